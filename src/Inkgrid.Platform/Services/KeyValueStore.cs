@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Inkgrid.Platform.Services;
+
+/// <summary>
+/// The persistent store of integers and texts that outlive a scene or a run. Each key keeps
+/// the type it was written with; the file is replaced atomically on every write.
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string GameFileName = "settings.json";
+
+    private const string TempSuffix = ".tmp";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly string? _filePath;
+    private readonly DebugLog _log;
+
+    public KeyValueStore(string filePath, DebugLog log)
+        : this(Path.GetFullPath(filePath), log, load: true)
+    {
+    }
+
+    private KeyValueStore(string? filePath, DebugLog log, bool load)
+    {
+        _filePath = filePath;
+        _log = log;
+        if (load)
+        {
+            RemoveStaleTempFiles();
+            Load();
+        }
+    }
+
+    /// <summary>"settings.json" in the user's data folder.</summary>
+    public static KeyValueStore ForGame(DebugLog log) => new(Path.Combine(UserDataFolder.Path, GameFileName), log);
+
+    /// <summary>A store without a file, for headless runs.</summary>
+    public static KeyValueStore InMemory(DebugLog log) => new(null, log, load: false);
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var value) && value is int number ? number : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var value) && value is string text ? text : defaultValue;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+            {
+                Save();
+            }
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _values[key] = value;
+            Save();
+        }
+    }
+
+    private void Load()
+    {
+        var path = _filePath!;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            ReadValues(document.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            MoveAside(path);
+        }
+    }
+
+    private void ReadValues(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("The settings file does not hold an object");
+        }
+
+        foreach (var property in root.EnumerateObject())
+        {
+            _values[property.Name] = property.Value.ValueKind switch
+            {
+                JsonValueKind.Number when property.Value.TryGetInt32(out var number) => number,
+                JsonValueKind.String => property.Value.GetString()!,
+                _ => throw new FormatException($"Key \"{property.Name}\" holds neither an integer nor a text"),
+            };
+        }
+    }
+
+    private void MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var asidePath = $"{path}.corrupt-{stamp}";
+        try
+        {
+            File.Move(path, asidePath, overwrite: true);
+            _log.Write($"Settings file was unreadable and was moved to {asidePath}; using defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Settings file {path} was unreadable and could not be moved aside ({e.Message}); using defaults");
+        }
+    }
+
+    // Only a crash between writing a temp file and renaming it leaves one behind; the
+    // settings file itself is still the last complete one.
+    private void RemoveStaleTempFiles()
+    {
+        var path = _filePath!;
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TempSuffix))
+        {
+            try
+            {
+                File.Delete(stale);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Write($"Stale settings temp file {stale} could not be removed ({e.Message})");
+            }
+        }
+    }
+
+    private void Save()
+    {
+        if (_filePath is null)
+        {
+            return;
+        }
+
+        var tempPath = $"{_filePath}.{Guid.NewGuid():N}{TempSuffix}";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                WriteValues(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(tempPath, _filePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The values stay in memory for this run; a failed save must not stop the game.
+            _log.Write($"Settings could not be saved to {_filePath} ({e.Message})");
+            TryDelete(tempPath);
+        }
+    }
+
+    private void WriteValues(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (var (key, value) in _values)
+        {
+            if (value is int number)
+            {
+                writer.WriteNumber(key, number);
+            }
+            else
+            {
+                writer.WriteString(key, (string)value);
+            }
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to clean up.
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Inkgrid.Platform.Services;
+
+namespace Inkgrid.Platform.Tests.Services;
+
+public class UserDataFolderTests
+{
+    [Theory]
+    [InlineData("/run/a", "/xdg", true, "/run/a")]
+    [InlineData("/run/a", null, false, "/run/a")]
+    [InlineData(null, "/xdg", true, "/xdg/Inkgrid")]
+    [InlineData("", "/xdg", true, "/xdg/Inkgrid")]
+    [InlineData(null, null, true, "/home/u/.local/share/Inkgrid")]
+    [InlineData(null, "", true, "/home/u/.local/share/Inkgrid")]
+    [InlineData(null, "relative/xdg", true, "/home/u/.local/share/Inkgrid")]
+    [InlineData(null, "/xdg", false, "/appdata/Inkgrid")]
+    public void Resolve_picks_override_then_xdg_then_home(string? overrideDir, string? xdgDataHome, bool useXdg, string expected)
+    {
+        var variables = new Dictionary<string, string?>
+        {
+            [UserDataFolder.OverrideVariable] = overrideDir,
+            ["XDG_DATA_HOME"] = xdgDataHome,
+        };
+
+        var folder = UserDataFolder.Resolve(name => variables.GetValueOrDefault(name), "/home/u", "/appdata", useXdg);
+
+        Assert.Equal(expected, folder);
+    }
+}
