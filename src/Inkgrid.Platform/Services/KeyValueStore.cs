@@ -103,7 +103,9 @@ public sealed class KeyValueStore
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            // Parsing from a stream also accepts a byte order mark left by a text editor.
+            using var stream = File.OpenRead(path);
+            using var document = JsonDocument.Parse(stream);
             ReadValues(document.RootElement);
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)

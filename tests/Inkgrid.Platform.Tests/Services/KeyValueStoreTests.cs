@@ -1,3 +1,4 @@
+using System.Text;
 using Inkgrid.Platform.Services;
 
 namespace Inkgrid.Platform.Tests.Services;
@@ -49,6 +50,15 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("victory", 0);
         Assert.Equal("d", store.GetString("victory", "d"));
         Assert.Equal(0, new KeyValueStore(SettingsPath, _log).GetInt("victory", 1));
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(SettingsPath, GoodFile, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(2, new KeyValueStore(SettingsPath, _log).GetInt("geometry"));
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
