@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Inkgrid.Platform.Input;
+
+/// <summary>What the host saw since the last frame; filled by the host, read during one frame, then cleared.</summary>
+public sealed class InputState
+{
+    private readonly List<PointerEvent> _pointer = [];
+    private readonly HashSet<Key> _keys = [];
+
+    public Vector2 PointerPosition { get; set; } = new(-1, -1);
+    public bool PointerPresent { get; set; }
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointer;
+    public string TypedText { get; private set; } = "";
+
+    public bool WentDown(Key key) => _keys.Contains(key);
+
+    public void Add(PointerEvent e)
+    {
+        _pointer.Add(e);
+        PointerPosition = e.Position;
+        PointerPresent = true;
+    }
+
+    public void Press(Key key) => _keys.Add(key);
+
+    public void Type(string text) => TypedText += text;
+
+    internal void EndFrame()
+    {
+        _pointer.Clear();
+        _keys.Clear();
+        TypedText = "";
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Platform.Input;
+
+/// <summary>
+/// Sends the frame's pointer events to the canvas first and to the world's tap areas when no canvas element
+/// took them: the nearest area to the camera wins, then the closest centre.
+/// </summary>
+internal sealed class PointerRouter(Runtime runtime)
+{
+    private Button? _pressedButton;
+
+    public void Route(InputState input)
+    {
+        foreach (var e in input.PointerEvents)
+        {
+            if (e.Action == PointerAction.Down) Down(e);
+            else Up(e);
+        }
+        if (input.PointerPresent && TopElementAt(input.PointerPosition) is null) TapAreaAt(input.PointerPosition)?.RaiseOver();
+    }
+
+    public void Forget(Node node)
+    {
+        if (_pressedButton?.Node == node) _pressedButton = null;
+    }
+
+    private void Down(PointerEvent e)
+    {
+        var element = TopElementAt(e.Position);
+        if (element is not null)
+        {
+            if (element is Button { Interactable: true } button && e.Button == PointerButton.Primary)
+            {
+                _pressedButton = button;
+                button.Pressed = true;
+            }
+            return;
+        }
+        TapAreaAt(e.Position)?.RaiseDown(e.Button);
+    }
+
+    private void Up(PointerEvent e)
+    {
+        if (_pressedButton is { } pressed && e.Button == PointerButton.Primary)
+        {
+            _pressedButton = null;
+            pressed.Pressed = false;
+            if (pressed.IsActiveAndEnabled && pressed.ScreenRect(runtime.Canvas).Contains(e.Position)) pressed.Click();
+            return;
+        }
+        if (TopElementAt(e.Position) is not null) return;
+        TapAreaAt(e.Position)?.RaiseReleased(e.Button);
+    }
+
+    private UiElement? TopElementAt(Vector2 p)
+    {
+        UiElement? top = null;
+        foreach (var root in runtime.CanvasRoots())
+            foreach (var node in root.SelfAndDescendants())
+                foreach (var element in node.Components.OfType<UiElement>())
+                    if (element.IsActiveAndEnabled && element.BlocksPointer && element.ScreenRect(runtime.Canvas).Contains(p))
+                        top = element;
+        return top;
+    }
+
+    private TapArea? TapAreaAt(Vector2 pixel)
+    {
+        var camera = runtime.CurrentScene?.Camera;
+        if (camera is null) return null;
+        var world = Drawing.ScreenMapping.ScreenToWorld(camera, pixel, runtime.Canvas.ScreenSize);
+        TapArea? best = null;
+        float bestZ = float.MaxValue, bestDistance = float.MaxValue;
+        foreach (var area in runtime.FindAll<TapArea>())
+        {
+            if (!area.IsActiveAndEnabled) continue;
+            var radius = area.WorldRadius;
+            if (radius <= 0) continue;
+            var centre = area.Node.WorldPosition;
+            var distance = Vector2.Distance(new Vector2(centre.X, centre.Y), world);
+            if (distance > radius) continue;
+            if (centre.Z < bestZ || (centre.Z == bestZ && distance < bestDistance))
+            {
+                best = area;
+                bestZ = centre.Z;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+}

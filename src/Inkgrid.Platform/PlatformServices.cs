@@ -1,0 +1,17 @@
+using Inkgrid.Platform.Services;
+
+namespace Inkgrid.Platform;
+
+/// <summary>What the platform offers the game beside the scene tree; a host makes one set per run.</summary>
+public sealed class PlatformServices(DebugLog log, KeyValueStore store, GameRandom random, ITaskRunner tasks)
+{
+    public DebugLog Log { get; } = log;
+    public KeyValueStore Store { get; } = store;
+    public GameRandom Random { get; } = random;
+    public ITaskRunner Tasks { get; } = tasks;
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,102 @@
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Tweens;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Platform.Scenes;
+
+/// <summary>
+/// One running game: the clock, the open scene and the nodes that outlive scenes, and the frame loop that a host drives.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Node> _destroyQueue = [];
+    private readonly PointerRouter _pointer;
+
+    public Runtime(PlatformServices services)
+    {
+        Services = services;
+        Routines = new RoutineScheduler(Clock);
+        Tweens = new TweenRunner(Clock);
+        Scenes = new SceneDirector(this);
+        PersistentRoot = new Node("Persistent");
+        PersistentRoot.AttachAsRoot(this);
+        PersistentCanvas = new Node("PersistentCanvas");
+        PersistentCanvas.AttachAsRoot(this);
+        _pointer = new PointerRouter(this);
+        Active = this;
+    }
+
+    /// <summary>The runtime of the running game, for controllers that find their scene's instance by a static.</summary>
+    public static Runtime? Active { get; private set; }
+
+    public PlatformServices Services { get; }
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public CanvasLayout Canvas { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public TweenRunner Tweens { get; }
+    public SceneDirector Scenes { get; }
+    public Node PersistentRoot { get; }
+    public Node PersistentCanvas { get; }
+
+    public Scene? CurrentScene => Scenes.Current;
+
+    /// <summary>Keeps a node across scene switches.</summary>
+    public void Persist(Node node)
+    {
+        node.SetParent(node.GetComponent<UiElement>() is null ? PersistentRoot : PersistentCanvas);
+    }
+
+    /// <summary>The world roots in draw and search order: the open scene, then what persists.</summary>
+    public IEnumerable<Node> WorldRoots()
+    {
+        if (CurrentScene is { } scene) yield return scene.Root;
+        yield return PersistentRoot;
+    }
+
+    public IEnumerable<Node> CanvasRoots()
+    {
+        if (CurrentScene is { } scene) yield return scene.Canvas;
+        yield return PersistentCanvas;
+    }
+
+    public IEnumerable<T> FindAll<T>() where T : class =>
+        WorldRoots().Concat(CanvasRoots()).SelectMany(r => r.SelfAndDescendants()).Where(n => !n.IsDestroyed)
+            .SelectMany(n => n.Components.OfType<T>());
+
+    public T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    /// <summary>The first node of the open scene or of the persistent ones with this name.</summary>
+    public Node? FindNode(string name) =>
+        WorldRoots().Concat(CanvasRoots()).Select(r => r.FindDeep(name)).FirstOrDefault(n => n is not null);
+
+    /// <summary>Runs one frame: input, starts, updates, routines and timers, tweens, then deferred destruction and scene switches.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        Active = this;
+        Clock.Advance(deltaSeconds);
+        _pointer.Route(Input);
+
+        var live = FindAll<Component>().Where(c => c.IsActiveAndEnabled).ToList();
+        foreach (var c in live)
+        {
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.OnStart();
+        }
+        foreach (var c in live)
+            if (c.IsActiveAndEnabled) c.OnUpdate();
+
+        Routines.StepAll();
+        Tweens.StepAll();
+        Input.EndFrame();
+
+        foreach (var node in _destroyQueue.ToArray()) node.DestroyImmediate();
+        _destroyQueue.Clear();
+        Scenes.ApplyPending();
+    }
+
+    internal void QueueDestroy(Node node) => _destroyQueue.Add(node);
+
+    internal void Forget(Node node) => _pointer.Forget(node);
+}

@@ -1,0 +1,8 @@
+namespace Inkgrid.Platform.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

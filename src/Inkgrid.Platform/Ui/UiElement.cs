@@ -1,0 +1,50 @@
+using System.Numerics;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Platform.Ui;
+
+/// <summary>
+/// A rectangle of the screen-space canvas, placed by an anchor on its parent's rectangle, a pivot of its own
+/// and an offset, or stretched over the parent with margins. Sizes and offsets are reference pixels.
+/// </summary>
+public abstract class UiElement : Component
+{
+    /// <summary>Where on the parent the element hangs: (0, 0) top-left, (1, 1) bottom-right.</summary>
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Which point of the element sits on the anchor.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Offset { get; set; }
+    public Vector2 Size { get; set; } = new(100, 40);
+
+    /// <summary>When set, the element fills its parent inset by <see cref="Margins"/> (left, top, right, bottom).</summary>
+    public bool Stretch { get; set; }
+    public Vector4 Margins { get; set; }
+
+    /// <summary>Whether a press on the element stops there instead of reaching the world behind it.</summary>
+    public virtual bool BlocksPointer => false;
+
+    public UiRect ScreenRect(CanvasLayout layout)
+    {
+        var parent = Node.Parent?.GetComponent<UiElement>() is { } p ? p.ScreenRect(layout) : layout.SafeArea;
+        var k = layout.Scale;
+        if (Stretch)
+            return new UiRect(parent.X + Margins.X * k, parent.Y + Margins.Y * k,
+                parent.Width - (Margins.X + Margins.Z) * k, parent.Height - (Margins.Y + Margins.W) * k);
+        var w = Size.X * k;
+        var h = Size.Y * k;
+        var ax = parent.X + parent.Width * Anchor.X + Offset.X * k;
+        var ay = parent.Y + parent.Height * Anchor.Y + Offset.Y * k;
+        return new UiRect(ax - w * Pivot.X, ay - h * Pivot.Y, w, h);
+    }
+
+    public UiElement Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        Anchor = anchor;
+        Offset = offset;
+        Size = size;
+        Pivot = pivot ?? anchor;
+        return this;
+    }
+}
