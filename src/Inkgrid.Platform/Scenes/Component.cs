@@ -28,6 +28,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>True once the component or its node has been destroyed.</summary>
+    public bool IsDestroyed => Retired || (Node?.IsDestroyed ?? false);
+
     public bool IsActiveAndEnabled => _enabled && !Retired && Node is not null && Node.ActiveInHierarchy;
 
     /// <summary>Starts a resumable routine owned by this component; its first step runs at once.</summary>

@@ -15,6 +15,7 @@ public sealed class KeyValueStore
 
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _runOverrides = new(StringComparer.Ordinal);
     private readonly string? _filePath;
     private readonly DebugLog _log;
 
@@ -40,10 +41,23 @@ public sealed class KeyValueStore
     /// <summary>A store without a file, for headless runs.</summary>
     public static KeyValueStore InMemory(DebugLog log) => new(null, log, load: false);
 
+    /// <summary>
+    /// Makes a key read as this value for the rest of the run without storing it (command-line settings);
+    /// the game's own next write of the key ends the override.
+    /// </summary>
+    public void OverrideForRun(string key, int value)
+    {
+        lock (_gate)
+        {
+            _runOverrides[key] = value;
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
         {
+            if (_runOverrides.TryGetValue(key, out var overridden)) return overridden;
             return _values.TryGetValue(key, out var value) && value is int number ? number : defaultValue;
         }
     }
@@ -68,7 +82,7 @@ public sealed class KeyValueStore
     {
         lock (_gate)
         {
-            return _values.ContainsKey(key);
+            return _values.ContainsKey(key) || _runOverrides.ContainsKey(key);
         }
     }
 
@@ -88,6 +102,7 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            _runOverrides.Remove(key);
             _values[key] = value;
             Save();
         }
