@@ -1,0 +1,116 @@
+namespace Inkgrid.Engine;
+
+/// <summary>
+/// A match with its computer opponent. The search works on a private copy of the match, so
+/// Ball, Active and Status may be read from any thread while <see cref="Think"/> runs; steps
+/// and undo are refused meanwhile.
+/// </summary>
+public sealed class MctsAi : IDisposable
+{
+    private readonly object gate = new();
+    private readonly Match match;
+    private readonly Match searchCopy;
+    private readonly MonteCarloSearch search;
+    private readonly StopSignal stop = new();
+    private bool searching;
+    private bool disposed;
+
+    public MctsAi(Geometry geometry, SearchSettings? settings = null)
+    {
+        Geometry = geometry;
+        Settings = settings ?? new SearchSettings();
+        match = new Match(geometry);
+        searchCopy = new Match(geometry);
+        search = new MonteCarloSearch(geometry);
+    }
+
+    public Geometry Geometry { get; }
+
+    public SearchSettings Settings { get; }
+
+    /// <summary>Player to move, 1 or 2.</summary>
+    public int Active => match.Active;
+
+    /// <summary>The ball's point as y × Width + x.</summary>
+    public int Ball => Geometry.Y(match.Ball) * Geometry.Width + Geometry.X(match.Ball);
+
+    public int BallX => Geometry.X(match.Ball);
+
+    public int BallY => Geometry.Y(match.Ball);
+
+    /// <summary>0 in progress, 1 player 1 has won, 2 player 2 has won.</summary>
+    public int Status => match.Status;
+
+    public int StepCount => match.StepCount;
+
+    /// <summary>Bit d set: step d is legal now.</summary>
+    public int LegalSteps => match.LegalSteps;
+
+    public bool IsSearching
+    {
+        get
+        {
+            lock (gate)
+                return searching;
+        }
+    }
+
+    public SearchReport LastReport => search.LastReport;
+
+    /// <summary>Plays a step; false (nothing changed) when it is illegal, the match is over or a search runs.</summary>
+    public bool TryStep(int step)
+    {
+        lock (gate)
+            return !searching && !disposed && match.TryStep(step);
+    }
+
+    /// <summary>Takes back the last step; false when there is none or a search runs.</summary>
+    public bool TryUndo()
+    {
+        lock (gate)
+            return !searching && !disposed && match.TryUndo();
+    }
+
+    /// <summary>Searches for the player to move; returns a legal step, not applied, or QSTEPS when the match is over.</summary>
+    public int Think()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (searching)
+                throw new InvalidOperationException("a search is already running");
+            if (match.Status != MatchStatus.IN_PROGRESS)
+                return Steps.QSTEPS;
+            searching = true;
+            stop.Clear();
+            match.CopyTo(searchCopy);
+        }
+        try
+        {
+            return search.Think(searchCopy, Settings, stop);
+        }
+        finally
+        {
+            lock (gate)
+            {
+                searching = false;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    /// <summary>Visits per root step of the last search.</summary>
+    public void RootVisits(Span<long> visits) => search.RootVisits(visits);
+
+    /// <summary>Stops a running search, waits for it, and refuses everything afterwards.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            stop.Request();
+            while (searching)
+                Monitor.Wait(gate);
+        }
+    }
+}

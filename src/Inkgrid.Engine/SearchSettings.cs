@@ -1,0 +1,60 @@
+namespace Inkgrid.Engine;
+
+/// <summary>
+/// The search's parameters as the facade's "qthink", "cache", "threads" and "seed".
+/// Values out of range are clamped; unknown names are ignored.
+/// </summary>
+public sealed class SearchSettings
+{
+    /// <summary>
+    /// "qthink": the budget of one search in simulated steps, summed over all threads. Every step
+    /// the search plays counts one, the steps of the tree descent and those of the random
+    /// playouts alike. One unit of "qthink" buys <see cref="StepsPerQthink"/> such steps.
+    /// </summary>
+    public int Qthink { get; private set; } = 262144;
+
+    /// <summary>
+    /// "cache": the bytes the search trees may hold, summed over all threads (each thread's
+    /// tree gets an equal share); a node costs <see cref="SearchTree.BytesPerNode"/> bytes.
+    /// The trees are allocated up front within this budget and never grow past it.
+    /// </summary>
+    public int Cache { get; private set; } = 1 << 20;
+
+    /// <summary>"threads": search threads; all cores unless set.</summary>
+    public int Threads { get; private set; } = Environment.ProcessorCount;
+
+    /// <summary>"seed": with one thread, a fixed seed makes the search repeat itself exactly.</summary>
+    public int Seed { get; private set; } = Environment.TickCount;
+
+    /// <summary>Simulated steps per unit of "qthink".</summary>
+    public const int StepsPerQthink = 1;
+
+    public const int MinQthink = 1024;
+    public const int MinCache = 64 * 1024;
+    public const int MaxCache = 1 << 30;
+    public const int MaxThreads = 256;
+
+    public long StepBudget => (long)Qthink * StepsPerQthink;
+
+    /// <summary>Sets a parameter by its facade name; false (and nothing changed) for an unknown name.</summary>
+    public bool Set(string name, int value)
+    {
+        switch (name)
+        {
+            case "qthink":
+                Qthink = Math.Max(value, MinQthink);
+                return true;
+            case "cache":
+                Cache = Math.Clamp(value, MinCache, MaxCache);
+                return true;
+            case "threads":
+                Threads = Math.Clamp(value, 1, MaxThreads);
+                return true;
+            case "seed":
+                Seed = value;
+                return true;
+            default:
+                return false;
+        }
+    }
+}

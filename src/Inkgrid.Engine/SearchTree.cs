@@ -1,0 +1,157 @@
+using System.Runtime.InteropServices;
+
+namespace Inkgrid.Engine;
+
+/// <summary>
+/// One tree node. Wins and Proof are seen by the player who made the step into the node
+/// (the player to move at its parent); children of a node are contiguous.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct Node
+{
+    public int FirstChild;
+    public int Visits;
+    public float Wins;
+    public byte Step;
+    public byte ChildCount;
+    public sbyte Proof;
+    public byte Unused;
+}
+
+/// <summary>Solved values of a node, from its mover's side.</summary>
+internal static class Proof
+{
+    public const sbyte Unknown = 0;
+    public const sbyte Win = 1;
+    public const sbyte Loss = -1;
+}
+
+/// <summary>
+/// The search tree in preallocated arrays: nodes plus one forwarding slot per node used when
+/// the tree is moved to a new root. The root is always node 0 and a child always has a larger
+/// index than its parent, which keeps the compaction in place.
+/// </summary>
+internal sealed class SearchTree
+{
+    /// <summary>Bytes one node costs, its forwarding slot included.</summary>
+    public static readonly int BytesPerNode = Marshal.SizeOf<Node>() + sizeof(int);
+
+    private readonly int[] forward;
+    private readonly byte[] rootPath;
+
+    public SearchTree(int capacity, int maxSteps)
+    {
+        Nodes = new Node[capacity];
+        forward = new int[capacity];
+        rootPath = new byte[maxSteps];
+        Clear();
+    }
+
+    public Node[] Nodes { get; }
+
+    public int Capacity => Nodes.Length;
+
+    public int Used { get; private set; }
+
+    public int PeakUsed { get; private set; }
+
+    /// <summary>The steps from the start of the match to the root.</summary>
+    public ReadOnlySpan<byte> RootPath => rootPath.AsSpan(0, RootDepth);
+
+    public int RootDepth { get; private set; }
+
+    /// <summary>The match the tree belongs to; a new match starts a new tree.</summary>
+    public object? Owner { get; set; }
+
+    public void Clear()
+    {
+        Nodes[0] = default;
+        Used = 1;
+        RootDepth = 0;
+    }
+
+    /// <summary>Reserves count contiguous nodes; -1 when the tree is full.</summary>
+    public int Allocate(int count)
+    {
+        if (Used + count > Nodes.Length)
+            return -1;
+        int first = Used;
+        Used += count;
+        PeakUsed = Math.Max(PeakUsed, Used);
+        return first;
+    }
+
+    public void ResetPeak() => PeakUsed = Used;
+
+    public int FindChild(int node, int step)
+    {
+        ref Node n = ref Nodes[node];
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            if (Nodes[n.FirstChild + i].Step == step)
+                return n.FirstChild + i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Moves the root along the steps the match has played since; keeps the subtree below and
+    /// frees the rest. Returns false (and clears the tree) when the tree does not know the way.
+    /// </summary>
+    public bool Follow(ReadOnlySpan<byte> matchHistory)
+    {
+        if (matchHistory.Length < RootDepth || !matchHistory[..RootDepth].SequenceEqual(RootPath))
+        {
+            ClearTo(matchHistory);
+            return false;
+        }
+        int node = 0;
+        for (int i = RootDepth; i < matchHistory.Length && node >= 0; i++)
+            node = FindChild(node, matchHistory[i]);
+        if (node < 0)
+        {
+            ClearTo(matchHistory);
+            return false;
+        }
+        if (node > 0)
+            Compact(node);
+        matchHistory.CopyTo(rootPath);
+        RootDepth = matchHistory.Length;
+        return true;
+    }
+
+    private void ClearTo(ReadOnlySpan<byte> matchHistory)
+    {
+        Clear();
+        matchHistory.CopyTo(rootPath);
+        RootDepth = matchHistory.Length;
+    }
+
+    // Sliding compaction: live nodes keep their order, so each lands at or below its old index.
+    private void Compact(int newRoot)
+    {
+        for (int i = newRoot; i < Used; i++)
+            forward[i] = -1;
+        forward[newRoot] = 0;
+        int live = 0;
+        for (int i = newRoot; i < Used; i++)
+        {
+            if (forward[i] < 0)
+                continue;
+            forward[i] = live++;
+            ref Node n = ref Nodes[i];
+            for (int c = 0; c < n.ChildCount; c++)
+                forward[n.FirstChild + c] = 0;
+        }
+        for (int i = newRoot; i < Used; i++)
+        {
+            if (forward[i] < 0)
+                continue;
+            Node n = Nodes[i];
+            if (n.ChildCount > 0)
+                n.FirstChild = forward[n.FirstChild];
+            Nodes[forward[i]] = n;
+        }
+        Used = live;
+    }
+}

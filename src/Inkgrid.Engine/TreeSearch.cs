@@ -1,0 +1,228 @@
+namespace Inkgrid.Engine;
+
+/// <summary>
+/// One thread's Monte Carlo tree search over single steps, with solved wins and losses
+/// (a node whose mover can score or leave the opponent stuck is a win, a node all of whose
+/// children lose is a loss). Owns its tree and scratch arrays; a search allocates nothing.
+/// </summary>
+internal sealed unsafe class TreeSearch
+{
+    /// <summary>Exploration constant of UCB1 over win rates in [0, 1].</summary>
+    private const float Exploration = 0.7f;
+
+    private readonly Geometry geometry;
+    private readonly byte[] rootFree;
+    private readonly byte[] work;
+    private readonly byte* rootFreePtr;
+    private readonly byte* workPtr;
+    private readonly int[] path;
+    private readonly byte[] players;
+    private int rootBall;
+    private int rootActive;
+    private FastRandom random;
+
+    public TreeSearch(Geometry geometry, int treeCapacity)
+    {
+        this.geometry = geometry;
+        Tree = new SearchTree(treeCapacity, geometry.EdgeCount);
+        rootFree = GC.AllocateArray<byte>(geometry.PointCount, pinned: true);
+        work = GC.AllocateArray<byte>(geometry.PointCount, pinned: true);
+        fixed (byte* r = rootFree) rootFreePtr = r;
+        fixed (byte* w = work) workPtr = w;
+        path = new int[geometry.EdgeCount + 2];
+        players = new byte[geometry.EdgeCount + 2];
+    }
+
+    public Geometry Geometry => geometry;
+
+    public SearchTree Tree { get; }
+
+    public long StepsDone { get; private set; }
+
+    public long Playouts { get; private set; }
+
+    /// <summary>The root's result once solved: the winner, else 0.</summary>
+    public int SolvedWinner { get; private set; }
+
+    /// <summary>Takes the match position as the root, keeping what the tree knows below it.</summary>
+    public void SetRoot(Match match, ulong seed)
+    {
+        if (Tree.Owner != match)
+        {
+            Tree.Owner = match;
+            Tree.Clear();
+        }
+        Tree.Follow(match.History);
+        match.Free.CopyTo(rootFree);
+        rootBall = match.Ball;
+        rootActive = match.Active;
+        random = new FastRandom(seed);
+        StepsDone = 0;
+        Playouts = 0;
+        SolvedWinner = 0;
+        Tree.ResetPeak();
+    }
+
+    /// <summary>Searches until budget simulated steps are spent, the root is solved or stop is raised.</summary>
+    public void Run(long budget, StopSignal stop)
+    {
+        Node[] nodes = Tree.Nodes;
+        if (nodes[0].ChildCount == 0 && !Expand(0, rootFreePtr, rootBall, rootActive))
+            return;
+        SolvedWinner = SolveRoot();
+        while (StepsDone < budget && SolvedWinner == 0 && !stop.Requested)
+            Iterate(nodes);
+    }
+
+    private void Iterate(Node[] nodes)
+    {
+        Buffer.MemoryCopy(rootFreePtr, workPtr, rootFree.Length, rootFree.Length);
+        int ball = rootBall, active = rootActive;
+        int node = 0, depth = 0;
+        path[0] = 0;
+        players[0] = (byte)active;
+        long steps = 0;
+        int winner = 0;
+        while (true)
+        {
+            ref Node n = ref nodes[node];
+            if (n.ChildCount == 0)
+            {
+                if (n.Visits == 0 || !Expand(node, workPtr, ball, active))
+                    break;
+                int solved = SolveUpward(depth);
+                if (solved != 0)
+                {
+                    winner = solved;
+                    break;
+                }
+            }
+            int child = Select(nodes, node, active);
+            if (child < 0)
+                break;
+            int step = nodes[child].Step;
+            int status = Rules.Apply(geometry, workPtr, ref ball, ref active, step);
+            steps++;
+            node = child;
+            depth++;
+            path[depth] = node;
+            players[depth] = (byte)active;
+            if (status != MatchStatus.IN_PROGRESS)
+            {
+                winner = status;
+                break;
+            }
+        }
+        if (winner == 0)
+        {
+            winner = Playout.Run(geometry, workPtr, ball, active, ref random, ref steps);
+            Playouts++;
+        }
+        StepsDone += steps;
+        nodes[0].Visits++;
+        for (int k = 1; k <= depth; k++)
+        {
+            ref Node n = ref nodes[path[k]];
+            n.Visits++;
+            if (players[k - 1] == winner)
+                n.Wins += 1f;
+        }
+    }
+
+    private int Select(Node[] nodes, int node, int active)
+    {
+        ref Node n = ref nodes[node];
+        float logVisits = MathF.Log(n.Visits + 1);
+        int best = -1;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            int c = n.FirstChild + i;
+            ref Node child = ref nodes[c];
+            if (child.Proof == Proof.Loss)
+                continue;
+            float score = child.Visits == 0
+                ? 1e6f + Playout.Weight(active, child.Step)
+                : (child.Wins / child.Visits) + (Exploration * MathF.Sqrt(logVisits / child.Visits));
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Creates the children of a leaf in the given position and marks those that end the match.</summary>
+    private bool Expand(int node, byte* free, int ball, int active)
+    {
+        int legal = free[ball];
+        int count = Geometry.Popcount(legal);
+        int first = Tree.Allocate(count);
+        if (first < 0)
+            return false;
+        Node[] nodes = Tree.Nodes;
+        int i = 0;
+        for (int step = 0; step < 8; step++)
+        {
+            if ((legal >> step & 1) == 0)
+                continue;
+            int outcome = Rules.Outcome(geometry, free, ball, active, step);
+            nodes[first + i] = new Node
+            {
+                Step = (byte)step,
+                Proof = outcome == MatchStatus.IN_PROGRESS ? Proof.Unknown : outcome == active ? Proof.Win : Proof.Loss,
+            };
+            i++;
+        }
+        nodes[node].FirstChild = first;
+        nodes[node].ChildCount = (byte)count;
+        return true;
+    }
+
+    /// <summary>Solves the root from its children alone: the winner if known, else 0.</summary>
+    private int SolveRoot()
+    {
+        var (anyWin, allLoss) = ChildProofs(0);
+        return anyWin ? rootActive : allLoss ? 3 - rootActive : 0;
+    }
+
+    private (bool AnyWin, bool AllLoss) ChildProofs(int node)
+    {
+        ref Node n = ref Tree.Nodes[node];
+        bool anyWin = false, allLoss = true;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            sbyte proof = Tree.Nodes[n.FirstChild + i].Proof;
+            anyWin |= proof == Proof.Win;
+            allLoss &= proof == Proof.Loss;
+        }
+        return (anyWin, allLoss);
+    }
+
+    /// <summary>
+    /// After the node at depth was expanded, carries solved results up the path; returns the
+    /// winner of that node when it is solved, else 0.
+    /// </summary>
+    private int SolveUpward(int depth)
+    {
+        int result = 0;
+        for (int k = depth; k >= 0; k--)
+        {
+            var (anyWin, allLoss) = ChildProofs(path[k]);
+            int toMove = players[k];
+            int winner = anyWin ? toMove : allLoss ? 3 - toMove : 0;
+            if (winner == 0)
+                break;
+            if (k == depth)
+                result = winner;
+            if (k == 0)
+            {
+                SolvedWinner = winner;
+                break;
+            }
+            Tree.Nodes[path[k]].Proof = winner == players[k - 1] ? Proof.Win : Proof.Loss;
+        }
+        return result;
+    }
+}
