@@ -1,1 +1,33 @@
+using Inkgrid.Game;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Hosting;
+
+GameOptions options;
+try
+{
+    options = GameOptions.Parse(args);
+}
+catch (GameOptionsException e)
+{
+    Console.Error.WriteLine($"inkgrid: {e.Message}");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(GameOptions.Usage);
+    return 0;
+}
+
+var host = new RaylibHost(new RaylibHostOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    Title = "Inkgrid",
+    FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
+    ShowStats = options.Stats,
+    Seed = options.Seed,
+});
+options.ApplyTo(host.Services.Store);
+GameSetup.Install(host.Runtime);
+host.Run(options.ProbeWindow ? SceneNames.Probe : GameScenes.FirstScene(options, host.Services.Store));
 return 0;

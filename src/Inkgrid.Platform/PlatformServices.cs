@@ -10,6 +10,9 @@ public sealed class PlatformServices(DebugLog log, KeyValueStore store, GameRand
     public GameRandom Random { get; } = random;
     public ITaskRunner Tasks { get; } = tasks;
 
+    /// <summary>The game's texts; the game installs its data at start.</summary>
+    public Localization Localization { get; set; } = new(["en"]);
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -26,17 +26,26 @@ public sealed class Routine
     /// <summary>The frame in which the routine took its first step; it is not stepped again in that frame.</summary>
     internal long StartFrame { get; init; }
 
-    public void Stop() => IsDone = true;
+    public void Stop() => Finish();
+
+    // Disposing the iterator runs its finally blocks, so a routine cut short still cleans up.
+    private void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _awaited?.Finish();
+        (_steps as IDisposable)?.Dispose();
+    }
 
     internal void Step(GameClock clock)
     {
         if (IsDone) return;
-        if (Owner.Retired || Owner.Node is null || Owner.Node.IsDestroyed) { IsDone = true; return; }
+        if (Owner.IsDestroyed) { Finish(); return; }
         if (clock.Time < _resumeAt) return;
         if (_awaited is { IsDone: false }) return;
         _awaited = null;
 
-        if (!_steps.MoveNext()) { IsDone = true; return; }
+        if (!_steps.MoveNext()) { Finish(); return; }
         switch (_steps.Current)
         {
             case null:

@@ -1,0 +1,99 @@
+using Inkgrid.Game.Core;
+
+namespace Inkgrid.Game;
+
+/// <summary>The command line of the game.</summary>
+public sealed record GameOptions
+{
+    public const string Usage = """
+        Usage: inkgrid [options]
+
+          --board PLAYGROUND:INDEX  start a match on a preset board; PLAYGROUND is football, hockey,
+                                    basketball or space, INDEX the board (football 0-3, others 0-2)
+          --difficulty N            computer strength for this run, 0 (easiest) to 4
+          --side N                  side for this run: 0-2 as given, 3 random, 4 alternate
+          --window WxH              window size in pixels (default 540x960)
+          --stats                   log the average frame time every few seconds and at exit
+          --seed N                  fix the random numbers (for reproducible runs)
+          --probe-window            open the window, draw one frame and exit (checks the display)
+          --help                    show this text
+        """;
+
+    public GeometryType? Playground { get; init; }
+    public int? BoardIndex { get; init; }
+    public int? Difficulty { get; init; }
+    public int? Side { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Stats { get; init; }
+    public int? Seed { get; init; }
+    public bool ProbeWindow { get; init; }
+    public bool Help { get; init; }
+
+    private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["football"] = GeometryType.FOOTBALL,
+        ["hockey"] = GeometryType.HOCKEY,
+        ["basketball"] = GeometryType.BASKETBALL,
+        ["space"] = GeometryType.SPACE_ARENA,
+    };
+
+    /// <summary>Makes the settings given on the command line hold for this run without storing them.</summary>
+    public void ApplyTo(Inkgrid.Platform.Services.KeyValueStore store)
+    {
+        if (Playground is { } playground) store.OverrideForRun(StoredKeys.geometry, (int)playground);
+        if (BoardIndex is { } index) store.OverrideForRun(StoredKeys.dimension, index);
+        if (Difficulty is { } difficulty) store.OverrideForRun(StoredKeys.difficulty, difficulty);
+        if (Side is { } side) store.OverrideForRun(StoredKeys.side_select, side);
+    }
+
+    /// <summary>Reads the arguments; a wrong one gives a message that says what was expected.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new GameOptionsException($"{arg} needs a value");
+            options = arg switch
+            {
+                "--help" or "-h" => options with { Help = true },
+                "--stats" => options with { Stats = true },
+                "--probe-window" => options with { ProbeWindow = true },
+                "--board" => ParseBoard(options, Value()),
+                "--difficulty" => options with { Difficulty = ParseInt(arg, Value(), 0, 4) },
+                "--side" => options with { Side = ParseInt(arg, Value(), 0, 4) },
+                "--seed" => options with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) },
+                "--window" => ParseWindow(options, Value()),
+                _ => throw new GameOptionsException($"unknown option '{arg}' (see --help)"),
+            };
+        }
+        return options;
+    }
+
+    private static GameOptions ParseBoard(GameOptions options, string value)
+    {
+        var parts = value.Split(':');
+        if (parts.Length != 2 || !Playgrounds.TryGetValue(parts[0], out var playground))
+            throw new GameOptionsException($"--board expects PLAYGROUND:INDEX with football, hockey, basketball or space, got '{value}'");
+        int count = BoardPresets.Count(playground);
+        int index = ParseInt("--board index", parts[1], 0, count - 1);
+        return options with { Playground = playground, BoardIndex = index };
+    }
+
+    private static GameOptions ParseWindow(GameOptions options, string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) throw new GameOptionsException($"--window expects WxH such as 540x960, got '{value}'");
+        return options with { Width = ParseInt("--window width", parts[0], 200, 8192), Height = ParseInt("--window height", parts[1], 200, 8192) };
+    }
+
+    private static int ParseInt(string what, string text, int min, int max)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new GameOptionsException($"{what} expects a whole number from {min} to {max}, got '{text}'");
+        return n;
+    }
+}
+
+public sealed class GameOptionsException(string message) : Exception(message);

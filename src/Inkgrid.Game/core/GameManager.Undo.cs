@@ -1,0 +1,54 @@
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Core;
+
+public sealed partial class GameManager
+{
+    public const float ReplaySeconds = 1f;
+
+    /// <summary>
+    /// True when undo may run: the local player is to move, so the computer neither searches nor is about to.
+    /// </summary>
+    public bool canUndo => lineHistory.Count > 0 && game is not null && game.isReady()
+        && game.getStateStatus() == StateStatus.IN_PROGRESS && game.activePlayerId() == selfId;
+
+    /// <summary>Takes back the last turn and the one before it: in the engine, then the lists, then the drawing.</summary>
+    public void undoLastAction()
+    {
+        if (!canUndo) return;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool flag = lineHistory[^1].mine;
+            while (lineHistory.Count > 0 && lineHistory[^1].mine == flag)
+            {
+                game!.undoStep();
+                var prev = history[^1];
+                history.RemoveAt(history.Count - 1);
+                lineHistory.RemoveAt(lineHistory.Count - 1);
+                if (lines.TryGetValue(new Line(ballPos, prev), out var segment))
+                {
+                    segment.Color = FaintLineColor;
+                    segment.Node.SetActive(true);
+                    if (ballPos.x != prev.x && ballPos.y != prev.y) segment.Node.SetActive(false);
+                    moveBallTo(prev, false);
+                }
+                if (history.Count == 0 || lineHistory.Count == 0) return;
+            }
+        }
+    }
+
+    /// <summary>Flashes the segments of the last turn: end colours from black to white and a scale shake.</summary>
+    public void replayLastTurn()
+    {
+        if (lineHistory.Count == 0) return;
+        bool flag = lineHistory[^1].mine;
+        for (int i = lineHistory.Count - 1; i >= 0 && lineHistory[i].mine == flag; i--)
+        {
+            var segment = lineHistory[i].segment;
+            var tweens = Runtime.Tweens;
+            tweens.KillAll(segment.Node, complete: true);
+            tweens.LineEndColors(segment, Rgba.Black, Rgba.Black, Rgba.White, Rgba.White, ReplaySeconds);
+            tweens.ShakeScale(segment.Node, ReplaySeconds, 0.01f, 10, 90, true, Runtime.Services.Random);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Inkgrid.Game.Hud;
+using Inkgrid.Platform.Drawing;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Core;
+
+/// <summary>One point of the field: its kind sets its looks, and a tap next to the ball raises the turn event.</summary>
+public sealed class PointBehaviour : Component
+{
+    public const string ImpossibleTurnMessage = "Imposible turn!";
+
+    public static readonly TurnEvent onPlayerTurn = new();
+
+    public static readonly IReadOnlyList<Rgba> pointStateColor =
+    [
+        new(0, 0, 0, 0),
+        new(0, 0, 0, 1),
+        new(1, 1, 1, 1),
+        new(1, 0, 0, 1),
+        new(0, 0, 0, 1),
+    ];
+
+    private static readonly float[] Scales = [0.15f, 0.05f, 0.01f, 0.15f, 0.2f];
+    private static readonly float[] TapRadii = [3.3333333f, 10f, 50f, 3.3333333f, 0f];
+
+    public IntVec2 pos;
+    public readonly Dictionary<Step, PointBehaviour> connections = [];
+    private PointType _type;
+
+    public PointType pointType
+    {
+        get => _type;
+        set
+        {
+            int t = (int)value;
+            Node.GetComponent<Sprite>()!.Color = pointStateColor[t];
+            Node.GetComponent<TapArea>()!.Radius = TapRadii[t];
+            Node.LocalScale = new Vector3(Scales[t]);
+            _type = value;
+        }
+    }
+
+    /// <summary>Raises the turn event as if the point at newPos had been tapped, skipping only the neighbour test.</summary>
+    public static void ForceToPos(IntVec2 newPos)
+    {
+        if (TutorialShown()) return;
+        onPlayerTurn.Raise(newPos);
+    }
+
+    protected override void OnAwake()
+    {
+        Node.GetComponent<TapArea>()!.PointerDown += OnPointerDown;
+    }
+
+    private void OnPointerDown(PointerButton button)
+    {
+        if (button != PointerButton.Primary || TutorialShown()) return;
+        var ball = GameManager.inst!.ballPos;
+        if (pos == ball) return;
+        var d = pos - ball;
+        if (Math.Abs(d.x) > 1 || Math.Abs(d.y) > 1)
+        {
+            Runtime.Services.Log.Write(ImpossibleTurnMessage);
+            return;
+        }
+        onPlayerTurn.Raise(pos);
+    }
+
+    private static bool TutorialShown() => CanvasManager.inst?.tutorial is { IsDestroyed: false };
+}

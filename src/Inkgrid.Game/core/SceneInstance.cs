@@ -1,0 +1,16 @@
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Core;
+
+/// <summary>Finds a scene controller's instance on first use and again once the remembered one has gone with its scene.</summary>
+public static class SceneInstance<T> where T : Component
+{
+    private static T? _cached;
+
+    public static T? Get()
+    {
+        if (_cached is { IsDestroyed: false }) return _cached;
+        _cached = Runtime.Active?.Find<T>();
+        return _cached;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Inkgrid.Game.Core;
+
+/// <summary>The keys of the persistent store that the game reads and writes.</summary>
+public static class StoredKeys
+{
+    public const string game_mode = "game_mode";
+    public const string side_select = "side_select";
+    public const string side_select_rotation = "side_select_rotation";
+    public const string last_game_side = "last_game_side";
+    public const string p1 = "p1";
+    public const string p2 = "p2";
+    public const string dimension = "dimension";
+    public const string geometry = "geometry";
+    public const string difficulty = "difficulty";
+    public const string game_id = "game_id";
+    public const string victory = "victory";
+    public const string crossSceneData = "crossSceneData";
+    public const string nick_name = "nick_name";
+}

@@ -1,0 +1,12 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Hud;
+
+/// <summary>The match screen's controller; the tutorial overlay, while it exists, keeps taps off the field.</summary>
+public sealed class CanvasManager : Component
+{
+    public static CanvasManager? inst => SceneInstance<CanvasManager>.Get();
+
+    public Node? tutorial;
+}

@@ -1,0 +1,18 @@
+using Inkgrid.Game.Core;
+
+namespace Inkgrid.Game.Online;
+
+/// <summary>A match as the join request returns it.</summary>
+public sealed class Game
+{
+    public User user_1 = new();
+    public User user_2 = new();
+    public int board;
+    public List<NetTurn> history = [];
+}
+
+/// <summary>One step of an online match.</summary>
+public sealed class NetTurn
+{
+    public Step step;
+}

@@ -1,0 +1,29 @@
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Scenes;
+
+/// <summary>Every scene of the game by name.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneDirector scenes)
+    {
+        scenes.Register(SceneNames.Start, StartLayout.Build);
+        scenes.Register(SceneNames.Game, GameSceneLayout.Build);
+        scenes.Register(SceneNames.EndGame, EndGameLayout.Build);
+        scenes.Register(SceneNames.Probe, scene => scene.Root.AddComponent(new QuitAfterFirstFrame()));
+    }
+
+    /// <summary>A board on the command line goes straight to a match against the computer; otherwise the menu.</summary>
+    public static string FirstScene(GameOptions options, Platform.Services.KeyValueStore store)
+    {
+        if (options.Playground is null) return SceneNames.Start;
+        Core.MatchLauncher.prepareAIGame(store);
+        return SceneNames.Game;
+    }
+
+    /// <summary>Ends the run after one frame: used to check that a window can be opened at all.</summary>
+    private sealed class QuitAfterFirstFrame : Component
+    {
+        protected override void OnUpdate() => Runtime.Services.Quit();
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Scenes;
+
+/// <summary>Small builders for the controls the layouts place, so every layout sets them up alike.</summary>
+public static class Ui
+{
+    public static readonly Rgba PanelColor = new(0.08f, 0.09f, 0.12f, 0.92f);
+    public static readonly Rgba AccentColor = Rgba.FromBytes(52, 120, 246);
+    public static readonly Rgba QuietColor = Rgba.FromBytes(70, 76, 92);
+
+    public static Label Label(Node parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 28)
+    {
+        var label = new Label { Text = text, FontSize = fontSize };
+        label.Place(anchor, offset, size);
+        parent.CreateChild(name).AddComponent(label);
+        return label;
+    }
+
+    public static Button Button(Node parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick, Rgba? color = null)
+    {
+        var button = new Button { Text = text, Color = color ?? AccentColor };
+        button.Place(anchor, offset, size);
+        button.Clicked += onClick;
+        parent.CreateChild(name).AddComponent(button);
+        return button;
+    }
+
+    public static Panel Panel(Node parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Rgba? color = null)
+    {
+        var panel = new Panel { Color = color ?? PanelColor, Outline = new Rgba(1, 1, 1, 0.12f) };
+        panel.Place(anchor, offset, size);
+        parent.CreateChild(name).AddComponent(panel);
+        return panel;
+    }
+}
