@@ -45,7 +45,7 @@ internal sealed class MonteCarloSearch
         {
             steps += w.StepsDone;
             playouts += w.Playouts;
-            peak += (long)w.Tree.PeakUsed * SearchTree.BytesPerNode;
+            peak += (long)w.Tree.Used * SearchTree.BytesPerNode;
         }
         LastReport = new SearchReport(steps, playouts, peak, clock.Elapsed, step);
         return step;

@@ -11,7 +11,9 @@ internal static unsafe class Playout
     private static ReadOnlySpan<int> ForwardWeights => [5, 6, 5, 3, 1, 1, 1, 3];
 
     // pick[(player - 1) * 65536 + mask * 256 + r]: the step for a random byte r among the bits of mask.
-    private static readonly byte* Pick = BuildPickTable();
+    // The array is pinned and kept alive by this field; the playouts read it through Pick.
+    private static readonly byte[] PickTable = BuildPickTable();
+    private static readonly byte* Pick = PinnedAddress(PickTable);
 
     /// <summary>Plays from the given position until the match ends; returns the winner (1 or 2).</summary>
     public static int Run(Geometry geometry, byte* free, int ball, int active, ref FastRandom random, ref long steps)
@@ -73,7 +75,13 @@ internal static unsafe class Playout
         _ => step,
     };
 
-    private static byte* BuildPickTable()
+    private static byte* PinnedAddress(byte[] pinned)
+    {
+        fixed (byte* p = pinned)
+            return p;
+    }
+
+    private static byte[] BuildPickTable()
     {
         var table = GC.AllocateArray<byte>(2 * 256 * 256, pinned: true);
         for (int player = 1; player <= 2; player++)
@@ -101,7 +109,6 @@ internal static unsafe class Playout
                 }
             }
         }
-        fixed (byte* t = table)
-            return t;
+        return table;
     }
 }

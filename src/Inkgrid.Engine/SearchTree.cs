@@ -53,8 +53,6 @@ internal sealed class SearchTree
 
     public int Used { get; private set; }
 
-    public int PeakUsed { get; private set; }
-
     /// <summary>The steps from the start of the match to the root.</summary>
     public ReadOnlySpan<byte> RootPath => rootPath.AsSpan(0, RootDepth);
 
@@ -77,11 +75,8 @@ internal sealed class SearchTree
             return -1;
         int first = Used;
         Used += count;
-        PeakUsed = Math.Max(PeakUsed, Used);
         return first;
     }
-
-    public void ResetPeak() => PeakUsed = Used;
 
     public int FindChild(int node, int step)
     {

@@ -10,27 +10,40 @@ internal sealed unsafe class TreeSearch
     /// <summary>Exploration constant of UCB1 over win rates in [0, 1].</summary>
     private const float Exploration = 0.7f;
 
+    /// <summary>Bytes kept between the scratch data of different threads so they never share a cache line.</summary>
+    private const int CacheLineGuard = 128;
+
     private readonly Geometry geometry;
-    private readonly byte[] rootFree;
-    private readonly byte[] work;
+    private readonly byte[] guardBefore;
+    private readonly byte[] scratch;
     private readonly byte* rootFreePtr;
     private readonly byte* workPtr;
-    private readonly int[] path;
-    private readonly byte[] players;
+    private readonly int* path;
+    private readonly byte* players;
+    private readonly byte[] guardAfter;
     private int rootBall;
     private int rootActive;
-    private FastRandom random;
+    private ulong seed;
 
     public TreeSearch(Geometry geometry, int treeCapacity)
     {
+        // The guards fence this thread's small objects off from the next thread's in the heap,
+        // and stay referenced so that compaction keeps them in place.
+        guardBefore = new byte[CacheLineGuard];
         this.geometry = geometry;
         Tree = new SearchTree(treeCapacity, geometry.EdgeCount);
-        rootFree = GC.AllocateArray<byte>(geometry.PointCount, pinned: true);
-        work = GC.AllocateArray<byte>(geometry.PointCount, pinned: true);
-        fixed (byte* r = rootFree) rootFreePtr = r;
-        fixed (byte* w = work) workPtr = w;
-        path = new int[geometry.EdgeCount + 2];
-        players = new byte[geometry.EdgeCount + 2];
+        int points = geometry.PointCount, depth = geometry.EdgeCount + 2;
+        int pathOffset = CacheLineGuard + (2 * points) + depth;
+        pathOffset = (pathOffset + 3) & ~3;
+        scratch = GC.AllocateArray<byte>(pathOffset + (4 * depth) + CacheLineGuard, pinned: true);
+        fixed (byte* b = scratch)
+        {
+            rootFreePtr = b + CacheLineGuard;
+            workPtr = rootFreePtr + points;
+            players = workPtr + points;
+            path = (int*)(b + pathOffset);
+        }
+        guardAfter = new byte[CacheLineGuard];
     }
 
     public Geometry Geometry => geometry;
@@ -53,14 +66,13 @@ internal sealed unsafe class TreeSearch
             Tree.Clear();
         }
         Tree.Follow(match.History);
-        match.Free.CopyTo(rootFree);
+        match.Free.CopyTo(new Span<byte>(rootFreePtr, geometry.PointCount));
         rootBall = match.Ball;
         rootActive = match.Active;
-        random = new FastRandom(seed);
+        this.seed = seed;
         StepsDone = 0;
         Playouts = 0;
         SolvedWinner = 0;
-        Tree.ResetPeak();
     }
 
     /// <summary>Searches until budget simulated steps are spent, the root is solved or stop is raised.</summary>
@@ -70,13 +82,19 @@ internal sealed unsafe class TreeSearch
         if (nodes[0].ChildCount == 0 && !Expand(0, rootFreePtr, rootBall, rootActive))
             return;
         SolvedWinner = SolveRoot();
-        while (StepsDone < budget && SolvedWinner == 0 && !stop.Requested)
-            Iterate(nodes);
+        // Counters live on this thread's stack while it searches.
+        var random = new FastRandom(seed);
+        long done = 0, playouts = 0;
+        while (done < budget && SolvedWinner == 0 && !stop.Requested)
+            done += Iterate(nodes, ref random, ref playouts);
+        StepsDone = done;
+        Playouts = playouts;
     }
 
-    private void Iterate(Node[] nodes)
+    /// <summary>One descent, playout and update; returns the simulated steps it took.</summary>
+    private long Iterate(Node[] nodes, ref FastRandom random, ref long playouts)
     {
-        Buffer.MemoryCopy(rootFreePtr, workPtr, rootFree.Length, rootFree.Length);
+        Buffer.MemoryCopy(rootFreePtr, workPtr, geometry.PointCount, geometry.PointCount);
         int ball = rootBall, active = rootActive;
         int node = 0, depth = 0;
         path[0] = 0;
@@ -116,9 +134,8 @@ internal sealed unsafe class TreeSearch
         if (winner == 0)
         {
             winner = Playout.Run(geometry, workPtr, ball, active, ref random, ref steps);
-            Playouts++;
+            playouts++;
         }
-        StepsDone += steps;
         nodes[0].Visits++;
         for (int k = 1; k <= depth; k++)
         {
@@ -127,12 +144,13 @@ internal sealed unsafe class TreeSearch
             if (players[k - 1] == winner)
                 n.Wins += 1f;
         }
+        return steps;
     }
 
     private int Select(Node[] nodes, int node, int active)
     {
         ref Node n = ref nodes[node];
-        float logVisits = MathF.Log(n.Visits + 1);
+        float explore = Exploration * SelectionMath.SqrtLog(n.Visits + 1);
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < n.ChildCount; i++)
@@ -141,9 +159,17 @@ internal sealed unsafe class TreeSearch
             ref Node child = ref nodes[c];
             if (child.Proof == Proof.Loss)
                 continue;
-            float score = child.Visits == 0
-                ? 1e6f + Playout.Weight(active, child.Step)
-                : (child.Wins / child.Visits) + (Exploration * MathF.Sqrt(logVisits / child.Visits));
+            float score;
+            if (child.Visits == 0)
+            {
+                // Unvisited steps first, toward the opponent's goal first.
+                score = 1e6f + Playout.Weight(active, child.Step);
+            }
+            else
+            {
+                float inv = SelectionMath.InverseSqrt(child.Visits);
+                score = (child.Wins * inv * inv) + (explore * inv);
+            }
             if (score > bestScore)
             {
                 bestScore = score;

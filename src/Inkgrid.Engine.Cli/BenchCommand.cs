@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Inkgrid.Engine;
+
+namespace Inkgrid.Engine.Cli;
+
+/// <summary>
+/// bench [--threads N]: searches fixed positions with a fixed budget and seed. The signature
+/// hashes every chosen step and root visit count, so with one thread it changes only when the
+/// search's behaviour does.
+/// </summary>
+internal static class BenchCommand
+{
+    private const int Seed = 20260101;
+    private const int Qthink = 16 * 1024 * 1024;
+    private const int Cache = 16 * 1024 * 1024;
+
+    private static readonly (string Board, int[] Steps)[] Positions =
+    [
+        ("football:0", []),
+        ("football:0", [1, 1, 2, 3, 4, 7]),
+        ("football:0", [1, 1, 1, 1, 3]),
+        ("football:1", [5, 5, 6, 6, 7]),
+        ("hockey:0", [1, 2, 5]),
+        ("space:0", [3, 4]),
+    ];
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    {
+        var options = new Options(args, new HashSet<string> { "--threads" }, new HashSet<string>());
+        int threads = options.Int("--threads", 1, 1, SearchSettings.MaxThreads);
+        long steps = 0, playouts = 0, peak = 0;
+        ulong signature = 14695981039346656037UL;
+        var clock = Stopwatch.StartNew();
+        Span<long> visits = stackalloc long[8];
+        foreach (var (board, moves) in Positions)
+        {
+            var settings = new SearchSettings();
+            settings.Set("qthink", Qthink);
+            settings.Set("cache", Cache);
+            settings.Set("threads", threads);
+            settings.Set("seed", Seed);
+            using var ai = new MctsAi(Playgrounds.Parse(board), settings);
+            foreach (int m in moves)
+            {
+                if (!ai.TryStep(m))
+                    throw new InvalidOperationException($"bench position {board} has an illegal step {m}");
+            }
+            int step = ai.Think();
+            var report = ai.LastReport;
+            steps += report.Steps;
+            playouts += report.Playouts;
+            peak = Math.Max(peak, report.PeakTreeBytes);
+            ai.RootVisits(visits);
+            signature = Mix(signature, (ulong)step);
+            foreach (long v in visits)
+                signature = Mix(signature, (ulong)v);
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        output.WriteLine($"steps_per_second {(long)(steps / seconds)}");
+        output.WriteLine($"playouts_per_second {(long)(playouts / seconds)}");
+        output.WriteLine($"peak_bytes {peak}");
+        output.WriteLine($"signature {signature}");
+        return 0;
+    }
+
+    private static ulong Mix(ulong hash, ulong value)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            hash ^= (value >> (8 * i)) & 0xFF;
+            hash *= 1099511628211UL;
+        }
+        return hash;
+    }
+}
