@@ -9,7 +9,7 @@ public static class SceneInstance<T> where T : Component
 
     public static T? Get()
     {
-        if (_cached is { IsDestroyed: false }) return _cached;
+        if (_cached is { IsDestroyed: false } && _cached.Node.Runtime == Runtime.Active) return _cached;
         _cached = Runtime.Active?.Find<T>();
         return _cached;
     }

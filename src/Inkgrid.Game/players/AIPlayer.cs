@@ -33,7 +33,7 @@ public sealed class AIPlayer : IsPlayer
         tmpBallPos = new IntVec2(0, 0);
         ai = engine.create_ai_storage();
         var field = GameManager.inst ?? throw new InvalidOperationException("the computer player needs the match scene's field");
-        geometry = PlaygroundGeometry.Create(engine, geometry_type, field.width, field.length);
+        geometry = PlaygroundGeometry.For(geometry_type, field.width, field.length).Create(engine);
         if (engine.init_mcts_ai(ai, geometry) != 0)
         {
             services.Log.Write(InitFailedMessage);

@@ -1,0 +1,44 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Players;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Hosting;
+
+namespace Inkgrid.Game.Tests.Support;
+
+/// <summary>The game on a headless host: its scenes installed, the store set as a player's would be.</summary>
+internal sealed class GameHost
+{
+    public GameHost(int seed = 7)
+    {
+        Host = new HeadlessHost(seed);
+        GameSetup.Install(Host.Runtime);
+    }
+
+    public HeadlessHost Host { get; }
+    public GameManager Manager => GameManager.inst ?? throw new InvalidOperationException("no match scene is open");
+
+    /// <summary>Opens a match against the computer; <paramref name="computer"/> may replace the opponent before the scene starts.</summary>
+    public GameHost StartComputerMatch(GeometryType playground = GeometryType.FOOTBALL, int board = 0, int side = 1, int difficulty = 0,
+        Func<GeometryType, IsPlayer>? computer = null)
+    {
+        var store = Host.Store;
+        store.SetInt(StoredKeys.geometry, (int)playground);
+        store.SetInt(StoredKeys.dimension, board);
+        store.SetInt(StoredKeys.side_select, side);
+        store.SetInt(StoredKeys.difficulty, difficulty);
+        MatchLauncher.prepareAIGame(store);
+        Host.Runtime.Scenes.Load(SceneNames.Game);
+        Host.Step();
+        if (computer is not null) Manager.createComputerPlayer = computer;
+        Host.Step();
+        return this;
+    }
+
+    public void Tap(IntVec2 p) => Host.TapWorld(p.x, p.y);
+
+    public void TapStep(Step step) => Tap(PointRemap.stepToPos(Manager.ballPos, step));
+
+    /// <summary>Runs frames until the field waits for the local player's tap, or the match scene has gone.</summary>
+    public bool WaitForMyTurn(double seconds = 30) =>
+        Host.RunUntil(() => Host.SceneName != SceneNames.Game || PointBehaviour.onPlayerTurn.Count > 1, seconds);
+}
