@@ -1,6 +1,78 @@
+using Inkgrid.Engine;
+
 namespace Inkgrid.Engine.Cli;
 
+/// <summary>
+/// bot [--level L | --movetime MS] [--threads N] [--open-corners]: the common paper soccer bot
+/// protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks the top goal),
+/// then before each of its turns the step count and digits of the opponent's last turn ("1" and
+/// "-" when there is none). Output: the digits of the bot's whole turn. A digit counts directions
+/// clockwise from north, so digit d is step (d + 1) mod 8.
+/// </summary>
 internal static class BotCommand
 {
-    public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output) => throw new NotImplementedException();
+    public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
+    {
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads" }, new HashSet<string> { "--open-corners" });
+        if (options.Has("--level") && options.Has("--movetime"))
+            throw new ArgumentException("bot takes --level or --movetime, not both");
+        var settings = new SearchSettings();
+        DifficultyRows.Apply(settings, options.Int("--level", 3, 0, DifficultyRows.Count - 1));
+        settings.Set("movetime", options.Int("--movetime", 0, 1, SearchSettings.MaxMoveTime));
+        settings.Set("threads", options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads));
+        settings.Set("cache", 256 * 1024 * 1024);
+        using var ai = new MctsAi(Geometry.Football(9, 11, 2, options.Has("--open-corners")), settings);
+
+        string id = ReadLine(input, "the bot's id");
+        int me = id.Trim() switch
+        {
+            "0" => 1,
+            "1" => 2,
+            _ => throw new InvalidDataException($"the bot's id is 0 or 1, not '{id}'"),
+        };
+        while (input.ReadLine() is { } countLine)
+        {
+            string digits = ReadLine(input, "the digits of the opponent's turn").Trim();
+            PlayOpponent(ai, me, countLine.Trim(), digits);
+            if (ai.Status != MatchStatus.IN_PROGRESS)
+                return 0;
+            var turn = new System.Text.StringBuilder();
+            while (ai.Status == MatchStatus.IN_PROGRESS && ai.Active == me)
+            {
+                int step = ai.Think();
+                if (!ai.TryStep(step))
+                    throw new InvalidOperationException($"search returned the illegal step {step}");
+                turn.Append((char)('0' + ((step + 7) % 8)));
+            }
+            output.WriteLine(turn.ToString());
+            output.Flush();
+        }
+        return 0;
+    }
+
+    private static void PlayOpponent(MctsAi ai, int me, string countLine, string digits)
+    {
+        if (!int.TryParse(countLine, out int count) || count < 0)
+            throw new InvalidDataException($"'{countLine}' is not a step count");
+        if (digits == "-")
+        {
+            if (ai.StepCount != 0 || ai.Active != me)
+                throw new InvalidDataException("'-' (no turn) is only given to the first player at the start");
+            return;
+        }
+        if (digits.Length != count)
+            throw new InvalidDataException($"the turn '{digits}' does not have {count} steps");
+        foreach (char c in digits)
+        {
+            if (c is < '0' or > '7')
+                throw new InvalidDataException($"'{c}' in '{digits}' is no direction digit");
+            if (ai.Active == me || !ai.TryStep((c - '0' + 1) % 8))
+                throw new InvalidDataException($"the opponent's step '{c}' in '{digits}' is not legal");
+        }
+        if (ai.Status == MatchStatus.IN_PROGRESS && ai.Active != me)
+            throw new InvalidDataException($"the opponent's turn '{digits}' ends before the ball stops");
+    }
+
+    private static string ReadLine(TextReader input, string what) =>
+        input.ReadLine() ?? throw new InvalidDataException($"input ended before {what}");
 }

@@ -29,14 +29,17 @@ internal sealed class MonteCarloSearch
         for (int i = 0; i < workers.Length; i++)
             workers[i].SetRoot(match, Seed(settings.Seed, i, match.StepCount));
         long share = Math.Max(1, settings.StepBudget / workers.Length);
+        long deadline = settings.MoveTime > 0
+            ? Stopwatch.GetTimestamp() + (settings.MoveTime * Stopwatch.Frequency / 1000)
+            : long.MaxValue;
         var threads = new Thread[workers.Length - 1];
         for (int i = 1; i < workers.Length; i++)
         {
             var worker = workers[i];
-            threads[i - 1] = new Thread(() => worker.Run(share, stop)) { IsBackground = true, Name = "inkgrid-search" };
+            threads[i - 1] = new Thread(() => worker.Run(share, deadline, stop)) { IsBackground = true, Name = "inkgrid-search" };
             threads[i - 1].Start();
         }
-        workers[0].Run(share, stop);
+        workers[0].Run(share, deadline, stop);
         foreach (var t in threads)
             t.Join();
         int step = Choose();

@@ -1,7 +1,7 @@
 namespace Inkgrid.Engine;
 
 /// <summary>
-/// The search's parameters as the facade's "qthink", "cache", "threads" and "seed".
+/// The search's parameters as the facade's "qthink", "cache", "threads", "movetime" and "seed".
 /// Values out of range are clamped; unknown names are ignored.
 /// </summary>
 public sealed class SearchSettings
@@ -23,6 +23,12 @@ public sealed class SearchSettings
     /// <summary>"threads": search threads; all cores unless set.</summary>
     public int Threads { get; private set; } = Environment.ProcessorCount;
 
+    /// <summary>
+    /// "movetime": milliseconds one search may take; 0 (the default) for no limit. With a limit
+    /// "qthink" no longer bounds the search, and the result depends on the machine's speed.
+    /// </summary>
+    public int MoveTime { get; private set; }
+
     /// <summary>"seed": with one thread, a fixed seed makes the search repeat itself exactly.</summary>
     public int Seed { get; private set; } = Environment.TickCount;
 
@@ -33,8 +39,9 @@ public sealed class SearchSettings
     public const int MinCache = 64 * 1024;
     public const int MaxCache = 1 << 30;
     public const int MaxThreads = 256;
+    public const int MaxMoveTime = 3_600_000;
 
-    public long StepBudget => (long)Qthink * StepsPerQthink;
+    public long StepBudget => MoveTime > 0 ? long.MaxValue : (long)Qthink * StepsPerQthink;
 
     /// <summary>Sets a parameter by its facade name; false (and nothing changed) for an unknown name.</summary>
     public bool Set(string name, int value)
@@ -49,6 +56,9 @@ public sealed class SearchSettings
                 return true;
             case "threads":
                 Threads = Math.Clamp(value, 1, MaxThreads);
+                return true;
+            case "movetime":
+                MoveTime = Math.Clamp(value, 0, MaxMoveTime);
                 return true;
             case "seed":
                 Seed = value;

@@ -75,8 +75,11 @@ internal sealed unsafe class TreeSearch
         SolvedWinner = 0;
     }
 
-    /// <summary>Searches until budget simulated steps are spent, the root is solved or stop is raised.</summary>
-    public void Run(long budget, StopSignal stop)
+    /// <summary>
+    /// Searches until budget simulated steps are spent, the clock passes deadline (a
+    /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the root is solved or stop is raised.
+    /// </summary>
+    public void Run(long budget, long deadline, StopSignal stop)
     {
         Node[] nodes = Tree.Nodes;
         if (nodes[0].ChildCount == 0 && !Expand(0, rootFreePtr, rootBall, rootActive))
@@ -85,8 +88,12 @@ internal sealed unsafe class TreeSearch
         // Counters live on this thread's stack while it searches.
         var random = new FastRandom(seed);
         long done = 0, playouts = 0;
-        while (done < budget && SolvedWinner == 0 && !stop.Requested)
+        for (long i = 0; done < budget && SolvedWinner == 0 && !stop.Requested; i++)
+        {
             done += Iterate(nodes, ref random, ref playouts);
+            if ((i & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline)
+                break;
+        }
         StepsDone = done;
         Playouts = playouts;
     }

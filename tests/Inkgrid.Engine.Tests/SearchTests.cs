@@ -1,0 +1,103 @@
+using Inkgrid.Engine;
+
+namespace Inkgrid.Engine.Tests;
+
+public class SearchTests
+{
+    private static MctsAi Engine(Geometry geometry, int qthink = 200_000, int threads = 1, int seed = 5, int cache = 4 << 20)
+    {
+        var settings = new SearchSettings();
+        settings.Set("qthink", qthink);
+        settings.Set("threads", threads);
+        settings.Set("seed", seed);
+        settings.Set("cache", cache);
+        return new MctsAi(geometry, settings);
+    }
+
+    private static MctsAi At(int[] steps, int threads = 1)
+    {
+        var ai = Engine(Geometry.Football(9, 11, 2), threads: threads);
+        foreach (int s in steps)
+            Assert.True(ai.TryStep(s));
+        return ai;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void It_takes_a_one_step_win(int threads)
+    {
+        // Player 1 bounced on the left post of the top goal and moves again.
+        using var ai = At([1, 1, 1, 1, 0], threads);
+        Assert.Equal((1, 3, 10), (ai.Active, ai.BallX, ai.BallY));
+        Assert.Equal(Steps.NORTH_EAST, ai.Think());
+    }
+
+    [Fact]
+    public void It_avoids_a_one_step_own_goal()
+    {
+        // Player 2 stands in the mouth of player 1's goal: three of its steps score for player 1.
+        using var ai = At([1, 1, 1, 1, 1]);
+        Assert.Equal((2, 4, 10), (ai.Active, ai.BallX, ai.BallY));
+        Assert.DoesNotContain(ai.Think(), new[] { Steps.NORTH_WEST, Steps.NORTH, Steps.NORTH_EAST });
+    }
+
+    [Fact]
+    public void One_thread_and_a_seed_repeat_the_search_exactly()
+    {
+        long[] Visits()
+        {
+            using var ai = At([2, 5, 7]);
+            Span<long> visits = stackalloc long[8];
+            int step = ai.Think();
+            ai.RootVisits(visits);
+            return [step, .. visits];
+        }
+        Assert.Equal(Visits(), Visits());
+    }
+
+    [Fact]
+    public void Reusing_the_tree_keeps_the_subtree_of_the_played_step()
+    {
+        var geometry = Geometry.Football(9, 11, 2);
+        var match = new Match(geometry);
+        var search = new TreeSearch(geometry, 50_000);
+        search.SetRoot(match, 1);
+        search.Run(300_000, long.MaxValue, new StopSignal());
+        var nodes = search.Tree.Nodes;
+        int child = search.Tree.FindChild(0, Steps.NORTH);
+        int visits = nodes[child].Visits;
+        var grandchildren = Children(nodes, child);
+        Assert.NotEmpty(grandchildren);
+
+        Assert.True(match.TryStep(Steps.NORTH));
+        search.SetRoot(match, 2);
+        Assert.Equal(visits, search.Tree.Nodes[0].Visits);
+        Assert.Equal(grandchildren, Children(search.Tree.Nodes, 0));
+    }
+
+    private static List<(byte Step, int Visits, int Children)> Children(Node[] nodes, int node) =>
+        Enumerable.Range(nodes[node].FirstChild, nodes[node].ChildCount).Select(i => (nodes[i].Step, nodes[i].Visits, (int)nodes[i].ChildCount)).ToList();
+
+    [Theory]
+    [InlineData("hockey", 0, 1)]
+    [InlineData("space_arena", 1, 3)]
+    [InlineData("basketball", 0, 2)]
+    public void Engines_play_whole_legal_games_with_small_trees(string playground, int index, int threads)
+    {
+        var board = PresetBoard.Get(playground, index);
+        var reference = new ReferenceMatch(board);
+        var geometry = board.CreateGeometry();
+        using var first = Engine(geometry, qthink: 20_000, threads: threads, seed: 1, cache: 64 * 1024);
+        using var second = Engine(geometry, qthink: 40_000, threads: threads, seed: 2, cache: 64 * 1024);
+        while (reference.Status == 0)
+        {
+            int step = (first.Active == 1 ? first : second).Think();
+            Assert.True(reference.IsLegal(step), $"step {step} is legal");
+            reference.Step(step);
+            Assert.True(first.TryStep(step) && second.TryStep(step));
+        }
+        Assert.Equal(reference.Status, first.Status);
+        Assert.Equal(Steps.QSTEPS, first.Think());
+    }
+}
