@@ -15,7 +15,12 @@ public sealed partial class GameManager
     /// <summary>Takes back the last turn and the one before it: in the engine, then the lists, then the drawing.</summary>
     public void undoLastAction()
     {
-        if (!canUndo) return;
+        if (canUndo) undoTurns();
+    }
+
+    internal void undoTurns()
+    {
+        if (lineHistory.Count == 0) return;
         for (int pass = 0; pass < 2; pass++)
         {
             bool flag = lineHistory[^1].mine;

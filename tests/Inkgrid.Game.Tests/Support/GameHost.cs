@@ -10,6 +10,7 @@ internal sealed class GameHost
 {
     public GameHost(int seed = 7)
     {
+        PointBehaviour.onPlayerTurn.Reset();
         Host = new HeadlessHost(seed);
         GameSetup.Install(Host.Runtime);
     }
@@ -34,11 +35,34 @@ internal sealed class GameHost
         return this;
     }
 
+    /// <summary>Opens a match against an <see cref="AIPlayer"/> on the given engine.</summary>
+    public GameHost StartAgainst(ScriptedEngine engine, int side = 1, int difficulty = 0, GeometryType playground = GeometryType.FOOTBALL, int board = 0) =>
+        StartComputerMatch(playground, board, side, difficulty, t => new AIPlayer(t, engine, Host.Services));
+
+    public AIPlayer Computer => (AIPlayer)Manager.game!;
+
+    public IReadOnlyList<bool> Flags => Manager.lineHistory.Select(e => e.mine).ToList();
+
+    /// <summary>Taps the local player's steps one by one, each once the field waits for it.</summary>
+    public void Play(params Step[] steps)
+    {
+        foreach (var s in steps)
+        {
+            Assert.True(WaitForMyTurn(), $"the local player was not asked for {s}");
+            TapStep(s);
+            Host.Step();
+        }
+    }
+
     public void Tap(IntVec2 p) => Host.TapWorld(p.x, p.y);
 
     public void TapStep(Step step) => Tap(PointRemap.stepToPos(Manager.ballPos, step));
 
-    /// <summary>Runs frames until the field waits for the local player's tap, or the match scene has gone.</summary>
-    public bool WaitForMyTurn(double seconds = 30) =>
-        Host.RunUntil(() => Host.SceneName != SceneNames.Game || PointBehaviour.onPlayerTurn.Count > 1, seconds);
+    /// <summary>Runs frames until the field waits for the local player's tap (and the screen has shown it), or the match scene has gone.</summary>
+    public bool WaitForMyTurn(double seconds = 30)
+    {
+        bool asked = Host.RunUntil(() => Host.SceneName != SceneNames.Game || PointBehaviour.onPlayerTurn.Count > 1, seconds);
+        if (asked) Host.Step();
+        return asked;
+    }
 }
