@@ -1,0 +1,77 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Menu;
+using Inkgrid.Game.Online;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Tests.Support;
+
+namespace Inkgrid.Game.Tests.Match;
+
+public class EndSceneTests
+{
+    private static GameHost OpenEndScene(GameMode mode, int victory, int lastSide, string? message = null)
+    {
+        var game = new GameHost();
+        var store = game.Host.Store;
+        store.SetInt(StoredKeys.game_mode, (int)mode);
+        store.SetInt(StoredKeys.victory, victory);
+        store.SetInt(StoredKeys.last_game_side, lastSide);
+        store.SetInt(StoredKeys.game_id, 42);
+        if (message is not null) store.SetString(StoredKeys.crossSceneData, message);
+        game.Host.Open(SceneNames.EndGame);
+        game.Host.Step();
+        return game;
+    }
+
+    private static (int, int, int, int) Record()
+    {
+        var r = SettingsManager.readStatRecord(0, 0, 0);
+        return (r.redWins, r.redGames, r.blueWins, r.blueGames);
+    }
+
+    [Theory]
+    [InlineData(1, 2, "VictoryPanel", 0, 1)]
+    [InlineData(1, 1, "VictoryPanel", 1, 0)]
+    [InlineData(0, 2, "LosePanel", 0, 0)]
+    public void After_a_match_against_the_computer_the_panel_and_the_win_count_follow_the_result(int victory, int side, string panel, int redWins, int blueWins)
+    {
+        var game = OpenEndScene(GameMode.PVAI, victory, side);
+
+        Assert.True(game.Host.Find(panel)!.ActiveSelf);
+        Assert.Equal((redWins, 0, blueWins, 0), Record());
+        Assert.Empty(WebClient.inst!.asked);
+        Assert.Equal(VictoryMsg.DefaultMessage, ((Platform.Ui.Label)game.Host.Find("VictoryMsg")!.Components[0]).Text);
+    }
+
+    [Fact]
+    public void After_an_online_match_the_result_is_sent_and_no_win_is_counted()
+    {
+        var game = OpenEndScene(GameMode.PVP, 1, 1);
+
+        Assert.Equal(["/game/42/end/1"], WebClient.inst!.asked);
+        Assert.Equal((0, 0, 0, 0), Record());
+    }
+
+    [Theory]
+    [InlineData("{\"endGameMsg\":\"Time is up\"}", "Time is up")]
+    [InlineData("[1,2]", "")]
+    public void The_closing_message_comes_from_the_stored_record(string stored, string shown)
+    {
+        var game = OpenEndScene(GameMode.PVAI, 1, 1, stored);
+
+        Assert.Equal(shown, ((Platform.Ui.Label)game.Host.Find("VictoryMsg")!.Components[0]).Text);
+    }
+
+    [Fact]
+    public void The_return_control_opens_the_start_scene_whose_button_starts_a_new_match()
+    {
+        var game = OpenEndScene(GameMode.PVAI, 1, 1);
+
+        game.Host.Click((Platform.Ui.Button)game.Host.Find("BackToMenu")!.Components[0]);
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
+        game.Host.Click((Platform.Ui.Button)game.Host.Find("PlayComputer")!.Components[0]);
+
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
+        Assert.Equal((int)GameMode.PVAI, game.Host.Store.GetInt(StoredKeys.game_mode));
+        Assert.Equal(["You", "AI"], [game.Host.Store.GetString(StoredKeys.p1), game.Host.Store.GetString(StoredKeys.p2)]);
+    }
+}

@@ -1,0 +1,35 @@
+using Inkgrid.Game.Menu;
+using Inkgrid.Game.Tests.Support;
+
+namespace Inkgrid.Game.Tests.Menu;
+
+public class StatisticsKeyTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, "Playground/Football_Difficulty/Easy_BoardSize/Small")]
+    [InlineData(1, 3, 2, "Playground/Basketball_Difficulty/Insane_BoardSize/Large")]
+    [InlineData(2, 1, 1, "Playground/Hockey_Difficulty/Normal_BoardSize/Middle")]
+    [InlineData(3, 2, 0, "Playground/Space Arena_Difficulty/Hard_BoardSize/Small")]
+    public void A_record_key_joins_the_option_terms(int playground, int difficulty, int boardSize, string key)
+    {
+        var game = new GameHost();
+
+        SettingsManager.writeStatRecord(playground, difficulty, boardSize, new StatRecordData { redWins = 1, redGames = 2 });
+
+        Assert.Equal("{\"redWins\":1,\"redGames\":2,\"blueWins\":0,\"blueGames\":0}", game.Host.Store.GetString(key));
+        Assert.Equal(2, SettingsManager.readStatRecord(playground, difficulty, boardSize).redGames);
+    }
+
+    [Fact]
+    public void No_record_reads_as_zeros_and_a_value_outside_the_tables_is_not_stored()
+    {
+        var game = new GameHost();
+
+        var record = SettingsManager.readStatRecord(0, 4, 0);
+        SettingsManager.writeStatRecord(0, 4, 0, new StatRecordData { redGames = 1 });
+
+        Assert.Equal((0, 0, 0, 0), (record.redWins, record.redGames, record.blueWins, record.blueGames));
+        Assert.Equal(0, SettingsManager.readStatRecord(0, 4, 0).redGames);
+        Assert.True(game.Host.Log.Contains("No statistics record"));
+    }
+}
