@@ -10,6 +10,8 @@ namespace Inkgrid.Platform.Input;
 /// </summary>
 internal sealed class PointerRouter(Runtime runtime)
 {
+    private readonly List<TapArea> _areas = [];
+    private readonly List<UiElement> _elements = [];
     private Button? _pressedButton;
 
     public void Route(InputState input)
@@ -19,7 +21,7 @@ internal sealed class PointerRouter(Runtime runtime)
             if (e.Action == PointerAction.Down) Down(e);
             else Up(e);
         }
-        if (input.PointerPresent && TopElementAt(input.PointerPosition) is null) TapAreaAt(input.PointerPosition)?.RaiseOver();
+        if (input.PointerPresent && TopElementAt(input.PointerPosition) is null) TapAreaAt(input.PointerPosition, hovering: true)?.RaiseOver();
     }
 
     public void Forget(Node node)
@@ -58,24 +60,26 @@ internal sealed class PointerRouter(Runtime runtime)
     private UiElement? TopElementAt(Vector2 p)
     {
         UiElement? top = null;
-        foreach (var root in runtime.CanvasRoots())
-            foreach (var node in root.SelfAndDescendants())
-                foreach (var element in node.Components.OfType<UiElement>())
-                    if (element.IsActiveAndEnabled && element.BlocksPointer && element.ScreenRect(runtime.Canvas).Contains(p))
-                        top = element;
+        _elements.Clear();
+        foreach (var root in runtime.CanvasRoots()) Runtime.Collect(root, _elements, activeOnly: true);
+        foreach (var element in _elements)
+            if (element.IsActiveAndEnabled && element.BlocksPointer && element.ScreenRect(runtime.Canvas).Contains(p))
+                top = element;
         return top;
     }
 
-    private TapArea? TapAreaAt(Vector2 pixel)
+    private TapArea? TapAreaAt(Vector2 pixel, bool hovering = false)
     {
         var camera = runtime.CurrentScene?.Camera;
         if (camera is null) return null;
         var world = Drawing.ScreenMapping.ScreenToWorld(camera, pixel, runtime.Canvas.ScreenSize);
         TapArea? best = null;
         float bestZ = float.MaxValue, bestDistance = float.MaxValue;
-        foreach (var area in runtime.FindAll<TapArea>())
+        _areas.Clear();
+        foreach (var root in runtime.WorldRoots()) Runtime.Collect(root, _areas, activeOnly: true);
+        foreach (var area in _areas)
         {
-            if (!area.IsActiveAndEnabled) continue;
+            if (!area.IsActiveAndEnabled || (hovering && !area.HasOverListeners)) continue;
             var radius = area.WorldRadius;
             if (radius <= 0) continue;
             var centre = area.Node.WorldPosition;

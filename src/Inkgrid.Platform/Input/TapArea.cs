@@ -20,6 +20,8 @@ public sealed class TapArea : Component
         }
     }
 
+    internal bool HasOverListeners => PointerOver is not null;
+
     internal void RaiseDown(PointerButton button) => PointerDown?.Invoke(button);
     internal void RaiseOver() => PointerOver?.Invoke();
     internal void RaiseReleased(PointerButton button) => Released?.Invoke(button);

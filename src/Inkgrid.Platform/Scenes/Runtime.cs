@@ -10,6 +10,7 @@ namespace Inkgrid.Platform.Scenes;
 public sealed class Runtime
 {
     private readonly List<Node> _destroyQueue = [];
+    private readonly List<Component> _live = [];
     private readonly PointerRouter _pointer;
 
     public Runtime(PlatformServices services)
@@ -60,9 +61,24 @@ public sealed class Runtime
         yield return PersistentCanvas;
     }
 
-    public IEnumerable<T> FindAll<T>() where T : class =>
-        WorldRoots().Concat(CanvasRoots()).SelectMany(r => r.SelfAndDescendants()).Where(n => !n.IsDestroyed)
-            .SelectMany(n => n.Components.OfType<T>());
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in WorldRoots()) Collect(root, found, activeOnly: false);
+        foreach (var root in CanvasRoots()) Collect(root, found, activeOnly: false);
+        return found;
+    }
+
+    /// <summary>Appends the components of type T in a subtree, in tree order, without allocating per node.</summary>
+    public static void Collect<T>(Node node, List<T> into, bool activeOnly) where T : class
+    {
+        if (node.IsDestroyed || (activeOnly && !node.ActiveSelf)) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) into.Add(t);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into, activeOnly);
+    }
 
     public T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();
 
@@ -77,7 +93,10 @@ public sealed class Runtime
         Clock.Advance(deltaSeconds);
         _pointer.Route(Input);
 
-        var live = FindAll<Component>().Where(c => c.IsActiveAndEnabled).ToList();
+        _live.Clear();
+        foreach (var root in WorldRoots()) Collect(root, _live, activeOnly: true);
+        foreach (var root in CanvasRoots()) Collect(root, _live, activeOnly: true);
+        var live = _live.ToArray();
         foreach (var c in live)
         {
             if (c.Started || !c.IsActiveAndEnabled) continue;
