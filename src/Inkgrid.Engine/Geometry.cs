@@ -35,8 +35,9 @@ public sealed unsafe class Geometry
     private readonly byte[] goalWinner;
     private readonly byte[] scoringSteps;
 
-    // Pinned tables read by the playouts without bounds checks.
-    internal readonly byte* InitialFreePtr;
+    // Pinned tables read by the rules and playouts without bounds checks: fresh key per point
+    // (see below), the status a step onto a goal point gives (0 elsewhere), and per player the
+    // steps from a point straight into the goal that wins for that player.
     internal readonly ushort* FreshKeyPtr;
     internal readonly byte* GoalWinnerPtr;
     internal readonly byte* ScoringStepsPtr;
@@ -72,7 +73,7 @@ public sealed unsafe class Geometry
         foreach (var (p, q) in openWalls)
             SetWall(p, q, false);
 
-        initialFree = GC.AllocateArray<byte>(PointCount, pinned: true);
+        initialFree = new byte[PointCount];
         freshKey = GC.AllocateArray<ushort>(PointCount, pinned: true);
         goalWinner = GC.AllocateArray<byte>(PointCount, pinned: true);
         scoringSteps = GC.AllocateArray<byte>(2 * PointCount, pinned: true);
@@ -106,7 +107,6 @@ public sealed unsafe class Geometry
         EdgeCount = edgeEnds / 2;
         StartPoint = Index(width / 2, length / 2);
 
-        fixed (byte* f = initialFree) InitialFreePtr = f;
         fixed (ushort* k = freshKey) FreshKeyPtr = k;
         fixed (byte* g = goalWinner) GoalWinnerPtr = g;
         fixed (byte* s = scoringSteps) ScoringStepsPtr = s;
@@ -221,17 +221,7 @@ public sealed unsafe class Geometry
 
     internal int Y(int point) => point / Width - 1;
 
-    internal PointKind Kind(int point) => (PointKind)kinds[point];
-
     internal byte InitialFree(int point) => initialFree[point];
-
-    internal ushort FreshKey(int point) => freshKey[point];
-
-    /// <summary>0 for no goal, else the status a step onto this goal point gives.</summary>
-    internal int GoalWinner(int point) => goalWinner[point];
-
-    /// <summary>The steps from a point straight into the goal that wins for player (1 or 2).</summary>
-    internal int ScoringSteps(int player, int point) => scoringSteps[(player - 1) * PointCount + point];
 
     internal int Neighbour(int point, int step)
     {

@@ -68,10 +68,11 @@ internal sealed class MonteCarloSearch
 
     private void Prepare(SearchSettings settings)
     {
-        int capacity = Math.Max(64, settings.Cache / settings.Threads / SearchTree.BytesPerNode);
-        if (workers.Length == settings.Threads && workers[0].Tree.Capacity == capacity)
+        int threads = settings.SearchThreads;
+        int capacity = Math.Max(64, settings.Cache / threads / SearchTree.BytesPerNode);
+        if (workers.Length == threads && workers[0].Tree.Capacity == capacity)
             return;
-        workers = new TreeSearch[settings.Threads];
+        workers = new TreeSearch[threads];
         for (int i = 0; i < workers.Length; i++)
             workers[i] = new TreeSearch(geometry, capacity);
     }

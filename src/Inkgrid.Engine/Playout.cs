@@ -3,7 +3,8 @@ namespace Inkgrid.Engine;
 /// <summary>
 /// Random playouts to the end of the match. A playout takes a goal that wins when it can,
 /// avoids an own goal while it has another step, and otherwise draws a step with weights that
-/// favour the direction of the opponent's goal. Nothing is allocated.
+/// favour the direction of the opponent's goal, drawing again once if the step would leave the
+/// mover stuck. Nothing is allocated.
 /// </summary>
 internal static unsafe class Playout
 {
@@ -51,6 +52,15 @@ internal static unsafe class Playout
             int step = Pick[((active - 1) << 16) | (safe << 8) | (int)(bits & 0xFF)];
             bits >>= 8;
             bitsLeft--;
+            int q = ball + geometry.DeltaPtr[step];
+            int others = safe & ~(1 << step);
+            if (others != 0 && free[q] == 1 << (step ^ 4) && free[q] != geometry.FreshKeyPtr[q])
+            {
+                // Bouncing into a point with no other segment leaves the mover stuck: draw again.
+                step = Pick[((active - 1) << 16) | (others << 8) | (int)(bits & 0xFF)];
+                bits >>= 8;
+                bitsLeft = Math.Max(bitsLeft - 1, 0);
+            }
             count++;
             int status = Rules.Apply(geometry, free, ref ball, ref active, step);
             if (status != MatchStatus.IN_PROGRESS)

@@ -20,7 +20,11 @@ public sealed class SearchSettings
     /// </summary>
     public int Cache { get; private set; } = 1 << 20;
 
-    /// <summary>"threads": search threads; all cores unless set.</summary>
+    /// <summary>
+    /// "threads": the most search threads; all cores unless set. Each thread searches its own tree
+    /// and gets at least <see cref="MinStepsPerThread"/> steps of the budget, so a small budget
+    /// runs on fewer threads (split thinner, each tree would be too shallow to help).
+    /// </summary>
     public int Threads { get; private set; } = Environment.ProcessorCount;
 
     /// <summary>
@@ -40,6 +44,11 @@ public sealed class SearchSettings
     public const int MaxCache = 1 << 30;
     public const int MaxThreads = 256;
     public const int MaxMoveTime = 3_600_000;
+
+    public const long MinStepsPerThread = 1 << 22;
+
+    /// <summary>The threads a search runs on: all of them with a move time, else as the budget allows.</summary>
+    public int SearchThreads => MoveTime > 0 ? Threads : (int)Math.Clamp(StepBudget / MinStepsPerThread, 1, Threads);
 
     public long StepBudget => MoveTime > 0 ? long.MaxValue : (long)Qthink * StepsPerQthink;
 

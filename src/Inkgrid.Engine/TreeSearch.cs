@@ -46,8 +46,6 @@ internal sealed unsafe class TreeSearch
         guardAfter = new byte[CacheLineGuard];
     }
 
-    public Geometry Geometry => geometry;
-
     public SearchTree Tree { get; }
 
     public long StepsDone { get; private set; }
