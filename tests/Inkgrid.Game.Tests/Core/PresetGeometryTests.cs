@@ -14,15 +14,21 @@ public class PresetGeometryTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Presets))]
-    public void Every_preset_is_its_engine_geometry_point_for_point(GeometryType playground, int index)
+    private static (Board board, Geometry geometry, PlaygroundGeometry args) Load(GeometryType playground, int index)
     {
         var board = BoardReader.Read(BoardPresets.Text(playground, index));
         var args = PlaygroundGeometry.For(playground, board.size.x, board.size.y);
         var geometry = args.football
             ? Geometry.Football(args.width, args.height, args.goal_width)
             : Geometry.Hockey(args.width, args.height, args.goal_width, args.depth);
+        return (board, geometry, args);
+    }
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Every_preset_is_its_engine_geometry_point_for_point(GeometryType playground, int index)
+    {
+        var (board, geometry, _) = Load(playground, index);
 
         Assert.Equal(board.size.x, geometry.Width);
         Assert.Equal(board.size.y, geometry.Length);
@@ -35,11 +41,7 @@ public class PresetGeometryTests
     [MemberData(nameof(Presets))]
     public void The_engine_walls_are_the_segments_drawn_white_or_green_and_the_goal_box_sides(GeometryType playground, int index)
     {
-        var board = BoardReader.Read(BoardPresets.Text(playground, index));
-        var args = PlaygroundGeometry.For(playground, board.size.x, board.size.y);
-        var geometry = args.football
-            ? Geometry.Football(args.width, args.height, args.goal_width)
-            : Geometry.Hockey(args.width, args.height, args.goal_width, args.depth);
+        var (board, geometry, args) = Load(playground, index);
 
         for (int x = 0; x < board.size.x; x++)
             for (int y = -1; y <= board.size.y; y++)
