@@ -1,0 +1,49 @@
+using System.Text;
+using Inkgrid.Platform.Input;
+using Raylib_cs;
+
+namespace Inkgrid.Platform.Hosting;
+
+/// <summary>Copies what raylib saw since the last frame into the runtime's input.</summary>
+internal static class RaylibInput
+{
+    private static readonly (KeyboardKey Raylib, Key Game, bool Repeats)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Backspace, Key.Backspace, true),
+        (KeyboardKey.Tab, Key.Tab, false),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
+    ];
+
+    private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =
+    [
+        (MouseButton.Left, PointerButton.Primary),
+        (MouseButton.Right, PointerButton.Secondary),
+    ];
+
+    private static readonly StringBuilder Typed = new();
+
+    public static void Feed(InputState input)
+    {
+        var position = Raylib.GetMousePosition();
+        input.PointerPosition = position;
+        input.PointerPresent = Raylib.IsCursorOnScreen();
+        foreach (var (raylib, game) in Buttons)
+        {
+            if (Raylib.IsMouseButtonPressed(raylib)) input.Add(new PointerEvent(PointerAction.Down, game, position));
+            if (Raylib.IsMouseButtonReleased(raylib)) input.Add(new PointerEvent(PointerAction.Up, game, position));
+        }
+        foreach (var (raylib, game, repeats) in Keys)
+            if (Raylib.IsKeyPressed(raylib) || (repeats && Raylib.IsKeyPressedRepeat(raylib))) input.Press(game);
+
+        Typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Typed.Append(char.ConvertFromUtf32(c));
+        if (Typed.Length > 0) input.Type(Typed.ToString());
+    }
+}

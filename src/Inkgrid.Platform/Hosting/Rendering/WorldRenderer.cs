@@ -1,0 +1,156 @@
+using System.Numerics;
+using Inkgrid.Platform.Drawing;
+using Inkgrid.Platform.Scenes;
+using Raylib_cs;
+
+namespace Inkgrid.Platform.Hosting.Rendering;
+
+/// <summary>
+/// Draws the world through the open scene's orthographic camera: its background colour, then every shown
+/// sprite and line, far first (larger z is farther), in tree order where depths are equal.
+/// </summary>
+internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc)
+{
+    private readonly List<DrawItem> _items = [];
+    private readonly List<DrawItem> _sorted = [];
+    private readonly List<float> _depths = [];
+
+    public void Draw(Runtime runtime, Vector2 screen)
+    {
+        var camera = runtime.CurrentScene?.Camera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        Raylib.ClearBackground(camera.Background.ToColor());
+
+        _items.Clear();
+        foreach (var root in runtime.WorldRoots())
+            if (root.ActiveInHierarchy) Collect(root, Vector3.Zero, Vector3.One);
+        var items = FarFirst();
+
+        float ppu = ScreenMapping.PixelsPerUnit(camera, screen);
+        int i = 0;
+        while (i < items.Count)
+        {
+            if (items[i].Component is LineSegment)
+            {
+                i = DrawLineRun(items, i, camera, screen, ppu);
+                continue;
+            }
+            DrawSprite(items[i], camera, screen, ppu);
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// Walks the shown part of the tree without allocating, carrying the parent's world transform down so that
+    /// no node climbs to the root again; hidden nodes hide their subtree.
+    /// </summary>
+    private void Collect(Node node, Vector3 parentPosition, Vector3 parentScale)
+    {
+        var position = parentPosition + node.LocalPosition * parentScale;
+        var scale = parentScale * node.LocalScale;
+        var components = node.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            var component = components[c];
+            if (!component.Enabled) continue;
+            if (component is Sprite)
+            {
+                _items.Add(new DrawItem(position.Z, component, position, scale));
+            }
+            else if (component is LineSegment line)
+            {
+                var start = position + line.Start * scale;
+                var end = position + line.End * scale;
+                _items.Add(new DrawItem((start.Z + end.Z) / 2f, component, start, end));
+            }
+        }
+        var children = node.Children;
+        for (int k = 0; k < children.Count; k++)
+        {
+            var child = children[k];
+            if (child.ActiveSelf && !child.IsDestroyed) Collect(child, position, scale);
+        }
+    }
+
+    /// <summary>
+    /// Orders the items far first and keeps tree order within a depth. A field has a handful of depths, so a
+    /// pass per depth is cheaper than a comparison sort of thousands of items.
+    /// </summary>
+    private List<DrawItem> FarFirst()
+    {
+        _depths.Clear();
+        foreach (var item in _items)
+            if (!_depths.Contains(item.Z)) _depths.Add(item.Z);
+        _depths.Sort((x, y) => y.CompareTo(x));
+        if (_depths.Count <= 1) return _items;
+        _sorted.Clear();
+        foreach (var depth in _depths)
+            foreach (var item in _items)
+                if (item.Z == depth) _sorted.Add(item);
+        return _sorted;
+    }
+
+    /// <summary>Draws the consecutive lines from <paramref name="first"/> in as few quad runs as the batch allows.</summary>
+    private static int DrawLineRun(List<DrawItem> items, int first, Camera camera, Vector2 screen, float ppu)
+    {
+        int end = first;
+        while (end < items.Count && items[end].Component is LineSegment) end++;
+        for (int start = first; start < end; start += ShapeBatch.LinesPerRun)
+        {
+            int stop = Math.Min(end, start + ShapeBatch.LinesPerRun);
+            ShapeBatch.Begin((stop - start) * ShapeBatch.LineVertices);
+            for (int i = start; i < stop; i++)
+            {
+                var item = items[i];
+                var line = (LineSegment)item.Component;
+                var a = ScreenMapping.WorldToScreen(camera, item.First, screen);
+                var b = ScreenMapping.WorldToScreen(camera, item.Second, screen);
+                ShapeBatch.Line(a, b, line.Width * ppu, line.DrawnStartColor.ToColor(), line.DrawnEndColor.ToColor());
+            }
+            ShapeBatch.End();
+        }
+        return end;
+    }
+
+    private void DrawSprite(DrawItem item, Camera camera, Vector2 screen, float ppu)
+    {
+        var sprite = (Sprite)item.Component;
+        var centre = ScreenMapping.WorldToScreen(camera, item.First, screen);
+        var scale = Vector3.Abs(item.Second);
+        var size = new Vector2(MathF.Abs(sprite.Size.X) * scale.X, MathF.Abs(sprite.Size.Y) * scale.Y) * ppu;
+        var color = sprite.Color.ToColor();
+        switch (sprite.Shape)
+        {
+            case SpriteShape.Circle:
+                DrawCircle(sprite, centre, size / 2f, color, new Vector2(scale.X, scale.Y) * ppu);
+                break;
+            case SpriteShape.Rectangle:
+                Raylib.DrawRectangleRec(new Rectangle(centre - size / 2f, size), color);
+                break;
+            case SpriteShape.Picture when sprite.Picture is { } picture:
+                var texture = pictures.For(picture);
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+                    new Rectangle(centre - size / 2f, size), Vector2.Zero, 0, color);
+                break;
+        }
+    }
+
+    private void DrawCircle(Sprite sprite, Vector2 centre, Vector2 radii, Color color, Vector2 pixelsPerLocalUnit)
+    {
+        if (color.A > 0) disc.Draw(centre, radii, color);
+        if (sprite.Outline <= 0 || sprite.OutlineColor.a <= 0) return;
+        var outer = radii + sprite.Outline * pixelsPerLocalUnit;
+        ShapeBatch.Begin(ShapeBatch.RingVertices(outer));
+        ShapeBatch.Ring(centre, radii, outer, sprite.OutlineColor.ToColor());
+        ShapeBatch.End();
+    }
+
+    /// <summary>
+    /// One thing to draw with its depth and world placement: a sprite's position and scale, or a line's two ends.
+    /// </summary>
+    private readonly record struct DrawItem(float Z, Component Component, Vector3 First, Vector3 Second);
+}
