@@ -75,7 +75,9 @@ internal sealed class TextRenderer : IDisposable
         var list = new List<int>();
         AddRange(list, 0x20, 0x7E);
         AddRange(list, 0xA0, 0x17F);
-        AddRange(list, 0x400, 0x4FF);
+        // Without the combining signs U+0483-0489, which no text needs and raylib cannot size.
+        AddRange(list, 0x400, 0x482);
+        AddRange(list, 0x48A, 0x4FF);
         AddRange(list, 0x2010, 0x2026);
         list.Add(0x2116);
         return [.. list];

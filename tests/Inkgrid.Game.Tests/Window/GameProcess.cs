@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Inkgrid.Game.Tests.Window;
+
+/// <summary>
+/// The built game running as a child process in its own data folder, for window tests under an X display:
+/// it reads the game's output, takes screenshots of the X screen and clicks with xdotool. Raylib never runs
+/// in the test process itself, since without a display its window set-up ends the process.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private static readonly Lazy<bool> Display = new(ProbeDisplay);
+
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly object _gate = new();
+    private byte[] _rgb = [];
+    private int _shotWidth;
+    private int _shotHeight;
+
+    private GameProcess(IReadOnlyList<string> args)
+    {
+        DataFolder = Directory.CreateTempSubdirectory("inkgrid-window-").FullName;
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(GameAssembly)!,
+        };
+        start.ArgumentList.Add(GameAssembly);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["INKGRID_DATA_DIR"] = DataFolder;
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) => Capture(e.Data);
+        _process.ErrorDataReceived += (_, e) => Capture(e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The game's build output, next to this test project's own: the same configuration.</summary>
+    public static string GameAssembly
+    {
+        get
+        {
+            // The tests run from tests/Inkgrid.Game.Tests/bin/<Configuration>/net10.0/.
+            var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var configuration = testFolder.Parent!.Name;
+            var repository = testFolder.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(repository, "src", "Inkgrid.Game", "bin", configuration, testFolder.Name, "inkgrid.dll");
+        }
+    }
+
+    /// <summary>
+    /// Whether a window can be opened here: decided once, by a child game that opens one, draws a frame and exits.
+    /// </summary>
+    public static bool DisplayAvailable => Display.Value;
+
+    public string DataFolder { get; }
+
+    public bool HasExited => _process.HasExited;
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate) return _lines.ToArray();
+        }
+    }
+
+    public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Waits for an output line that contains the text and returns it; fails with the output so far.</summary>
+    public string WaitForLine(string substring, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            bool exited = _process.HasExited;
+            // Once it has exited, this returns when both output streams have been read to their end.
+            if (exited) _process.WaitForExit();
+            lock (_gate)
+            {
+                var found = _lines.Find(line => line.Contains(substring, StringComparison.Ordinal));
+                if (found is not null) return found;
+                if (exited || clock.Elapsed > timeout)
+                    throw new TimeoutException($"no line containing \"{substring}\" within {timeout.TotalSeconds:0.#} s" +
+                        $"{(exited ? $" (the game exited with {_process.ExitCode})" : "")}; output:\n{string.Join('\n', _lines)}");
+                Monitor.Wait(_gate, 100);
+            }
+        }
+    }
+
+    /// <summary>Captures the whole X screen; <see cref="PixelAt"/> then reads it.</summary>
+    public string Screenshot()
+    {
+        var png = Path.Combine(DataFolder, $"screen-{DateTime.UtcNow:HHmmss-fff}.png");
+        Run("import", "-window", "root", png);
+        var size = Run("identify", "-format", "%w %h", png).Split(' ');
+        _shotWidth = int.Parse(size[0], CultureInfo.InvariantCulture);
+        _shotHeight = int.Parse(size[1], CultureInfo.InvariantCulture);
+        var raw = Path.ChangeExtension(png, ".rgb");
+        Run("convert", png, "-depth", "8", "rgb:" + raw);
+        _rgb = File.ReadAllBytes(raw);
+        if (_rgb.Length != _shotWidth * _shotHeight * 3)
+            throw new InvalidOperationException($"screenshot {png} gave {_rgb.Length} bytes for {_shotWidth}x{_shotHeight}");
+        return png;
+    }
+
+    /// <summary>The colour of a screen pixel in the last screenshot.</summary>
+    public (byte R, byte G, byte B) PixelAt(int x, int y)
+    {
+        if (_rgb.Length == 0) throw new InvalidOperationException("take a screenshot first");
+        if (x < 0 || y < 0 || x >= _shotWidth || y >= _shotHeight)
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {_shotWidth}x{_shotHeight} screen");
+        int i = (y * _shotWidth + x) * 3;
+        return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
+    }
+
+    /// <summary>Presses and releases the left button at a screen pixel, held long enough for a frame to see both.</summary>
+    public static void Click(int x, int y) =>
+        Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended between the test and the check.
+        }
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a dying process; the temp folder is cleaned by the system.
+        }
+    }
+
+    private void Capture(string? line)
+    {
+        if (line is null) return;
+        lock (_gate)
+        {
+            _lines.Add(line);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private static bool ProbeDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !File.Exists(GameAssembly)) return false;
+        using var probe = Start("--probe-window", "--window", "320x480");
+        try
+        {
+            probe.WaitForLine("Window ready", TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+        return probe._process.WaitForExit(10000) && probe._process.ExitCode == 0;
+    }
+
+    /// <summary>The dotnet that runs the tests, so the game runs on the same runtime.</summary>
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static string Run(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(30000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish within 30 s");
+        }
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed with {process.ExitCode}: {stderr.Result}");
+        return output;
+    }
+}
