@@ -34,8 +34,7 @@ public sealed class RaylibHost
     {
         Runtime.Scenes.Load(firstScene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        OpenWindow();
         try
         {
             // At the screen's corner, so that screen pixels are window pixels in window tests.
@@ -50,6 +49,34 @@ public sealed class RaylibHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window with 4x multisampling, except on a software renderer: there a hidden window without it
+    /// is kept, since raylib's flags can only be added before a window opens, never taken back.
+    /// </summary>
+    private void OpenWindow()
+    {
+        if (!RaylibRenderer.CanAsk)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            return;
+        }
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        var renderer = RaylibRenderer.Name();
+        if (RaylibRenderer.IsSoftware(renderer))
+        {
+            Services.Log.Write($"Software OpenGL ({renderer}): multisampling off");
+        }
+        else
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private void Loop()
