@@ -141,6 +141,7 @@ public sealed partial class GameManager
         segment.Color = playerLineColor[playerId];
         segment.Node.SetActive(true);
         lineHistory.Add((segment, playerId == selfId));
+        Runtime.Services.Log.Write($"Player {playerId} stepped {step} to {target}");
         moveBallTo(target);
         updateTitle();
     }

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Inkgrid.Game.Tests.Window;
+
+/// <summary>The real game in a window: what the camera draws where, and a click that plays a step.</summary>
+public partial class MatchWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    // FOOTBALL 0 in a 540 × 960 window: half-height 10 units over 480 px, the camera at (4.05, 6.5).
+    private const float PixelsPerUnit = 48f;
+
+    private static (int x, int y) Screen(float x, float y) =>
+        ((int)MathF.Round(270 + (x - 4.05f) * PixelsPerUnit), (int)MathF.Round(480 - (y - 6.5f) * PixelsPerUnit));
+
+    private static GameProcess StartFootballMatch()
+    {
+        var game = GameProcess.Start("--board", "football:0", "--side", "1", "--window", "540x960");
+        game.WaitForLine("Window ready", Patience);
+        Thread.Sleep(300);
+        return game;
+    }
+
+    [SkippableFact]
+    public void The_ball_and_the_border_stand_where_the_camera_puts_them_and_a_click_plays_the_north_step()
+    {
+        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        using var game = StartFootballMatch();
+
+        game.Screenshot();
+        var (bx, by) = Screen(4, 5);
+        var ball = game.PixelAt(bx + 7, by);
+        Assert.True(ball.R > 200 && ball.G > 150 && ball.B < 110, $"ball at ({bx + 7}, {by}) is {ball}");
+        var (wx, wy) = Screen(0, 2.5f);
+        var border = Enumerable.Range(wx - 1, 3).Select(x => game.PixelAt(x, wy)).MaxBy(p => p.R + p.G + p.B);
+        Assert.True(border.R > 190 && border.G > 190 && border.B > 190, $"border at ({wx}, {wy}) is {border}");
+
+        var (nx, ny) = Screen(4, 6);
+        GameProcess.Click(nx, ny);
+
+        game.WaitForLine("Player 1 stepped NORTH to (4, 6)", Patience);
+    }
+
+    [SkippableFact]
+    public void A_click_draws_a_red_segment_and_the_computer_answers_in_blue()
+    {
+        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        using var game = StartFootballMatch();
+
+        var (nx, ny) = Screen(4, 6);
+        GameProcess.Click(nx, ny);
+        var answer = StepLine().Match(game.WaitForLine("Player 2 stepped", Patience));
+        Thread.Sleep(300);
+        game.Screenshot();
+
+        var (rx, ry) = Screen(4, 5.5f);
+        var red = game.PixelAt(rx, ry);
+        Assert.True(red.R > 180 && red.G < 90 && red.B < 90, $"own segment at ({rx}, {ry}) is {red}");
+        float ax = int.Parse(answer.Groups[1].Value, CultureInfo.InvariantCulture);
+        float ay = int.Parse(answer.Groups[2].Value, CultureInfo.InvariantCulture);
+        var (cx, cy) = Screen((4 + ax) / 2, (6 + ay) / 2);
+        var blue = game.PixelAt(cx, cy);
+        Assert.True(blue.B > 170 && blue.R < 90, $"the computer's segment at ({cx}, {cy}) is {blue}");
+    }
+
+    [GeneratedRegex(@"Player 2 stepped \w+ to \((-?\d+), (-?\d+)\)")]
+    private static partial Regex StepLine();
+}
