@@ -84,7 +84,7 @@ public sealed class RaylibHost
         using var pictures = new PictureTextures();
         using var text = new TextRenderer(_options.FontPath, Services.Log);
         using var disc = new DiscTexture();
-        var world = new WorldRenderer(pictures, disc);
+        using var world = new WorldRenderer(pictures, disc);
         var canvas = new CanvasRenderer(text);
         var stats = _options.ShowStats ? new FrameStats(Services.Log) : null;
         var clock = Stopwatch.StartNew();

@@ -7,29 +7,80 @@ namespace Inkgrid.Platform.Hosting.Rendering;
 
 /// <summary>
 /// Draws the world through the open scene's orthographic camera: its background colour, then every shown
-/// sprite and line, far first (larger z is farther), in tree order where depths are equal.
+/// sprite and line, far first (larger z is farther), in tree order where depths are equal. A field mostly
+/// stands still, so the drawn world is kept in a texture and drawn again only when something in it changed.
 /// </summary>
-internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc)
+internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) : IDisposable
 {
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
     private readonly List<DrawItem> _items = [];
     private readonly List<DrawItem> _sorted = [];
     private readonly List<float> _depths = [];
+    private List<DrawState> _shown = [];
+    private List<DrawState> _next = [];
+    private ViewState _shownView;
+    private RenderTexture2D _cache;
+    private bool _cached;
 
     public void Draw(Runtime runtime, Vector2 screen)
     {
         var camera = runtime.CurrentScene?.Camera;
-        if (camera is null)
+        if (camera is null || screen.X < 1 || screen.Y < 1)
         {
             Raylib.ClearBackground(Color.Black);
             return;
         }
-        Raylib.ClearBackground(camera.Background.ToColor());
 
         _items.Clear();
         foreach (var root in runtime.WorldRoots())
             if (root.ActiveInHierarchy) Collect(root, Vector3.Zero, Vector3.One);
         var items = FarFirst();
 
+        var view = new ViewState(camera.Node.WorldPosition, camera.OrthographicSize, camera.Background, screen);
+        if (!_cached || view != _shownView || Changed(items))
+        {
+            if (!_cached || view.Screen != _shownView.Screen) Resize(screen);
+            _shownView = view;
+            Raylib.BeginTextureMode(_cache);
+            Raylib.ClearBackground(camera.Background.ToColor());
+            DrawItems(items, camera, screen);
+            Raylib.EndTextureMode();
+        }
+
+        // Copied as it is: the texture's alpha is not coverage, blending it would tint the world.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(_cache.Texture, new Rectangle(0, 0, screen.X, -screen.Y), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        if (_cached) Raylib.UnloadRenderTexture(_cache);
+        _cached = false;
+    }
+
+    private void Resize(Vector2 screen)
+    {
+        if (_cached) Raylib.UnloadRenderTexture(_cache);
+        _cache = Raylib.LoadRenderTexture((int)screen.X, (int)screen.Y);
+        _cached = true;
+    }
+
+    /// <summary>Compares what would be drawn with what the texture shows, and remembers the new state.</summary>
+    private bool Changed(List<DrawItem> items)
+    {
+        _next.Clear();
+        foreach (var item in items) _next.Add(DrawState.Of(item));
+        bool changed = _next.Count != _shown.Count;
+        for (int i = 0; !changed && i < _next.Count; i++) changed = _next[i] != _shown[i];
+        (_shown, _next) = (_next, _shown);
+        return changed;
+    }
+
+    private void DrawItems(List<DrawItem> items, Camera camera, Vector2 screen)
+    {
         float ppu = ScreenMapping.PixelsPerUnit(camera, screen);
         int i = 0;
         while (i < items.Count)
@@ -153,4 +204,17 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc)
     /// One thing to draw with its depth and world placement: a sprite's position and scale, or a line's two ends.
     /// </summary>
     private readonly record struct DrawItem(float Z, Component Component, Vector3 First, Vector3 Second);
+
+    /// <summary>Everything about one drawn item that changes its pixels.</summary>
+    private readonly record struct DrawState(DrawItem Item, Rgba First, Rgba Second, Vector4 Shape, Picture? Picture)
+    {
+        public static DrawState Of(DrawItem item) => item.Component switch
+        {
+            Sprite s => new DrawState(item, s.Color, s.OutlineColor, new Vector4(s.Size, s.Outline, (float)s.Shape), s.Picture),
+            LineSegment l => new DrawState(item, l.DrawnStartColor, l.DrawnEndColor, new Vector4(l.Width, 0, 0, 0), null),
+            _ => new DrawState(item, default, default, default, null),
+        };
+    }
+
+    private readonly record struct ViewState(Vector3 Eye, float HalfHeight, Rgba Background, Vector2 Screen);
 }
