@@ -119,7 +119,7 @@ public static class PlaygroundArt
             // Deep indigo, not black, so the black dots keep reading; two soft nebula clouds and faint stars.
             float cloud = art.Fractal(u * 3f + 10f, v * 3f, 5);
             float wisp = art.Fractal(u * 5f - 4f, v * 5f + 2f, 4);
-            var sky = new Vector3(52, 58, 96) * Vignette(u, v, 0.3f);
+            var sky = new Vector3(62, 68, 112) * Vignette(u, v, 0.3f);
             sky += new Vector3(70, 30, 90) * MathF.Pow(MathF.Max(0, cloud - 0.45f) * 1.8f, 1.6f);
             sky += new Vector3(20, 60, 80) * MathF.Pow(MathF.Max(0, wisp - 0.5f) * 2f, 1.8f);
             return sky;
