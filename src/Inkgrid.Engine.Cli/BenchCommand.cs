@@ -11,7 +11,8 @@ namespace Inkgrid.Engine.Cli;
 internal static class BenchCommand
 {
     private const int Seed = 20260101;
-    private const int Qthink = 32 * 1024 * 1024;
+    // 2^22 squared and shifted gives 2^25 steps (32 million) per position.
+    private const int Qthink = 4 * 1024 * 1024;
     private const int Cache = 16 * 1024 * 1024;
 
     private static readonly (string Board, int[] Steps)[] Positions =

@@ -24,6 +24,7 @@ internal sealed unsafe class TreeSearch
     private int rootBall;
     private int rootActive;
     private ulong seed;
+    private int expandAfter = 1;
 
     public TreeSearch(Geometry geometry, int treeCapacity)
     {
@@ -80,6 +81,7 @@ internal sealed unsafe class TreeSearch
     public void Run(long budget, long deadline, StopSignal stop)
     {
         Node[] nodes = Tree.Nodes;
+        expandAfter = ExpandAfter(budget, Tree.Capacity - Tree.Used);
         if (nodes[0].ChildCount == 0 && !Expand(0, rootFreePtr, rootBall, rootActive))
             return;
         SolvedWinner = SolveRoot();
@@ -96,6 +98,19 @@ internal sealed unsafe class TreeSearch
         Playouts = playouts;
     }
 
+    /// <summary>
+    /// The visits a leaf needs before it gets children, chosen so that the budget's playouts
+    /// (about <see cref="StepsPerPlayout"/> steps each, a handful of children per expansion) fill
+    /// the free nodes rather than running out of them early and leaving the rest of the search
+    /// without a growing tree.
+    /// </summary>
+    private static int ExpandAfter(long budget, int freeNodes) =>
+        (int)Math.Clamp(budget / StepsPerPlayout * ChildrenPerExpansion / Math.Max(1, freeNodes), 1, MaxExpandAfter);
+
+    private const int StepsPerPlayout = 50;
+    private const int ChildrenPerExpansion = 6;
+    private const int MaxExpandAfter = 256;
+
     /// <summary>One descent, playout and update; returns the simulated steps it took.</summary>
     private long Iterate(Node[] nodes, ref FastRandom random, ref long playouts)
     {
@@ -111,7 +126,7 @@ internal sealed unsafe class TreeSearch
             ref Node n = ref nodes[node];
             if (n.ChildCount == 0)
             {
-                if (n.Visits == 0 || !Expand(node, workPtr, ball, active))
+                if (n.Visits < expandAfter || !Expand(node, workPtr, ball, active))
                     break;
                 int solved = SolveUpward(depth);
                 if (solved != 0)

@@ -4,7 +4,7 @@ namespace Inkgrid.Engine.Tests;
 
 public class FacadeTests
 {
-    private static (nint Ai, nint Geometry, nint State) Start(int qthink = 1024, int threads = 1)
+    private static (nint Ai, nint Geometry, nint State) Start(int qthink = 1 << 14, int threads = 1)
     {
         nint ai = create_ai_storage();
         nint geometry = create_std_geometry(9, 11, 2);
@@ -124,11 +124,10 @@ public class FacadeTests
         var (ai, _, state) = Start(qthink: 1 << 30, threads: 2);
         var search = Task.Run(() => mcts_ai_go(ai, 0));
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (mcts_ai_do_step(ai, Steps.NORTH) != ERROR_BUSY)
-        {
+        // At the start there is nothing to undo, so undo probes for the running search without changing anything.
+        while (mcts_ai_undo_step(ai) != ERROR_BUSY)
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(20), "the search never started");
-            Assert.Equal(OK, mcts_ai_undo_step(ai));
-        }
+        Assert.Equal(ERROR_BUSY, mcts_ai_do_step(ai, Steps.NORTH));
         for (int i = 0; i < 1000; i++)
             Assert.Equal((1, 49, 0), (state_get_active(state), state_get_ball(state), state_status(state)));
         Assert.Equal(ERROR_BUSY, mcts_ai_undo_step(ai));

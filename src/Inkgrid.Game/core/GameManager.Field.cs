@@ -13,6 +13,10 @@ public sealed partial class GameManager
     public static readonly Rgba GoalLineColor = new(0, 1, 0, 1);
     public static readonly Rgba FaintLineColor = new(0, 0, 0, 0.2f);
 
+    /// <summary>The background's size and centre in units of the board's width and length.</summary>
+    public static readonly Vector2 BackgroundSize = new(1.08f, 1.35f);
+    public static readonly Vector2 BackgroundCentre = new(0.455f, 0.48f);
+
     /// <summary>Builds the drawn field of a preset: camera, background, one point per position, one segment per neighbour pair.</summary>
     public void rebuildField(GeometryType geometryType, int board_id)
     {
@@ -24,8 +28,9 @@ public sealed partial class GameManager
         var camera = Runtime.CurrentScene!.Camera;
         camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
         camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + 1, -10);
-        background.LocalScale = new Vector3(width * 1.08f, length * 1.35f, 1);
-        background.LocalPosition = new Vector3(width * 0.455f, length * 0.48f, 5);
+        background.LocalScale = new Vector3(BackgroundSize * new Vector2(width, length), 1);
+        background.LocalPosition = new Vector3(BackgroundCentre * new Vector2(width, length), 5);
+        background.GetComponent<Sprite>()!.Picture = backgroundArt(geometryType, width, length);
 
         var created = new List<PointBehaviour>();
         for (int x = 0; x < width; x++)

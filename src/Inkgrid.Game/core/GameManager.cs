@@ -16,6 +16,9 @@ public sealed partial class GameManager : Component
     public IntVec2 ballPos = new(0, 0);
     public Node activeSprite = null!;
     public Node background = null!;
+
+    /// <summary>The background picture of a playground for a board of the given width and length.</summary>
+    public Func<GeometryType, int, int, Picture> backgroundArt = null!;
     public Template pointPrefab = null!;
     public Template linePrefab = null!;
     public Label title = null!;

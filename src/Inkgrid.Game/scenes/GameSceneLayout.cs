@@ -15,15 +15,8 @@ public static class GameSceneLayout
 
     public static void Build(Scene scene)
     {
-        var store = scene.Root.Runtime!.Services.Store;
-        var playground = (GeometryType)store.GetInt(StoredKeys.geometry);
-
         var background = scene.Root.CreateChild("Background");
-        background.AddComponent(new Sprite
-        {
-            Shape = SpriteShape.Picture,
-            Picture = PlaygroundArt.For(Enum.IsDefined(playground) ? playground : GeometryType.FOOTBALL),
-        });
+        background.AddComponent(new Sprite { Shape = SpriteShape.Picture });
 
         var ball = scene.Root.CreateChild("Ball");
         ball.AddComponent(new Sprite { Color = BallColor, Size = new Vector2(0.46f), Outline = 0.07f, OutlineColor = new Rgba(0.1f, 0.08f, 0.05f, 1f) });
@@ -38,6 +31,7 @@ public static class GameSceneLayout
         {
             activeSprite = ball,
             background = background,
+            backgroundArt = PlaygroundArt.For,
             pointPrefab = new Template("Point", MakePoint),
             linePrefab = new Template("Line", MakeLine),
             title = title,

@@ -13,19 +13,39 @@ public static class PlaygroundArt
     public const int Width = 512;
     public const int Height = 640;
 
-    public static Picture For(GeometryType playground) => playground switch
+    /// <summary>The picture behind a board of the given size, its markings laid on that board's outline.</summary>
+    public static Picture For(GeometryType playground, int width, int length)
     {
-        GeometryType.HOCKEY => new Picture("playground/hockey", Width, Height, Hockey),
-        GeometryType.BASKETBALL => new Picture("playground/basketball", Width, Height, Basketball),
-        GeometryType.SPACE_ARENA => new Picture("playground/space", Width, Height, Space),
-        _ => new Picture("playground/football", Width, Height, Football),
-    };
+        var frame = PictureFrame.Around(width, length);
+        string key = $"{width}x{length}";
+        return playground switch
+        {
+            GeometryType.HOCKEY => new Picture($"playground/hockey/{key}", Width, Height, () => Hockey(frame)),
+            GeometryType.BASKETBALL => new Picture($"playground/basketball/{key}", Width, Height, () => Basketball(frame)),
+            GeometryType.SPACE_ARENA => new Picture("playground/space", Width, Height, Space),
+            _ => new Picture($"playground/football/{key}", Width, Height, () => Football(frame)),
+        };
+    }
 
-    // The board covers about this part of the picture (the background is 1.08 W by 1.35 L around it).
-    private const float FieldLeft = 0.08f, FieldRight = 0.90f, FieldTop = 0.16f, FieldBottom = 0.86f;
-    private static readonly Vector2 FieldCentre = new((FieldLeft + FieldRight) / 2f, (FieldTop + FieldBottom) / 2f);
+    /// <summary>Where the board's border lies in the picture, as fractions of its width and height from the top left.</summary>
+    private readonly record struct PictureFrame(float Left, float Top, float Right, float Bottom)
+    {
+        public Vector2 Centre => new((Left + Right) / 2f, (Top + Bottom) / 2f);
 
-    private static byte[] Football()
+        public float Height => Bottom - Top;
+
+        public static PictureFrame Around(int width, int length)
+        {
+            // The same placement the field gives the background: x runs 0 to W - 1, y runs 0 to L - 1 upwards.
+            var size = GameManager.BackgroundSize * new Vector2(width, length);
+            var centre = GameManager.BackgroundCentre * new Vector2(width, length);
+            float U(float x) => (x - (centre.X - (size.X / 2f))) / size.X;
+            float V(float y) => ((centre.Y + (size.Y / 2f)) - y) / size.Y;
+            return new PictureFrame(U(0), V(length - 1), U(width - 1), V(0));
+        }
+    }
+
+    private static byte[] Football(PictureFrame field)
     {
         var art = new Canvas(1);
         art.Paint((u, v) =>
@@ -39,18 +59,18 @@ public static class PlaygroundArt
         var chalk = new Vector3(245, 250, 240);
         const float a = 0.22f, w = 2.2f;
         // No touch or halfway lines: the board's own white border is the pitch, and it moves with the board size.
-        art.Circle(FieldCentre, 0.13f, w, chalk, a);
-        art.Disc(FieldCentre, 0.008f, chalk, a);
-        foreach (var (goalLine, inward) in new[] { (FieldTop, 1f), (FieldBottom, -1f) })
+        art.Circle(field.Centre, 0.13f, w, chalk, a);
+        art.Disc(field.Centre, 0.008f, chalk, a);
+        foreach (var (goalLine, inward) in new[] { (field.Top, 1f), (field.Bottom, -1f) })
         {
-            art.Rectangle(FieldCentre.X - 0.24f, goalLine, FieldCentre.X + 0.24f, goalLine + inward * 0.13f, w, chalk, a);
-            art.Rectangle(FieldCentre.X - 0.11f, goalLine, FieldCentre.X + 0.11f, goalLine + inward * 0.05f, w, chalk, a);
-            art.Disc(new(FieldCentre.X, goalLine + inward * 0.095f), 0.006f, chalk, a);
+            art.Rectangle(field.Centre.X - 0.24f, goalLine, field.Centre.X + 0.24f, goalLine + inward * 0.13f, w, chalk, a);
+            art.Rectangle(field.Centre.X - 0.11f, goalLine, field.Centre.X + 0.11f, goalLine + inward * 0.05f, w, chalk, a);
+            art.Disc(new(field.Centre.X, goalLine + inward * 0.095f), 0.006f, chalk, a);
         }
         return art.Pixels();
     }
 
-    private static byte[] Hockey()
+    private static byte[] Hockey(PictureFrame field)
     {
         var art = new Canvas(2);
         art.Paint((u, v) =>
@@ -64,16 +84,16 @@ public static class PlaygroundArt
         });
         var red = new Vector3(200, 50, 60);
         var blue = new Vector3(40, 80, 190);
-        float third = (FieldBottom - FieldTop) / 3f;
-        art.Segment(new(0, FieldCentre.Y), new(1, FieldCentre.Y), 4f, red, 0.3f);
-        art.Segment(new(0, FieldTop + third), new(1, FieldTop + third), 7f, blue, 0.28f);
-        art.Segment(new(0, FieldBottom - third), new(1, FieldBottom - third), 7f, blue, 0.28f);
-        art.Circle(FieldCentre, 0.12f, 2.5f, blue, 0.28f);
-        art.Disc(FieldCentre, 0.01f, blue, 0.35f);
-        foreach (var y in new[] { FieldTop + 0.04f, FieldBottom - 0.04f })
+        float third = field.Height / 3f;
+        art.Segment(new(0, field.Centre.Y), new(1, field.Centre.Y), 4f, red, 0.3f);
+        art.Segment(new(0, field.Top + third), new(1, field.Top + third), 7f, blue, 0.28f);
+        art.Segment(new(0, field.Bottom - third), new(1, field.Bottom - third), 7f, blue, 0.28f);
+        art.Circle(field.Centre, 0.12f, 2.5f, blue, 0.28f);
+        art.Disc(field.Centre, 0.01f, blue, 0.35f);
+        foreach (var y in new[] { field.Top + 0.04f, field.Bottom - 0.04f })
             art.Segment(new(0, y), new(1, y), 2.5f, red, 0.25f);
-        foreach (var y in new[] { FieldTop + third * 0.5f, FieldBottom - third * 0.5f })
-            foreach (var x in new[] { FieldLeft + 0.16f, FieldRight - 0.16f })
+        foreach (var y in new[] { field.Top + third * 0.5f, field.Bottom - third * 0.5f })
+            foreach (var x in new[] { field.Left + 0.16f, field.Right - 0.16f })
             {
                 art.Circle(new(x, y), 0.07f, 2f, red, 0.22f);
                 art.Disc(new(x, y), 0.011f, red, 0.3f);
@@ -81,7 +101,7 @@ public static class PlaygroundArt
         return art.Pixels();
     }
 
-    private static byte[] Basketball()
+    private static byte[] Basketball(PictureFrame field)
     {
         var art = new Canvas(3);
         const int planks = 18;
@@ -101,12 +121,12 @@ public static class PlaygroundArt
         });
         var paint = new Vector3(120, 60, 30);
         const float a = 0.22f, w = 2.4f;
-        art.Circle(FieldCentre, 0.11f, w, paint, a);
-        foreach (var (baseline, inward) in new[] { (FieldTop, 1f), (FieldBottom, -1f) })
+        art.Circle(field.Centre, 0.11f, w, paint, a);
+        foreach (var (baseline, inward) in new[] { (field.Top, 1f), (field.Bottom, -1f) })
         {
-            art.Rectangle(FieldCentre.X - 0.12f, baseline, FieldCentre.X + 0.12f, baseline + inward * 0.16f, w, paint, a);
-            art.Circle(new(FieldCentre.X, baseline + inward * 0.16f), 0.1f, w, paint, a);
-            art.Arc(new(FieldCentre.X, baseline + inward * 0.03f), 0.34f, inward, w, paint, a);
+            art.Rectangle(field.Centre.X - 0.12f, baseline, field.Centre.X + 0.12f, baseline + inward * 0.16f, w, paint, a);
+            art.Circle(new(field.Centre.X, baseline + inward * 0.16f), 0.1f, w, paint, a);
+            art.Arc(new(field.Centre.X, baseline + inward * 0.03f), 0.34f, inward, w, paint, a);
         }
         return art.Pixels();
     }
