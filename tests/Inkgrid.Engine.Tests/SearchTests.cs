@@ -92,8 +92,10 @@ public class SearchTests
         using var second = Engine(geometry, qthink: 150_000, threads: threads, seed: 2, cache: 64 * 1024);
         while (reference.Status == 0)
         {
-            int step = (first.Active == 1 ? first : second).Think();
+            var mover = first.Active == 1 ? first : second;
+            int step = mover.Think();
             Assert.True(reference.IsLegal(step), $"step {step} is legal");
+            Assert.InRange(mover.LastReport.PeakTreeBytes, 1, 64 * 1024);
             reference.Step(step);
             Assert.True(first.TryStep(step) && second.TryStep(step));
         }
