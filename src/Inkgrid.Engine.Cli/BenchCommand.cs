@@ -11,9 +11,9 @@ namespace Inkgrid.Engine.Cli;
 internal static class BenchCommand
 {
     private const int Seed = 20260101;
-    // 2^22 squared and shifted gives 2^25 steps (32 million) per position.
-    private const int Qthink = 4 * 1024 * 1024;
-    private const int Cache = 16 * 1024 * 1024;
+    // Budgets like the stronger difficulty rows: 75 million steps per position in an 8 MB tree.
+    private const int Qthink = 6 * 1024 * 1024;
+    private const int Cache = 8 * 1024 * 1024;
 
     private static readonly (string Board, int[] Steps)[] Positions =
     [

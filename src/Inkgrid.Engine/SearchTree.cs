@@ -11,7 +11,7 @@ internal struct Node
 {
     public int FirstChild;
     public int Visits;
-    public float Wins;
+    public int Wins;
     public byte Step;
     public byte ChildCount;
     public sbyte Proof;
@@ -51,7 +51,10 @@ internal sealed class SearchTree
 
     public int Capacity => Nodes.Length;
 
-    public int Used { get; private set; }
+    /// <summary>Nodes in use.</summary>
+    public int Used => Math.Min(used, Nodes.Length);
+
+    private int used;
 
     /// <summary>The steps from the start of the match to the root.</summary>
     public ReadOnlySpan<byte> RootPath => rootPath.AsSpan(0, RootDepth);
@@ -64,18 +67,19 @@ internal sealed class SearchTree
     public void Clear()
     {
         Nodes[0] = default;
-        Used = 1;
+        used = 1;
         RootDepth = 0;
     }
 
-    /// <summary>Reserves count contiguous nodes; -1 when the tree is full.</summary>
+    /// <summary>Reserves count contiguous nodes; -1 when the tree is full. Safe from several threads.</summary>
     public int Allocate(int count)
     {
-        if (Used + count > Nodes.Length)
+        if (Volatile.Read(ref used) + count > Nodes.Length)
             return -1;
-        int first = Used;
-        Used += count;
-        return first;
+        // A reservation that overshoots is never given back: another thread may already hold
+        // nodes past it. The tree counts as full from then on.
+        int end = Interlocked.Add(ref used, count);
+        return end > Nodes.Length ? -1 : end - count;
     }
 
     public int FindChild(int node, int step)
@@ -97,7 +101,7 @@ internal sealed class SearchTree
     {
         if (matchHistory.Length < RootDepth || !matchHistory[..RootDepth].SequenceEqual(RootPath))
         {
-            ClearTo(matchHistory);
+            Restart(matchHistory);
             return false;
         }
         int node = 0;
@@ -105,7 +109,7 @@ internal sealed class SearchTree
             node = FindChild(node, matchHistory[i]);
         if (node < 0)
         {
-            ClearTo(matchHistory);
+            Restart(matchHistory);
             return false;
         }
         if (node > 0)
@@ -115,7 +119,8 @@ internal sealed class SearchTree
         return true;
     }
 
-    private void ClearTo(ReadOnlySpan<byte> matchHistory)
+    /// <summary>Empties the tree, its root at the end of the given steps.</summary>
+    public void Restart(ReadOnlySpan<byte> matchHistory)
     {
         Clear();
         matchHistory.CopyTo(rootPath);
@@ -147,6 +152,6 @@ internal sealed class SearchTree
                 n.FirstChild = forward[n.FirstChild];
             Nodes[forward[i]] = n;
         }
-        Used = live;
+        used = live;
     }
 }

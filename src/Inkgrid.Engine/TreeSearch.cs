@@ -1,9 +1,13 @@
 namespace Inkgrid.Engine;
 
 /// <summary>
-/// One thread's Monte Carlo tree search over single steps, with solved wins and losses
+/// One thread's share of a Monte Carlo tree search over single steps, with solved wins and losses
 /// (a node whose mover can score or leave the opponent stuck is a win, a node all of whose
-/// children lose is a loss). Owns its tree and scratch arrays; a search allocates nothing.
+/// children lose is a loss). All threads grow one tree: a descent counts its visit on the way
+/// down (a virtual loss that steers the other threads elsewhere until the result comes back),
+/// a leaf is claimed before it is expanded, and new children are published only once written.
+/// Visit and win counts are updated without locks; a rare lost update only blurs a statistic.
+/// Owns its scratch arrays; a search allocates nothing.
 /// </summary>
 internal sealed unsafe class TreeSearch
 {
@@ -13,90 +17,47 @@ internal sealed unsafe class TreeSearch
     /// <summary>Bytes kept between the scratch data of different threads so they never share a cache line.</summary>
     private const int CacheLineGuard = 128;
 
+    private const int StepsPerPlayout = 50;
+    private const int ChildrenPerExpansion = 6;
+    private const int MaxExpandAfter = 256;
+
+    /// <summary>FirstChild of a leaf that a thread is expanding.</summary>
+    private const int Claimed = -1;
+
     private readonly Geometry geometry;
+    private readonly SearchRoot root;
     private readonly byte[] guardBefore;
     private readonly byte[] scratch;
-    private readonly byte* rootFreePtr;
     private readonly byte* workPtr;
+    private readonly byte* leafPtr;
     private readonly int* path;
     private readonly byte* players;
     private readonly byte[] guardAfter;
-    private int rootBall;
-    private int rootActive;
-    private ulong seed;
-    private int expandAfter = 1;
 
-    public TreeSearch(Geometry geometry, int treeCapacity)
+    public TreeSearch(Geometry geometry, SearchRoot root)
     {
         // The guards fence this thread's small objects off from the next thread's in the heap,
         // and stay referenced so that compaction keeps them in place.
         guardBefore = new byte[CacheLineGuard];
         this.geometry = geometry;
-        Tree = new SearchTree(treeCapacity, geometry.EdgeCount);
+        this.root = root;
         int points = geometry.PointCount, depth = geometry.EdgeCount + 2;
         int pathOffset = CacheLineGuard + (2 * points) + depth;
         pathOffset = (pathOffset + 3) & ~3;
         scratch = GC.AllocateArray<byte>(pathOffset + (4 * depth) + CacheLineGuard, pinned: true);
         fixed (byte* b = scratch)
         {
-            rootFreePtr = b + CacheLineGuard;
-            workPtr = rootFreePtr + points;
-            players = workPtr + points;
+            workPtr = b + CacheLineGuard;
+            leafPtr = workPtr + points;
+            players = leafPtr + points;
             path = (int*)(b + pathOffset);
         }
         guardAfter = new byte[CacheLineGuard];
     }
 
-    public SearchTree Tree { get; }
-
     public long StepsDone { get; private set; }
 
     public long Playouts { get; private set; }
-
-    /// <summary>The root's result once solved: the winner, else 0.</summary>
-    public int SolvedWinner { get; private set; }
-
-    /// <summary>Takes the match position as the root, keeping what the tree knows below it.</summary>
-    public void SetRoot(Match match, ulong seed)
-    {
-        if (Tree.Owner != match)
-        {
-            Tree.Owner = match;
-            Tree.Clear();
-        }
-        Tree.Follow(match.History);
-        match.Free.CopyTo(new Span<byte>(rootFreePtr, geometry.PointCount));
-        rootBall = match.Ball;
-        rootActive = match.Active;
-        this.seed = seed;
-        StepsDone = 0;
-        Playouts = 0;
-        SolvedWinner = 0;
-    }
-
-    /// <summary>
-    /// Searches until budget simulated steps are spent, the clock passes deadline (a
-    /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the root is solved or stop is raised.
-    /// </summary>
-    public void Run(long budget, long deadline, StopSignal stop)
-    {
-        Node[] nodes = Tree.Nodes;
-        expandAfter = ExpandAfter(budget, Tree.Capacity - Tree.Used);
-        if (nodes[0].ChildCount == 0 && !Expand(0, rootFreePtr, rootBall, rootActive))
-            return;
-        SolvedWinner = SolveRoot();
-        // Counters live on this thread's stack while it searches.
-        var random = new FastRandom(seed);
-        long done = 0, playouts = 0;
-        for (long i = 0; done < budget && SolvedWinner == 0 && !stop.Requested; i++)
-        {
-            done += Iterate(nodes, ref random, ref playouts);
-            if ((i & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline)
-                break;
-        }
-        StepsDone = done;
-        Playouts = playouts;
-    }
 
     /// <summary>
     /// The visits a leaf needs before it gets children, chosen so that the budget's playouts
@@ -104,29 +65,69 @@ internal sealed unsafe class TreeSearch
     /// the free nodes rather than running out of them early and leaving the rest of the search
     /// without a growing tree.
     /// </summary>
-    private static int ExpandAfter(long budget, int freeNodes) =>
+    public static int ExpandAfter(long budget, int freeNodes) =>
         (int)Math.Clamp(budget / StepsPerPlayout * ChildrenPerExpansion / Math.Max(1, freeNodes), 1, MaxExpandAfter);
 
-    private const int StepsPerPlayout = 50;
-    private const int ChildrenPerExpansion = 6;
-    private const int MaxExpandAfter = 256;
+    /// <summary>
+    /// Playouts per descent. Where leaves wait for many visits anyway, several playouts from the
+    /// same leaf cost the shared tree one update instead of several, which keeps the threads from
+    /// queuing for the cache lines of the nodes near the root.
+    /// </summary>
+    public static int PlayoutsPerDescent(int expandAfter) => Math.Clamp(expandAfter / 2, 1, MaxPlayoutsPerDescent);
 
-    /// <summary>One descent, playout and update; returns the simulated steps it took.</summary>
-    private long Iterate(Node[] nodes, ref FastRandom random, ref long playouts)
+    private const int MaxPlayoutsPerDescent = 32;
+
+    /// <summary>Gives the root its children and solves what they show; call before the threads start.</summary>
+    public void PrepareRoot()
     {
-        Buffer.MemoryCopy(rootFreePtr, workPtr, geometry.PointCount, geometry.PointCount);
-        int ball = rootBall, active = rootActive;
+        if (root.Tree.Nodes[0].ChildCount == 0 && !Expand(0, root.FreePtr, root.Ball, root.Active))
+            return;
+        var (anyWin, allLoss) = ChildProofs(0);
+        root.SolvedWinner = anyWin ? root.Active : allLoss ? 3 - root.Active : 0;
+    }
+
+    /// <summary>
+    /// Searches until budget simulated steps are spent, the clock passes deadline (a
+    /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the root is solved or stop is raised.
+    /// </summary>
+    public void Run(long budget, long deadline, StopSignal stop, ulong seed, int expandAfter)
+    {
+        int batch = PlayoutsPerDescent(expandAfter);
+        Node[] nodes = root.Tree.Nodes;
+        long done = 0, playouts = 0;
+        if (nodes[0].ChildCount > 0)
+        {
+            // Counters live on this thread's stack while it searches.
+            var random = new FastRandom(seed);
+            for (long i = 0; done < budget && root.SolvedWinner == 0 && !stop.Requested; i++)
+            {
+                done += Iterate(nodes, expandAfter, batch, ref random, ref playouts);
+                if ((i & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline)
+                    break;
+            }
+        }
+        StepsDone = done;
+        Playouts = playouts;
+    }
+
+    /// <summary>One descent, batch playouts from its leaf and one update; returns the simulated steps it took.</summary>
+    private long Iterate(Node[] nodes, int expandAfter, int batch, ref FastRandom random, ref long playouts)
+    {
+        Buffer.MemoryCopy(root.FreePtr, workPtr, geometry.PointCount, geometry.PointCount);
+        int ball = root.Ball, active = root.Active;
         int node = 0, depth = 0;
         path[0] = 0;
         players[0] = (byte)active;
+        nodes[0].Visits += batch;
         long steps = 0;
         int winner = 0;
         while (true)
         {
             ref Node n = ref nodes[node];
-            if (n.ChildCount == 0)
+            if (Volatile.Read(ref n.ChildCount) == 0)
             {
-                if (n.Visits < expandAfter || !Expand(node, workPtr, ball, active))
+                // This descent's own visit is counted already.
+                if (n.Visits <= expandAfter || !Expand(node, workPtr, ball, active))
                     break;
                 int solved = SolveUpward(depth);
                 if (solved != 0)
@@ -142,6 +143,7 @@ internal sealed unsafe class TreeSearch
             int status = Rules.Apply(geometry, workPtr, ref ball, ref active, step);
             steps++;
             node = child;
+            nodes[node].Visits += batch;
             depth++;
             path[depth] = node;
             players[depth] = (byte)active;
@@ -151,26 +153,34 @@ internal sealed unsafe class TreeSearch
                 break;
             }
         }
+        // Wins of player 1 among the batch; a result reached in the tree counts for the whole batch.
+        int firstWins = winner == 0 ? 0 : winner == 1 ? batch : 0;
         if (winner == 0)
         {
-            winner = Playout.Run(geometry, workPtr, ball, active, ref random, ref steps);
-            playouts++;
+            if (batch > 1)
+                Buffer.MemoryCopy(workPtr, leafPtr, geometry.PointCount, geometry.PointCount);
+            for (int p = 0; p < batch; p++)
+            {
+                if (p > 0)
+                    Buffer.MemoryCopy(leafPtr, workPtr, geometry.PointCount, geometry.PointCount);
+                if (Playout.Run(geometry, workPtr, ball, active, ref random, ref steps) == 1)
+                    firstWins++;
+            }
+            playouts += batch;
         }
-        nodes[0].Visits++;
         for (int k = 1; k <= depth; k++)
         {
-            ref Node n = ref nodes[path[k]];
-            n.Visits++;
-            if (players[k - 1] == winner)
-                n.Wins += 1f;
+            int wins = players[k - 1] == 1 ? firstWins : batch - firstWins;
+            if (wins != 0)
+                nodes[path[k]].Wins += wins;
         }
         return steps;
     }
 
-    private int Select(Node[] nodes, int node, int active)
+    private static int Select(Node[] nodes, int node, int active)
     {
         ref Node n = ref nodes[node];
-        float explore = Exploration * SelectionMath.SqrtLog(n.Visits + 1);
+        float explore = Exploration * SelectionMath.SqrtLog(n.Visits);
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < n.ChildCount; i++)
@@ -180,14 +190,15 @@ internal sealed unsafe class TreeSearch
             if (child.Proof == Proof.Loss)
                 continue;
             float score;
-            if (child.Visits == 0)
+            int visits = child.Visits;
+            if (visits == 0)
             {
                 // Unvisited steps first, toward the opponent's goal first.
                 score = 1e6f + Playout.Weight(active, child.Step);
             }
             else
             {
-                float inv = SelectionMath.InverseSqrt(child.Visits);
+                float inv = SelectionMath.InverseSqrt(visits);
                 score = (child.Wins * inv * inv) + (explore * inv);
             }
             if (score > bestScore)
@@ -199,15 +210,23 @@ internal sealed unsafe class TreeSearch
         return best;
     }
 
-    /// <summary>Creates the children of a leaf in the given position and marks those that end the match.</summary>
+    /// <summary>
+    /// Creates the children of a leaf in the given position and marks those that end the match;
+    /// false when another thread is expanding it or the tree is full.
+    /// </summary>
     private bool Expand(int node, byte* free, int ball, int active)
     {
+        Node[] nodes = root.Tree.Nodes;
+        if (Interlocked.CompareExchange(ref nodes[node].FirstChild, Claimed, 0) != 0)
+            return false;
         int legal = free[ball];
         int count = Geometry.Popcount(legal);
-        int first = Tree.Allocate(count);
+        int first = root.Tree.Allocate(count);
         if (first < 0)
+        {
+            Volatile.Write(ref nodes[node].FirstChild, 0);
             return false;
-        Node[] nodes = Tree.Nodes;
+        }
         int i = 0;
         for (int step = 0; step < 8; step++)
         {
@@ -222,24 +241,18 @@ internal sealed unsafe class TreeSearch
             i++;
         }
         nodes[node].FirstChild = first;
-        nodes[node].ChildCount = (byte)count;
+        Volatile.Write(ref nodes[node].ChildCount, (byte)count);
         return true;
-    }
-
-    /// <summary>Solves the root from its children alone: the winner if known, else 0.</summary>
-    private int SolveRoot()
-    {
-        var (anyWin, allLoss) = ChildProofs(0);
-        return anyWin ? rootActive : allLoss ? 3 - rootActive : 0;
     }
 
     private (bool AnyWin, bool AllLoss) ChildProofs(int node)
     {
-        ref Node n = ref Tree.Nodes[node];
+        Node[] nodes = root.Tree.Nodes;
+        ref Node n = ref nodes[node];
         bool anyWin = false, allLoss = true;
         for (int i = 0; i < n.ChildCount; i++)
         {
-            sbyte proof = Tree.Nodes[n.FirstChild + i].Proof;
+            sbyte proof = nodes[n.FirstChild + i].Proof;
             anyWin |= proof == Proof.Win;
             allLoss &= proof == Proof.Loss;
         }
@@ -264,10 +277,10 @@ internal sealed unsafe class TreeSearch
                 result = winner;
             if (k == 0)
             {
-                SolvedWinner = winner;
+                root.SolvedWinner = winner;
                 break;
             }
-            Tree.Nodes[path[k]].Proof = winner == players[k - 1] ? Proof.Win : Proof.Loss;
+            root.Tree.Nodes[path[k]].Proof = winner == players[k - 1] ? Proof.Win : Proof.Loss;
         }
         return result;
     }

@@ -61,19 +61,21 @@ public class SearchTests
     {
         var geometry = Geometry.Football(9, 11, 2);
         var match = new Match(geometry);
-        var search = new TreeSearch(geometry, 50_000);
-        search.SetRoot(match, 1);
-        search.Run(300_000, long.MaxValue, new StopSignal());
-        var nodes = search.Tree.Nodes;
-        int child = search.Tree.FindChild(0, Steps.NORTH);
+        var root = new SearchRoot(geometry, 50_000);
+        var search = new TreeSearch(geometry, root);
+        root.Set(match);
+        search.PrepareRoot();
+        search.Run(300_000, long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1);
+        var nodes = root.Tree.Nodes;
+        int child = root.Tree.FindChild(0, Steps.NORTH);
         int visits = nodes[child].Visits;
         var grandchildren = Children(nodes, child);
         Assert.NotEmpty(grandchildren);
 
         Assert.True(match.TryStep(Steps.NORTH));
-        search.SetRoot(match, 2);
-        Assert.Equal(visits, search.Tree.Nodes[0].Visits);
-        Assert.Equal(grandchildren, Children(search.Tree.Nodes, 0));
+        root.Set(match);
+        Assert.Equal(visits, root.Tree.Nodes[0].Visits);
+        Assert.Equal(grandchildren, Children(root.Tree.Nodes, 0));
     }
 
     private static List<(byte Step, int Visits, int Children)> Children(Node[] nodes, int node) =>
@@ -101,5 +103,51 @@ public class SearchTests
         }
         Assert.Equal(reference.Status, first.Status);
         Assert.Equal(Steps.QSTEPS, first.Think());
+    }
+
+    [Theory]
+    [InlineData("football", 0, 4)]
+    [InlineData("hockey", 1, 6)]
+    public void Threads_growing_one_small_tree_keep_it_sound(string playground, int index, int threads)
+    {
+        var geometry = PresetBoard.Get(playground, index).CreateGeometry();
+        var settings = new SearchSettings();
+        settings.Set("movetime", 25);
+        settings.Set("threads", threads);
+        settings.Set("cache", 64 * 1024);
+        var match = new Match(geometry);
+        var search = new MonteCarloSearch(geometry);
+        var stop = new StopSignal();
+        for (int turn = 0; turn < 15 && match.Status == MatchStatus.IN_PROGRESS; turn++)
+        {
+            int step = search.Think(match, settings, stop);
+            var tree = search.Tree!;
+            Assert.InRange(tree.Used * SearchTree.BytesPerNode, 1, 64 * 1024);
+            var walk = new Match(geometry);
+            match.CopyTo(walk);
+            AssertSound(tree, 0, walk);
+            Assert.True(match.TryStep(step), $"step {step} is legal");
+        }
+    }
+
+    // Every child lies after its parent and inside the used nodes, and is a distinct legal step of its position.
+    private static void AssertSound(SearchTree tree, int node, Match position)
+    {
+        ref Node n = ref tree.Nodes[node];
+        if (n.ChildCount == 0)
+            return;
+        Assert.InRange(n.FirstChild, node + 1, tree.Used - n.ChildCount);
+        int seen = 0;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            int child = n.FirstChild + i;
+            int step = tree.Nodes[child].Step;
+            Assert.Equal(0, seen & (1 << step));
+            seen |= 1 << step;
+            Assert.True(position.TryStep(step));
+            if (position.Status == MatchStatus.IN_PROGRESS)
+                AssertSound(tree, child, position);
+            Assert.True(position.TryUndo());
+        }
     }
 }

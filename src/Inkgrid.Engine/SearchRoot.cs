@@ -1,0 +1,56 @@
+namespace Inkgrid.Engine;
+
+/// <summary>
+/// What the threads of one search share: the tree and the position at its root, and the root's
+/// result once some thread has solved it.
+/// </summary>
+internal sealed unsafe class SearchRoot
+{
+    private readonly byte[] free;
+    private volatile int solvedWinner;
+
+    public SearchRoot(Geometry geometry, int treeCapacity)
+    {
+        Geometry = geometry;
+        Tree = new SearchTree(treeCapacity, geometry.EdgeCount);
+        free = GC.AllocateArray<byte>(geometry.PointCount, pinned: true);
+        fixed (byte* f = free)
+            FreePtr = f;
+    }
+
+    public Geometry Geometry { get; }
+
+    public SearchTree Tree { get; }
+
+    /// <summary>The free segments of every point at the root; the array is pinned.</summary>
+    public byte* FreePtr { get; }
+
+    public int Ball { get; private set; }
+
+    public int Active { get; private set; }
+
+    /// <summary>The root's winner once solved, else 0.</summary>
+    public int SolvedWinner
+    {
+        get => solvedWinner;
+        set => solvedWinner = value;
+    }
+
+    /// <summary>Takes the match position as the root, keeping what the tree knows below it.</summary>
+    public void Set(Match match)
+    {
+        if (Tree.Owner != match)
+        {
+            Tree.Owner = match;
+            Tree.Clear();
+        }
+        // A root without children is worth nothing kept; starting afresh guarantees it room to grow.
+        Tree.Follow(match.History);
+        if (Tree.Nodes[0].ChildCount == 0)
+            Tree.Restart(match.History);
+        match.Free.CopyTo(free);
+        Ball = match.Ball;
+        Active = match.Active;
+        SolvedWinner = 0;
+    }
+}
