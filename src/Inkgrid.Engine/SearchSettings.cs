@@ -17,16 +17,17 @@ public sealed class SearchSettings
     public int Qthink { get; private set; } = 262144;
 
     /// <summary>
-    /// "cache": the bytes the search trees may hold, summed over all threads (each thread's
-    /// tree gets an equal share); a node costs <see cref="SearchTree.BytesPerNode"/> bytes.
-    /// The trees are allocated up front within this budget and never grow past it.
+    /// "cache": the bytes the search tree may hold; a node costs <see cref="SearchTree.BytesPerNode"/>
+    /// bytes. The tree, which all threads share, is allocated up front within this budget and
+    /// never grows past it.
     /// </summary>
     public int Cache { get; private set; } = 1 << 20;
 
     /// <summary>
-    /// "threads": the most search threads; all cores unless set. Each thread searches its own tree
-    /// and gets at least <see cref="MinStepsPerThread"/> steps of the budget, so a small budget
-    /// runs on fewer threads (split thinner, each tree would be too shallow to help).
+    /// "threads": the most search threads; all cores unless set. Each thread gets at least
+    /// <see cref="MinStepsPerThread"/> steps of the budget, so a small budget runs on fewer
+    /// threads (split thinner, the threads would mostly wait for each other's updates of the
+    /// few nodes a small tree has).
     /// </summary>
     public int Threads { get; private set; } = Environment.ProcessorCount;
 
