@@ -11,8 +11,8 @@ namespace Inkgrid.Engine.Cli;
 internal static class BenchCommand
 {
     private const int Seed = 20260101;
-    // Budgets like the stronger difficulty rows: 75 million steps per position in an 8 MB tree.
-    private const int Qthink = 6 * 1024 * 1024;
+    // The budget and tree of difficulty row 3: 95 million steps per position in 8 MB.
+    private const int Qthink = 8 * 1024 * 1024;
     private const int Cache = 8 * 1024 * 1024;
 
     private static readonly (string Board, int[] Steps)[] Positions =

@@ -8,11 +8,12 @@ public sealed class SearchSettings
 {
     /// <summary>
     /// "qthink": how hard the search thinks. Its budget in simulated steps, summed over all
-    /// threads, grows with the square of "qthink": qthink² / 2^19 (see <see cref="StepBudget"/>).
+    /// threads, grows with the power 2.5 of "qthink": qthink^2.5 / 2^31 (see <see cref="StepBudget"/>).
     /// Every step the search plays counts one, those of the tree descent and those of the random
-    /// playouts alike. The square spreads the game's rows (0.25, 0.5, 2, 8 and 12 × 2^20) over
-    /// 131 thousand to 302 million steps, so that each row clearly beats the one below while the
-    /// strongest still answers within a second or two on eight cores.
+    /// playouts alike. The power spreads the game's rows (0.25, 0.5, 2, 8 and 12 × 2^20) over
+    /// 16 thousand to 261 million steps, so that each row clearly beats the one below, the first
+    /// stays within a beginner's reach, and the strongest still answers within about a second on
+    /// eight cores.
     /// </summary>
     public int Qthink { get; private set; } = 262144;
 
@@ -40,10 +41,12 @@ public sealed class SearchSettings
     /// <summary>"seed": with one thread, a fixed seed makes the search repeat itself exactly.</summary>
     public int Seed { get; private set; } = Environment.TickCount;
 
-    public const int MinQthink = 1 << 14;
+    public const int MinQthink = 1 << 15;
 
-    /// <summary>"qthink" squared is shifted right by this much to give the step budget.</summary>
-    public const int QthinkSquareShift = 19;
+    /// <summary>The step budget is qthink^<see cref="QthinkPower"/> divided by this.</summary>
+    public const double QthinkDivisor = 1L << 31;
+
+    public const double QthinkPower = 2.5;
 
     public const int MinCache = 64 * 1024;
     public const int MaxCache = 1 << 30;
@@ -55,7 +58,7 @@ public sealed class SearchSettings
     /// <summary>The threads a search runs on: all of them with a move time, else as the budget allows.</summary>
     public int SearchThreads => MoveTime > 0 ? Threads : (int)Math.Clamp(StepBudget / MinStepsPerThread, 1, Threads);
 
-    public long StepBudget => MoveTime > 0 ? long.MaxValue : (long)Qthink * Qthink >> QthinkSquareShift;
+    public long StepBudget => MoveTime > 0 ? long.MaxValue : (long)Math.Min(Math.Pow(Qthink, QthinkPower) / QthinkDivisor, long.MaxValue);
 
     /// <summary>Sets a parameter by its facade name; false (and nothing changed) for an unknown name.</summary>
     public bool Set(string name, int value)

@@ -4,7 +4,7 @@ namespace Inkgrid.Engine.Tests;
 
 public class FacadeTests
 {
-    private static (nint Ai, nint Geometry, nint State) Start(int qthink = 1 << 14, int threads = 1)
+    private static (nint Ai, nint Geometry, nint State) Start(int qthink = 1 << 15, int threads = 1)
     {
         nint ai = create_ai_storage();
         nint geometry = create_std_geometry(9, 11, 2);

@@ -4,7 +4,7 @@ namespace Inkgrid.Engine.Tests;
 
 public class SearchTests
 {
-    private static MctsAi Engine(Geometry geometry, int qthink = 320_000, int threads = 1, int seed = 5, int cache = 4 << 20)
+    private static MctsAi Engine(Geometry geometry, int qthink = 720_000, int threads = 1, int seed = 5, int cache = 4 << 20)
     {
         var settings = new SearchSettings();
         settings.Set("qthink", qthink);
@@ -90,8 +90,8 @@ public class SearchTests
         var board = PresetBoard.Get(playground, index);
         var reference = new ReferenceMatch(board);
         var geometry = board.CreateGeometry();
-        using var first = Engine(geometry, qthink: 100_000, threads: threads, seed: 1, cache: 64 * 1024);
-        using var second = Engine(geometry, qthink: 150_000, threads: threads, seed: 2, cache: 64 * 1024);
+        using var first = Engine(geometry, qthink: 280_000, threads: threads, seed: 1, cache: 64 * 1024);
+        using var second = Engine(geometry, qthink: 380_000, threads: threads, seed: 2, cache: 64 * 1024);
         while (reference.Status == 0)
         {
             var mover = first.Active == 1 ? first : second;
