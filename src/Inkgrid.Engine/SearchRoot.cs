@@ -42,12 +42,12 @@ internal sealed unsafe class SearchRoot
         if (Tree.Owner != match)
         {
             Tree.Owner = match;
-            Tree.Clear();
-        }
-        // A root without children is worth nothing kept; starting afresh guarantees it room to grow.
-        Tree.Follow(match.History);
-        if (Tree.Nodes[0].ChildCount == 0)
             Tree.Restart(match.History);
+        }
+        else
+        {
+            Tree.Follow(match.History);
+        }
         match.Free.CopyTo(free);
         Ball = match.Ball;
         Active = match.Active;

@@ -64,7 +64,7 @@ internal sealed class SearchTree
     /// <summary>The match the tree belongs to; a new match starts a new tree.</summary>
     public object? Owner { get; set; }
 
-    public void Clear()
+    private void Clear()
     {
         Nodes[0] = default;
         used = 1;
@@ -95,28 +95,27 @@ internal sealed class SearchTree
 
     /// <summary>
     /// Moves the root along the steps the match has played since; keeps the subtree below and
-    /// frees the rest. Returns false (and clears the tree) when the tree does not know the way.
+    /// frees the rest. Starts afresh when the tree does not know the way, or when the new root
+    /// has no children (nothing worth keeping, and a fresh tree guarantees it room to grow).
     /// </summary>
-    public bool Follow(ReadOnlySpan<byte> matchHistory)
+    public void Follow(ReadOnlySpan<byte> matchHistory)
     {
-        if (matchHistory.Length < RootDepth || !matchHistory[..RootDepth].SequenceEqual(RootPath))
+        int node = -1;
+        if (matchHistory.Length >= RootDepth && matchHistory[..RootDepth].SequenceEqual(RootPath))
         {
-            Restart(matchHistory);
-            return false;
+            node = 0;
+            for (int i = RootDepth; i < matchHistory.Length && node >= 0; i++)
+                node = FindChild(node, matchHistory[i]);
         }
-        int node = 0;
-        for (int i = RootDepth; i < matchHistory.Length && node >= 0; i++)
-            node = FindChild(node, matchHistory[i]);
-        if (node < 0)
+        if (node < 0 || Nodes[node].ChildCount == 0)
         {
             Restart(matchHistory);
-            return false;
+            return;
         }
         if (node > 0)
             Compact(node);
         matchHistory.CopyTo(rootPath);
         RootDepth = matchHistory.Length;
-        return true;
     }
 
     /// <summary>Empties the tree, its root at the end of the given steps.</summary>
