@@ -29,9 +29,8 @@ internal sealed class MonteCarloSearch
             return Steps.QSTEPS;
         var clock = Stopwatch.StartNew();
         var shared = Prepare(settings);
-        shared.Set(match);
+        shared.Set(match, settings.StepBudget);
         workers[0].PrepareRoot();
-        long share = Math.Max(1, settings.StepBudget / workers.Length);
         int expandAfter = TreeSearch.ExpandAfter(settings.StepBudget, shared.Tree.Capacity - shared.Tree.Used);
         long deadline = settings.MoveTime > 0
             ? Stopwatch.GetTimestamp() + (settings.MoveTime * Stopwatch.Frequency / 1000)
@@ -41,10 +40,10 @@ internal sealed class MonteCarloSearch
         {
             var worker = workers[i];
             ulong seed = Seed(settings.Seed, i, match.StepCount);
-            threads[i - 1] = new Thread(() => worker.Run(share, deadline, stop, seed, expandAfter)) { IsBackground = true, Name = "inkgrid-search" };
+            threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, expandAfter)) { IsBackground = true, Name = "inkgrid-search" };
             threads[i - 1].Start();
         }
-        workers[0].Run(share, deadline, stop, Seed(settings.Seed, 0, match.StepCount), expandAfter);
+        workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount), expandAfter);
         foreach (var t in threads)
             t.Join();
         int step = Choose();

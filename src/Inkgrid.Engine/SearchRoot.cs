@@ -1,13 +1,14 @@
 namespace Inkgrid.Engine;
 
 /// <summary>
-/// What the threads of one search share: the tree and the position at its root, and the root's
-/// result once some thread has solved it.
+/// What the threads of one search share: the tree and the position at its root, the steps of
+/// the budget not yet handed out, and the root's result once some thread has solved it.
 /// </summary>
 internal sealed unsafe class SearchRoot
 {
     private readonly byte[] free;
     private volatile int solvedWinner;
+    private long stepsLeft;
 
     public SearchRoot(Geometry geometry, int treeCapacity)
     {
@@ -36,8 +37,29 @@ internal sealed unsafe class SearchRoot
         set => solvedWinner = value;
     }
 
-    /// <summary>Takes the match position as the root, keeping what the tree knows below it.</summary>
-    public void Set(Match match)
+    /// <summary>
+    /// Hands out up to most steps of the budget; 0 once it is spent. Threads take the budget in
+    /// small portions, so that they all search until its end instead of the fast ones idling.
+    /// </summary>
+    public long ClaimSteps(long most)
+    {
+        long left = Interlocked.Read(ref stepsLeft);
+        while (left > 0)
+        {
+            long granted = Math.Min(most, left);
+            long seen = Interlocked.CompareExchange(ref stepsLeft, left - granted, left);
+            if (seen == left)
+                return granted;
+            left = seen;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Takes the match position as the root, keeping what the tree knows below it, with a budget
+    /// of simulated steps for the threads to share.
+    /// </summary>
+    public void Set(Match match, long budget)
     {
         if (Tree.Owner != match)
         {
@@ -52,5 +74,6 @@ internal sealed unsafe class SearchRoot
         Ball = match.Ball;
         Active = match.Active;
         SolvedWinner = 0;
+        stepsLeft = budget;
     }
 }

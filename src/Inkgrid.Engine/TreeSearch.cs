@@ -21,6 +21,9 @@ internal sealed unsafe class TreeSearch
     private const int ChildrenPerExpansion = 6;
     private const int MaxExpandAfter = 256;
 
+    /// <summary>Steps a thread claims from the shared budget at a time, about a millisecond of search.</summary>
+    private const long StepsPerClaim = 1 << 16;
+
     /// <summary>FirstChild of a leaf that a thread is expanding.</summary>
     private const int Claimed = -1;
 
@@ -69,11 +72,11 @@ internal sealed unsafe class TreeSearch
         (int)Math.Clamp(budget / StepsPerPlayout * ChildrenPerExpansion / Math.Max(1, freeNodes), 1, MaxExpandAfter);
 
     /// <summary>
-    /// Playouts per descent. Where leaves wait for many visits anyway, several playouts from the
-    /// same leaf cost the shared tree one update instead of several, which keeps the threads from
-    /// queuing for the cache lines of the nodes near the root.
+    /// Playouts per descent: a leaf's wait for its visits is spent in one descent, so that the
+    /// shared tree takes one update where it would take many. Every descent writes the nodes near
+    /// the root, which all threads share; fewer descents keep the threads from queuing for them.
     /// </summary>
-    public static int PlayoutsPerDescent(int expandAfter) => Math.Clamp(expandAfter / 2, 1, MaxPlayoutsPerDescent);
+    public static int PlayoutsPerDescent(int expandAfter) => Math.Clamp(expandAfter, 1, MaxPlayoutsPerDescent);
 
     private const int MaxPlayoutsPerDescent = 32;
 
@@ -87,20 +90,27 @@ internal sealed unsafe class TreeSearch
     }
 
     /// <summary>
-    /// Searches until budget simulated steps are spent, the clock passes deadline (a
+    /// Searches until the root's budget is spent, the clock passes deadline (a
     /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the root is solved or stop is raised.
     /// </summary>
-    public void Run(long budget, long deadline, StopSignal stop, ulong seed, int expandAfter)
+    public void Run(long deadline, StopSignal stop, ulong seed, int expandAfter)
     {
         int batch = PlayoutsPerDescent(expandAfter);
         Node[] nodes = root.Tree.Nodes;
-        long done = 0, playouts = 0;
+        long done = 0, playouts = 0, claimed = 0;
         if (nodes[0].ChildCount > 0)
         {
             // Counters live on this thread's stack while it searches.
             var random = new FastRandom(seed);
-            for (long i = 0; done < budget && root.SolvedWinner == 0 && !stop.Requested; i++)
+            for (long i = 0; root.SolvedWinner == 0 && !stop.Requested; i++)
             {
+                if (done >= claimed)
+                {
+                    long granted = root.ClaimSteps(StepsPerClaim);
+                    if (granted == 0)
+                        break;
+                    claimed += granted;
+                }
                 done += Iterate(nodes, expandAfter, batch, ref random, ref playouts);
                 if ((i & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline)
                     break;

@@ -57,15 +57,32 @@ public class SearchTests
     }
 
     [Fact]
+    public void Threads_share_the_budget_and_spend_all_of_it()
+    {
+        const int threads = 4;
+        var geometry = Geometry.Football(9, 11, 2);
+        using var ai = Engine(geometry, qthink: 4 << 20, threads: threads);
+        var settings = new SearchSettings();
+        settings.Set("qthink", 4 << 20);
+        Assert.True(settings.StepBudget / SearchSettings.MinStepsPerThread >= threads);
+
+        ai.Think();
+
+        // Each thread may finish the descent it is in: at most a full batch of whole playouts.
+        long lastDescents = threads * 32L * geometry.EdgeCount;
+        Assert.InRange(ai.LastReport.Steps, settings.StepBudget, settings.StepBudget + lastDescents);
+    }
+
+    [Fact]
     public void Reusing_the_tree_keeps_the_subtree_of_the_played_step()
     {
         var geometry = Geometry.Football(9, 11, 2);
         var match = new Match(geometry);
         var root = new SearchRoot(geometry, 50_000);
         var search = new TreeSearch(geometry, root);
-        root.Set(match);
+        root.Set(match, 300_000);
         search.PrepareRoot();
-        search.Run(300_000, long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1);
+        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1);
         var nodes = root.Tree.Nodes;
         int child = root.Tree.FindChild(0, Steps.NORTH);
         int visits = nodes[child].Visits;
@@ -73,7 +90,7 @@ public class SearchTests
         Assert.NotEmpty(grandchildren);
 
         Assert.True(match.TryStep(Steps.NORTH));
-        root.Set(match);
+        root.Set(match, 0);
         Assert.Equal(visits, root.Tree.Nodes[0].Visits);
         Assert.Equal(grandchildren, Children(root.Tree.Nodes, 0));
     }
