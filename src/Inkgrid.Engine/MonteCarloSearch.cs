@@ -53,7 +53,7 @@ internal sealed class MonteCarloSearch
             steps += w.StepsDone;
             playouts += w.Playouts;
         }
-        LastReport = new SearchReport(steps, playouts, (long)shared.Tree.Used * SearchTree.BytesPerNode, clock.Elapsed, step);
+        LastReport = new SearchReport(steps, playouts, shared.Tree.BytesUsed, clock.Elapsed, step);
         return step;
     }
 
@@ -71,7 +71,7 @@ internal sealed class MonteCarloSearch
     private SearchRoot Prepare(SearchSettings settings)
     {
         int threads = settings.SearchThreads;
-        int capacity = Math.Max(64, settings.Cache / SearchTree.BytesPerNode);
+        int capacity = SearchTree.CapacityFor(settings.Cache);
         if (root is null || root.Tree.Capacity != capacity)
         {
             root = new SearchRoot(geometry, capacity);

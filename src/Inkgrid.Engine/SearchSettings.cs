@@ -18,9 +18,9 @@ public sealed class SearchSettings
     public int Qthink { get; private set; } = 262144;
 
     /// <summary>
-    /// "cache": the bytes the search tree may hold; a node costs <see cref="SearchTree.BytesPerNode"/>
-    /// bytes. The tree, which all threads share, is allocated up front within this budget and
-    /// never grows past it.
+    /// "cache": the bytes the search tree may hold, 16 bytes a node and 12 bytes of bookkeeping
+    /// per 64 nodes (see <see cref="SearchTree.CapacityFor"/>). The tree, which all threads
+    /// share, is allocated up front within this budget and never grows past it.
     /// </summary>
     public int Cache { get; private set; } = 1 << 20;
 

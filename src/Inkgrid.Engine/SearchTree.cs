@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Inkgrid.Engine;
@@ -27,25 +28,47 @@ internal static class Proof
 }
 
 /// <summary>
-/// The search tree in preallocated arrays: nodes plus one forwarding slot per node used when
-/// the tree is moved to a new root. The root is always node 0 and a child always has a larger
-/// index than its parent, which keeps the compaction in place.
+/// The search tree in preallocated arrays: the nodes, and one bit per node (with a count per
+/// 64 nodes) that the tree uses when it moves to a new root. The root is always node 0 and a
+/// child always has a larger index than its parent, which keeps the compaction in place.
 /// </summary>
 internal sealed class SearchTree
 {
-    /// <summary>Bytes one node costs, its forwarding slot included.</summary>
-    public static readonly int BytesPerNode = Marshal.SizeOf<Node>() + sizeof(int);
+    private static readonly int NodeBytes = Marshal.SizeOf<Node>();
 
-    private readonly int[] forward;
+    // Bytes of bookkeeping per 64 nodes: a word of live bits and the count of live nodes before it.
+    private const int BytesPerWord = sizeof(ulong) + sizeof(int);
+
+    private readonly ulong[] live;
+    private readonly int[] liveBefore;
     private readonly byte[] rootPath;
 
     public SearchTree(int capacity, int maxSteps)
     {
         Nodes = new Node[capacity];
-        forward = new int[capacity];
+        live = new ulong[Words(capacity)];
+        liveBefore = new int[live.Length];
         rootPath = new byte[maxSteps];
         Clear();
     }
+
+    /// <summary>The most nodes a tree of the given bytes holds, bookkeeping included.</summary>
+    public static int CapacityFor(int bytes)
+    {
+        // Counting the bookkeeping of a partial word as a whole one overshoots by a node at most.
+        int capacity = (int)((long)bytes * 64 / ((64 * NodeBytes) + BytesPerWord));
+        while (BytesFor(capacity) > bytes)
+            capacity--;
+        return capacity;
+    }
+
+    /// <summary>The bytes of a tree of the given capacity.</summary>
+    public static long BytesFor(int capacity) => ((long)capacity * NodeBytes) + ((long)Words(capacity) * BytesPerWord);
+
+    /// <summary>The bytes in use: the nodes handed out and all the bookkeeping.</summary>
+    public long BytesUsed => ((long)Used * NodeBytes) + ((long)live.Length * BytesPerWord);
+
+    private static int Words(int capacity) => (capacity + 63) / 64;
 
     public Node[] Nodes { get; }
 
@@ -126,31 +149,43 @@ internal sealed class SearchTree
         RootDepth = matchHistory.Length;
     }
 
-    // Sliding compaction: live nodes keep their order, so each lands at or below its old index.
+    // Sliding compaction: live nodes keep their order, so each lands at or below its old index,
+    // the number of live nodes before it.
     private void Compact(int newRoot)
     {
-        for (int i = newRoot; i < Used; i++)
-            forward[i] = -1;
-        forward[newRoot] = 0;
-        int live = 0;
-        for (int i = newRoot; i < Used; i++)
+        int end = Used;
+        Array.Clear(live, 0, Words(end));
+        Mark(newRoot);
+        for (int i = newRoot; i < end; i++)
         {
-            if (forward[i] < 0)
+            if (!IsLive(i))
                 continue;
-            forward[i] = live++;
             ref Node n = ref Nodes[i];
             for (int c = 0; c < n.ChildCount; c++)
-                forward[n.FirstChild + c] = 0;
+                Mark(n.FirstChild + c);
         }
-        for (int i = newRoot; i < Used; i++)
+        int count = 0;
+        for (int w = 0; w < Words(end); w++)
         {
-            if (forward[i] < 0)
+            liveBefore[w] = count;
+            count += BitOperations.PopCount(live[w]);
+        }
+        for (int i = newRoot; i < end; i++)
+        {
+            if (!IsLive(i))
                 continue;
             Node n = Nodes[i];
             if (n.ChildCount > 0)
-                n.FirstChild = forward[n.FirstChild];
-            Nodes[forward[i]] = n;
+                n.FirstChild = NewIndex(n.FirstChild);
+            Nodes[NewIndex(i)] = n;
         }
-        used = live;
+        used = count;
     }
+
+    private void Mark(int node) => live[node >> 6] |= 1UL << (node & 63);
+
+    private bool IsLive(int node) => (live[node >> 6] >> (node & 63) & 1) != 0;
+
+    private int NewIndex(int node) =>
+        liveBefore[node >> 6] + BitOperations.PopCount(live[node >> 6] & ((1UL << (node & 63)) - 1));
 }

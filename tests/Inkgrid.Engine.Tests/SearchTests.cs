@@ -73,6 +73,18 @@ public class SearchTests
         Assert.InRange(ai.LastReport.Steps, settings.StepBudget, settings.StepBudget + lastDescents);
     }
 
+    [Theory]
+    [InlineData(SearchSettings.MinCache)]
+    [InlineData(1_000_003)]
+    [InlineData(8 << 20)]
+    [InlineData(SearchSettings.MaxCache)]
+    public void A_tree_takes_the_most_nodes_its_cache_holds(int cache)
+    {
+        int capacity = SearchTree.CapacityFor(cache);
+        Assert.InRange(SearchTree.BytesFor(capacity), cache - 16 - 12, cache);
+        Assert.True(SearchTree.BytesFor(capacity + 1) > cache);
+    }
+
     [Fact]
     public void Reusing_the_tree_keeps_the_subtree_of_the_played_step()
     {
@@ -139,7 +151,7 @@ public class SearchTests
         {
             int step = search.Think(match, settings, stop);
             var tree = search.Tree!;
-            Assert.InRange(tree.Used * SearchTree.BytesPerNode, 1, 64 * 1024);
+            Assert.InRange(tree.BytesUsed, 1, 64 * 1024);
             var walk = new Match(geometry);
             match.CopyTo(walk);
             AssertSound(tree, 0, walk);
