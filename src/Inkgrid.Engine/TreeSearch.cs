@@ -72,11 +72,12 @@ internal sealed unsafe class TreeSearch
         (int)Math.Clamp(budget / StepsPerPlayout * ChildrenPerExpansion / Math.Max(1, freeNodes), 1, MaxExpandAfter);
 
     /// <summary>
-    /// Playouts per descent: a leaf's wait for its visits is spent in one descent, so that the
-    /// shared tree takes one update where it would take many. Every descent writes the nodes near
-    /// the root, which all threads share; fewer descents keep the threads from queuing for them.
+    /// Playouts per descent. Where leaves wait for many visits anyway, several playouts from the
+    /// same leaf cost the shared tree one update instead of several, which keeps the threads from
+    /// queuing for the cache lines of the nodes near the root. Half the wait: a leaf's whole wait
+    /// in one descent spreads the visits too coarsely and plays clearly weaker.
     /// </summary>
-    public static int PlayoutsPerDescent(int expandAfter) => Math.Clamp(expandAfter, 1, MaxPlayoutsPerDescent);
+    public static int PlayoutsPerDescent(int expandAfter) => Math.Clamp(expandAfter / 2, 1, MaxPlayoutsPerDescent);
 
     private const int MaxPlayoutsPerDescent = 32;
 
