@@ -25,10 +25,10 @@ public sealed class SearchSettings
     public int Cache { get; private set; } = 1 << 20;
 
     /// <summary>
-    /// "threads": the most search threads; all cores unless set. Each thread gets at least
-    /// <see cref="MinStepsPerThread"/> steps of the budget, so a small budget runs on fewer
+    /// "threads": the most search threads; all cores unless set. A search runs one thread per
+    /// <see cref="MinStepsPerThread"/> steps of its budget, so a small budget runs on fewer
     /// threads (split thinner, the threads would mostly wait for each other's updates of the
-    /// few nodes a small tree has).
+    /// few nodes a small tree has). The threads draw their steps from the budget as they go.
     /// </summary>
     public int Threads { get; private set; } = Environment.ProcessorCount;
 
