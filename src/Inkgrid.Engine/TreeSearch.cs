@@ -24,6 +24,9 @@ internal sealed unsafe class TreeSearch
     /// <summary>Steps a thread claims from the shared budget at a time, about a millisecond of search.</summary>
     private const long StepsPerClaim = 1 << 16;
 
+    /// <summary>Root visits at which a search stops, with room for every thread's last batch.</summary>
+    private const int MaxRootVisits = 1 << 30;
+
     /// <summary>FirstChild of a leaf that a thread is expanding.</summary>
     private const int Claimed = -1;
 
@@ -92,7 +95,8 @@ internal sealed unsafe class TreeSearch
 
     /// <summary>
     /// Searches until the root's budget is spent, the clock passes deadline (a
-    /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the root is solved or stop is raised.
+    /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the root is solved, stop is raised
+    /// or the root's visits near what a node can count (minutes of search on many cores).
     /// </summary>
     public void Run(long deadline, StopSignal stop, ulong seed, int expandAfter)
     {
@@ -103,7 +107,7 @@ internal sealed unsafe class TreeSearch
         {
             // Counters live on this thread's stack while it searches.
             var random = new FastRandom(seed);
-            for (long i = 0; root.SolvedWinner == 0 && !stop.Requested; i++)
+            for (long i = 0; root.SolvedWinner == 0 && !stop.Requested && nodes[0].Visits < MaxRootVisits; i++)
             {
                 if (done >= claimed)
                 {

@@ -73,6 +73,23 @@ public class SearchTests
         Assert.InRange(ai.LastReport.Steps, settings.StepBudget, settings.StepBudget + lastDescents);
     }
 
+    [Fact]
+    public void A_long_search_stops_before_the_root_visits_overflow()
+    {
+        var geometry = Geometry.Football(9, 11, 2);
+        var root = new SearchRoot(geometry, 50_000);
+        var search = new TreeSearch(geometry, root);
+        root.Set(new Match(geometry), long.MaxValue);
+        search.PrepareRoot();
+        // As if the search had run for many minutes already: a few more visits would overflow.
+        root.Tree.Nodes[0].Visits = int.MaxValue - 100;
+
+        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1);
+
+        Assert.Equal(int.MaxValue - 100, root.Tree.Nodes[0].Visits);
+        Assert.Equal(0, search.StepsDone);
+    }
+
     [Theory]
     [InlineData(SearchSettings.MinCache)]
     [InlineData(1_000_003)]
