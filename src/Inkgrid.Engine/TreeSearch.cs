@@ -3,9 +3,10 @@ namespace Inkgrid.Engine;
 /// <summary>
 /// One thread's share of a Monte Carlo tree search over single steps, with solved wins and losses
 /// (a node whose mover can score or leave the opponent stuck is a win, a node all of whose
-/// children lose is a loss). All threads grow one tree: a descent counts its visit on the way
-/// down (a virtual loss that steers the other threads elsewhere until the result comes back),
-/// a leaf is claimed before it is expanded, and new children are published only once written.
+/// children lose is a loss). All threads grow one tree: a descent counts its visit of a node on
+/// the way down (a virtual loss that steers the other threads elsewhere until the result comes
+/// back) unless the node's visits are many, a leaf is claimed before it is expanded, and new
+/// children are published only once written.
 /// Visit and win counts are updated without locks; a rare lost update only blurs a statistic.
 /// Owns its scratch arrays; a search allocates nothing.
 /// </summary>
@@ -27,6 +28,9 @@ internal sealed unsafe class TreeSearch
     /// <summary>Root visits at which a search stops, with room for every thread's last batch.</summary>
     private const int MaxRootVisits = 1 << 30;
 
+    /// <summary>A node counts a descent's visit with its result once it has this many batches of visits.</summary>
+    private const int LateVisitFactor = 64;
+
     /// <summary>FirstChild of a leaf that a thread is expanding.</summary>
     private const int Claimed = -1;
 
@@ -38,6 +42,7 @@ internal sealed unsafe class TreeSearch
     private readonly byte* leafPtr;
     private readonly int* path;
     private readonly byte* players;
+    private readonly byte* late;
     private readonly byte[] guardAfter;
 
     public TreeSearch(Geometry geometry, SearchRoot root)
@@ -48,7 +53,7 @@ internal sealed unsafe class TreeSearch
         this.geometry = geometry;
         this.root = root;
         int points = geometry.PointCount, depth = geometry.EdgeCount + 2;
-        int pathOffset = CacheLineGuard + (2 * points) + depth;
+        int pathOffset = CacheLineGuard + (2 * points) + (2 * depth);
         pathOffset = (pathOffset + 3) & ~3;
         scratch = GC.AllocateArray<byte>(pathOffset + (4 * depth) + CacheLineGuard, pinned: true);
         fixed (byte* b = scratch)
@@ -56,6 +61,7 @@ internal sealed unsafe class TreeSearch
             workPtr = b + CacheLineGuard;
             leafPtr = workPtr + points;
             players = leafPtr + points;
+            late = players + depth;
             path = (int*)(b + pathOffset);
         }
         guardAfter = new byte[CacheLineGuard];
@@ -133,7 +139,7 @@ internal sealed unsafe class TreeSearch
         int node = 0, depth = 0;
         path[0] = 0;
         players[0] = (byte)active;
-        nodes[0].Visits += batch;
+        int pending = Visit(nodes, 0, 0, batch);
         long steps = 0;
         int winner = 0;
         while (true)
@@ -141,8 +147,7 @@ internal sealed unsafe class TreeSearch
             ref Node n = ref nodes[node];
             if (Volatile.Read(ref n.ChildCount) == 0)
             {
-                // This descent's own visit is counted already.
-                if (n.Visits <= expandAfter || !Expand(node, workPtr, ball, active))
+                if (n.Visits + pending <= expandAfter || !Expand(node, workPtr, ball, active))
                     break;
                 int solved = SolveUpward(depth);
                 if (solved != 0)
@@ -151,15 +156,15 @@ internal sealed unsafe class TreeSearch
                     break;
                 }
             }
-            int child = Select(nodes, node, active);
+            int child = Select(nodes, node, active, pending);
             if (child < 0)
                 break;
             int step = nodes[child].Step;
             int status = Rules.Apply(geometry, workPtr, ref ball, ref active, step);
             steps++;
             node = child;
-            nodes[node].Visits += batch;
             depth++;
+            pending = Visit(nodes, node, depth, batch);
             path[depth] = node;
             players[depth] = (byte)active;
             if (status != MatchStatus.IN_PROGRESS)
@@ -183,19 +188,41 @@ internal sealed unsafe class TreeSearch
             }
             playouts += batch;
         }
+        if (late[0] != 0)
+            nodes[0].Visits += batch;
         for (int k = 1; k <= depth; k++)
         {
+            ref Node n = ref nodes[path[k]];
+            if (late[k] != 0)
+                n.Visits += batch;
             int wins = players[k - 1] == 1 ? firstWins : batch - firstWins;
             if (wins != 0)
-                nodes[path[k]].Wins += wins;
+                n.Wins += wins;
         }
         return steps;
     }
 
-    private static int Select(Node[] nodes, int node, int active)
+    /// <summary>
+    /// Counts a descent's visit of the node at depth: at once, as a virtual loss that steers the
+    /// other threads away while the playouts run, or, where the node's visits are so many that
+    /// a virtual loss would hardly steer anyone, together with the result, so that the node is
+    /// written once per descent. Returns the visits not yet counted.
+    /// </summary>
+    private int Visit(Node[] nodes, int node, int depth, int batch)
+    {
+        bool later = nodes[node].Visits >= batch * LateVisitFactor;
+        late[depth] = later ? (byte)1 : (byte)0;
+        if (later)
+            return batch;
+        nodes[node].Visits += batch;
+        return 0;
+    }
+
+    /// <summary>Selects among the children of node, whose visits lack pending of this descent's own.</summary>
+    private static int Select(Node[] nodes, int node, int active, int pending)
     {
         ref Node n = ref nodes[node];
-        float explore = Exploration * SelectionMath.SqrtLog(n.Visits);
+        float explore = Exploration * SelectionMath.SqrtLog(n.Visits + pending);
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < n.ChildCount; i++)
