@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics.X86;
+
 namespace Inkgrid.Engine;
 
 /// <summary>
@@ -160,6 +162,12 @@ internal sealed unsafe class TreeSearch
             if (child < 0)
                 break;
             int step = nodes[child].Step;
+            // The child's children are read next; fetch them while the step is played.
+            if (nodes[child].ChildCount > 0 && Sse.IsSupported)
+            {
+                fixed (Node* grandchildren = &nodes[nodes[child].FirstChild])
+                    Sse.Prefetch0(grandchildren);
+            }
             int status = Rules.Apply(geometry, workPtr, ref ball, ref active, step);
             steps++;
             node = child;
