@@ -85,12 +85,13 @@ internal sealed unsafe class TreeSearch
     /// <summary>
     /// Playouts per descent. Where leaves wait for many visits anyway, several playouts from the
     /// same leaf cost the shared tree one update instead of several, which keeps the threads from
-    /// queuing for the cache lines of the nodes near the root. Half the wait: a leaf's whole wait
-    /// in one descent spreads the visits too coarsely and plays clearly weaker.
+    /// queuing for the cache lines of the nodes near the root. Half the wait, and no more than
+    /// enough to keep them from queuing: coarser batches spread the visits too coarsely and play
+    /// clearly weaker (a reused tree with little room left makes leaves wait long).
     /// </summary>
     public static int PlayoutsPerDescent(int expandAfter) => Math.Clamp(expandAfter / 2, 1, MaxPlayoutsPerDescent);
 
-    private const int MaxPlayoutsPerDescent = 32;
+    internal const int MaxPlayoutsPerDescent = 16;
 
     /// <summary>Gives the root its children and solves what they show; call before the threads start.</summary>
     public void PrepareRoot()

@@ -69,7 +69,7 @@ public class SearchTests
         ai.Think();
 
         // Each thread may finish the descent it is in: at most a full batch of whole playouts.
-        long lastDescents = threads * 32L * geometry.EdgeCount;
+        long lastDescents = (long)threads * TreeSearch.MaxPlayoutsPerDescent * geometry.EdgeCount;
         Assert.InRange(ai.LastReport.Steps, settings.StepBudget, settings.StepBudget + lastDescents);
     }
 
