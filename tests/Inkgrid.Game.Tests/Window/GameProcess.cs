@@ -109,6 +109,23 @@ public sealed class GameProcess : IDisposable
         return png;
     }
 
+    /// <summary>
+    /// Takes screenshots until the pixel at (x, y) passes or the timeout ends, so that a busy machine
+    /// drawing its frames late does not fail a test; returns the pixel last seen.
+    /// </summary>
+    public (byte R, byte G, byte B) WaitForPixel(int x, int y, Func<(byte R, byte G, byte B), bool> passes, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            Screenshot();
+            var pixel = PixelAt(x, y);
+            if (passes(pixel) || clock.Elapsed > timeout)
+                return pixel;
+            Thread.Sleep(200);
+        }
+    }
+
     /// <summary>The colour of a screen pixel in the last screenshot.</summary>
     public (byte R, byte G, byte B) PixelAt(int x, int y)
     {
@@ -122,7 +139,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Presses and releases the left button at a screen pixel, held long enough for a frame to see both.</summary>
     public static void Click(int x, int y) =>
         Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+            "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
     public void Dispose()
     {

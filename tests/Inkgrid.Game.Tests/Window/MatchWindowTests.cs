@@ -14,24 +14,35 @@ public partial class MatchWindowTests
     private static (int x, int y) Screen(float x, float y) =>
         ((int)MathF.Round(270 + (x - 4.05f) * PixelsPerUnit), (int)MathF.Round(480 - (y - 6.5f) * PixelsPerUnit));
 
-    private static GameProcess StartFootballMatch()
+    private static readonly Func<(byte R, byte G, byte B), bool> Yellow = p => p.R > 200 && p.G > 150 && p.B < 110;
+
+    /// <summary>Starts the match and waits until its first frames show the ball, so that a click finds the board.</summary>
+    private static GameProcess StartFootballMatch(out (byte R, byte G, byte B) ball)
     {
         var game = GameProcess.Start("--board", "football:0", "--side", "1", "--window", "540x960");
         game.WaitForLine("Window ready", Patience);
-        Thread.Sleep(300);
+        var (bx, by) = BallPixel;
+        ball = game.WaitForPixel(bx, by, Yellow, Patience);
         return game;
+    }
+
+    // A pixel inside the ball at the start, clear of the dot under it.
+    private static (int x, int y) BallPixel
+    {
+        get
+        {
+            var (x, y) = Screen(4, 5);
+            return (x + 7, y);
+        }
     }
 
     [SkippableFact]
     public void The_ball_and_the_border_stand_where_the_camera_puts_them_and_a_click_plays_the_north_step()
     {
         Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
-        using var game = StartFootballMatch();
+        using var game = StartFootballMatch(out var ball);
 
-        game.Screenshot();
-        var (bx, by) = Screen(4, 5);
-        var ball = game.PixelAt(bx + 7, by);
-        Assert.True(ball.R > 200 && ball.G > 150 && ball.B < 110, $"ball at ({bx + 7}, {by}) is {ball}");
+        Assert.True(Yellow(ball), $"ball at {BallPixel} is {ball}");
         var (wx, wy) = Screen(0, 2.5f);
         var border = Enumerable.Range(wx - 1, 3).Select(x => game.PixelAt(x, wy)).MaxBy(p => p.R + p.G + p.B);
         Assert.True(border.R > 190 && border.G > 190 && border.B > 190, $"border at ({wx}, {wy}) is {border}");
@@ -46,22 +57,21 @@ public partial class MatchWindowTests
     public void A_click_draws_a_red_segment_and_the_computer_answers_in_blue()
     {
         Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
-        using var game = StartFootballMatch();
+        using var game = StartFootballMatch(out _);
 
         var (nx, ny) = Screen(4, 6);
         GameProcess.Click(nx, ny);
         var answer = StepLine().Match(game.WaitForLine("Player 2 stepped", Patience));
-        Thread.Sleep(300);
-        game.Screenshot();
 
-        var (rx, ry) = Screen(4, 5.5f);
-        var red = game.PixelAt(rx, ry);
-        Assert.True(red.R > 180 && red.G < 90 && red.B < 90, $"own segment at ({rx}, {ry}) is {red}");
         float ax = int.Parse(answer.Groups[1].Value, CultureInfo.InvariantCulture);
         float ay = int.Parse(answer.Groups[2].Value, CultureInfo.InvariantCulture);
         var (cx, cy) = Screen((4 + ax) / 2, (6 + ay) / 2);
-        var blue = game.PixelAt(cx, cy);
-        Assert.True(blue.B > 170 && blue.R < 90, $"the computer's segment at ({cx}, {cy}) is {blue}");
+        Func<(byte R, byte G, byte B), bool> isBlue = p => p.B > 170 && p.R < 90;
+        var blue = game.WaitForPixel(cx, cy, isBlue, Patience);
+        Assert.True(isBlue(blue), $"the computer's segment at ({cx}, {cy}) is {blue}");
+        var (rx, ry) = Screen(4, 5.5f);
+        var red = game.PixelAt(rx, ry);
+        Assert.True(red.R > 180 && red.G < 90 && red.B < 90, $"own segment at ({rx}, {ry}) is {red}");
     }
 
     [GeneratedRegex(@"Player 2 stepped \w+ to \((-?\d+), (-?\d+)\)")]
