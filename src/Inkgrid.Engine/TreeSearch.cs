@@ -197,14 +197,13 @@ internal sealed unsafe class TreeSearch
             }
             playouts += batch;
         }
-        if (late[0] != 0)
-            nodes[0].Visits += batch;
-        for (int k = 1; k <= depth; k++)
+        for (int k = 0; k <= depth; k++)
         {
             ref Node n = ref nodes[path[k]];
             if (late[k] != 0)
                 n.Visits += batch;
-            int wins = players[k - 1] == 1 ? firstWins : batch - firstWins;
+            // The root has no mover, so no wins of its own.
+            int wins = k == 0 ? 0 : players[k - 1] == 1 ? firstWins : batch - firstWins;
             if (wins != 0)
                 n.Wins += wins;
         }
