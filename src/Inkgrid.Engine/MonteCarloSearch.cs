@@ -32,6 +32,7 @@ internal sealed class MonteCarloSearch
         shared.Set(match, settings.StepBudget);
         workers[0].PrepareRoot();
         int expandAfter = TreeSearch.ExpandAfter(settings.StepBudget, shared.Tree.Capacity - shared.Tree.Used);
+        int batch = TreeSearch.PlayoutsPerDescent(expandAfter, workers.Length);
         long deadline = settings.MoveTime > 0
             ? Stopwatch.GetTimestamp() + (settings.MoveTime * Stopwatch.Frequency / 1000)
             : long.MaxValue;
@@ -40,10 +41,10 @@ internal sealed class MonteCarloSearch
         {
             var worker = workers[i];
             ulong seed = Seed(settings.Seed, i, match.StepCount);
-            threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, expandAfter)) { IsBackground = true, Name = "inkgrid-search" };
+            threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, expandAfter, batch)) { IsBackground = true, Name = "inkgrid-search" };
             threads[i - 1].Start();
         }
-        workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount), expandAfter);
+        workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount), expandAfter, batch);
         foreach (var t in threads)
             t.Join();
         int step = Choose();

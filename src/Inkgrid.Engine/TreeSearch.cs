@@ -84,12 +84,15 @@ internal sealed unsafe class TreeSearch
 
     /// <summary>
     /// Playouts per descent. Where leaves wait for many visits anyway, several playouts from the
-    /// same leaf cost the shared tree one update instead of several, which keeps the threads from
-    /// queuing for the cache lines of the nodes near the root. Half the wait, and no more than
-    /// enough to keep them from queuing: coarser batches spread the visits too coarsely and play
-    /// clearly weaker (a reused tree with little room left makes leaves wait long).
+    /// same leaf cost the shared tree one update instead of several. One thread takes half the
+    /// wait: its updates are cheap, and finer batches spread the visits better. Several threads
+    /// take the whole wait, since each update of the nodes near the root they all pass through
+    /// costs a cache-line transfer between cores (8 threads search 15 % faster with it). Never
+    /// more than <see cref="MaxPlayoutsPerDescent"/>: a reused tree with little room left makes
+    /// leaves wait long, and coarser batches spread the visits too coarsely and play clearly weaker.
     /// </summary>
-    public static int PlayoutsPerDescent(int expandAfter) => Math.Clamp(expandAfter / 2, 1, MaxPlayoutsPerDescent);
+    public static int PlayoutsPerDescent(int expandAfter, int threads) =>
+        Math.Clamp(threads > 1 ? expandAfter : expandAfter / 2, 1, MaxPlayoutsPerDescent);
 
     internal const int MaxPlayoutsPerDescent = 16;
 
@@ -103,13 +106,13 @@ internal sealed unsafe class TreeSearch
     }
 
     /// <summary>
-    /// Searches until the root's budget is spent, the clock passes deadline (a
+    /// Searches, growing leaves after expandAfter visits and playing batch playouts from each
+    /// leaf a descent reaches, until the root's budget is spent, the clock passes deadline (a
     /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the root is solved, stop is raised
     /// or the root's visits near what a node can count (minutes of search on many cores).
     /// </summary>
-    public void Run(long deadline, StopSignal stop, ulong seed, int expandAfter)
+    public void Run(long deadline, StopSignal stop, ulong seed, int expandAfter, int batch)
     {
-        int batch = PlayoutsPerDescent(expandAfter);
         Node[] nodes = root.Tree.Nodes;
         long done = 0, playouts = 0, claimed = 0;
         if (nodes[0].ChildCount > 0)

@@ -84,7 +84,7 @@ public class SearchTests
         // As if the search had run for many minutes already: a few more visits would overflow.
         root.Tree.Nodes[0].Visits = int.MaxValue - 100;
 
-        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1);
+        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1, batch: 1);
 
         Assert.Equal(int.MaxValue - 100, root.Tree.Nodes[0].Visits);
         Assert.Equal(0, search.StepsDone);
@@ -111,7 +111,7 @@ public class SearchTests
         var search = new TreeSearch(geometry, root);
         root.Set(match, 300_000);
         search.PrepareRoot();
-        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1);
+        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1, batch: 1);
         var nodes = root.Tree.Nodes;
         int child = root.Tree.FindChild(0, Steps.NORTH);
         int visits = nodes[child].Visits;
