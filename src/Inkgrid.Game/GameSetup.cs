@@ -17,11 +17,22 @@ public static class GameSetup
         runtime.Persist(client);
     }
 
+    /// <summary>The shipped texts: "terms" first, whose category order the statistics keys rely on, then each subsystem's own file.</summary>
     private static Localization LoadTexts()
     {
-        using var stream = typeof(GameSetup).Assembly.GetManifestResourceStream("Inkgrid.Game.terms.json")
+        const string prefix = "Inkgrid.Game.texts.";
+        var assembly = typeof(GameSetup).Assembly;
+        var localization = Localization.FromJson(ReadResource(prefix + "terms.json"));
+        foreach (var name in assembly.GetManifestResourceNames().Where(n => n.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+            if (name != prefix + "terms.json") localization.AddJson(ReadResource(name));
+        return localization;
+    }
+
+    private static string ReadResource(string name)
+    {
+        using var stream = typeof(GameSetup).Assembly.GetManifestResourceStream(name)
             ?? throw new InvalidOperationException("the game's texts are missing from the build");
         using var reader = new StreamReader(stream);
-        return Localization.FromJson(reader.ReadToEnd());
+        return reader.ReadToEnd();
     }
 }

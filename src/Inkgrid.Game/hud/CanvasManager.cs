@@ -9,7 +9,7 @@ public sealed class CanvasManager : Component
     public static CanvasManager? inst => SceneInstance<CanvasManager>.Get();
 
     /// <summary>While true the clocks stand still and the tutorial can't open; the adverts set and clear it. Outlives scenes.</summary>
-    public static bool pause;
+    public static bool pause { get; set; }
 
     public Node? tutorial;
 }

@@ -24,18 +24,29 @@ public sealed class Localization
     public static Localization FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json);
-        var root = doc.RootElement;
-        var languages = root.GetProperty("languages").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+        var languages = doc.RootElement.GetProperty("languages").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
         var localization = new Localization(languages);
+        localization.AddTerms(doc.RootElement);
+        return localization;
+    }
+
+    /// <summary>Adds the terms of another text of the same form; its languages are this one's.</summary>
+    public void AddJson(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        AddTerms(doc.RootElement);
+    }
+
+    private void AddTerms(JsonElement root)
+    {
         foreach (var entry in root.GetProperty("terms").EnumerateArray())
         {
             var term = entry.GetProperty("term").GetString() ?? throw new FormatException("a term has no name");
             var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var language in languages)
+            foreach (var language in Languages)
                 if (entry.TryGetProperty(language, out var text) && text.GetString() is { } t) texts[language] = t;
-            localization.Add(term, texts);
+            Add(term, texts);
         }
-        return localization;
     }
 
     public void Add(string term, Dictionary<string, string> translations)
