@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Inkgrid.Engine.Evaluation;
 
 namespace Inkgrid.Engine;
 
@@ -9,12 +10,14 @@ namespace Inkgrid.Engine;
 internal sealed class MonteCarloSearch
 {
     private readonly Geometry geometry;
+    private readonly Func<ILeafEvaluator> newEvaluator;
     private SearchRoot? root;
     private TreeSearch[] workers = [];
 
-    public MonteCarloSearch(Geometry geometry)
+    public MonteCarloSearch(Geometry geometry, Func<ILeafEvaluator> newEvaluator)
     {
         this.geometry = geometry;
+        this.newEvaluator = newEvaluator;
     }
 
     public SearchReport LastReport { get; private set; }
@@ -22,39 +25,39 @@ internal sealed class MonteCarloSearch
     /// <summary>The shared tree, once a search has run.</summary>
     internal SearchTree? Tree => root?.Tree;
 
-    /// <summary>Searches the position of match; returns a legal step, or QSTEPS when the match is over.</summary>
-    public int Think(Match match, SearchSettings settings, StopSignal stop)
+    /// <summary>
+    /// Searches the position of match until deadline (a Stopwatch timestamp) at the latest;
+    /// returns a legal step, or QSTEPS when the match is over.
+    /// </summary>
+    public int Think(Match match, SearchSettings settings, StopSignal stop, long deadline = long.MaxValue)
     {
         if (match.Status != MatchStatus.IN_PROGRESS)
             return Steps.QSTEPS;
         var clock = Stopwatch.StartNew();
         var shared = Prepare(settings);
-        shared.Set(match, settings.StepBudget);
-        workers[0].PrepareRoot();
-        int expandAfter = TreeSearch.ExpandAfter(settings.StepBudget, shared.Tree.Capacity - shared.Tree.Used);
-        int batch = TreeSearch.PlayoutsPerDescent(expandAfter, workers.Length);
-        long deadline = settings.MoveTime > 0
-            ? Stopwatch.GetTimestamp() + (settings.MoveTime * Stopwatch.Frequency / 1000)
-            : long.MaxValue;
-        var threads = new Thread[workers.Length - 1];
-        for (int i = 1; i < workers.Length; i++)
+        shared.Set(match, settings.VisitBudget);
+        var random = new FastRandom(Seed(settings.Seed, 0, match.StepCount));
+        workers[0].PrepareRoot(ref random);
+        long playoutsBefore = workers.Sum(w => w.Playouts);
+        bool searched = Choices() > 1;
+        if (searched)
         {
-            var worker = workers[i];
-            ulong seed = Seed(settings.Seed, i, match.StepCount);
-            threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, expandAfter, batch)) { IsBackground = true, Name = "inkgrid-search" };
-            threads[i - 1].Start();
+            var threads = new Thread[workers.Length - 1];
+            for (int i = 1; i < workers.Length; i++)
+            {
+                var worker = workers[i];
+                ulong seed = Seed(settings.Seed, i, match.StepCount);
+                threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed)) { IsBackground = true, Name = "inkgrid-search" };
+                threads[i - 1].Start();
+            }
+            workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount) + 1);
+            foreach (var t in threads)
+                t.Join();
         }
-        workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount), expandAfter, batch);
-        foreach (var t in threads)
-            t.Join();
         int step = Choose();
-        long steps = 0, playouts = 0;
-        foreach (var w in workers)
-        {
-            steps += w.StepsDone;
-            playouts += w.Playouts;
-        }
-        LastReport = new SearchReport(steps, playouts, shared.Tree.BytesUsed, clock.Elapsed, step);
+        LastReport = new SearchReport(
+            searched ? workers.Sum(w => w.Descents) : 0, searched ? workers.Sum(w => w.Evaluations) : 0,
+            workers.Sum(w => w.Playouts) - playoutsBefore, shared.Tree.BytesUsed, clock.Elapsed, step);
         return step;
     }
 
@@ -67,6 +70,22 @@ internal sealed class MonteCarloSearch
         Node[] nodes = root.Tree.Nodes;
         for (int i = 0; i < nodes[0].ChildCount; i++)
             visits[nodes[nodes[0].FirstChild + i].Step] += nodes[nodes[0].FirstChild + i].Visits;
+    }
+
+    /// <summary>The root's mean value over its children's visits, for the player to move at the root.</summary>
+    public float RootValue()
+    {
+        if (root is null)
+            return 0.5f;
+        Node[] nodes = root.Tree.Nodes;
+        long wins = 0, visits = 0;
+        for (int i = 0; i < nodes[0].ChildCount; i++)
+        {
+            ref Node child = ref nodes[nodes[0].FirstChild + i];
+            wins += child.Wins;
+            visits += child.Visits;
+        }
+        return visits == 0 ? 0.5f : wins / (float)(visits * TreeSearch.ValueScale);
     }
 
     private SearchRoot Prepare(SearchSettings settings)
@@ -82,12 +101,24 @@ internal sealed class MonteCarloSearch
         {
             workers = new TreeSearch[threads];
             for (int i = 0; i < workers.Length; i++)
-                workers[i] = new TreeSearch(geometry, root);
+                workers[i] = new TreeSearch(geometry, root, newEvaluator());
         }
         return root;
     }
 
-    /// <summary>A proven win at once; else the most visited step that is not a proven loss.</summary>
+    /// <summary>Root steps worth searching: none once the root is solved, else those not proven lost.</summary>
+    private int Choices()
+    {
+        if (root!.SolvedWinner != 0)
+            return 0;
+        Node[] nodes = root.Tree.Nodes;
+        int open = 0;
+        for (int i = 0; i < nodes[0].ChildCount; i++)
+            open += nodes[nodes[0].FirstChild + i].Proof == Proof.Loss ? 0 : 1;
+        return open;
+    }
+
+    /// <summary>A proven win at once; else the most visited step that is not a proven loss, the higher prior among equals.</summary>
     private int Choose()
     {
         Node[] nodes = root!.Tree.Nodes;
@@ -105,7 +136,7 @@ internal sealed class MonteCarloSearch
             }
             ref Node held = ref nodes[best];
             bool heldLost = held.Proof == Proof.Loss, lost = child.Proof == Proof.Loss;
-            if ((heldLost && !lost) || (heldLost == lost && child.Visits > held.Visits))
+            if ((heldLost && !lost) || (heldLost == lost && (child.Visits, child.Prior).CompareTo((held.Visits, held.Prior)) > 0))
                 best = top.FirstChild + i;
         }
         return best < 0 ? Steps.QSTEPS : nodes[best].Step;

@@ -53,9 +53,11 @@ public sealed class AIPlayer : IsPlayer
         int d = StoredSettings.Difficulty(_services.Store, _services.Log);
         int q = DifficultyTable.qthink(d);
         int c = DifficultyTable.cache(d);
+        int t = DifficultyTable.movetime(d);
         int threads = Environment.ProcessorCount;
         _engine.mcts_ai_set_param(ai, "qthink", ref q);
         _engine.mcts_ai_set_param(ai, "cache", ref c);
+        _engine.mcts_ai_set_param(ai, "movetime", ref t);
         _engine.mcts_ai_set_param(ai, "threads", ref threads);
     }
 
