@@ -4,12 +4,13 @@ namespace Inkgrid.Engine;
 
 /// <summary>
 /// Shares "movetime" among the steps of one turn. A step that may let the player move again
-/// gets half of what is left of the turn, so that a long bounce chain still ends within it; a
-/// step that surely ends the turn gets all that is left. Only the search's own time counts.
+/// gets most of what is left of the turn, since the tree it grows already covers the steps
+/// after it, and a long bounce chain still ends within the turn; a step that surely ends the
+/// turn gets all that is left. Only the search's own time counts.
 /// </summary>
 internal sealed unsafe class TurnClock
 {
-    private const double ShareWhenBouncing = 0.5;
+    private const double ShareWhenBouncing = 0.75;
 
     private int turnStart = -1;
     private int player;

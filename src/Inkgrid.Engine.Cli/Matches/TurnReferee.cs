@@ -1,7 +1,7 @@
 namespace Inkgrid.Engine.Cli.Matches;
 
 /// <summary>How a turn left the match.</summary>
-internal enum TurnOutcome
+public enum TurnOutcome
 {
     Continues,
     Goal,
