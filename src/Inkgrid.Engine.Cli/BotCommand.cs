@@ -4,18 +4,19 @@ using Inkgrid.Engine.Evaluation;
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bot [--level L | --movetime MS] [--threads N] [--open-corners] [--weights FILE]: the common
+/// bot [--level L | --movetime MS | --beginner] [--threads N] [--open-corners] [--weights FILE]: the common
 /// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
 /// the top goal), then before each of its turns the step count and digits of the opponent's last
 /// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
 /// <see cref="BotProtocol"/>). --level plays a difficulty row with its budget and its time cap
-/// per turn; --movetime gives the whole turn that many milliseconds.
+/// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
+/// <see cref="ForwardBeginner"/> instead of searching.
 /// </summary>
 internal static class BotCommand
 {
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--weights" }, new HashSet<string> { "--open-corners" });
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--weights" }, new HashSet<string> { "--open-corners", "--beginner" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
         var settings = new SearchSettings();
@@ -29,6 +30,7 @@ internal static class BotCommand
         settings.Set("cache", 256 * 1024 * 1024);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
         using var ai = new MctsAi(BotProtocol.Field(options.Has("--open-corners")), settings, network);
+        var beginner = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount) : null;
 
         string id = ReadLine(input, "the bot's id");
         int me = id.Trim() switch
@@ -46,7 +48,7 @@ internal static class BotCommand
             var turn = new System.Text.StringBuilder();
             while (ai.Status == MatchStatus.IN_PROGRESS && ai.Active == me)
             {
-                int step = ai.Think();
+                int step = beginner?.Choose(ai) ?? ai.Think();
                 if (!ai.TryStep(step))
                     throw new InvalidOperationException($"search returned the illegal step {step}");
                 turn.Append(BotProtocol.DigitOf(step));

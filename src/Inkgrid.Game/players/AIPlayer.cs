@@ -37,6 +37,8 @@ public sealed class AIPlayer : IsPlayer
         if (engine.init_mcts_ai(ai, geometry) != 0)
         {
             services.Log.Write(InitFailedMessage);
+            // The engine's own reason, such as a missing or corrupt weights file.
+            if (engine.mcts_ai_last_error(ai) is { } reason) services.Log.Write(reason);
             return;
         }
         state = engine.mcts_ai_get_state(ai);
