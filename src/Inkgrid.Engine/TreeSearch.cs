@@ -15,10 +15,7 @@ namespace Inkgrid.Engine;
 internal sealed unsafe class TreeSearch
 {
     /// <summary>Weight of the priors against the values in the selection.</summary>
-    private const float Exploration = 1.6f;
-
-    /// <summary>An unvisited step is taken to be this much worse than its parent's value.</summary>
-    private const float FirstVisitPenalty = 0.2f;
+    private const float Exploration = 1.0f;
 
     /// <summary>Win counts per visit: values are kept to 1/64, dithered so that no bias builds up.</summary>
     public const int ValueScale = 64;
@@ -205,7 +202,8 @@ internal sealed unsafe class TreeSearch
         ref Node n = ref nodes[node];
         int parentVisits = Math.Max(n.Visits, 1);
         float explore = Exploration * parentVisits * SelectionMath.InverseSqrt(parentVisits) / 255f;
-        float firstVisit = ParentValue(nodes, node, depth, active) - FirstVisitPenalty;
+        // An unvisited step counts as worth what its parent is worth: the prior alone ranks it.
+        float firstVisit = ParentValue(nodes, node, depth, active);
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < n.ChildCount; i++)

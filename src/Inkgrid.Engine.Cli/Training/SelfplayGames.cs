@@ -17,15 +17,11 @@ internal static class SelfplayGames
     /// <summary>Plays games on threads threads, each on a board drawn from boards; network null values leaves by playouts.</summary>
     public static List<TrainingSample> Play(IReadOnlyList<Geometry> boards, ValueNetwork? network, long visits, int games, int threads, int seed)
     {
-        var samples = new List<TrainingSample>();
-        var gate = new object();
+        // Kept in the order of the games, so that a run repeats itself whatever the threads' timing.
+        var perGame = new List<TrainingSample>[games];
         Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = threads }, game =>
-        {
-            var found = PlayOne(boards, network, visits, seed + game);
-            lock (gate)
-                samples.AddRange(found);
-        });
-        return samples;
+            perGame[game] = PlayOne(boards, network, visits, seed + game));
+        return perGame.SelectMany(s => s).ToList();
     }
 
     private static List<TrainingSample> PlayOne(IReadOnlyList<Geometry> boards, ValueNetwork? network, long visits, int seed)
