@@ -31,6 +31,7 @@ internal static class BotCommand
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
         using var ai = new MctsAi(BotProtocol.Field(options.Has("--open-corners")), settings, network);
         var beginner = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount) : null;
+        ai.Reserve();
 
         string id = ReadLine(input, "the bot's id");
         int me = id.Trim() switch

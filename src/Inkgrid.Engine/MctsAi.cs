@@ -127,6 +127,19 @@ public sealed class MctsAi : IDisposable
         }
     }
 
+    /// <summary>
+    /// Allocates the search tree now, so that the first search does not spend its time on it
+    /// (clearing a large "cache" takes a noticeable part of a short turn).
+    /// </summary>
+    public void Reserve()
+    {
+        lock (gate)
+        {
+            if (!searching)
+                search.Prepare(Settings);
+        }
+    }
+
     /// <summary>Visits per root step of the last search.</summary>
     public void RootVisits(Span<long> visits) => search.RootVisits(visits);
 

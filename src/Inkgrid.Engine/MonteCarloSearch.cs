@@ -88,7 +88,8 @@ internal sealed class MonteCarloSearch
         return visits == 0 ? 0.5f : wins / (float)(visits * TreeSearch.ValueScale);
     }
 
-    private SearchRoot Prepare(SearchSettings settings)
+    /// <summary>Allocates the tree and the threads' scratch for these settings; a search does so itself when they change.</summary>
+    public SearchRoot Prepare(SearchSettings settings)
     {
         int threads = settings.SearchThreads;
         int capacity = SearchTree.CapacityFor(settings.Cache);
