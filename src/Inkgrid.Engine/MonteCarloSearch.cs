@@ -9,6 +9,13 @@ namespace Inkgrid.Engine;
 /// </summary>
 internal sealed class MonteCarloSearch
 {
+    /// <summary>
+    /// Budgets up to this many visits draw their step in proportion to its visits instead of
+    /// taking the most visited: a few visits follow the learned priors, which alone already play
+    /// too well for a beginner, so the weakest row makes a beginner's mistakes this way.
+    /// </summary>
+    public const long DrawnBelow = 64;
+
     private readonly Geometry geometry;
     private readonly Func<ILeafEvaluator> newEvaluator;
     private SearchRoot? root;
@@ -54,7 +61,7 @@ internal sealed class MonteCarloSearch
             foreach (var t in threads)
                 t.Join();
         }
-        int step = Choose();
+        int step = settings.VisitBudget <= DrawnBelow ? Draw(ref random) : Choose();
         LastReport = new SearchReport(
             searched ? workers.Sum(w => w.Descents) : 0, searched ? workers.Sum(w => w.Evaluations) : 0,
             workers.Sum(w => w.Playouts) - playoutsBefore, shared.Tree.BytesUsed, clock.Elapsed, step);
@@ -141,6 +148,32 @@ internal sealed class MonteCarloSearch
                 best = top.FirstChild + i;
         }
         return best < 0 ? Steps.QSTEPS : nodes[best].Step;
+    }
+
+    /// <summary>A proven win at once; else a step not proven lost, drawn in proportion to its visits.</summary>
+    private int Draw(ref FastRandom random)
+    {
+        Node[] nodes = root!.Tree.Nodes;
+        ref Node top = ref nodes[0];
+        long total = 0;
+        for (int i = 0; i < top.ChildCount; i++)
+        {
+            ref Node child = ref nodes[top.FirstChild + i];
+            if (child.Proof == Proof.Win)
+                return child.Step;
+            total += child.Proof == Proof.Loss ? 0 : child.Visits;
+        }
+        if (total == 0)
+            return Choose();
+        long pick = (long)(random.Next() % (ulong)total);
+        for (int i = 0; i < top.ChildCount; i++)
+        {
+            ref Node child = ref nodes[top.FirstChild + i];
+            pick -= child.Proof == Proof.Loss ? 0 : child.Visits;
+            if (pick < 0)
+                return child.Step;
+        }
+        return Choose();
     }
 
     private static ulong Seed(int seed, int worker, int ply) =>
