@@ -29,6 +29,13 @@ internal sealed unsafe class TreeSearch
     /// <summary>Descents between two looks at the clock and at whether the best step is decided.</summary>
     private const int CheckEvery = 64;
 
+    /// <summary>
+    /// Descents whose counts of the root and its children a thread keeps to itself before adding
+    /// them to the shared tree, when several threads search: every descent passes there, and
+    /// writing those few nodes each time would make the threads queue for their cache lines.
+    /// </summary>
+    private const int RootFlushEvery = 16;
+
     /// <summary>Bytes kept between the scratch data of different threads so they never share a cache line.</summary>
     private const int CacheLineGuard = 128;
 
@@ -44,6 +51,10 @@ internal sealed unsafe class TreeSearch
     private readonly int* path;
     private readonly byte* players;
     private readonly float* priors;
+    private readonly int[] pendingVisits = new int[Steps.QSTEPS];
+    private readonly int[] pendingWins = new int[Steps.QSTEPS];
+    private int pendingRootVisits;
+    private bool batchRoot;
     private readonly byte[] guardAfter;
 
     public TreeSearch(Geometry geometry, SearchRoot root, ILeafEvaluator evaluator)
@@ -93,10 +104,13 @@ internal sealed unsafe class TreeSearch
     /// Searches until the root's budget is spent, the clock passes deadline (a
     /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the best step can no longer be
     /// overtaken, the root is solved, stop is raised, or the root's visits near what a node can count.
+    /// batchRoot (for searches on several threads) keeps the counts of the root and its children
+    /// to the thread for <see cref="RootFlushEvery"/> descents at a time.
     /// </summary>
-    public void Run(long deadline, StopSignal stop, ulong seed)
+    public void Run(long deadline, StopSignal stop, ulong seed, bool batchRoot = false)
     {
         Node[] nodes = root.Tree.Nodes;
+        this.batchRoot = batchRoot;
         long descents = 0, evaluations = 0, claimed = 0;
         if (nodes[0].ChildCount > 0)
         {
@@ -112,12 +126,33 @@ internal sealed unsafe class TreeSearch
                 }
                 Iterate(nodes, ref random, ref evaluations);
                 descents++;
+                if (pendingRootVisits >= RootFlushEvery)
+                    FlushRoot(nodes);
                 if (i % CheckEvery == 0 && root.Decided(deadline))
                     break;
             }
         }
+        FlushRoot(nodes);
         Descents = descents;
         Evaluations = evaluations;
+    }
+
+    private void FlushRoot(Node[] nodes)
+    {
+        if (pendingRootVisits == 0)
+            return;
+        Interlocked.Add(ref nodes[0].Visits, pendingRootVisits);
+        int first = nodes[0].FirstChild;
+        for (int i = 0; i < pendingVisits.Length; i++)
+        {
+            if (pendingVisits[i] != 0)
+                Interlocked.Add(ref nodes[first + i].Visits, pendingVisits[i]);
+            if (pendingWins[i] != 0)
+                Interlocked.Add(ref nodes[first + i].Wins, pendingWins[i]);
+        }
+        Array.Clear(pendingVisits);
+        Array.Clear(pendingWins);
+        pendingRootVisits = 0;
     }
 
     /// <summary>One descent to a leaf, its value, and the update of the path.</summary>
@@ -152,7 +187,10 @@ internal sealed unsafe class TreeSearch
         int node = 0, depth = 0;
         path[0] = 0;
         players[0] = (byte)active;
-        Interlocked.Increment(ref nodes[0].Visits);
+        if (batchRoot)
+            pendingRootVisits++;
+        else
+            Interlocked.Increment(ref nodes[0].Visits);
         while (Volatile.Read(ref nodes[node].ChildCount) != 0)
         {
             int child = Select(nodes, node, depth, active);
@@ -163,7 +201,10 @@ internal sealed unsafe class TreeSearch
             depth++;
             path[depth] = node;
             players[depth] = (byte)active;
-            nodes[node].Visits++;
+            if (batchRoot && depth == 1)
+                pendingVisits[node - nodes[0].FirstChild]++;
+            else
+                nodes[node].Visits++;
             if (status != MatchStatus.IN_PROGRESS)
             {
                 winner = status;
@@ -193,7 +234,13 @@ internal sealed unsafe class TreeSearch
         int first = (int)((firstWins * ValueScale) + dither);
         // The root has no mover, so no wins of its own.
         for (int k = 1; k <= depth; k++)
-            nodes[path[k]].Wins += players[k - 1] == 1 ? first : ValueScale - first;
+        {
+            int wins = players[k - 1] == 1 ? first : ValueScale - first;
+            if (batchRoot && k == 1)
+                pendingWins[path[1] - nodes[0].FirstChild] += wins;
+            else
+                nodes[path[k]].Wins += wins;
+        }
     }
 
     /// <summary>The child of node (at depth, player active to move) with the best value plus prior-weighted exploration.</summary>
