@@ -9,7 +9,6 @@ internal sealed unsafe class PlayoutEvaluator : ILeafEvaluator
     private readonly Geometry geometry;
     private readonly int playoutsPerLeaf;
     private readonly byte[] work;
-    private long steps;
 
     public PlayoutEvaluator(Geometry geometry, int playoutsPerLeaf)
     {
@@ -28,6 +27,7 @@ internal sealed unsafe class PlayoutEvaluator : ILeafEvaluator
         for (int d = 0; d < Steps.QSTEPS; d++)
             priors[d] = (legal >> d & 1) * Playout.Weight(active, d) / (float)total;
         int wins = 0;
+        long steps = 0;
         fixed (byte* w = work)
         {
             for (int p = 0; p < playoutsPerLeaf; p++)
