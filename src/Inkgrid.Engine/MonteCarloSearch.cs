@@ -75,8 +75,8 @@ internal sealed class MonteCarloSearch
         if (root is null)
             return;
         Node[] nodes = root.Tree.Nodes;
-        for (int i = 0; i < nodes[0].ChildCount; i++)
-            visits[nodes[nodes[0].FirstChild + i].Step] += nodes[nodes[0].FirstChild + i].Visits;
+        for (int i = 0; i < nodes[root.Tree.Root].ChildCount; i++)
+            visits[nodes[nodes[root.Tree.Root].FirstChild + i].Step] += nodes[nodes[root.Tree.Root].FirstChild + i].Visits;
     }
 
     /// <summary>The root's mean value over its children's visits, for the player to move at the root.</summary>
@@ -86,9 +86,9 @@ internal sealed class MonteCarloSearch
             return 0.5f;
         Node[] nodes = root.Tree.Nodes;
         long wins = 0, visits = 0;
-        for (int i = 0; i < nodes[0].ChildCount; i++)
+        for (int i = 0; i < nodes[root.Tree.Root].ChildCount; i++)
         {
-            ref Node child = ref nodes[nodes[0].FirstChild + i];
+            ref Node child = ref nodes[nodes[root.Tree.Root].FirstChild + i];
             wins += child.Wins;
             visits += child.Visits;
         }
@@ -121,8 +121,8 @@ internal sealed class MonteCarloSearch
             return 0;
         Node[] nodes = root.Tree.Nodes;
         int open = 0;
-        for (int i = 0; i < nodes[0].ChildCount; i++)
-            open += nodes[nodes[0].FirstChild + i].Proof == Proof.Loss ? 0 : 1;
+        for (int i = 0; i < nodes[root.Tree.Root].ChildCount; i++)
+            open += nodes[nodes[root.Tree.Root].FirstChild + i].Proof == Proof.Loss ? 0 : 1;
         return open;
     }
 
@@ -130,7 +130,7 @@ internal sealed class MonteCarloSearch
     private int Choose()
     {
         Node[] nodes = root!.Tree.Nodes;
-        ref Node top = ref nodes[0];
+        ref Node top = ref nodes[root.Tree.Root];
         int best = -1;
         for (int i = 0; i < top.ChildCount; i++)
         {
@@ -154,7 +154,7 @@ internal sealed class MonteCarloSearch
     private int Draw(ref FastRandom random)
     {
         Node[] nodes = root!.Tree.Nodes;
-        ref Node top = ref nodes[0];
+        ref Node top = ref nodes[root.Tree.Root];
         long total = 0;
         for (int i = 0; i < top.ChildCount; i++)
         {

@@ -70,7 +70,7 @@ internal sealed unsafe class SearchRoot
         if (now >= deadline)
             return true;
         Node[] nodes = Tree.Nodes;
-        ref Node top = ref nodes[0];
+        ref Node top = ref nodes[Tree.Root];
         int best = 0, second = 0;
         for (int i = 0; i < top.ChildCount; i++)
         {
@@ -110,6 +110,6 @@ internal sealed unsafe class SearchRoot
         SolvedWinner = 0;
         visitsLeft = budget;
         startTime = Stopwatch.GetTimestamp();
-        startVisits = Tree.Nodes[0].Visits;
+        startVisits = Tree.Nodes[Tree.Root].Visits;
     }
 }

@@ -30,8 +30,8 @@ internal static class Proof
 
 /// <summary>
 /// The search tree in preallocated arrays: the nodes, and one bit per node (with a count per
-/// 64 nodes) that the tree uses when it moves to a new root. The root is always node 0 and a
-/// child always has a larger index than its parent, which keeps the compaction in place.
+/// 64 nodes) that the tree uses when it compacts. A child always has a larger index than its
+/// parent, which keeps the compaction in place; a compaction moves the root to node 0.
 /// </summary>
 internal sealed class SearchTree
 {
@@ -85,6 +85,12 @@ internal sealed class SearchTree
 
     public int RootDepth { get; private set; }
 
+    /// <summary>The root's node.</summary>
+    public int Root { get; private set; }
+
+    // Nodes in use past which the next move of the root compacts: half the room left after the last compaction.
+    private int compactAt;
+
     /// <summary>The match the tree belongs to; a new match starts a new tree.</summary>
     public object? Owner { get; set; }
 
@@ -92,7 +98,9 @@ internal sealed class SearchTree
     {
         Nodes[0] = default;
         used = 1;
+        Root = 0;
         RootDepth = 0;
+        compactAt = Nodes.Length / 2;
     }
 
     /// <summary>Reserves count contiguous nodes; -1 when the tree is full. Safe from several threads.</summary>
@@ -118,16 +126,18 @@ internal sealed class SearchTree
     }
 
     /// <summary>
-    /// Moves the root along the steps the match has played since; keeps the subtree below and
-    /// frees the rest. Starts afresh when the tree does not know the way, or when the new root
-    /// has no children (nothing worth keeping, and a fresh tree guarantees it room to grow).
+    /// Moves the root along the steps the match has played since, keeping the subtree below.
+    /// The rest is freed by a compaction once half the room is used: a compaction takes time in
+    /// proportion to the nodes kept, too long to pay on every step of a long bounce chain.
+    /// Starts afresh when the tree does not know the way, or when the new root has no children
+    /// (nothing worth keeping, and a fresh tree guarantees it room to grow).
     /// </summary>
     public void Follow(ReadOnlySpan<byte> matchHistory)
     {
         int node = -1;
         if (matchHistory.Length >= RootDepth && matchHistory[..RootDepth].SequenceEqual(RootPath))
         {
-            node = 0;
+            node = Root;
             for (int i = RootDepth; i < matchHistory.Length && node >= 0; i++)
                 node = FindChild(node, matchHistory[i]);
         }
@@ -136,8 +146,10 @@ internal sealed class SearchTree
             Restart(matchHistory);
             return;
         }
-        if (node > 0)
+        if (Used > compactAt)
             Compact(node);
+        else
+            Root = node;
         matchHistory.CopyTo(rootPath);
         RootDepth = matchHistory.Length;
     }
@@ -181,6 +193,8 @@ internal sealed class SearchTree
             Nodes[NewIndex(i)] = n;
         }
         used = count;
+        Root = 0;
+        compactAt = used + ((Nodes.Length - used) / 2);
     }
 
     private void Mark(int node) => live[node >> 6] |= 1UL << (node & 63);

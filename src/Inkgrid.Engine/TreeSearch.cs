@@ -55,6 +55,9 @@ internal sealed unsafe class TreeSearch
     private readonly int[] pendingWins = new int[Steps.QSTEPS];
     private int pendingRootVisits;
     private bool batchRoot;
+
+    // The root's index in the tree, fixed while a search runs.
+    private int top;
     private readonly byte[] guardAfter;
 
     public TreeSearch(Geometry geometry, SearchRoot root, ILeafEvaluator evaluator)
@@ -90,13 +93,14 @@ internal sealed unsafe class TreeSearch
     /// <summary>Gives the root its children and solves what they show; call before the threads start.</summary>
     public void PrepareRoot(ref FastRandom random)
     {
-        if (root.Tree.Nodes[0].ChildCount == 0)
+        top = root.Tree.Root;
+        if (root.Tree.Nodes[top].ChildCount == 0)
         {
             evaluator.Evaluate(root.FreePtr, root.Ball, root.Active, priors, ref random);
-            if (!Expand(0, root.FreePtr, root.Ball, root.Active))
+            if (!Expand(top, root.FreePtr, root.Ball, root.Active))
                 return;
         }
-        var (anyWin, allLoss) = ChildProofs(0);
+        var (anyWin, allLoss) = ChildProofs(top);
         root.SolvedWinner = anyWin ? root.Active : allLoss ? 3 - root.Active : 0;
     }
 
@@ -111,11 +115,12 @@ internal sealed unsafe class TreeSearch
     {
         Node[] nodes = root.Tree.Nodes;
         this.batchRoot = batchRoot;
+        top = root.Tree.Root;
         long descents = 0, evaluations = 0, claimed = 0;
-        if (nodes[0].ChildCount > 0)
+        if (nodes[top].ChildCount > 0)
         {
             var random = new FastRandom(seed);
-            for (long i = 1; root.SolvedWinner == 0 && !stop.Requested && nodes[0].Visits < MaxRootVisits; i++)
+            for (long i = 1; root.SolvedWinner == 0 && !stop.Requested && nodes[top].Visits < MaxRootVisits; i++)
             {
                 if (descents >= claimed)
                 {
@@ -141,8 +146,8 @@ internal sealed unsafe class TreeSearch
     {
         if (pendingRootVisits == 0)
             return;
-        Interlocked.Add(ref nodes[0].Visits, pendingRootVisits);
-        int first = nodes[0].FirstChild;
+        Interlocked.Add(ref nodes[top].Visits, pendingRootVisits);
+        int first = nodes[top].FirstChild;
         for (int i = 0; i < pendingVisits.Length; i++)
         {
             if (pendingVisits[i] != 0)
@@ -184,13 +189,13 @@ internal sealed unsafe class TreeSearch
         ball = root.Ball;
         active = root.Active;
         winner = 0;
-        int node = 0, depth = 0;
-        path[0] = 0;
+        int node = top, depth = 0;
+        path[0] = top;
         players[0] = (byte)active;
         if (batchRoot)
             pendingRootVisits++;
         else
-            Interlocked.Increment(ref nodes[0].Visits);
+            Interlocked.Increment(ref nodes[top].Visits);
         while (Volatile.Read(ref nodes[node].ChildCount) != 0)
         {
             int child = Select(nodes, node, depth, active);
@@ -202,7 +207,7 @@ internal sealed unsafe class TreeSearch
             path[depth] = node;
             players[depth] = (byte)active;
             if (batchRoot && depth == 1)
-                pendingVisits[node - nodes[0].FirstChild]++;
+                pendingVisits[node - nodes[top].FirstChild]++;
             else
                 nodes[node].Visits++;
             if (status != MatchStatus.IN_PROGRESS)
@@ -237,7 +242,7 @@ internal sealed unsafe class TreeSearch
         {
             int wins = players[k - 1] == 1 ? first : ValueScale - first;
             if (batchRoot && k == 1)
-                pendingWins[path[1] - nodes[0].FirstChild] += wins;
+                pendingWins[path[1] - nodes[top].FirstChild] += wins;
             else
                 nodes[path[k]].Wins += wins;
         }

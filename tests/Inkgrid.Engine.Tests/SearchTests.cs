@@ -132,12 +132,15 @@ public class SearchTests
         Assert.True(SearchTree.BytesFor(capacity + 1) > cache);
     }
 
-    [Fact]
-    public void Reusing_the_tree_keeps_the_subtree_of_the_played_step()
+    [Theory]
+    [InlineData(50_000)]
+    [InlineData(9_000)]
+    public void Reusing_the_tree_keeps_the_subtree_of_the_played_step(int capacity)
     {
+        // The larger tree has room left and moves its root; the smaller one is past half full and compacts.
         var geometry = Geometry.Football(9, 11, 2);
         var match = new Match(geometry);
-        var root = new SearchRoot(geometry, 50_000);
+        var root = new SearchRoot(geometry, capacity);
         var search = Worker(geometry, root);
         root.Set(match, 3_000);
         var random = new FastRandom(1);
@@ -148,11 +151,13 @@ public class SearchTests
         int visits = nodes[child].Visits;
         var grandchildren = Children(nodes, child);
         Assert.NotEmpty(grandchildren);
+        bool compacts = root.Tree.Used > capacity / 2;
 
         Assert.True(match.TryStep(Steps.NORTH));
         root.Set(match, 0);
-        Assert.Equal(visits, root.Tree.Nodes[0].Visits);
-        Assert.Equal(grandchildren, Children(root.Tree.Nodes, 0));
+        Assert.Equal(compacts ? 0 : child, root.Tree.Root);
+        Assert.Equal(visits, root.Tree.Nodes[root.Tree.Root].Visits);
+        Assert.Equal(grandchildren, Children(root.Tree.Nodes, root.Tree.Root));
     }
 
     private static List<(byte Step, int Visits, int Children)> Children(Node[] nodes, int node) =>
@@ -202,7 +207,7 @@ public class SearchTests
             Assert.InRange(tree.BytesUsed, 1, 64 * 1024);
             var walk = new Match(geometry);
             match.CopyTo(walk);
-            AssertSound(tree, 0, walk);
+            AssertSound(tree, tree.Root, walk);
             Assert.True(match.TryStep(step), $"step {step} is legal");
         }
     }
