@@ -5,7 +5,8 @@ namespace Inkgrid.Engine.Cli;
 /// <summary>
 /// match --a "CMD" --b "CMD" --games N [--open-corners] [--timeout S] [--parallel P]: two bots
 /// play each other through the bot protocol under our referee, a starting the odd games. One
-/// line per game, then the score with its 95 % interval and the Elo difference.
+/// line per game, then the score with its 95 % interval and the Elo difference, and each
+/// side's time per turn over all games.
 /// </summary>
 internal static class MatchCommand
 {
@@ -23,6 +24,7 @@ internal static class MatchCommand
             output.Flush();
         });
         output.WriteLine(new MatchScore(records.Count(r => r.AWon), records.Count));
+        output.WriteLine($"turn_s a={TurnTimes.Merge(records.Select(r => r.A))} b={TurnTimes.Merge(records.Select(r => r.B))}");
         return 0;
     }
 }

@@ -1,13 +1,36 @@
 namespace Inkgrid.Engine.Cli.Matches;
 
-/// <summary>One played game: who started, who won and how, and each side's seconds per turn.</summary>
-internal sealed record GameRecord(int Game, bool AStarted, bool AWon, TurnOutcome How, int Turns, IReadOnlyList<double> ASeconds, IReadOnlyList<double> BSeconds)
+/// <summary>A side's answered turns: the seconds each took and its steps.</summary>
+internal sealed record TurnTimes(List<double> Seconds, List<int> Steps)
+{
+    public TurnTimes()
+        : this([], [])
+    {
+    }
+
+    public static TurnTimes Merge(IEnumerable<TurnTimes> games) =>
+        new(games.SelectMany(t => t.Seconds).ToList(), games.SelectMany(t => t.Steps).ToList());
+
+    public void Add(double seconds, int steps)
+    {
+        Seconds.Add(seconds);
+        Steps.Add(steps);
+    }
+
+    /// <summary>Mean and most seconds per turn, then the steps and seconds of the turn with the most steps.</summary>
+    public override string ToString()
+    {
+        if (Seconds.Count == 0)
+            return "-";
+        int longest = Steps.IndexOf(Steps.Max());
+        return $"{Seconds.Average():F3}/{Seconds.Max():F3} longest={Steps[longest]}/{Seconds[longest]:F3}";
+    }
+}
+
+/// <summary>One played game: who started, who won and how, and each side's time per turn.</summary>
+internal sealed record GameRecord(int Game, bool AStarted, bool AWon, TurnOutcome How, int Turns, TurnTimes A, TurnTimes B)
 {
     public override string ToString() =>
         $"game {Game} start={(AStarted ? "a" : "b")} winner={(AWon ? "a" : "b")} by={How.ToString().ToLowerInvariant()} turns={Turns} " +
-        $"a_turn_s={Times(ASeconds)} b_turn_s={Times(BSeconds)}";
-
-    // Mean and most seconds per turn.
-    private static string Times(IReadOnlyList<double> seconds) =>
-        seconds.Count == 0 ? "-" : $"{seconds.Average():F3}/{seconds.Max():F3}";
+        $"a_turn_s={A} b_turn_s={B}";
 }

@@ -12,7 +12,7 @@ internal sealed class MatchRunner(string commandA, string commandB, bool openCor
         using var starter = new BotProcess(aStarts ? commandA : commandB);
         using var second = new BotProcess(aStarts ? commandB : commandA);
         var referee = new TurnReferee(openCorners);
-        var seconds = new[] { new List<double>(), new List<double>() };
+        var times = new[] { new TurnTimes(), new TurnTimes() };
         starter.Send("0");
         second.Send("1");
         string last = "-";
@@ -25,12 +25,14 @@ internal sealed class MatchRunner(string commandA, string commandB, bool openCor
             long start = Stopwatch.GetTimestamp();
             string? answer = bot.Receive(timeout);
             bool moverIsA = (mover == 1) == aStarts;
-            seconds[moverIsA ? 0 : 1].Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (answer is not null)
+                times[moverIsA ? 0 : 1].Add(seconds, answer.Length);
             var verdict = referee.Judge(answer);
             if (verdict.Outcome != TurnOutcome.Continues)
             {
                 bool aWon = (verdict.Winner == 1) == aStarts;
-                return new GameRecord(game, aStarts, aWon, verdict.Outcome, turn, seconds[0], seconds[1]);
+                return new GameRecord(game, aStarts, aWon, verdict.Outcome, turn, times[0], times[1]);
             }
             last = answer!;
         }
