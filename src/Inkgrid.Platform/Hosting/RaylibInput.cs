@@ -33,6 +33,7 @@ internal static class RaylibInput
         var position = Raylib.GetMousePosition();
         input.PointerPosition = position;
         input.PointerPresent = Raylib.IsCursorOnScreen();
+        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (raylib, game) in Buttons)
         {
             if (Raylib.IsMouseButtonPressed(raylib)) input.Add(new PointerEvent(PointerAction.Down, game, position));

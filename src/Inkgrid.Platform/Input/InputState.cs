@@ -13,6 +13,9 @@ public sealed class InputState
     public IReadOnlyList<PointerEvent> PointerEvents => _pointer;
     public string TypedText { get; private set; } = "";
 
+    /// <summary>True while a Shift key is held: the alternative to the secondary button for a one-button pointer.</summary>
+    public bool ShiftHeld { get; set; }
+
     public bool WentDown(Key key) => _keys.Contains(key);
 
     public void Add(PointerEvent e)

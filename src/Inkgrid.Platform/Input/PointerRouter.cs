@@ -13,6 +13,7 @@ internal sealed class PointerRouter(Runtime runtime)
     private readonly List<TapArea> _areas = [];
     private readonly List<UiElement> _elements = [];
     private Button? _pressedButton;
+    private PagedScroll? _dragged;
 
     public void Route(InputState input)
     {
@@ -27,6 +28,7 @@ internal sealed class PointerRouter(Runtime runtime)
     public void Forget(Node node)
     {
         if (_pressedButton?.Node == node) _pressedButton = null;
+        if (_dragged?.Node == node) _dragged = null;
     }
 
     private void Down(PointerEvent e)
@@ -39,6 +41,11 @@ internal sealed class PointerRouter(Runtime runtime)
                 _pressedButton = button;
                 button.Pressed = true;
             }
+            else if (ScrollUnder(e.Position) is { } scroll && e.Button == PointerButton.Primary)
+            {
+                _dragged = scroll;
+                scroll.BeginDrag(e.Position);
+            }
             return;
         }
         TapAreaAt(e.Position)?.RaiseDown(e.Button);
@@ -46,6 +53,12 @@ internal sealed class PointerRouter(Runtime runtime)
 
     private void Up(PointerEvent e)
     {
+        if (_dragged is { } dragged && e.Button == PointerButton.Primary)
+        {
+            _dragged = null;
+            dragged.EndDrag(e.Position);
+            return;
+        }
         if (_pressedButton is { } pressed && e.Button == PointerButton.Primary)
         {
             _pressedButton = null;
@@ -55,6 +68,15 @@ internal sealed class PointerRouter(Runtime runtime)
         }
         if (TopElementAt(e.Position) is not null) return;
         TapAreaAt(e.Position)?.RaiseReleased(e.Button);
+    }
+
+    /// <summary>The paged scroll a press lands in when no button took it: the pages' own panels sit inside it.</summary>
+    private PagedScroll? ScrollUnder(Vector2 p)
+    {
+        PagedScroll? found = null;
+        foreach (var element in _elements)
+            if (element is PagedScroll scroll && scroll.IsActiveAndEnabled && scroll.ScreenRect(runtime.Canvas).Contains(p)) found = scroll;
+        return found;
     }
 
     private UiElement? TopElementAt(Vector2 p)

@@ -29,6 +29,7 @@ internal sealed class CanvasRenderer(TextRenderer text)
                 case Panel panel: DrawPanel(panel, layout); break;
                 case Button button: DrawButton(button, layout, pointer); break;
                 case Label label: DrawLabel(label, layout); break;
+                case VideoPlayer player: VideoRenderer.Draw(player, layout); break;
             }
         }
         var children = node.Children;
