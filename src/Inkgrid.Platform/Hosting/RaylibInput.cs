@@ -18,6 +18,8 @@ internal static class RaylibInput
         (KeyboardKey.Right, Key.Right, true),
         (KeyboardKey.Up, Key.Up, true),
         (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.U, Key.U, false),
+        (KeyboardKey.R, Key.R, false),
     ];
 
     private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =

@@ -11,4 +11,6 @@ public enum Key
     Right,
     Up,
     Down,
+    U,
+    R,
 }

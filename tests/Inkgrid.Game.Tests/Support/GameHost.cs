@@ -37,7 +37,7 @@ internal sealed class GameHost
 
     /// <summary>Opens a match against an <see cref="AIPlayer"/> on the given engine.</summary>
     public GameHost StartAgainst(ScriptedEngine engine, int side = 1, int difficulty = 0, GeometryType playground = GeometryType.FOOTBALL, int board = 0) =>
-        StartComputerMatch(playground, board, side, difficulty, t => new AIPlayer(t, engine, Host.Services));
+        StartComputerMatch(playground, board, side, difficulty, t => new AIPlayer(t, Manager.width, Manager.length, Manager.selfId, engine, Host.Services));
 
     public AIPlayer Computer => (AIPlayer)Manager.game!;
 

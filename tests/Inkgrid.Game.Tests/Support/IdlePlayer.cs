@@ -15,5 +15,6 @@ internal sealed class IdlePlayer : IsPlayer
     public void undoStep() { }
     public StateStatus getStateStatus() => StateStatus.IN_PROGRESS;
     public bool isReady() => true;
+    public bool isLegal(Step step) => false;
     public void Dispose() { }
 }
