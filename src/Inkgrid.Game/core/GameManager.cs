@@ -15,6 +15,9 @@ public sealed partial class GameManager : Component
     /// <summary>The ball's travel along one step, slow enough to follow and short enough for a long turn.</summary>
     public const float StepSeconds = 0.15f;
 
+    /// <summary>Just in front of the segments, so no segment crosses the ball, and behind the dots.</summary>
+    public const float BallDepth = -1;
+
     /// <summary>How long the last position stays on screen before the result scene opens.</summary>
     public const double FinishSeconds = 1.5;
 
@@ -86,7 +89,7 @@ public sealed partial class GameManager : Component
             history.Add(ballPos);
         }
         ballPos = newPos;
-        var to = new Vector3(newPos.x, newPos.y, 0);
+        var to = new Vector3(newPos.x, newPos.y, BallDepth);
         Runtime.Tweens.KillAll(activeSprite);
         if (travels) Runtime.Tweens.MoveLocal(activeSprite, to, StepSeconds);
         else activeSprite.LocalPosition = to;

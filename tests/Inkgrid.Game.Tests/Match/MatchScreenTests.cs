@@ -100,7 +100,7 @@ public class MatchScreenTests
         Assert.InRange(applied[1] - applied[0], AIPlayer.StepPause - 0.02, AIPlayer.ThinkPause - 0.02);
         Assert.True(applied[1] + GameManager.StepSeconds - asked < 1.5);
         game.Host.Advance(GameManager.StepSeconds);
-        Assert.Equal(new System.Numerics.Vector3(3, 5, 0), ball.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(3, 5, GameManager.BallDepth), ball.LocalPosition);
     }
 
     [Fact]
