@@ -132,6 +132,8 @@ public sealed class RaylibHost
             {
                 drawn = true;
                 Services.Log.Write($"Window ready {(int)screen.X}x{(int)screen.Y}");
+                // The first frame made the pictures and the font; the next one starts timing afresh.
+                clock.Restart();
                 continue;
             }
             stats?.Add(seconds, draw);
