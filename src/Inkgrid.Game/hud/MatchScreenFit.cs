@@ -46,21 +46,27 @@ public sealed class MatchScreenFit : Component
         manager.fitTallCamera();
     }
 
+    /// <summary>The field and the column side by side, the pair centred, so a very wide window leaves no gap between them.</summary>
     private void FitWide(GameManager manager, Vector2 screen)
     {
-        topBar.Place(new Vector2(1, 0), new Vector2(-Gap, Gap), topBar.Size);
-        controlBar.Place(new Vector2(1, 1), new Vector2(-Gap, -Gap), controlBar.Size);
-        float column = (ColumnWidth + 2 * Gap) * Runtime.Canvas.Scale;
-        fieldArea.Stretch = true;
-        fieldArea.Margins = new Vector4(0, 0, ColumnWidth + 2 * Gap, 0);
-
+        float scale = Runtime.Canvas.Scale;
+        float column = (ColumnWidth + 2 * Gap) * scale;
         // The rows from the bottom goal to the top one, with a step of margin, fill the height unless the width is short.
-        float areaWidth = screen.X - column;
-        float halfHeight = MathF.Max((manager.length + 3) * 0.5f, (manager.width + 2) * 0.5f * screen.Y / areaWidth);
+        float room = screen.X - column;
+        float halfHeight = MathF.Max((manager.length + 3) * 0.5f, (manager.width + 2) * 0.5f * screen.Y / room);
         float ppu = screen.Y / (2 * halfHeight);
+        float fieldWidth = MathF.Min(room, (manager.width + 3) * ppu);
+        float left = (screen.X - fieldWidth - column) / 2;
+        float right = screen.X - left - fieldWidth - column;
+
+        topBar.Place(new Vector2(1, 0), new Vector2(-Gap - right / scale, Gap), topBar.Size);
+        controlBar.Place(new Vector2(1, 1), new Vector2(-Gap - right / scale, -Gap), controlBar.Size);
+        fieldArea.Stretch = true;
+        fieldArea.Margins = new Vector4(left / scale, 0, (screen.X - left - fieldWidth) / scale, 0);
+
         var camera = Runtime.CurrentScene!.Camera;
         camera.OrthographicSize = halfHeight;
         float centreX = (manager.width - 1) * 0.5f;
-        camera.Node.LocalPosition = new Vector3(centreX + (screen.X / 2 - areaWidth / 2) / ppu, (manager.length - 1) * 0.5f, -10);
+        camera.Node.LocalPosition = new Vector3(centreX + (screen.X / 2 - (left + fieldWidth / 2)) / ppu, (manager.length - 1) * 0.5f, -10);
     }
 }
