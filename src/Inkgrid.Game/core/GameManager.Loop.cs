@@ -179,7 +179,7 @@ public sealed partial class GameManager
         lastMover = playerId;
         moveBallTo(target);
         updateTitle();
-        if (!isOver && game!.activePlayerId() == playerId) status?.bounce(playerId);
+        if (!isOver && game!.activePlayerId() == playerId) status?.bounce();
     }
 
     /// <summary>Each side's last turn is drawn wider than the segments before it, until that side plays again.</summary>

@@ -24,9 +24,6 @@ public sealed class CanvasManager : Component
     public Label leftTimer = null!;
     public Label rightTimer = null!;
 
-    /// <summary>Which side's clock counts now (1 left, 2 right), 0 before the first tick; the screen marks it.</summary>
-    public int runningSide { get; private set; }
-
     public int getTurnTime() => ClockTable.getTurnTime(turn_time_option);
 
     public int getTotalTime() => ClockTable.getTotalTime(turn_time_option);
@@ -69,7 +66,6 @@ public sealed class CanvasManager : Component
         var manager = GameManager.inst;
         if (pause || manager?.game is not { } game || !game.isReady() || manager.isOver) return;
         bool left = game.activePlayerId() == 1;
-        runningSide = left ? 1 : 2;
         ref int turn = ref left ? ref leftTurnTime : ref rightTurnTime;
         ref int total = ref left ? ref leftTotalTime : ref rightTotalTime;
         var label = left ? leftTimer : rightTimer;

@@ -25,7 +25,7 @@ public static class EndGameLayout
         var manager = new EndGameManager
         {
             victoryPanel = victory, losePanel = lose, victoryHeading = victoryHeading, reason = reason, record = record,
-            sideColors = GameSceneLayout.SideColors,
+            sideColors = GameSceneLayout.PanelColors,
         };
         manager.playAgainButton = Ui.Button(canvas, "PlayAgain", texts.Translate(MatchTexts.PlayAgain), Centre, new Vector2(0, 130), new Vector2(280, 64),
             manager.playAgain);
