@@ -28,6 +28,8 @@ internal static class RaylibInput
         (KeyboardKey.C, Key.C, false),
         (KeyboardKey.V, Key.V, true),
         (KeyboardKey.X, Key.X, false),
+        (KeyboardKey.U, Key.U, false),
+        (KeyboardKey.R, Key.R, false),
     ];
 
     private static readonly Dictionary<KeyboardKey, (Key Game, bool Repeats)> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => (k.Game, k.Repeats));
