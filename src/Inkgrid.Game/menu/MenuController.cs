@@ -73,6 +73,13 @@ public sealed partial class MenuController : Component
         MatchLauncher.startAIGame(Runtime);
     }
 
+    /// <summary>Two players taking turns at this screen, on the playground and board of the settings.</summary>
+    public void startHotSeatGame()
+    {
+        SettingsManager.inst?.applySettings();
+        MatchLauncher.startHotSeatGame(Runtime);
+    }
+
     public void startMultiplayer()
     {
         Node.GetComponent<AnimationStates>()?.Play("StartMultiplayer");

@@ -20,11 +20,22 @@ public sealed class StartScreenFit : Component
     public Node startPage = null!;
     public Node mainMenu = null!;
 
+    /// <summary>The demo match, which the wide screen's half has room to show larger.</summary>
+    public UiElement demo = null!;
+
+    /// <summary>How much larger the title block and its demo match stand on a wide screen.</summary>
+    public const float WideHeroGrowth = 1.3f;
+
     private bool? _wide;
+    private Vector2 _tallHero;
+    private Vector2 _tallDemo;
 
-    public bool IsWide => _wide ?? false;
-
-    protected override void OnAwake() => Fit();
+    protected override void OnAwake()
+    {
+        _tallHero = hero.GetComponent<UiElement>()!.Size;
+        _tallDemo = demo.Size;
+        Fit();
+    }
 
     protected override void OnUpdate() => Fit();
 
@@ -40,16 +51,19 @@ public sealed class StartScreenFit : Component
         heroSide.AnchorMax = wide ? new Vector2(0.5f, 1) : Vector2.Zero;
         var heroBox = hero.GetComponent<UiElement>()!;
         var menuBox = mainMenu.GetComponent<UiElement>()!;
+        float grow = wide ? WideHeroGrowth : 1;
+        demo.Size = _tallDemo * grow;
+        var heroSize = _tallHero + new Vector2(0, _tallDemo.Y * (grow - 1));
         if (wide)
         {
             hero.SetParent(heroArea);
-            heroBox.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, heroBox.Size);
+            heroBox.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, heroSize);
             menuBox.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, menuBox.Size);
         }
         else
         {
             hero.SetParent(startPage);
-            heroBox.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), heroBox.Size);
+            heroBox.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), heroSize);
             menuBox.Place(new Vector2(0.5f, 0f), new Vector2(0, TallMenuTop), menuBox.Size);
         }
     }

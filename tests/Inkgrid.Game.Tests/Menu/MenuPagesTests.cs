@@ -1,3 +1,4 @@
+using Inkgrid.Game.Core;
 using System.Numerics;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Scenes;
@@ -106,6 +107,20 @@ public class MenuPagesTests
         byKeys.Host.PressKey(Key.Enter);
         byKeys.Host.Step();
         Assert.Equal(SceneNames.Game, byKeys.Host.SceneName);
+    }
+
+    [Fact]
+    public void Two_players_on_one_screen_start_from_the_same_page_on_the_chosen_playground()
+    {
+        var menu = new StartMenu();
+        menu.Press("MainMenu/PlayComputer");
+        menu.Choose("PreAIGamePage/Playground", 3);
+
+        menu.Press("PreAIGamePage/TwoPlayers");
+
+        Assert.Equal(SceneNames.Game, menu.Host.SceneName);
+        Assert.Equal((int)GameMode.HOTSEAT, menu.Host.Store.GetInt(StoredKeys.game_mode));
+        Assert.Equal(3, menu.Host.Store.GetInt(StoredKeys.geometry));
     }
 
     [Fact]
