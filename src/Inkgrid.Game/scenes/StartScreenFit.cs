@@ -11,7 +11,7 @@ namespace Inkgrid.Game.Scenes;
 public sealed class StartScreenFit : Component
 {
     /// <summary>Width over height from which the screen counts as wide.</summary>
-    public const float WideAspect = 1.2f;
+    public const float WideAspect = 1.05f;
     public const float TallMenuTop = 564;
 
     public Node menuArea = null!;

@@ -29,6 +29,12 @@ internal static class CanvasSignature
             if (components[c] is not UiElement { Enabled: true } element) continue;
             var rect = element.ScreenRect(layout);
             hash.Add(rect);
+            if (element is Control control)
+            {
+                hash.Add(control.Interactable);
+                hash.Add(control.Pressed);
+                hash.Add(pointer is { } p && rect.Contains(p));
+            }
             switch (element)
             {
                 case Panel panel:
@@ -39,9 +45,6 @@ internal static class CanvasSignature
                     hash.Add(button.Text);
                     hash.Add(button.Color);
                     hash.Add(button.TextColor);
-                    hash.Add(button.Interactable);
-                    hash.Add(button.Pressed);
-                    hash.Add(pointer is { } p && rect.Contains(p));
                     break;
                 case Label label:
                     hash.Add(label.Text);
@@ -51,14 +54,10 @@ internal static class CanvasSignature
                 case Toggle toggle:
                     hash.Add(toggle.Text);
                     hash.Add(toggle.IsOn);
-                    hash.Add(toggle.Interactable);
-                    hash.Add(pointer is { } tp && rect.Contains(tp));
                     break;
                 case Dropdown dropdown:
                     hash.Add(dropdown.SelectedText);
                     hash.Add(dropdown.IsOpen);
-                    hash.Add(dropdown.Interactable);
-                    hash.Add(pointer is { } dp && rect.Contains(dp));
                     if (dropdown.IsOpen) AddOpenList(ref hash, dropdown, layout, pointer);
                     break;
                 case TextInput input:
@@ -67,7 +66,6 @@ internal static class CanvasSignature
                     hash.Add(input.Caret);
                     hash.Add(input.SelectionStart);
                     hash.Add(input.HasFocus);
-                    hash.Add(pointer is { } ip && rect.Contains(ip));
                     hash.Add(input.CaretLit(time));
                     break;
                 case ScrollList list:
