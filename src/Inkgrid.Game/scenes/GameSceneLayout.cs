@@ -29,6 +29,7 @@ public static class GameSceneLayout
         var controller = scene.Root.CreateChild("GameManager");
         var manager = controller.AddComponent(new GameManager
         {
+            boardConfig = Builder.BuiltBoardMatch.TakeBoardConfig(),
             activeSprite = ball,
             background = background,
             backgroundArt = PlaygroundArt.For,

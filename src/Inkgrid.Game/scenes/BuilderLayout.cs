@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Inkgrid.Game.Builder;
+using Inkgrid.Platform.Drawing;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Services;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Scenes;
+
+/// <summary>The board builder scene: the grid's controller with its point template, and the controls above and below the grid.</summary>
+public static class BuilderLayout
+{
+    public const int MinSize = 3;
+    public const int MaxWidth = 31;
+    public const int MaxLength = 41;
+
+    public static readonly Rgba PointRing = new(1, 1, 1, 0.3f);
+
+    public static void Build(Scene scene)
+    {
+        var texts = scene.Root.Runtime!.Services.Localization;
+        var builder = scene.Root.CreateChild("BoardBuilder").AddComponent(new BoardBuilder { pointPrefab = new Template("Point", MakePoint) });
+        var canvas = scene.Canvas;
+        var top = new Vector2(0.5f, 0f);
+        var bottom = new Vector2(0.5f, 1f);
+
+        Ui.Label(canvas, "Title", texts.Translate("Builder/Title"), top, new Vector2(0, 8), new Vector2(520, 40), 30);
+        var widthLabel = SizeControl(canvas, "Width", -170, () => Resize(builder, -1, 0), () => Resize(builder, 1, 0));
+        var lengthLabel = SizeControl(canvas, "Length", -6, () => Resize(builder, 0, -1), () => Resize(builder, 0, 1));
+        Ui.Button(canvas, "NewField", texts.Translate("Builder/NewField"), top, new Vector2(170, 58), new Vector2(180, 44), builder.rebuildField);
+        builder.sizeChanged = () =>
+        {
+            widthLabel.Text = string.Format(CultureInfo.InvariantCulture, texts.Translate("Builder/WidthValue"), builder.width);
+            lengthLabel.Text = string.Format(CultureInfo.InvariantCulture, texts.Translate("Builder/LengthValue"), builder.length);
+        };
+
+        var importText = Ui.Label(canvas, "ImportText", "", top, new Vector2(-115, 110), new Vector2(300, 44), 16);
+        importText.Align = TextAlign.Left;
+        Ui.Button(canvas, "Paste", texts.Translate("Builder/Paste"), top, new Vector2(100, 110), new Vector2(100, 44), () =>
+        {
+            builder.importString = scene.Root.Runtime!.Services.Clipboard.GetText();
+            importText.Text = builder.importString;
+        }, Ui.QuietColor);
+        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(210, 110), new Vector2(100, 44), builder.import);
+        Ui.Label(canvas, "Hint", texts.Translate("Builder/Hint"), top, new Vector2(0, 160), new Vector2(520, 26), 16).Color = new Rgba(1, 1, 1, 0.65f);
+
+        var status = Ui.Label(canvas, "Status", "", bottom, new Vector2(0, -72), new Vector2(530, 26), 15);
+        status.Color = new Rgba(1, 1, 1, 0.8f);
+        builder.report = text => status.Text = text;
+        Ui.Button(canvas, "Publish", texts.Translate("Builder/Publish"), bottom, new Vector2(-110, -12), new Vector2(200, 52), builder.publish);
+        Ui.Button(canvas, "Back", texts.Translate("Builder/Back"), bottom, new Vector2(110, -12), new Vector2(200, 52), builder.returnToStartScene, Ui.QuietColor);
+    }
+
+    /// <summary>A value between a button that lowers it and one that raises it; returns the value's label.</summary>
+    private static Label SizeControl(Node canvas, string name, float centre, Action less, Action more)
+    {
+        var top = new Vector2(0.5f, 0f);
+        Ui.Button(canvas, name + "Less", "–", top, new Vector2(centre - 52, 58), new Vector2(44, 44), less, Ui.QuietColor);
+        Ui.Button(canvas, name + "More", "+", top, new Vector2(centre + 52, 58), new Vector2(44, 44), more, Ui.QuietColor);
+        return Ui.Label(canvas, name, "", top, new Vector2(centre, 58), new Vector2(60, 44), 20);
+    }
+
+    private static void Resize(BoardBuilder builder, int dw, int dl)
+    {
+        builder.width = Math.Clamp(builder.width + dw, MinSize, MaxWidth);
+        builder.length = Math.Clamp(builder.length + dl, MinSize, MaxLength);
+        builder.sizeChanged();
+    }
+
+    private static Node MakePoint()
+    {
+        var node = new Node("Point");
+        node.AddComponent(new Sprite { Shape = SpriteShape.Circle, Size = new Vector2(0.42f), Outline = 0.05f, OutlineColor = PointRing });
+        node.AddComponent(new TapArea { Radius = 0.5f });
+        node.AddComponent(new PointEditor());
+        return node;
+    }
+}
