@@ -4,7 +4,7 @@ using Inkgrid.Platform.Scenes;
 namespace Inkgrid.Game.Hud;
 
 /// <summary>The match screen's controller; the tutorial overlay, while it exists, keeps taps off the field.</summary>
-public sealed class CanvasManager : Component
+public sealed partial class CanvasManager : Component
 {
     public static CanvasManager? inst => SceneInstance<CanvasManager>.Get();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Inkgrid.Game.Builder;
+using Inkgrid.Game.Hud;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
@@ -22,7 +23,7 @@ public static class BuilderLayout
     {
         var texts = scene.Root.Runtime!.Services.Localization;
         var builder = scene.Root.CreateChild("BoardBuilder").AddComponent(new BoardBuilder { pointPrefab = new Template("Point", MakePoint) });
-        var canvas = scene.Canvas;
+        var canvas = SafeAreaAdjustment.Panel(scene.Canvas);
         var top = new Vector2(0.5f, 0f);
         var bottom = new Vector2(0.5f, 1f);
 

@@ -23,6 +23,7 @@ public static class EndGameLayout
         message.Node.AddComponent(new VictoryMsg());
 
         Ui.Button(canvas, "BackToMenu", "Back to menu", Centre, new Vector2(0, 140), new Vector2(260, 64), manager.loadStartScene);
+        Ads.ResultAdverts.Build(scene);
     }
 
     private static Platform.Scenes.Node ResultPanel(Node canvas, string name, string heading, Rgba colour)

@@ -21,7 +21,9 @@ public static class GameSceneLayout
         var ball = scene.Root.CreateChild("Ball");
         ball.AddComponent(new Sprite { Color = BallColor, Size = new Vector2(0.46f), Outline = 0.07f, OutlineColor = new Rgba(0.1f, 0.08f, 0.05f, 1f) });
 
-        scene.Canvas.AddComponent(new CanvasManager());
+        var canvasManager = scene.Canvas.AddComponent(new CanvasManager { tutorialPrefab = TutorialOverlay.Template(scene.Root.Runtime!.Services.Localization) });
+        Ui.Button(scene.Canvas, "TutorialButton", "?", new Vector2(1f, 0f), new Vector2(-12, 16), new Vector2(48, 48), canvasManager.startTutorial, Ui.QuietColor);
+        scene.Canvas.CreateChild("Banner").AddComponent(new Ads.BannerAdsManager());
         var title = new Label { Text = "", FontSize = 30, Align = TextAlign.Center };
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(520, 44));
         scene.Canvas.CreateChild("Title").AddComponent(title);
