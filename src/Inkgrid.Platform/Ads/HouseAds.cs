@@ -45,6 +45,7 @@ public sealed class HouseAds : Component
     public static HouseAds Install(Runtime runtime)
     {
         var node = new Node("Advertising");
+        node.AddComponent(new Ui.Panel { Color = Rgba.Clear, Stretch = true });
         var ads = node.AddComponent(new HouseAds());
         ads._banner = new HouseAdBanner(node, runtime.Services.Localization);
         ads._card = new HouseAdCard(node, runtime.Services.Localization, ads.Skip);
