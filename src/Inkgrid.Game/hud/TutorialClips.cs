@@ -9,7 +9,7 @@ public static class TutorialClips
         [(Core.Step.NORTH, 1), (Core.Step.SOUTH_EAST, 2), (Core.Step.SOUTH, 1)], ClipEnding.None);
 
     public static readonly TutorialClip Bounce = new("Bounce", new IntVec2(2, 3),
-        [(Core.Step.NORTH_EAST, 1), (Core.Step.NORTH_EAST, 2), (Core.Step.NORTH_WEST, 2), (Core.Step.SOUTH_WEST, 2)], ClipEnding.None);
+        [(Core.Step.NORTH_EAST, 1), (Core.Step.NORTH_EAST, 2), (Core.Step.WEST, 2), (Core.Step.SOUTH, 1), (Core.Step.WEST, 1)], ClipEnding.None);
 
     public static readonly TutorialClip Goal = new("Goal", new IntVec2(2, 3),
         [(Core.Step.NORTH, 1), (Core.Step.NORTH, 2), (Core.Step.NORTH_EAST, 1), (Core.Step.NORTH_WEST, 1)], ClipEnding.Goal);

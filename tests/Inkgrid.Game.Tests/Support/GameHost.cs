@@ -11,7 +11,7 @@ internal sealed class GameHost
     public GameHost(int seed = 7)
     {
         PointBehaviour.onPlayerTurn.Reset();
-        Hud.CanvasManager.pause = false;
+        Inkgrid.Game.Hud.CanvasManager.pause = false;
         Host = new HeadlessHost(seed);
         GameSetup.Install(Host.Runtime);
     }
