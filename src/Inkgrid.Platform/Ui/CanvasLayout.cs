@@ -24,5 +24,11 @@ public sealed class CanvasLayout
         set => _safeArea = value;
     }
 
+    /// <summary>
+    /// The width in pixels of a text at a font size in pixels: the window's font measures it; without a window
+    /// an average glyph width stands in.
+    /// </summary>
+    public Func<string, float, float> MeasureText { get; set; } = (text, size) => text.Length * size * 0.55f;
+
     public float Scale => MathF.Min(ScreenSize.X / ReferenceSize.X, ScreenSize.Y / ReferenceSize.Y);
 }

@@ -38,8 +38,10 @@ public abstract class UiElement : Component
     /// </summary>
     public UiRect ScreenRect(CanvasLayout layout)
     {
-        var parent = Node.Parent?.GetComponent<UiElement>() is { } p ? p.ScreenRect(layout) : layout.ScreenRect;
+        var parentElement = Node.Parent?.GetComponent<UiElement>();
+        var parent = parentElement is not null ? parentElement.ScreenRect(layout) : layout.ScreenRect;
         var k = layout.Scale;
+        if (parentElement is ScrollList list) return list.RowRect(this, parent, k);
         var shift = new Vector2(Node.LocalPosition.X, -Node.LocalPosition.Y);
         if (Stretch)
         {
@@ -53,6 +55,14 @@ public abstract class UiElement : Component
         var ax = parent.X + parent.Width * Anchor.X + Offset.X * k + shift.X;
         var ay = parent.Y + parent.Height * Anchor.Y + Offset.Y * k + shift.Y;
         return new UiRect(ax - w * Pivot.X, ay - h * Pivot.Y, w, h);
+    }
+
+    /// <summary>Whether a scrolling list this element stands in cuts it away at this screen point.</summary>
+    public bool IsClippedAt(Vector2 p, CanvasLayout layout)
+    {
+        for (var node = Node.Parent; node is not null; node = node.Parent)
+            if (node.GetComponent<ScrollList>() is { } list && !list.ScreenRect(layout).Contains(p)) return true;
+        return false;
     }
 
     public UiElement Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
