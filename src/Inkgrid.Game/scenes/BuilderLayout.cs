@@ -37,14 +37,12 @@ public static class BuilderLayout
             lengthLabel.Text = string.Format(CultureInfo.InvariantCulture, texts.Translate("Builder/LengthValue"), builder.length);
         };
 
-        var importText = Ui.Label(canvas, "ImportText", "", top, new Vector2(-115, 110), new Vector2(300, 44), 16);
-        importText.Align = TextAlign.Left;
-        Ui.Button(canvas, "Paste", texts.Translate("Builder/Paste"), top, new Vector2(100, 110), new Vector2(100, 44), () =>
-        {
-            builder.importString = scene.Root.Runtime!.Services.Clipboard.GetText();
-            importText.Text = builder.importString;
-        }, Ui.QuietColor);
-        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(210, 110), new Vector2(100, 44), builder.import);
+        var importField = new TextInput { Placeholder = texts.Translate("Builder/ImportHint"), FontSize = 16 };
+        importField.Place(top, new Vector2(-60, 110), new Vector2(410, 44));
+        importField.Changed += text => builder.importString = text;
+        importField.Submitted += _ => builder.import();
+        canvas.CreateChild("ImportText").AddComponent(importField);
+        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import);
         Ui.Label(canvas, "Hint", texts.Translate("Builder/Hint"), top, new Vector2(0, 160), new Vector2(520, 26), 16).Color = new Rgba(1, 1, 1, 0.65f);
 
         var status = Ui.Label(canvas, "Status", "", bottom, new Vector2(0, -72), new Vector2(530, 26), 15);
