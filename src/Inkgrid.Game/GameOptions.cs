@@ -13,7 +13,8 @@ public sealed record GameOptions
           --board-file PATH         play a board made in the board builder against the computer
           --builder                 open the board builder
           --difficulty N            computer strength for this run, 0 (easiest) to 4
-          --side N                  side for this run: 0-2 as given, 3 random, 4 alternate
+          --side N                  side for this run: 1 red, 2 blue, 3 random, 4 alternate
+          --two-players             two players take turns at this screen (with --board, or the stored board)
           --window WxH              window size in pixels (default 540x960)
           --stats                   log the average frame time every few seconds and at exit
           --seed N                  fix the random numbers (for reproducible runs)
@@ -34,6 +35,7 @@ public sealed record GameOptions
     public bool Stats { get; init; }
     public int? Seed { get; init; }
     public bool ProbeWindow { get; init; }
+    public bool TwoPlayers { get; init; }
     public bool Help { get; init; }
 
     private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)
@@ -75,7 +77,8 @@ public sealed record GameOptions
                 "--builder" => options with { Builder = true },
                 "--board-file" => ParseBoardFile(options, Value()),
                 "--difficulty" => options with { Difficulty = ParseInt(arg, Value(), 0, 4) },
-                "--side" => options with { Side = ParseInt(arg, Value(), 0, 4) },
+                "--side" => options with { Side = ParseSide(Value()) },
+                "--two-players" => options with { TwoPlayers = true },
                 "--seed" => options with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) },
                 "--window" => ParseWindow(options, Value()),
                 _ => throw new GameOptionsException($"unknown option '{arg}' (see --help)"),
@@ -105,6 +108,14 @@ public sealed record GameOptions
         {
             throw new GameOptionsException($"--board-file {path}: {e.Message}");
         }
+    }
+
+    /// <summary>Side 0 would leave the local player no side while the screen names them, so it is refused.</summary>
+    private static int ParseSide(string value)
+    {
+        if (value.Trim() == "0")
+            throw new GameOptionsException("--side 0 would give both sides to the computer; choose 1 (red), 2 (blue), 3 (random) or 4 (alternate)");
+        return ParseInt("--side", value, 1, 4);
     }
 
     private static GameOptions ParseWindow(GameOptions options, string value)

@@ -24,11 +24,8 @@ public sealed class Tutorial : Component
 
     protected override void OnEnable() => Advertisement.provider?.HideBanner(false);
 
-    // Not when the whole scene closes: its banner has gone with it.
-    protected override void OnDisable()
-    {
-        if (SceneInstance<BannerAdsManager>.Get() is not null) Advertisement.provider?.ShowBanner();
-    }
+    // The scene's banner manager knows whether there is room; when the whole scene closes it has gone already.
+    protected override void OnDisable() => SceneInstance<BannerAdsManager>.Get()?.showBanner();
 
     public void exitTutorial() => CanvasManager.inst?.onTutorialExit();
 

@@ -33,7 +33,7 @@ public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int
     private static readonly Vector2 Margin = new(0.7f, 0.7f);
     private static readonly Rgba Pitch = Rgba.FromBytes(46, 110, 70);
     private static readonly Rgba Grid = new(1, 1, 1, 0.12f);
-    private static readonly Rgba[] PlayerColors = [Rgba.Black, new(1, 0.15f, 0.15f, 1), new(0.2f, 0.5f, 1, 1)];
+    private static readonly FieldInk Ink = FieldInk.For(GeometryType.FOOTBALL);
 
     public override string Name { get; } = name;
 
@@ -63,7 +63,7 @@ public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int
             var to = PointRemap.stepToPos(at, steps[i].step);
             float share = i < done ? 1 : progress;
             if (share > 0)
-                into.Add(ClipShape.Line(Place(at), Vector2.Lerp(Place(at), Place(to), share), 0.14f, PlayerColors[steps[i].player]));
+                into.Add(ClipShape.Line(Place(at), Vector2.Lerp(Place(at), Place(to), share), 0.14f, Ink.SideColors[steps[i].player]));
             at = to;
         }
         DrawDots(into);
@@ -124,8 +124,8 @@ public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int
                     if (nx >= w || ny > l) continue;
                     var b = Field.At(nx, ny);
                     if (b == PointType.REMOVE) continue;
-                    var colour = a == b && a == PointType.BORDER ? GameManager.BorderLineColor
-                        : a == b && a == PointType.GOAL ? GameManager.GoalLineColor
+                    var colour = a == b && a == PointType.BORDER ? Ink.Border
+                        : a == b && a == PointType.GOAL ? GoalColor(y)
                         : Grid;
                     into.Add(ClipShape.Line(Place(new IntVec2(x, y)), Place(new IntVec2(nx, ny)), colour == Grid ? 0.04f : 0.07f, colour));
                 }
@@ -140,9 +140,13 @@ public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int
             {
                 var t = Field.At(x, y);
                 if (t != PointType.REMOVE)
-                    into.Add(ClipShape.Dot(Place(new IntVec2(x, y)), t == PointType.PLAYABLE ? 0.07f : 0.1f, PointBehaviour.pointStateColor[(int)t]));
+                    into.Add(ClipShape.Dot(Place(new IntVec2(x, y)), t == PointType.PLAYABLE ? 0.07f : 0.1f,
+                        t == PointType.GOAL ? GoalColor(y) : t == PointType.BORDER ? Ink.Border : Ink.Dot));
             }
     }
+
+    /// <summary>A goal takes the colour of the side that scores there: red at the top, blue at the bottom.</summary>
+    private static Rgba GoalColor(int y) => y > Field.size.y / 2 ? Ink.Red : Ink.Blue;
 
     private static float Pulse(float seconds) => 0.5f + 0.5f * MathF.Cos(seconds * MathF.Tau * 1.2f);
 

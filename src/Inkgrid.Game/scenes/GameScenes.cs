@@ -14,10 +14,15 @@ public static class GameScenes
         scenes.Register(SceneNames.Probe, scene => scene.Root.AddComponent(new QuitAfterFirstFrame()));
     }
 
-    /// <summary>The builder when asked for; a board or a board file on the command line goes straight to a match against the computer; otherwise the menu.</summary>
+    /// <summary>The builder when asked for; a board, a board file or two players on the command line go straight to a match; otherwise the menu.</summary>
     public static string FirstScene(GameOptions options, Platform.Services.KeyValueStore store)
     {
         if (options.Builder) return SceneNames.Builder;
+        if (options.TwoPlayers)
+        {
+            Core.MatchLauncher.prepareHotSeatGame(store);
+            return SceneNames.Game;
+        }
         if (options.BuiltBoard is { } built) Builder.BuiltBoardMatch.Offer(built.playground, built.text);
         else if (options.Playground is null) return SceneNames.Start;
         Core.MatchLauncher.prepareAIGame(store);

@@ -110,6 +110,10 @@ public sealed class HouseAds : Component
         _banner.Show(TestMode);
     }
 
+    /// <summary>Puts the banner at an anchor of the screen with an offset and a size in reference pixels, as an SDK's banner position.</summary>
+    public void SetBannerPosition(System.Numerics.Vector2 anchor, System.Numerics.Vector2 offset, System.Numerics.Vector2 size) =>
+        _banner.Place(anchor, offset, size);
+
     /// <summary>Hides the banner; a destroyed one has to load again before it can be shown.</summary>
     public void HideBanner(bool destroy)
     {

@@ -3,6 +3,7 @@ using Inkgrid.Game.Hud;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Ads;
+using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Hosting;
 using Inkgrid.Platform.Ui;
 
@@ -151,14 +152,22 @@ public class AdvertTests
         Assert.True(stage.Host.RunUntil(() => stage.Offer.Interactable, 2));
     }
 
-    [Fact]
-    public void The_match_scene_shows_the_banner_once_it_is_ready_and_leaving_the_scene_hides_it()
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(540, 960, false)]
+    public void The_banner_shows_once_it_is_ready_where_it_covers_no_point_and_leaving_the_match_hides_it(int width, int height, bool room)
     {
-        var game = new GameHost().StartComputerMatch(computer: _ => new IdlePlayer());
+        var game = new GameHost();
+        game.Host.Runtime.Canvas.ScreenSize = new(width, height);
+        game.StartComputerMatch(computer: _ => new IdlePlayer());
         var ads = Advertisement.provider!;
-        Assert.False(ads.BannerVisible);
 
-        Assert.True(game.Host.RunUntil(() => ads.BannerVisible, 2));
+        Assert.Equal(room, game.Host.RunUntil(() => ads.BannerVisible, 3));
+        var layout = game.Host.Runtime.Canvas;
+        var banner = game.Host.Find("Banner")!.GetComponent<UiElement>()!.ScreenRect(layout);
+        var camera = game.Host.Runtime.CurrentScene!.Camera;
+        foreach (var p in game.Manager.points.Keys)
+            Assert.False(ads.BannerVisible && banner.Contains(ScreenMapping.WorldToScreen(camera, new(p.x, p.y, 0), layout.ScreenSize)), $"the banner covers {p}");
         game.Host.Open(SceneNames.Start);
 
         Assert.False(ads.BannerVisible);

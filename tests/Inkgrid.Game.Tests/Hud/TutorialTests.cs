@@ -11,7 +11,13 @@ namespace Inkgrid.Game.Tests.Hud;
 
 public class TutorialTests
 {
-    private static GameHost OpenMatch() => new GameHost().StartComputerMatch(computer: _ => new IdlePlayer());
+    /// <summary>A match in a wide window, where the banner has room beside the field.</summary>
+    private static GameHost OpenMatch()
+    {
+        var game = new GameHost();
+        game.Host.Runtime.Canvas.ScreenSize = new Vector2(1280, 720);
+        return game.StartComputerMatch(computer: _ => new IdlePlayer());
+    }
 
     private static CanvasManager Screen => CanvasManager.inst!;
 
