@@ -47,7 +47,9 @@ public class BuilderWindowTests
 
         Assert.True(Red(goal), $"the border point clicked with the left button shows {goal}");
         Assert.True(Removed(removed), $"the playable point clicked with the right button shows {removed}");
-        var path = game.WaitForLine("Board saved to ", Patience)["Board saved to ".Length..];
+        const string saved = "Board saved to ";
+        var line = game.WaitForLine(saved, Patience);
+        var path = line[(line.IndexOf(saved, StringComparison.Ordinal) + saved.Length)..];
         Assert.StartsWith(game.DataFolder, path, StringComparison.Ordinal);
         var board = BoardReader.Read(File.ReadAllText(path));
         Assert.Equal(PointType.GOAL, board.At(4, 10));
