@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Inkgrid.Game.Builder;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Input;
@@ -43,13 +44,30 @@ public static class BuilderLayout
         importField.Submitted += _ => builder.import();
         canvas.CreateChild("ImportText").AddComponent(importField);
         Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import);
-        Ui.Label(canvas, "Hint", texts.Translate("Builder/Hint"), top, new Vector2(0, 160), new Vector2(520, 26), 16).Color = new Rgba(1, 1, 1, 0.65f);
+        Legend(canvas, texts);
 
-        var status = Ui.Label(canvas, "Status", "", bottom, new Vector2(0, -72), new Vector2(530, 26), 15);
+        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -72), new Vector2(530, 26), 15);
         status.Color = new Rgba(1, 1, 1, 0.8f);
         builder.report = text => status.Text = text;
         Ui.Button(canvas, "Publish", texts.Translate("Builder/Publish"), bottom, new Vector2(-110, -12), new Vector2(200, 52), builder.publish);
         Ui.Button(canvas, "Back", texts.Translate("Builder/Back"), bottom, new Vector2(110, -12), new Vector2(200, 52), builder.returnToStartScene, Ui.QuietColor);
+    }
+
+    /// <summary>What each colour of point stands for, in one row under the import field.</summary>
+    private static void Legend(Node canvas, Localization texts)
+    {
+        var kinds = new[] { (PointType.PLAYABLE, "Builder/Playable"), (PointType.BORDER, "Builder/Border"), (PointType.GOAL, "Builder/Goal"), (PointType.REMOVE, "Builder/Removed") };
+        var top = new Vector2(0.5f, 0f);
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var (type, term) = kinds[i];
+            float centre = (i - 1.5f) * 128;
+            var dot = Ui.Panel(canvas, $"Legend{type}", top, new Vector2(centre - 48, 166), new Vector2(16, 16), PointEditor.pointStateColor[(int)type]);
+            dot.CornerRadius = 8;
+            dot.Outline = PointRing;
+            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(centre + 24, 160), new Vector2(104, 28), 16);
+            label.Align = TextAlign.Left;
+        }
     }
 
     /// <summary>A value between a button that lowers it and one that raises it; returns the value's label.</summary>
