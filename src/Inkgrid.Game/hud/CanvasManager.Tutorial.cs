@@ -32,6 +32,14 @@ public sealed partial class CanvasManager
         Runtime.Tweens.MoveLocalX(overlay, 0, TutorialSlideSeconds);
     }
 
+    /// <summary>The back key closes the tutorial when it is open, instead of reaching the match behind it.</summary>
+    public bool handleBack()
+    {
+        if (tutorial is null) return false;
+        onTutorialExit();
+        return true;
+    }
+
     /// <summary>Slides the overlay on screen down and away, then destroys it; a second request while it goes changes nothing.</summary>
     public void onTutorialExit()
     {

@@ -91,6 +91,20 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_tutorial_and_does_not_ask_to_give_up()
+    {
+        var game = OpenMatch();
+        OpenTutorial(game);
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.Advance(CanvasManager.TutorialSlideSeconds);
+
+        Assert.Null(Screen.tutorial);
+        Assert.False(game.Host.Find("GiveUpPanel")!.ActiveSelf);
+        Assert.Equal(Scenes.SceneNames.Game, game.Host.SceneName);
+    }
+
+    [Fact]
     public void Each_page_gives_the_player_its_clip_and_the_first_page_keeps_the_last_one()
     {
         var game = OpenMatch();
