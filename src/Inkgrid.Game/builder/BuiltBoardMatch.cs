@@ -10,6 +10,9 @@ public static class BuiltBoardMatch
 {
     private static (GeometryType playground, string text)? _pending;
 
+    /// <summary>True from the match scene that took a built board until the next one opens: its games are no preset's to count.</summary>
+    public static bool playing { get; private set; }
+
     /// <summary>Reads and checks a board file; the error says what is wrong with it.</summary>
     public static GeometryType Load(string path, out string text)
     {
@@ -30,6 +33,7 @@ public static class BuiltBoardMatch
     /// <summary>The boards for the match scene that opens now: the presets, with a waiting built board in place of its playground's first.</summary>
     public static IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> TakeBoardConfig()
     {
+        playing = _pending is not null;
         if (_pending is not { } built) return BoardPresets.boardConfig;
         _pending = null;
         var boards = BoardPresets.boardConfig.ToDictionary(e => e.Key, e => e.Value);

@@ -1,5 +1,6 @@
 using Inkgrid.Engine;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Menu;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Services;
@@ -30,7 +31,7 @@ public sealed class BoardFileTests : IDisposable
     }
 
     [Fact]
-    public void A_built_board_that_a_playground_describes_is_played_against_the_computer()
+    public void A_built_board_that_a_playground_describes_is_played_against_the_computer_and_counts_in_no_preset()
     {
         var text = FieldText(Geometry.Hockey(7, 5, 2, 3));
         var options = GameOptions.Parse(["--board-file", Write(text)]);
@@ -46,19 +47,22 @@ public sealed class BoardFileTests : IDisposable
         Assert.True(manager.game!.isReady());
         Assert.Equal(BoardReader.Read(text).points.Count(t => t != PointType.REMOVE), manager.points.Count);
         Assert.Equal(new IntVec2(3, 5), manager.ballPos);
+        var record = SettingsManager.readStatRecord((int)GeometryType.HOCKEY, 0, 0);
+        Assert.Equal((0, 0), (record.redGames, record.blueGames));
     }
 
     [Fact]
-    public void The_next_match_after_the_built_board_plays_the_preset_again()
+    public void The_next_match_after_the_built_board_plays_the_preset_again_and_counts_again()
     {
         var options = GameOptions.Parse(["--board-file", Write(FieldText(Geometry.Football(7, 9, 2)))]);
         var game = new GameHost();
         options.ApplyTo(game.Host.Store);
         game.Host.Open(GameScenes.FirstScene(options, game.Host.Store));
 
-        game.StartComputerMatch(GeometryType.FOOTBALL, 0);
+        game.StartComputerMatch(GeometryType.FOOTBALL, 0, side: 1);
 
         Assert.Equal((9, 11), (game.Manager.width, game.Manager.length));
+        Assert.Equal(1, SettingsManager.readStatRecord((int)GeometryType.FOOTBALL, 0, 0).redGames);
     }
 
     [Theory]
