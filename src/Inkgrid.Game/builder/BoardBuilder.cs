@@ -26,8 +26,11 @@ public sealed class BoardBuilder : Component
     public int width = 9;
     public int length = 11;
 
-    /// <summary>Where the scene says what happened: a published file, an import error.</summary>
-    public Action<string> report = _ => { };
+    /// <summary>The longest detail shown under a report; the log keeps the whole text.</summary>
+    public const int DetailLength = 72;
+
+    /// <summary>Where the scene says what happened, in a line and a detail under it: a published file, an import error.</summary>
+    public Action<string, string> report = (_, _) => { };
 
     /// <summary>Where published boards go; tests give their own folder.</summary>
     public Func<string> boardFolder = () => BoardFiles.Folder;
@@ -63,11 +66,11 @@ public sealed class BoardBuilder : Component
         if (!TryRead(importString, out var board, out var error))
         {
             Runtime.Services.Log.Write($"Import failed: {error}");
-            report(string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Translate("Builder/ImportFailed"), error));
+            report(Texts.Translate("Builder/ImportFailed"), Shorten(error, keepEnd: false));
             return;
         }
         PlaceBoard(board);
-        report(Texts.Translate("Builder/Imported"));
+        report(Texts.Translate("Builder/Imported"), "");
     }
 
     /// <summary>The drawn board as a board description text, columns from left to right, each from y = -1 up.</summary>
@@ -90,12 +93,12 @@ public sealed class BoardBuilder : Component
         {
             var path = BoardFiles.Save(boardFolder(), text, width, length);
             Runtime.Services.Log.Write($"Board saved to {path}");
-            report(string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Translate("Builder/Published"), path));
+            report(Texts.Translate("Builder/Published"), Shorten(BoardFiles.Shown(path), keepEnd: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Services.Log.Write($"Board could not be saved: {e.Message}");
-            report(string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Translate("Builder/SaveFailed"), e.Message));
+            report(Texts.Translate("Builder/SaveFailed"), Shorten(e.Message, keepEnd: false));
         }
     }
 
@@ -146,6 +149,12 @@ public sealed class BoardBuilder : Component
 
     private void SaveDraft() => Store.SetString(DraftKey, boardText());
 
+    /// <summary>Cuts a long text to fit under the report: a path keeps its end, where the file name is; an error its start.</summary>
+    private static string Shorten(string text, bool keepEnd) =>
+        text.Length <= DetailLength ? text
+        : keepEnd ? "…" + text[^(DetailLength - 1)..]
+        : text[..(DetailLength - 1)] + "…";
+
     private static bool TryRead(string text, out Board board, out string error)
     {
         try
@@ -157,7 +166,8 @@ public sealed class BoardBuilder : Component
         catch (BoardFormatException e)
         {
             board = null!;
-            error = e.Message;
+            // The reader's own summary says what the report's line already says; the detail is what follows.
+            error = e.InnerException?.Message ?? e.Message;
             return false;
         }
     }

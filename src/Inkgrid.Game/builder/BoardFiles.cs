@@ -10,6 +10,13 @@ public static class BoardFiles
 
     public static string Folder => Path.Combine(UserDataFolder.Path, FolderName);
 
+    /// <summary>A path as a player reads it: the home folder written as "~".</summary>
+    public static string Shown(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
     /// <summary>Writes the text to a new file named by size and time; never replaces an earlier board.</summary>
     public static string Save(string folder, string text, int width, int length)
     {

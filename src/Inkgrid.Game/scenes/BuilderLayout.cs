@@ -46,11 +46,13 @@ public static class BuilderLayout
         Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import);
         Legend(canvas, texts);
 
-        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -72), new Vector2(530, 26), 15);
+        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -80), new Vector2(530, 22), 15);
         status.Color = new Rgba(1, 1, 1, 0.8f);
-        builder.report = text => status.Text = text;
-        Ui.Button(canvas, "Publish", texts.Translate("Builder/Publish"), bottom, new Vector2(-110, -12), new Vector2(200, 52), builder.publish);
-        Ui.Button(canvas, "Back", texts.Translate("Builder/Back"), bottom, new Vector2(110, -12), new Vector2(200, 52), builder.returnToStartScene, Ui.QuietColor);
+        var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(530, 22), 14);
+        detail.Color = new Rgba(1, 1, 1, 0.65f);
+        builder.report = (text, more) => (status.Text, detail.Text) = (text, more);
+        Ui.Button(canvas, "Publish", texts.Translate("Builder/Publish"), bottom, new Vector2(-110, -8), new Vector2(200, 44), builder.publish);
+        Ui.Button(canvas, "Back", texts.Translate("Builder/Back"), bottom, new Vector2(110, -8), new Vector2(200, 44), builder.returnToStartScene, Ui.QuietColor);
     }
 
     /// <summary>What each colour of point stands for, in one row under the import field.</summary>

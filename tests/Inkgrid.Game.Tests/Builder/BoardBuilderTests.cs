@@ -39,7 +39,7 @@ public class BoardBuilderTests
         var file = Assert.Single(Directory.GetFiles(b.Folder));
         Assert.Equal(text, File.ReadAllText(file).Trim());
         Assert.Equal(text, b.Host.Services.Clipboard.GetText());
-        Assert.Contains(file, b.Status, StringComparison.Ordinal);
+        Assert.Equal(("Copied to the clipboard and saved to", file), b.Status);
     }
 
     [Theory]
@@ -103,7 +103,8 @@ public class BoardBuilderTests
 
         Assert.Equal(117, b.Builder.points.Count);
         Assert.Equal(PointType.BORDER, b.TypeAt(4, 5));
-        Assert.Contains("Import failed", b.Status, StringComparison.Ordinal);
+        Assert.Equal("Not a board text; the drawing is kept:", b.Status.line);
+        Assert.InRange(b.Status.detail.Length, 1, BoardBuilder.DetailLength);
         Assert.Contains(b.Host.Log.Lines, l => l.StartsWith("Import failed: ", StringComparison.Ordinal));
     }
 

@@ -23,7 +23,8 @@ internal sealed class BuilderHost : IDisposable
     public string Folder { get; }
     public BoardBuilder Builder => BoardBuilder.inst ?? throw new InvalidOperationException("the builder scene is not open");
 
-    public string Status => Host.Find("Status")!.GetComponent<Label>()!.Text;
+    /// <summary>What the builder reports on screen: its line and the detail under it.</summary>
+    public (string line, string detail) Status => (Host.Find("Status")!.GetComponent<Label>()!.Text, Host.Find("StatusDetail")!.GetComponent<Label>()!.Text);
 
     /// <summary>Opens the builder scene and lets its first frame start the grid.</summary>
     public void Open()
