@@ -1,16 +1,18 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Platform.Services;
 
 namespace Inkgrid.Game.Builder;
 
 /// <summary>
-/// A built board given on the command line, waiting for the match scene: the next match against the computer
-/// plays it as the first board of its playground, and later matches play the presets again.
+/// A built board given on the command line, played as the first board of its playground by every match against
+/// the computer that opens without the start menu's own start, "Play again" included. The start menu's start
+/// plays the presets again, and an online match never plays it.
 /// </summary>
 public static class BuiltBoardMatch
 {
-    private static (GeometryType playground, string text)? _pending;
+    private static (GeometryType playground, string text)? _built;
 
-    /// <summary>True from the match scene that took a built board until the next one opens: its games are no preset's to count.</summary>
+    /// <summary>True while the open match plays the built board: its games are no preset's to count.</summary>
     public static bool playing { get; private set; }
 
     /// <summary>Reads and checks a board file; the error says what is wrong with it.</summary>
@@ -28,16 +30,18 @@ public static class BuiltBoardMatch
         return BoardPlayground.Find(board, out var refusal) ?? throw new BoardFormatException(refusal);
     }
 
-    public static void Offer(GeometryType playground, string text) => _pending = (playground, text);
+    public static void Offer(GeometryType playground, string text) => _built = (playground, text);
 
-    /// <summary>The boards for the match scene that opens now: the presets, with a waiting built board in place of its playground's first.</summary>
-    public static IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> TakeBoardConfig()
+    public static void Forget() => _built = null;
+
+    /// <summary>The boards for the match scene that opens now: the presets, with the built board in place of its playground's first.</summary>
+    public static IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> BoardConfig(KeyValueStore store)
     {
-        playing = _pending is not null;
-        if (_pending is not { } built) return BoardPresets.boardConfig;
-        _pending = null;
+        playing = _built is not null && (GameMode)store.GetInt(StoredKeys.game_mode) != GameMode.PVP;
+        if (!playing) return BoardPresets.boardConfig;
+        var (playground, text) = _built!.Value;
         var boards = BoardPresets.boardConfig.ToDictionary(e => e.Key, e => e.Value);
-        boards[built.playground] = [built.text, .. boards[built.playground].Skip(1)];
+        boards[playground] = [text, .. boards[playground].Skip(1)];
         return boards;
     }
 }

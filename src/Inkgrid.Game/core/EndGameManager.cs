@@ -33,6 +33,7 @@ public sealed class EndGameManager : Component
         var texts = Runtime.Services.Localization;
         int v = store.GetInt(StoredKeys.victory, 1);
         int id = store.GetInt(StoredKeys.game_id);
+        SoundEffects.matchEnded(v >= 1);
         _mode = (GameMode)store.GetInt(StoredKeys.game_mode);
         if (_mode == GameMode.HOTSEAT)
         {

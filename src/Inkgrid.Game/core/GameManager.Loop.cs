@@ -178,6 +178,7 @@ public sealed partial class GameManager
         Runtime.Services.Log.Write($"Player {playerId} stepped {step} to {target}");
         lastMover = playerId;
         moveBallTo(target);
+        SoundEffects.afterStep(this, playerId);
         updateTitle();
         if (!isOver && game!.activePlayerId() == playerId) status?.bounce(playerId);
     }

@@ -27,6 +27,7 @@ public sealed class RaylibHost
         var random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         Services = new PlatformServices(log, KeyValueStore.ForGame(log), random, new ThreadTaskRunner());
         Services.Clipboard = new RaylibClipboard();
+        Services.Browser = new SystemBrowser(log);
         Runtime = new Runtime(Services);
     }
 
@@ -43,11 +44,14 @@ public sealed class RaylibHost
         {
             // At the screen's corner, so that screen pixels are window pixels in window tests.
             Raylib.SetWindowPosition(0, 0);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(Services.TargetFrameRate);
             // Escape is the game's back key; only closing the window ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
             Rlgl.DisableBackfaceCulling();
+            using var audio = new RaylibAudio(Services.Log);
+            Services.Audio = audio;
             Loop();
+            Services.Audio = new Audio.SilentAudio();
         }
         finally
         {
@@ -95,9 +99,15 @@ public sealed class RaylibHost
         var sinceDrawn = Stopwatch.StartNew();
         bool drawn = false;
         int shownCanvas = 0;
+        int frameRate = Services.TargetFrameRate;
 
         while (!Raylib.WindowShouldClose() && !Services.QuitRequested)
         {
+            if (Services.TargetFrameRate != frameRate)
+            {
+                frameRate = Services.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             RaylibInput.Feed(Runtime.Input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -1,4 +1,5 @@
 using Inkgrid.Engine;
+using Inkgrid.Game.Builder;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Scenes;
@@ -52,17 +53,32 @@ public sealed class BoardFileTests : IDisposable
     }
 
     [Fact]
-    public void The_next_match_after_the_built_board_plays_the_preset_again_and_counts_again()
+    public void Play_again_keeps_the_built_board_and_the_start_menus_match_plays_the_preset_and_counts()
     {
         var options = GameOptions.Parse(["--board-file", Write(FieldText(Geometry.Football(7, 9, 2)))]);
         var game = new GameHost();
         options.ApplyTo(game.Host.Store);
         game.Host.Open(GameScenes.FirstScene(options, game.Host.Store));
 
-        game.StartComputerMatch(GeometryType.FOOTBALL, 0, side: 1);
+        game.Host.Open(SceneNames.Game);
+        game.Host.Step();
+        Assert.Equal((7, 9), (game.Manager.width, game.Manager.length));
+        MatchLauncher.startAIGame(game.Host.Runtime);
+        game.Host.Step(2);
 
         Assert.Equal((9, 11), (game.Manager.width, game.Manager.length));
-        Assert.Equal(1, SettingsManager.readStatRecord((int)GeometryType.FOOTBALL, 0, 0).redGames);
+        Assert.Equal(1, SettingsManager.readStatRecord((int)GeometryType.FOOTBALL, 0, 0).redGames + SettingsManager.readStatRecord((int)GeometryType.FOOTBALL, 0, 0).blueGames);
+    }
+
+    [Fact]
+    public void An_online_match_never_plays_the_built_board()
+    {
+        var store = new GameHost().Host.Store;
+        BuiltBoardMatch.Offer(GeometryType.FOOTBALL, FieldText(Geometry.Football(7, 9, 2)));
+        store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+
+        Assert.Same(BoardPresets.boardConfig, BuiltBoardMatch.BoardConfig(store));
+        Assert.False(BuiltBoardMatch.playing);
     }
 
     [Theory]

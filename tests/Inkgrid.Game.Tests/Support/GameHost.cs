@@ -13,6 +13,7 @@ internal sealed class GameHost
     {
         PointBehaviour.onPlayerTurn.Reset();
         Inkgrid.Game.Hud.CanvasManager.pause = false;
+        Inkgrid.Game.Builder.BuiltBoardMatch.Forget();
         Host = new HeadlessHost(seed);
         GameSetup.Install(Host.Runtime);
     }
