@@ -38,6 +38,9 @@ public sealed class BoardBuilder : Component
     /// <summary>Tells the size controls that <see cref="width"/> or <see cref="length"/> changed.</summary>
     public Action sizeChanged = () => { };
 
+    /// <summary>The size of the grid on screen; the size controls change only the next new field's.</summary>
+    private IntVec2 _grid;
+
     private KeyValueStore Store => Runtime.Services.Store;
     private Localization Texts => Runtime.Services.Localization;
 
@@ -76,9 +79,9 @@ public sealed class BoardBuilder : Component
     /// <summary>The drawn board as a board description text, columns from left to right, each from y = -1 up.</summary>
     public string boardText()
     {
-        var board = new Board { size = new IntVec2(width, length) };
-        for (int x = 0; x < width; x++)
-            for (int y = -1; y <= length; y++)
+        var board = new Board { size = _grid };
+        for (int x = 0; x < _grid.x; x++)
+            for (int y = -1; y <= _grid.y; y++)
                 board.points.Add(points[new IntVec2(x, y)].data.type);
         return JsonMapper.ToJson(board);
     }
@@ -91,7 +94,7 @@ public sealed class BoardBuilder : Component
         Runtime.Services.Clipboard.SetText(text);
         try
         {
-            var path = BoardFiles.Save(boardFolder(), text, width, length);
+            var path = BoardFiles.Save(boardFolder(), text, _grid.x, _grid.y);
             Runtime.Services.Log.Write($"Board saved to {path}");
             report(Texts.Translate("Builder/Published"), Shorten(BoardFiles.Shown(path), keepEnd: true));
         }
@@ -126,6 +129,7 @@ public sealed class BoardBuilder : Component
 
     private void PlaceGrid(float cameraLift, Func<int, int, PointType> typeAt)
     {
+        _grid = new IntVec2(width, length);
         var camera = Runtime.CurrentScene!.Camera;
         camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
         camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + cameraLift, -10);

@@ -148,6 +148,9 @@ public class BoardBuilderTests
 
         b.Click("WidthLess");
         for (int i = 0; i < 40; i++) b.Click("LengthMore");
+        b.ClickPoint(4, 5);
+        b.Click("Publish");
+        Assert.Equal((9, 11), (Published(b).size.x, Published(b).size.y));
         b.Click("NewField");
 
         Assert.Equal((8, BuilderLayout.MaxLength), (b.Builder.width, b.Builder.length));
