@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
 
@@ -49,6 +50,12 @@ public sealed class BoardBuilder : Component
         var draft = Store.GetString(DraftKey);
         if (draft.Length > 0 && TryRead(draft, out var board, out _)) PlaceBoard(board);
         else rebuildField();
+    }
+
+    /// <summary>The back key leaves the builder, as its Back control does; the board being drawn stays in the store.</summary>
+    protected override void OnUpdate()
+    {
+        if (Runtime.Input.WentDown(Key.Escape)) returnToStartScene();
     }
 
     /// <summary>The default rectangular field at the current size: goal rows at both ends, a border round the rest.</summary>
@@ -116,7 +123,7 @@ public sealed class BoardBuilder : Component
     public void returnToStartScene() => Runtime.Scenes.Load(SceneNames.Start);
 
     /// <summary>A click changed a point: the draft follows.</summary>
-    public void pointChanged(PointEditor point) => SaveDraft();
+    public void pointChanged() => SaveDraft();
 
     private void PlaceBoard(Board board)
     {

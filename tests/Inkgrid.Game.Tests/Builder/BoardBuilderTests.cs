@@ -116,7 +116,7 @@ public class BoardBuilderTests
         b.Click("Import");
         b.ClickPoint(3, 5);
 
-        b.Click("Back");
+        b.Host.PressKey(Key.Escape);
         b.Host.Step();
         Assert.Equal(SceneNames.Start, b.Host.SceneName);
         b.Open();
