@@ -41,28 +41,23 @@ public sealed class BannerAdsManager : Component
         _loaded = true;
     }
 
-    /// <summary>Shows the banner again once the tutorial has gone, when there is room for it.</summary>
+    /// <summary>Shows the banner where there is room for it, and takes it away while there is none.</summary>
     public void showBanner()
     {
         if (!_loaded || Advertisement.provider is not { } ads) return;
-        if (Room() is { } room)
-        {
-            Place(ads, room);
-            ads.ShowBanner(placementId);
-        }
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!_loaded || Advertisement.provider is not { } ads) return;
-        var room = Room();
-        if (room is null || CanvasManager.inst?.tutorial is not null)
+        if (Room() is not { } room)
         {
             if (ads.BannerVisible) ads.HideBanner(false);
             return;
         }
-        Place(ads, room.Value);
+        Place(ads, room);
         if (!ads.BannerVisible) ads.ShowBanner(placementId);
+    }
+
+    // The window may change its size and the field its camera at any frame.
+    protected override void OnUpdate()
+    {
+        if (CanvasManager.inst?.tutorial is null) showBanner();
     }
 
     protected override void OnDestroy() => Advertisement.provider?.HideBanner(false);
