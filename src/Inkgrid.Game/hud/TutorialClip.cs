@@ -22,8 +22,8 @@ public enum ClipEnding
 public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int player)[] steps, ClipEnding ending) : VideoClip
 {
     public const float LeadSeconds = 0.6f;
-    public const float StepSeconds = 0.8f;
-    public const float DrawSeconds = 0.5f;
+    public const float StepSeconds = 0.9f;
+    public const float DrawSeconds = 0.45f;
     public const float HoldSeconds = 1.6f;
 
     /// <summary>A 5 × 7 football field, the smallest that shows a goal mouth.</summary>
@@ -68,11 +68,13 @@ public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int
         }
         DrawDots(into);
 
-        float since = time - (LeadSeconds + done * StepSeconds);
-        if (done > 0 && progress <= 0 && Bounced(done - 1))
-            into.Add(ClipShape.Dot(Place(Path(done)), 0.45f, new Rgba(1, 1, 1, Pulse(since))));
+        // A step that lands on a visited point rings it while the ball rests there before its next step.
+        float resting = time - (LeadSeconds + done * StepSeconds + DrawSeconds);
+        if (done < steps.Length && progress >= 1 && Bounced(done))
+            into.Add(ClipShape.Dot(Place(Path(done + 1)), 0.45f, new Rgba(1, 1, 1, 0.35f + 0.5f * Pulse(resting))));
         if (done == steps.Length && ending != ClipEnding.None)
         {
+            float since = time - (LeadSeconds + done * StepSeconds);
             var colour = ending == ClipEnding.Goal ? GameSceneLayout.BallColor : new Rgba(1, 0.2f, 0.2f, 1);
             into.Add(ClipShape.Dot(Place(Path(done)), 0.4f + 0.25f * Pulse(since), colour with { a = 0.55f }));
         }

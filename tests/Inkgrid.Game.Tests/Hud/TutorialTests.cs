@@ -160,6 +160,22 @@ public class TutorialTests
         Assert.True(ads.BannerVisible);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void The_bounce_clip_rings_a_point_that_gives_another_step_while_the_ball_rests_there(int step, bool rings)
+    {
+        var clip = TutorialClips.Bounce;
+        float resting = TutorialClip.LeadSeconds + step * TutorialClip.StepSeconds + TutorialClip.DrawSeconds + 0.2f;
+        var frame = new List<ClipShape>();
+
+        clip.Frame(resting, frame);
+
+        Assert.Equal(rings, frame.Exists(s => s.IsDot && s.Size > 0.4f && s.Color.a < 1));
+    }
+
     public static TheoryData<string> Clips() => new(TutorialClips.Step.Name, TutorialClips.Bounce.Name, TutorialClips.Goal.Name, TutorialClips.Stuck.Name);
 
     [Theory]
