@@ -120,15 +120,17 @@ public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int
             {
                 var a = Field.At(x, y);
                 if (a == PointType.REMOVE) continue;
-                foreach (var (dx, dy) in new[] { (1, 0), (0, 1) })
+                foreach (var (dx, dy) in new[] { (1, 0), (0, 1), (1, 1), (-1, 1) })
                 {
                     int nx = x + dx, ny = y + dy;
-                    if (nx >= w || ny > l) continue;
+                    if (nx < 0 || nx >= w || ny > l) continue;
                     var b = Field.At(nx, ny);
                     if (b == PointType.REMOVE) continue;
+                    // As on the field: straight lines faint, walls between border or goal points drawn, diagonals only as walls.
                     var colour = a == b && a == PointType.BORDER ? Ink.Border
                         : a == b && a == PointType.GOAL ? GoalColor(y)
                         : Grid;
+                    if (dx != 0 && dy != 0 && colour == Grid) continue;
                     into.Add(ClipShape.Line(Place(new IntVec2(x, y)), Place(new IntVec2(nx, ny)), colour == Grid ? 0.04f : 0.07f, colour));
                 }
             }
