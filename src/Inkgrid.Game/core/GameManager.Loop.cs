@@ -251,7 +251,7 @@ public sealed partial class GameManager
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
-        if (input.WentDown(Key.Escape) && status?.handleBack() != true) askGiveUp();
+        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst?.handleBack() != true && status?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();
     }

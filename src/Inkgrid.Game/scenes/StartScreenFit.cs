@@ -10,8 +10,6 @@ namespace Inkgrid.Game.Scenes;
 /// </summary>
 public sealed class StartScreenFit : Component
 {
-    /// <summary>Width over height from which the screen counts as wide.</summary>
-    public const float WideAspect = 1.05f;
     public const float TallMenuTop = 564;
 
     public Node menuArea = null!;
@@ -42,7 +40,8 @@ public sealed class StartScreenFit : Component
     private void Fit()
     {
         var screen = Runtime.Canvas.ScreenSize;
-        bool wide = screen.X >= screen.Y * WideAspect;
+        // The same screens count as wide here as on the match screen.
+        bool wide = Hud.MatchScreenFit.IsWide(screen);
         if (wide == _wide) return;
         _wide = wide;
         var menu = menuArea.GetComponent<UiElement>()!;
