@@ -23,6 +23,21 @@ public class MenuPagesTests
         Assert.Equal(Vector3.Zero, pages.startPage.LocalPosition);
     }
 
+    [Fact]
+    public void A_window_widened_with_the_pages_parked_keeps_them_just_beyond_its_new_edges()
+    {
+        var menu = new StartMenu();
+        var pages = menu.Pages;
+
+        menu.Host.Runtime.Canvas.ScreenSize = new Vector2(1280, 720);
+        menu.Host.Step();
+
+        Assert.Equal([new Vector3(-1280, 0, 0), new Vector3(1280, 0, 0)], pages.hidePos);
+        Assert.Equal(pages.hidePos[pages.settings_from], pages.settingsPage.LocalPosition);
+        menu.Press("MainMenu/Settings");
+        Assert.Equal(pages.hidePos[1 - pages.settings_from], pages.startPage.LocalPosition);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
