@@ -93,6 +93,7 @@ public sealed class RaylibHost
         using var disc = new DiscTexture();
         using var world = new WorldRenderer(pictures, disc);
         var canvas = new CanvasRenderer(text);
+        Runtime.Canvas.MeasureText = text.Width;
         var stats = _options.ShowStats ? new FrameStats(Services.Log) : null;
         var clock = Stopwatch.StartNew();
         var sinceDrawn = Stopwatch.StartNew();
