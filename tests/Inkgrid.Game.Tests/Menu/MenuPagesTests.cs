@@ -185,14 +185,12 @@ public class MenuPagesTests
     }
 
     [Fact]
-    public void Without_a_board_builder_its_button_leaves_the_player_in_the_menu()
+    public void The_builder_button_opens_the_board_builder()
     {
         var menu = new StartMenu();
-        if (menu.Host.Runtime.Scenes.IsRegistered(MenuController.BuilderScene)) return;
 
         menu.Press("MainMenu/Builder");
 
-        Assert.Equal(SceneNames.Start, menu.Host.SceneName);
-        Assert.True(menu.Host.Log.Contains("No scene \"BuilderScene\""));
+        Assert.Equal(SceneNames.Builder, menu.Host.SceneName);
     }
 }
