@@ -11,6 +11,7 @@ public static class GameSetup
     public static void Install(Runtime runtime)
     {
         runtime.Services.Localization = LoadTexts();
+        Menu.LanguageChoice.ApplyStored(runtime.Services.Localization, runtime.Services.Store);
         GameScenes.Register(runtime.Scenes);
         var client = new Node("WebClient");
         client.AddComponent(new WebClient());

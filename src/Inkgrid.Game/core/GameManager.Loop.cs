@@ -178,6 +178,7 @@ public sealed partial class GameManager
         Runtime.Services.Log.Write($"Player {playerId} stepped {step} to {target}");
         lastMover = playerId;
         moveBallTo(target);
+        SoundEffects.afterStep(this, playerId);
         updateTitle();
         if (!isOver && game!.activePlayerId() == playerId) status?.bounce();
     }
@@ -250,6 +251,8 @@ public sealed partial class GameManager
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
+        // While a line is typed (the chat), its letters and Escape belong to the text input.
+        if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         if (input.WentDown(Key.Escape) && status?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();

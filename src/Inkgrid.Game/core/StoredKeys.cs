@@ -23,4 +23,8 @@ public static class StoredKeys
 
     /// <summary>The number of the side that won the last match, for the result scene of two players on one screen.</summary>
     public const string winner = "winner";
+    public const string sound_effects = "sound_effects";
+
+    /// <summary>The language the player chose; absent, the system's locale decides.</summary>
+    public const string language = "language";
 }

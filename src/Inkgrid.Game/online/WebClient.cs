@@ -13,6 +13,9 @@ public sealed class WebClient : Component
 
     private readonly List<string> _asked = [];
 
+    /// <summary>True once logged in to a server; requests are only sent while it holds.</summary>
+    public bool connected { get; private set; }
+
     /// <summary>Every path asked for in this run, sent or dropped.</summary>
     public IReadOnlyList<string> asked => _asked;
 

@@ -15,7 +15,6 @@ namespace Inkgrid.Platform.Hosting;
 public sealed class RaylibHost
 {
     private const double LongestFrameSeconds = 0.1;
-    private const double IdleFrameSeconds = 1.0 / 60;
     private const double RedrawAtLeastSeconds = 1;
     private readonly RaylibHostOptions _options;
 
@@ -26,6 +25,8 @@ public sealed class RaylibHost
         var log = DebugLog.ForGame();
         var random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         Services = new PlatformServices(log, KeyValueStore.ForGame(log), random, new ThreadTaskRunner());
+        Services.Clipboard = new RaylibClipboard();
+        Services.Browser = new SystemBrowser(log);
         Runtime = new Runtime(Services);
     }
 
@@ -42,11 +43,14 @@ public sealed class RaylibHost
         {
             // At the screen's corner, so that screen pixels are window pixels in window tests.
             Raylib.SetWindowPosition(0, 0);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(Services.TargetFrameRate);
             // Escape is the game's back key; only closing the window ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
             Rlgl.DisableBackfaceCulling();
+            using var audio = new RaylibAudio(Services.Log);
+            Services.Audio = audio;
             Loop();
+            Services.Audio = new Audio.SilentAudio();
         }
         finally
         {
@@ -94,9 +98,15 @@ public sealed class RaylibHost
         var sinceDrawn = Stopwatch.StartNew();
         bool drawn = false;
         int shownCanvas = 0;
+        int frameRate = Services.TargetFrameRate;
 
         while (!Raylib.WindowShouldClose() && !Services.QuitRequested)
         {
+            if (Services.TargetFrameRate != frameRate)
+            {
+                frameRate = Services.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             RaylibInput.Feed(Runtime.Input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -125,7 +135,7 @@ public sealed class RaylibHost
             else
             {
                 Raylib.PollInputEvents();
-                Raylib.WaitTime(IdleFrameSeconds);
+                Raylib.WaitTime(1.0 / frameRate);
             }
 
             if (!drawn)

@@ -6,7 +6,8 @@ namespace Inkgrid.Platform.Hosting.Rendering;
 
 /// <summary>
 /// A fingerprint of everything the canvas would draw this frame, so that a frame which would look the same as
-/// the last one can be skipped. A control of a kind it does not know makes every frame count as changed.
+/// the last one can be skipped. A control of a kind it does not know, or a text input with its blinking caret,
+/// makes every frame count as changed.
 /// </summary>
 internal static class CanvasSignature
 {
@@ -15,6 +16,9 @@ internal static class CanvasSignature
         var hash = new HashCode();
         foreach (var root in runtime.CanvasRoots())
             if (root.ActiveInHierarchy) Add(ref hash, root, runtime.Canvas, pointer);
+        var focus = runtime.Focus;
+        hash.Add(focus.Focused);
+        hash.Add(focus.KeyboardVisible);
         return hash.ToHashCode();
     }
 
@@ -26,6 +30,12 @@ internal static class CanvasSignature
             if (components[c] is not UiElement { Enabled: true } element) continue;
             var rect = element.ScreenRect(layout);
             hash.Add(rect);
+            if (element is Control control)
+            {
+                hash.Add(control.Interactable);
+                hash.Add(control.Pressed);
+                hash.Add(pointer is { } at && rect.Contains(at));
+            }
             switch (element)
             {
                 case Panel panel:
@@ -36,9 +46,20 @@ internal static class CanvasSignature
                     hash.Add(button.Text);
                     hash.Add(button.Color);
                     hash.Add(button.TextColor);
-                    hash.Add(button.Interactable);
-                    hash.Add(button.Pressed);
-                    hash.Add(pointer is { } p && rect.Contains(p));
+                    break;
+                case Toggle toggle:
+                    hash.Add(toggle.Text);
+                    hash.Add(toggle.IsOn);
+                    break;
+                case Dropdown dropdown:
+                    hash.Add(dropdown.SelectedText);
+                    hash.Add(dropdown.IsOpen);
+                    hash.Add(dropdown.Highlighted);
+                    hash.Add(dropdown.FirstVisible);
+                    break;
+                case TextInput { HasFocus: false } input:
+                    hash.Add(input.Text);
+                    hash.Add(input.Placeholder);
                     break;
                 case Label label:
                     hash.Add(label.Text);
