@@ -18,7 +18,7 @@ public sealed class EndGameManager : Component
     {
         var store = Runtime.Services.Store;
         int v = store.GetInt(StoredKeys.victory, 1);
-        int id = store.GetInt(StoredKeys.game_id);
+        ulong id = StoredGameId.read(store);
         bool online = (GameMode)store.GetInt(StoredKeys.game_mode) == GameMode.PVP;
         if (v >= 1)
         {

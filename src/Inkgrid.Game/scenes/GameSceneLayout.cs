@@ -38,6 +38,7 @@ public static class GameSceneLayout
             engineFailedPanel = EngineFailedPanel(scene),
         });
         BuildControls(scene, manager);
+        Online.OnlineMatchLayout.Build(scene, manager);
     }
 
     private static void BuildControls(Scene scene, GameManager manager)
