@@ -16,7 +16,8 @@ public static class StartLayout
         Ui.Label(canvas, "Tagline", "Paper soccer", top, new Vector2(0, 70), new Vector2(480, 40), 28).Color = new Rgba(1, 1, 1, 0.7f);
         Ui.Button(canvas, "PlayComputer", "Play against the computer", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(380, 72),
             () => MatchLauncher.startAIGame(runtime));
-        Ui.Button(canvas, "Quit", "Quit", new Vector2(0.5f, 0.6f), new Vector2(0, 100), new Vector2(380, 64),
+        Ui.Button(canvas, "Quit", "Quit", new Vector2(0.5f, 0.6f), new Vector2(0, 200), new Vector2(380, 64),
             runtime.Services.Quit, Ui.QuietColor);
+        Online.LobbyPage.Build(canvas, new Vector2(0.5f, 0.6f), new Vector2(0, 100));
     }
 }
