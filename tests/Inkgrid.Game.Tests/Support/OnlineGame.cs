@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Hosting;
+
+namespace Inkgrid.Game.Tests.Support;
+
+/// <summary>The game on a headless host whose client talks to a real server; frames run while replies travel.</summary>
+internal sealed class OnlineGame : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    public OnlineGame(string baseUrl, TimeSpan? requestTimeout = null, string? dataFolder = null)
+        : this(folder => new ServerConnection(baseUrl, baseUrl, Path.Combine(folder, DeviceSecret.FileName))
+        {
+            requestTimeout = requestTimeout ?? TimeSpan.FromSeconds(10),
+        }, dataFolder)
+    {
+    }
+
+    /// <summary>A client whose connection is made for its data folder.</summary>
+    public OnlineGame(Func<string, ServerConnection> connect, string? dataFolder = null)
+    {
+        PointBehaviour.onPlayerTurn.Reset();
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("inkgrid-online-").FullName;
+        Host = new HeadlessHost();
+        GameSetup.Install(Host.Runtime, connect(DataFolder));
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataFolder { get; }
+    public WebClient Client => WebClient.inst ?? throw new InvalidOperationException("no client");
+    public GameManager Manager => GameManager.inst ?? throw new InvalidOperationException("no match scene is open");
+
+    /// <summary>Runs frames until the condition holds, giving replies real time to arrive; fails after the patience.</summary>
+    public void StepUntil(Func<bool> condition, string what, TimeSpan? patience = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > (patience ?? Patience)) throw new TimeoutException($"{what} did not happen; log:\n{string.Join('\n', Host.Log.Lines)}");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public OnlineGame LoggedIn()
+    {
+        StepUntil(() => Client.connected, "the login");
+        return this;
+    }
+
+    /// <summary>Opens the match scene as the lobby does once the server has paired the players.</summary>
+    public OnlineGame OpenMatch()
+    {
+        Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        Host.Runtime.Scenes.Load(SceneNames.Game);
+        Host.Step();
+        return this;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's cleaning of temp files.
+        }
+    }
+}
