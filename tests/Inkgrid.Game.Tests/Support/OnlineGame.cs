@@ -60,6 +60,16 @@ internal sealed class OnlineGame : IDisposable
         return this;
     }
 
+    /// <summary>Waits until the field asks the local player, then taps the step's point.</summary>
+    public void TapStep(Step step)
+    {
+        StepUntil(() => PointBehaviour.onPlayerTurn.Count > 1, $"the local player being asked for {step}");
+        var p = PointRemap.stepToPos(Manager.ballPos, step);
+        Host.TapWorld(p.x, p.y);
+    }
+
+    public bool Shows(string node) => Host.Find(node) is { ActiveSelf: true } n && n.ActiveInHierarchy;
+
     public void Dispose()
     {
         try
