@@ -13,6 +13,9 @@ public sealed class PlatformServices(DebugLog log, KeyValueStore store, GameRand
     /// <summary>The game's texts; the game installs its data at start.</summary>
     public Localization Localization { get; set; } = new(["en"]);
 
+    /// <summary>The window's clipboard; a run's own text without a window.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -23,6 +23,7 @@ public sealed class RaylibHost
         var log = DebugLog.ForGame();
         var random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         Services = new PlatformServices(log, KeyValueStore.ForGame(log), random, new ThreadTaskRunner());
+        Services.Clipboard = new RaylibClipboard();
         Runtime = new Runtime(Services);
     }
 

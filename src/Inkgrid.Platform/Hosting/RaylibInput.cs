@@ -18,6 +18,16 @@ internal static class RaylibInput
         (KeyboardKey.Right, Key.Right, true),
         (KeyboardKey.Up, Key.Up, true),
         (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Delete, Key.Delete, true),
+        (KeyboardKey.Home, Key.Home, false),
+        (KeyboardKey.End, Key.End, false),
+        (KeyboardKey.PageUp, Key.PageUp, true),
+        (KeyboardKey.PageDown, Key.PageDown, true),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.A, Key.A, false),
+        (KeyboardKey.C, Key.C, false),
+        (KeyboardKey.V, Key.V, true),
+        (KeyboardKey.X, Key.X, false),
     ];
 
     private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =
@@ -33,6 +43,10 @@ internal static class RaylibInput
         var position = Raylib.GetMousePosition();
         input.PointerPosition = position;
         input.PointerPresent = Raylib.IsCursorOnScreen();
+        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        input.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (raylib, game) in Buttons)
         {
             if (Raylib.IsMouseButtonPressed(raylib)) input.Add(new PointerEvent(PointerAction.Down, game, position));
