@@ -18,7 +18,8 @@ public sealed partial class GameManager
 
     protected override void OnUpdate()
     {
-        if (Runtime.Input.WentDown(Key.Escape)) onSurrender();
+        // Escape while typing a chat line closes the chat, it does not give the match up.
+        if (Runtime.Input.WentDown(Key.Escape) && Runtime.Focus.Focused is not Platform.Ui.TextInput) onSurrender();
     }
 
     private void StartComputerMatch()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Inkgrid.Platform.Scenes;
@@ -15,40 +14,27 @@ public sealed class PopupManager : Component
     public const string EnterStart = "EnterChatMessageStart";
     public const string EnterEnd = "EnterChatMessageEnd";
     public const string LastMessageState = "LastMessagePopUp";
-    public const float PopupSeconds = 5f;
-    public const float SlideSeconds = 0.25f;
 
     public static PopupManager? inst => SceneInstance<PopupManager>.Get();
 
+    /// <summary>The popup: a text element and an animation with the popup state.</summary>
     public Node lastChatMsg = null!;
     public Label lastChatText = null!;
-
-    /// <summary>The chat panel, slid between its closed and open offsets.</summary>
-    public UiElement chatPanel = null!;
-    public Vector2 closedOffset;
-    public Vector2 openOffset;
-
-    /// <summary>Reads the chat panel's input field; the field keeps its text after sending.</summary>
-    public Func<string> inputText = () => "";
-
+    public TextInput inputField = null!;
     public string selfName = "";
     public bool chatVisible;
 
-    /// <summary>The animation state last played on the panel and on the popup.</summary>
-    public string panelState = EnterEnd;
-    public string popupState = "";
-
-    private double _popupUntil;
+    private AnimationStates Panel => Node.GetComponent<AnimationStates>()!;
 
     public void toggleChatMessage()
     {
-        panelState = chatVisible ? EnterEnd : EnterStart;
+        Panel.Play(chatVisible ? EnterEnd : EnterStart);
         chatVisible = !chatVisible;
     }
 
     public void sendMessage()
     {
-        var text = inputText();
+        var text = inputField.Text;
         var manager = GameManager.inst;
         if (!string.IsNullOrEmpty(text) && manager is not null)
         {
@@ -58,24 +44,14 @@ public sealed class PopupManager : Component
         toggleChatMessage();
     }
 
+    protected override void OnUpdate()
+    {
+        if (chatVisible && inputField.HasFocus && Runtime.Input.WentDown(Platform.Input.Key.Escape)) toggleChatMessage();
+    }
+
     public void displayMessage(string msg)
     {
         lastChatText.Text = msg;
-        lastChatMsg.SetActive(true);
-        popupState = LastMessageState;
-        _popupUntil = Runtime.Clock.Time + PopupSeconds;
-    }
-
-    protected override void OnUpdate()
-    {
-        var target = chatVisible ? openOffset : closedOffset;
-        float t = Math.Min(1f, Runtime.Clock.DeltaTime / SlideSeconds * 4f);
-        chatPanel.Offset = Vector2.Distance(chatPanel.Offset, target) < 0.5f ? target : Vector2.Lerp(chatPanel.Offset, target, t);
-        chatPanel.Node.SetActive(chatVisible || chatPanel.Offset != closedOffset);
-        if (lastChatMsg.ActiveSelf && Runtime.Clock.Time >= _popupUntil)
-        {
-            lastChatMsg.SetActive(false);
-            popupState = "";
-        }
+        lastChatMsg.GetComponent<AnimationStates>()!.Play(LastMessageState);
     }
 }

@@ -17,7 +17,9 @@ public static class LobbyLayout
         var count = Ui.Label(page, "PlayerCount", "0", top, new Vector2(170, 20), new Vector2(80, 40), 26);
         var offline = Ui.Label(page, "ConnectionStatus", T("Offline"), top, new Vector2(0, 64), new Vector2(440, 30), 22);
         offline.Color = new Rgba(1f, 0.55f, 0.4f, 1f);
-        var list = Ui.Panel(page, "LobbyList", top, new Vector2(0, 110), new Vector2(460, 520), new Rgba(0, 0, 0, 0));
+        var list = new ScrollList();
+        list.Place(top, new Vector2(0, 110), new Vector2(460, 520));
+        page.CreateChild("LobbyList").AddComponent(list);
         var lobby = page.AddComponent(new MatchmakingLobby
         {
             connectionStatus = offline.Node,

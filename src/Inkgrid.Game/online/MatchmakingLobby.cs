@@ -12,7 +12,6 @@ namespace Inkgrid.Game.Online;
 public sealed class MatchmakingLobby : Component
 {
     public const float RefreshSeconds = 1f;
-    public const float RowHeight = 64f;
     public const string WaitingTerm = "Lobby/Waiting";
     public const string AcceptTerm = "Lobby/Accept";
     public const string JoinTerm = "Lobby/Join";
@@ -99,8 +98,6 @@ public sealed class MatchmakingLobby : Component
             row = node.GetComponent<PlayerUIEntry>()!;
             playerList.Add(row);
         }
-        // Rows stack in list order, so the visible ones follow the order of the users.
-        if (row.Node.GetComponent<UiElement>() is { } element) element.Offset = new System.Numerics.Vector2(0, ui_offset * RowHeight);
         row.Node.SetActive(true);
         return row;
     }

@@ -36,8 +36,10 @@ public static class OnlineMatchLayout
         Ui.Button(diverged.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60), BackToMenu);
         diverged.Node.SetActive(false);
 
+        var chat = ChatLayout.Build(canvas);
         manager.Node.AddComponent(new OnlineMatchStatus
         {
+            onlineOnly = [chat],
             start = start,
             connectionLost = lost.Node,
             cannotFollow = diverged.Node,

@@ -13,10 +13,13 @@ public sealed class OnlineMatchStatus : Component
     /// <summary>Controls that make no sense online: the server keeps every step, so nothing can be taken back.</summary>
     public Node[] offlineOnly = [];
 
+    public Node[] onlineOnly = [];
+
     protected override void OnUpdate()
     {
         bool online = start.manager.gameMode == GameMode.PVP;
         foreach (var control in offlineOnly) control.SetActive(!online);
+        foreach (var control in onlineOnly) control.SetActive(online);
         var network = start.network;
         cannotFollow.SetActive(network is { cannotFollow: true });
         connectionLost.SetActive(network is { connectionLost: true, cannotFollow: false });

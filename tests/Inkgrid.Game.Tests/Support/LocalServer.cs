@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -45,7 +46,9 @@ internal sealed class LocalServer : IAsyncDisposable
         {
             using var reader = new StreamReader(context.Request.Body);
             var body = await reader.ReadToEndAsync();
-            server!.Seen.Enqueue(new SeenRequest(context.Request.Method, context.Request.Path + context.Request.QueryString,
+            // The raw target, as sent: the routed path has its escapes undone.
+            var target = context.Features.Get<IHttpRequestFeature>()!.RawTarget;
+            server!.Seen.Enqueue(new SeenRequest(context.Request.Method, target,
                 context.Request.ContentType ?? "", body));
             await server.Answer(context);
         });
