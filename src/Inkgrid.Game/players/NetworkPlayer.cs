@@ -20,13 +20,19 @@ public sealed class NetworkPlayer : INetworkTurns
     public const double PollInterval = 1;
     public const double LongestPollPause = 4;
 
+    /// <summary>The slice's status when the match has ended and the poller won; any other goes on.</summary>
+    public const int WonStatus = 0;
+
+    /// <summary>Our server's status when the match has ended and the poller lost (left open to servers by the contract).</summary>
+    public const int LostStatus = 2;
+
     private readonly IRulesEngineLibrary _engine;
     private readonly PlatformServices _services;
     private readonly GameClock _clock;
     private readonly TurnSender _sender;
     private readonly Queue<Step> _received = new();
     private bool _serverStepPending;
-    private bool _endReported;
+    private int? _endStatus;
     private bool _released;
     private bool _refusedServerStep;
 
@@ -134,10 +140,14 @@ public sealed class NetworkPlayer : INetworkTurns
                 callback(next);
                 yield break;
             }
-            if (_endReported)
+            if (_endStatus is { } end)
             {
-                // Ended on the server without a result on the board: the opponent gave up or left.
-                if (getStateStatus() == StateStatus.IN_PROGRESS) GameManager.inst?.onVictoty();
+                // Ended on the server without a result on the board: a surrender, or a player who left.
+                if (getStateStatus() == StateStatus.IN_PROGRESS)
+                {
+                    if (end == WonStatus) GameManager.inst?.onVictoty();
+                    else GameManager.inst?.onLose();
+                }
                 yield return null;
                 continue;
             }
@@ -150,7 +160,7 @@ public sealed class NetworkPlayer : INetworkTurns
             {
                 failurePause = PollInterval;
                 double rest = PollInterval - (_clock.Time - started);
-                if (rest > 0 && _received.Count == 0 && !_endReported) yield return new WaitSeconds(rest);
+                if (rest > 0 && _received.Count == 0 && _endStatus is null) yield return new WaitSeconds(rest);
             }
             else
             {
@@ -172,7 +182,7 @@ public sealed class NetworkPlayer : INetworkTurns
             return false;
         }
         connectionLost = false;
-        if (data.status == 0) _endReported = true;
+        if (data.status is WonStatus or LostStatus) _endStatus = data.status;
         if (!string.IsNullOrEmpty(data.message)) PopupManager.inst?.displayMessage(data.message);
         foreach (var turn in data.turns)
         {

@@ -1,5 +1,6 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
+using Inkgrid.Game.Players;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 
@@ -70,18 +71,20 @@ public class OnlineMatchTests
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
     }
 
-    [Fact]
-    public async Task The_end_reported_by_the_server_wins_for_the_poller_and_the_end_names_the_whole_game_id()
+    [Theory]
+    [InlineData(NetworkPlayer.WonStatus, 1)]
+    [InlineData(NetworkPlayer.LostStatus, 0)]
+    public async Task The_end_reported_by_the_server_decides_and_the_end_request_names_the_whole_game_id(int status, int victory)
     {
         const ulong bigId = 3_000_000_000;
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, bigId, selfFirst: false);
-        server.Slices.Enqueue(Slice(0));
+        server.Slices.Enqueue(Slice(status));
         using var game = Join(server);
 
         game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
-        game.StepUntil(() => server.Server.Paths.Contains("/game/3000000000/end/1"), "the end request");
+        game.StepUntil(() => server.Server.Paths.Contains("/game/3000000000/end/" + victory), "the end request");
 
-        Assert.Equal(1, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Equal(victory, game.Host.Store.GetInt(StoredKeys.victory));
         Assert.Equal("3000000000", game.Host.Store.GetString(StoredGameId.TextKey));
     }
 
