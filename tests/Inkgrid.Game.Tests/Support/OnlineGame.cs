@@ -3,6 +3,7 @@ using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Hosting;
+using Inkgrid.Platform.Services;
 
 namespace Inkgrid.Game.Tests.Support;
 
@@ -11,6 +12,12 @@ internal sealed class OnlineGame : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    private readonly bool _ownsFolder;
+
+    /// <summary>
+    /// A client of the server at the base URL. Given a data folder, it is the same device started again: it keeps
+    /// the folder's secret and store, and leaves the tap event of the clients already running alone.
+    /// </summary>
     public OnlineGame(string baseUrl, TimeSpan? requestTimeout = null, string? dataFolder = null)
         : this(folder => new ServerConnection(baseUrl, baseUrl, Path.Combine(folder, DeviceSecret.FileName))
         {
@@ -22,16 +29,19 @@ internal sealed class OnlineGame : IDisposable
     /// <summary>A client whose connection is made for its data folder.</summary>
     public OnlineGame(Func<string, ServerConnection> connect, string? dataFolder = null)
     {
-        PointBehaviour.onPlayerTurn.Reset();
+        _ownsFolder = dataFolder is null;
+        if (_ownsFolder) PointBehaviour.onPlayerTurn.Reset();
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("inkgrid-online-").FullName;
-        Host = new HeadlessHost();
+        var log = DebugLog.InMemory();
+        Host = new HeadlessHost(store: new KeyValueStore(Path.Combine(DataFolder, KeyValueStore.GameFileName), log));
         GameSetup.Install(Host.Runtime, connect(DataFolder));
     }
 
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
-    public WebClient Client => WebClient.inst ?? throw new InvalidOperationException("no client");
-    public GameManager Manager => GameManager.inst ?? throw new InvalidOperationException("no match scene is open");
+    // Found in this client's own runtime: with two clients, the statics point at the one stepped last.
+    public WebClient Client => Host.Get<WebClient>();
+    public GameManager Manager => Host.Get<GameManager>();
 
     /// <summary>Runs frames until the condition holds, giving replies real time to arrive; fails after the patience.</summary>
     public void StepUntil(Func<bool> condition, string what, TimeSpan? patience = null)
@@ -72,6 +82,7 @@ internal sealed class OnlineGame : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsFolder) return;
         try
         {
             Directory.Delete(DataFolder, recursive: true);
