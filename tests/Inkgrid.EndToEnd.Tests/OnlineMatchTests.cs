@@ -32,4 +32,61 @@ public class OnlineMatchTests
         Assert.Equal([1, 0], pair.Clients.Select(c => c.Host.Store.GetInt(StoredKeys.victory)).OrderDescending());
         Assert.Equal(1, first.Host.Store.GetInt(StoredKeys.victory));
     }
+
+    [Fact]
+    public void A_surrender_ends_the_match_as_a_win_for_the_other_side()
+    {
+        using var server = ServerProcess.Start();
+        using var pair = new OnlinePair(server);
+        pair.EnterMatch();
+        pair.Play(Step.NORTH);
+
+        var (quitter, other) = (pair.Mover, pair.Waiter);
+        quitter.Host.Click(OnlinePair.BackButton(quitter));
+        pair.Run(() => quitter.Host.SceneName == SceneNames.Start && other.Host.SceneName == SceneNames.EndGame, "the surrender reaching the other side");
+
+        Assert.Equal(1, other.Host.Store.GetInt(StoredKeys.victory));
+        pair.Run(() => other.Shows("VictoryPanel"), "the victory panel");
+    }
+
+    [Fact]
+    public void A_client_closed_and_started_again_mid_match_replays_the_history_and_plays_on()
+    {
+        using var server = ServerProcess.Start();
+        using var pair = new OnlinePair(server);
+        pair.EnterMatch();
+        pair.PlayAll(ToTheTopGoal[..3]);
+
+        int waiting = Array.IndexOf(pair.Clients, pair.Waiter);
+        var again = pair.Restart(waiting);
+
+        Assert.Equal(3, again.Manager.lineHistory.Count);
+        pair.PlayAll(ToTheTopGoal[3..]);
+        pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame), "both end scenes");
+        Assert.Equal([0, 1], pair.Clients.Select(c => c.Host.Store.GetInt(StoredKeys.victory)).Order());
+    }
+
+    [Fact]
+    public void Both_clients_carry_on_when_the_server_is_killed_and_started_again_mid_match()
+    {
+        using var server = ServerProcess.Start();
+        using var pair = new OnlinePair(server);
+        pair.EnterMatch();
+        pair.PlayAll(ToTheTopGoal[..2]);
+
+        server.Kill();
+        var waiter = pair.Waiter;
+        // The step is committed while the server is down; it reaches the other side once the server is back.
+        pair.Play(ToTheTopGoal[2], afterCommit: () =>
+        {
+            pair.Run(() => waiter.Shows("ConnectionLost"), "the waiting side noticing the lost server");
+            server.Restart();
+        });
+        pair.Play(ToTheTopGoal[3]);
+
+        Assert.False(waiter.Shows("ConnectionLost"));
+        pair.PlayAll(ToTheTopGoal[4..]);
+        pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame), "both end scenes");
+        Assert.Equal([0, 1], pair.Clients.Select(c => c.Host.Store.GetInt(StoredKeys.victory)).Order());
+    }
 }

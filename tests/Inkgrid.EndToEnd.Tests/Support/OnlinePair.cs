@@ -99,8 +99,11 @@ internal sealed class OnlinePair : IDisposable
 
     public OnlineGame Waiter => Clients.Single(c => c.Manager.selfId != _mirror.Active);
 
-    /// <summary>The mover taps the step once it is asked; both sides then show it, timed from the mover's commit.</summary>
-    public void Play(Step step)
+    /// <summary>
+    /// The mover taps the step once it is asked; both sides then show it, timed from the mover's commit.
+    /// <paramref name="afterCommit"/> runs while the step is on its way.
+    /// </summary>
+    public void Play(Step step, Action? afterCommit = null)
     {
         var mover = Mover;
         var other = Waiter;
@@ -111,8 +114,12 @@ internal sealed class OnlinePair : IDisposable
         mover.Host.TapWorld(target.x, target.y);
         Run(() => mover.Host.SceneName != SceneNames.Game || mover.Manager.lineHistory.Count > before, $"the mover committing step {before}");
         var committed = Stopwatch.StartNew();
+        afterCommit?.Invoke();
         Run(() => other.Host.SceneName != SceneNames.Game || other.Manager.lineHistory.Count > before, $"the other side drawing step {before}");
         Latencies.Add(committed.Elapsed.TotalSeconds);
+        // Every step drawn exactly once on both sides, none lost and none twice.
+        foreach (var client in new[] { mover, other }.Where(c => c.Host.SceneName == SceneNames.Game))
+            Assert.Equal(_mirror.StepCount, client.Manager.lineHistory.Count);
     }
 
     public void PlayAll(params Step[] steps)
