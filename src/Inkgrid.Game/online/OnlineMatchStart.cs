@@ -67,6 +67,7 @@ public sealed class OnlineMatchStart : Component
         manager.playerNames[0] = u.username;
         manager.playerNames[1] = u.id == g.user_1.id ? g.user_2.username : g.user_1.username;
         manager.selfId = g.user_1.id == u.id ? 1 : 2;
+        Runtime.Services.Log.Write($"Online match {u.game_id}: side {manager.selfId} against {manager.playerNames[1]}, {g.history.Count} steps played");
         manager.rebuildField(GeometryType.FOOTBALL, g.board);
         var sender = Node.GetComponent<TurnSender>() ?? Node.AddComponent(new TurnSender());
         network = new NetworkPlayer(engine, Runtime, sender) { game_id = u.game_id, last_turn_id = g.history.Count };

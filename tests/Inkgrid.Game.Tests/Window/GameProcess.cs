@@ -195,7 +195,8 @@ public sealed class GameProcess : IDisposable
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static string Run(string tool, params string[] args)
+    /// <summary>Runs one of the X tools (xdotool, import, convert, tesseract) and returns its output; fails on an error.</summary>
+    public static string Run(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
