@@ -21,7 +21,7 @@ public sealed class OnlineMatchStatus : Component
         foreach (var control in offlineOnly) control.SetActive(!online);
         foreach (var control in onlineOnly) control.SetActive(online);
         var network = start.network;
-        cannotFollow.SetActive(network is { cannotFollow: true });
+        cannotFollow.SetActive(network is { showCannotFollow: true });
         connectionLost.SetActive(network is { connectionLost: true, cannotFollow: false });
     }
 }

@@ -33,6 +33,7 @@ public sealed class NetworkPlayer : INetworkTurns
     private readonly Queue<Step> _received = new();
     private bool _serverStepPending;
     private int? _endStatus;
+    private double _failurePause = PollInterval;
     private bool _released;
     private bool _refusedServerStep;
 
@@ -63,6 +64,9 @@ public sealed class NetworkPlayer : INetworkTurns
 
     /// <summary>The server and this engine disagree on the match: a step one side holds the other refuses.</summary>
     public bool cannotFollow => _refusedServerStep || _sender.refused;
+
+    /// <summary>Whether the player must be told: a match that has ended on the server is shown ended instead.</summary>
+    public bool showCannotFollow => cannotFollow && _endStatus is null;
 
     public bool isReady() => state != 0 && !_released;
 
@@ -104,74 +108,90 @@ public sealed class NetworkPlayer : INetworkTurns
         last_turn_id++;
     }
 
+    /// <summary>
+    /// Waits for the local player's tap. Meanwhile the server is still polled, so that chat lines and a surrender
+    /// arrive at once; the watch stops before the step is sent, so no poll can bring back the own step.
+    /// </summary>
     public IEnumerator waitSelf(Action<Step> callback)
     {
         var step = new Step[] { Step.QSTEPS };
         void OnTap(IntVec2 p) => step[0] = PointRemap.posToStep(GameManager.inst!.ballPos, p);
         PointBehaviour.onPlayerTurn.Add(OnTap);
+        var watch = _sender.StartRoutine(watchWhileSelf());
         try
         {
             while (step[0] == Step.QSTEPS) yield return null;
         }
         finally
         {
+            watch.Stop();
             PointBehaviour.onPlayerTurn.Remove(OnTap);
         }
         callback(step[0]);
     }
 
+    private IEnumerator watchWhileSelf()
+    {
+        while (!finishIfEnded()) yield return pollOnce(stepsExpected: false);
+    }
+
     /// <summary>
     /// Hands the opponent's steps over one by one, all those of a reply in order, polling when none is left.
-    /// The server holds a poll until there is news, so a poll that waited is followed at once.
+    /// The server holds a poll until there is news, so a poll that waited is followed at once. A match that
+    /// can't be followed hands out nothing, but is still polled for its end.
     /// </summary>
     public IEnumerator waitOponent(Action<Step> callback)
     {
-        double failurePause = PollInterval;
-        while (true)
+        while (!finishIfEnded())
         {
-            if (cannotFollow)
-            {
-                yield return null;
-                continue;
-            }
-            if (_received.TryDequeue(out var next))
+            if (!cannotFollow && _received.TryDequeue(out var next))
             {
                 _serverStepPending = true;
                 callback(next);
                 yield break;
             }
-            if (_endStatus is { } end)
-            {
-                // Ended on the server without a result on the board: a surrender, or a player who left.
-                if (getStateStatus() == StateStatus.IN_PROGRESS)
-                {
-                    if (end == WonStatus) GameManager.inst?.onVictoty();
-                    else GameManager.inst?.onLose();
-                }
-                yield return null;
-                continue;
-            }
-            var client = WebClient.inst;
-            if (client is null) yield break;
-            double started = _clock.Time;
-            bool? mapped = null;
-            yield return client.fetch(client.host + ServerPaths.slice(game_id, last_turn_id), reply => mapped = handle(reply));
-            if (mapped == true)
-            {
-                failurePause = PollInterval;
-                double rest = PollInterval - (_clock.Time - started);
-                if (rest > 0 && _received.Count == 0 && _endStatus is null) yield return new WaitSeconds(rest);
-            }
-            else
-            {
-                yield return new WaitSeconds(failurePause);
-                failurePause = Math.Min(failurePause * 2, LongestPollPause);
-            }
+            yield return pollOnce(stepsExpected: true);
+        }
+        // The end scene follows after this frame.
+        while (true) yield return null;
+    }
+
+    /// <summary>Ends the match as the server reported it, once every step it sent before is on the board.</summary>
+    private bool finishIfEnded()
+    {
+        if (_endStatus is not { } end || (_received.Count > 0 && !cannotFollow)) return false;
+        // A result on the board has already ended the match; otherwise a surrender or a player who left did.
+        if (getStateStatus() == StateStatus.IN_PROGRESS)
+        {
+            if (end == WonStatus) GameManager.inst?.onVictoty();
+            else GameManager.inst?.onLose();
+        }
+        return true;
+    }
+
+    /// <summary>One poll, then the pause before the next: none after news or a held poll, growing after failures.</summary>
+    private IEnumerator pollOnce(bool stepsExpected)
+    {
+        var client = WebClient.inst;
+        double started = _clock.Time;
+        bool mapped = false;
+        if (client is not null)
+            yield return client.fetch(client.host + ServerPaths.slice(game_id, last_turn_id), reply => mapped = handle(reply, stepsExpected));
+        if (mapped)
+        {
+            _failurePause = PollInterval;
+            double rest = PollInterval - (_clock.Time - started);
+            if (rest > 0 && _received.Count == 0 && _endStatus is null) yield return new WaitSeconds(rest);
+        }
+        else
+        {
+            yield return new WaitSeconds(_failurePause);
+            _failurePause = Math.Min(_failurePause * 2, LongestPollPause);
         }
     }
 
     /// <summary>Reads one poll reply; false when it does not map, which keeps the poll going after a pause.</summary>
-    private bool handle(WebReply reply)
+    private bool handle(WebReply reply, bool stepsExpected)
     {
         var log = _services.Log;
         log.Write(PollAnswerPrefix + reply.text);
@@ -184,6 +204,13 @@ public sealed class NetworkPlayer : INetworkTurns
         connectionLost = false;
         if (data.status is WonStatus or LostStatus) _endStatus = data.status;
         if (!string.IsNullOrEmpty(data.message)) PopupManager.inst?.displayMessage(data.message);
+        if (!stepsExpected && data.turns.Count > 0)
+        {
+            // The opponent moved while this side holds the turn: the two no longer agree.
+            log.Write($"The server sent {data.turns.Count} steps while the local player is to move");
+            _refusedServerStep = true;
+            return true;
+        }
         foreach (var turn in data.turns)
         {
             last_turn_id++;

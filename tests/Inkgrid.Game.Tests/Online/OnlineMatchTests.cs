@@ -32,10 +32,10 @@ public class OnlineMatchTests
         Assert.Equal(3, game.Manager.lineHistory.Count);
         Assert.Equal([true, false, true], game.Manager.lineHistory.Select(l => l.mine));
         game.TapStep(Step.WEST);
-        game.StepUntil(() => server.SliceIndexes.Any() && server.Turns.Count() == 2, "the retried post and the first poll");
+        game.StepUntil(() => server.SliceIndexes.Contains(4) && server.Turns.Count() == 2, "the retried post and a poll after it");
 
         Assert.Equal(["/game/5/turn/3/step/7", "/game/5/turn/3/step/7"], server.Turns);
-        Assert.Equal(4, server.SliceIndexes.First());
+        Assert.All(server.SliceIndexes, i => Assert.InRange(i, 3, 4));
         Assert.Equal("Me vs <u>Rival</u>", game.Manager.title.Text);
     }
 
@@ -48,7 +48,8 @@ public class OnlineMatchTests
 
         game.StepUntil(() => game.Manager.lineHistory.Count == 4, "both steps");
 
-        Assert.Equal([2], server.SliceIndexes);
+        Assert.Equal(2, server.SliceIndexes.First());
+        Assert.DoesNotContain(3, server.SliceIndexes);
         Assert.Equal(new IntVec2(3, 5), game.Manager.ballPos);
         Assert.Equal(4, ((INetworkTurns)game.Manager.game!).last_turn_id);
     }
@@ -89,6 +90,19 @@ public class OnlineMatchTests
     }
 
     [Fact]
+    public async Task An_opponent_who_gives_up_while_the_local_player_is_to_move_ends_the_match_at_once()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true);
+        server.Slices.Enqueue(Slice(NetworkPlayer.WonStatus));
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+
+        Assert.Equal(1, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Empty(server.Turns);
+    }
+
+    [Fact]
     public async Task An_end_that_comes_with_the_opponents_goal_is_a_defeat()
     {
         // The ball ends before the top goal with player 1, the opponent, to move: a bounce off the post, then in.
@@ -109,11 +123,12 @@ public class OnlineMatchTests
         using var game = Join(server);
 
         game.StepUntil(() => game.Shows("CannotFollow"), "the can't-follow panel");
-        int polls = server.SliceIndexes.Count();
-        game.Host.Advance(3);
+        server.Slices.Enqueue(Slice(1, N));
+        game.StepUntil(() => server.Slices.IsEmpty, "the next poll");
+        game.Host.Step(3);
 
-        Assert.Equal(polls, server.SliceIndexes.Count());
         Assert.Equal(2, game.Manager.lineHistory.Count);
+        Assert.True(game.Shows("CannotFollow"));
     }
 
     [Fact]
