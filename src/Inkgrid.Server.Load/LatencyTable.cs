@@ -10,13 +10,18 @@ public sealed class LatencyTable
     private const int Buckets = 300_000;
     private readonly ConcurrentDictionary<string, long[]> _latencies = new();
     private readonly ConcurrentDictionary<(string Kind, string Status), long> _errors = new();
+    private readonly ConcurrentDictionary<(string Kind, string Status), string> _samples = new();
 
-    public void Record(string kind, TimeSpan elapsed, int status)
+    public void Record(string kind, TimeSpan elapsed, int status, string body = "")
     {
         var buckets = _latencies.GetOrAdd(kind, _ => new long[Buckets]);
         Interlocked.Increment(ref buckets[Math.Clamp((int)(elapsed.TotalMilliseconds * 10), 0, Buckets - 1)]);
         if (status is < 200 or >= 300)
-            _errors.AddOrUpdate((kind, status == 0 ? "transport" : status.ToString(CultureInfo.InvariantCulture)), 1, (_, n) => n + 1);
+        {
+            var key = (kind, status == 0 ? "transport" : status.ToString(CultureInfo.InvariantCulture));
+            _errors.AddOrUpdate(key, 1, (_, n) => n + 1);
+            _samples.TryAdd(key, body);
+        }
     }
 
     public long Errors => _errors.Values.Sum();
@@ -41,7 +46,7 @@ public sealed class LatencyTable
         long stillCount = merged.Sum();
         text.AppendLine(CultureInfo.InvariantCulture, $"all {total} requests, {total / elapsed.TotalSeconds:0.0} per s; requests that do not wait: p99 {Percentile(merged, stillCount, 0.99):0.0} ms");
         text.AppendLine("* waits for news on the server by design");
-        text.AppendLine(_errors.IsEmpty ? "errors: 0" : "errors: " + string.Join(", ", _errors.OrderBy(e => e.Key.Kind, StringComparer.Ordinal).Select(e => $"{e.Key.Kind} {e.Key.Status} x{e.Value}")));
+        text.AppendLine(_errors.IsEmpty ? "errors: 0" : "errors: " + string.Join(", ", _errors.OrderBy(e => e.Key.Kind, StringComparer.Ordinal).Select(e => $"{e.Key.Kind} {e.Key.Status} x{e.Value} {_samples[e.Key]}")));
         return text.ToString();
     }
 

@@ -47,7 +47,7 @@ public sealed class SimulatedClient(HttpClient http, LatencyTable table)
             using var response = await http.SendAsync(request, cancel).ConfigureAwait(false);
             byte[] bytes = await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            table.Record(kind, Stopwatch.GetElapsedTime(start), status);
+            table.Record(kind, Stopwatch.GetElapsedTime(start), status, status == 200 ? "" : Encoding.UTF8.GetString(bytes));
             var body = bytes.Length > 0 && response.Content.Headers.ContentType?.MediaType == "application/json"
                 ? JsonDocument.Parse(bytes).RootElement.Clone()
                 : default;

@@ -89,7 +89,7 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
                 engine.TryStep(step);
                 next++;
                 bounce = engine.Active == side;
-                if (++ownSteps % 8 == 0)
+                if (++ownSteps % 8 == 0 && engine.Status == MatchStatus.IN_PROGRESS)
                     await self.GetAsync("say", $"{prefix}/say/{Uri.EscapeDataString(self.Name + ": well played")}", cancel).ConfigureAwait(false);
             }
             else

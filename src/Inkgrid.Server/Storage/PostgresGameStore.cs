@@ -101,6 +101,13 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
         await using var batch = new NpgsqlBatch(c);
         foreach (var p in seen)
         {
+            if (p.InLobby)
+            {
+                var lapse = new NpgsqlBatchCommand("DELETE FROM invites WHERE from_id = $1 AND (SELECT lobby_seen FROM users WHERE id = $1) < $2");
+                lapse.Parameters.Add(new NpgsqlParameter { Value = (long)p.UserId });
+                lapse.Parameters.Add(new NpgsqlParameter { Value = p.LobbySince });
+                batch.BatchCommands.Add(lapse);
+            }
             var command = new NpgsqlBatchCommand(p.InLobby ? "UPDATE users SET lobby_seen = $1 WHERE id = $2" : "UPDATE users SET active_at = $1 WHERE id = $2");
             command.Parameters.Add(new NpgsqlParameter { Value = p.Now });
             command.Parameters.Add(new NpgsqlParameter { Value = (long)p.UserId });
