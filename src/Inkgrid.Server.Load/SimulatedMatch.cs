@@ -75,7 +75,7 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
             engine.TryStep(turn.GetProperty("step").GetInt32());
         int next = engine.StepCount;
         int ownSteps = 0;
-        bool bounce = false;
+        bool bounce = false, over = false;
         while (engine.Status == MatchStatus.IN_PROGRESS && DateTime.UtcNow < deadline)
         {
             if (engine.Active == side)
@@ -107,12 +107,14 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
                 }
                 else if (slice.Body.GetProperty("status").GetInt32() != 1)
                 {
+                    over = true;
                     break;
                 }
             }
         }
-        int result = engine.Status == side ? 1 : 0;
-        await self.GetAsync("end", $"{prefix}/end/{result}", cancel).ConfigureAwait(false);
+        // At the deadline a match is left as it stands; a surrender would refuse the partner's step in flight.
+        if (engine.Status != MatchStatus.IN_PROGRESS || over)
+            await self.GetAsync("end", $"{prefix}/end/{(engine.Status == side ? 1 : 0)}", cancel).ConfigureAwait(false);
     }
 
     /// <summary>Sends a step until the server answers: a step whose reply was lost is sent again at the same index.</summary>
