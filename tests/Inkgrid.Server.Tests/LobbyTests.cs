@@ -47,5 +47,9 @@ public sealed class LobbyTests
 
         Assert.Empty(bobSelf.GetProperty("invites").EnumerateArray());
         Assert.Equal(409, (await bob.GetAsync($"/user/invite?uid={ann.Id}")).Status);
+
+        await ann.GetAsync("/user/mm");
+        var bobWithAnnBack = (await bob.GetAsync("/user/mm")).Body.GetProperty("users")[1];
+        Assert.Empty(bobWithAnnBack.GetProperty("invites").EnumerateArray());
     }
 }

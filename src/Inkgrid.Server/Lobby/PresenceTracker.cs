@@ -27,6 +27,6 @@ public sealed class PresenceTracker(IGameStore store, ServerSettings settings, T
         if (_written.TryGetValue(key, out long last) && now - last < refreshSeconds * 1000)
             return Task.CompletedTask;
         _written[key] = now;
-        return store.TouchAsync([new Presence(userId, inLobby, now)]);
+        return store.TouchAsync([new Presence(userId, inLobby, now, now - (long)(settings.LobbySeconds * 1000))]);
     }
 }

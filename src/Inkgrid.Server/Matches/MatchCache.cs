@@ -8,7 +8,7 @@ namespace Inkgrid.Server.Matches;
 /// The matches this instance has touched, kept in memory for speed. The store stays the truth:
 /// an entry is read again when another instance reports a change, and dropped when unused.
 /// </summary>
-public sealed class MatchCache(IGameStore store, TimeProvider clock)
+public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<MatchCache> log)
 {
     private readonly ConcurrentDictionary<ulong, Lazy<Task<MatchState?>>> _matches = new();
 
@@ -48,7 +48,11 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock)
     public async Task EndAsync(MatchState state, int winner, string endedBy)
     {
         if (await store.EndMatchAsync(state.Id, winner, endedBy).ConfigureAwait(false))
+        {
             state.Result = winner;
+            if (log.IsEnabled(LogLevel.Information))
+                log.LogInformation("Match {Match} won by side {Side}: {EndedBy}", state.Id, winner, endedBy);
+        }
         else
             await RefreshAsync(state).ConfigureAwait(false);
         state.Chat.Clear();

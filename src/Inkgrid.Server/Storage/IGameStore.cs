@@ -23,7 +23,7 @@ public interface IGameStore : IAsyncDisposable
 
     Task SaveSettingsAsync(ulong id, string settings);
 
-    /// <summary>Marks the users as seen now in the lobby and/or in a match.</summary>
+    /// <summary>Marks the users as seen now in the lobby or in a match. A user back in the lobby after an absence has its invitations withdrawn.</summary>
     Task TouchAsync(IReadOnlyCollection<Presence> seen);
 
     /// <summary>Users seen in the lobby since then and in no match, or the one asking; by id, each with its standing invitations.</summary>
@@ -53,7 +53,8 @@ public interface IGameStore : IAsyncDisposable
 
 public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites);
 
-public readonly record struct Presence(ulong UserId, bool InLobby, long Now);
+/// <summary>A user seen at Now; in the lobby, a user last seen before LobbySince had left it.</summary>
+public readonly record struct Presence(ulong UserId, bool InLobby, long Now, long LobbySince);
 
 public sealed record ChatLine(long Id, ulong Recipient, string Line);
 

@@ -101,10 +101,17 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task TouchAsync(IReadOnlyCollection<Presence> seen) => Writer.RunAsync(c =>
     {
+        using var lapse = Command(c, "DELETE FROM invites WHERE from_id = $id AND (SELECT lobby_seen FROM users WHERE id = $id) < $since", ("$id", 0L), ("$since", 0L));
         using var lobby = Command(c, "UPDATE users SET lobby_seen = $now WHERE id = $id", ("$now", 0L), ("$id", 0L));
         using var active = Command(c, "UPDATE users SET active_at = $now WHERE id = $id", ("$now", 0L), ("$id", 0L));
         foreach (var p in seen)
         {
+            if (p.InLobby)
+            {
+                lapse.Parameters["$id"].Value = (long)p.UserId;
+                lapse.Parameters["$since"].Value = p.LobbySince;
+                lapse.ExecuteNonQuery();
+            }
             var command = p.InLobby ? lobby : active;
             command.Parameters["$now"].Value = p.Now;
             command.Parameters["$id"].Value = (long)p.UserId;
