@@ -12,9 +12,11 @@ public static class GameSetup
     public static void Install(Runtime runtime, ServerConnection? connection = null)
     {
         runtime.Services.Localization = LoadTexts();
+        Menu.LanguageChoice.ApplyStored(runtime.Services.Localization, runtime.Services.Store);
         GameScenes.Register(runtime.Scenes);
         var client = new Node("WebClient");
         client.AddComponent(new WebClient(connection));
+        client.AddComponent(new MatchResume());
         runtime.Persist(client);
     }
 

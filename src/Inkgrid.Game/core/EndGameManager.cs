@@ -20,6 +20,7 @@ public sealed class EndGameManager : Component
         int v = store.GetInt(StoredKeys.victory, 1);
         ulong id = StoredGameId.read(store);
         bool online = (GameMode)store.GetInt(StoredKeys.game_mode) == GameMode.PVP;
+        SoundEffects.matchEnded(v >= 1);
         if (v >= 1)
         {
             if (!online) CountWin();

@@ -102,6 +102,7 @@ public sealed partial class GameManager
         lineHistory.Add((segment, playerId == selfId));
         Runtime.Services.Log.Write($"Player {playerId} stepped {step} to {target}");
         moveBallTo(target);
+        SoundEffects.afterStep(this, playerId);
         updateTitle();
     }
 

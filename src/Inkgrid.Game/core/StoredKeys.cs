@@ -16,4 +16,9 @@ public static class StoredKeys
     public const string victory = "victory";
     public const string crossSceneData = "crossSceneData";
     public const string nick_name = "nick_name";
+    public const string turn_time = "turn_time";
+    public const string sound_effects = "sound_effects";
+
+    /// <summary>The language the player chose; absent, the system's locale decides.</summary>
+    public const string language = "language";
 }

@@ -6,28 +6,21 @@ using Inkgrid.Platform.Scenes;
 namespace Inkgrid.Game.Online;
 
 /// <summary>
-/// Once per run, when the start menu first opens and the client has logged in, asks whether the player is
-/// still in an online match (the game was closed mid-match) and goes back into it.
+/// Once per run, as soon as the client has logged in, asks whether the player is still in an online match (the
+/// game was closed mid-match) and, when the start menu is open, goes back into it.
 /// </summary>
 public sealed class MatchResume : Component
 {
-    private static Runtime? _checkedIn;
-
-    protected override void OnStart()
-    {
-        if (_checkedIn == Runtime) return;
-        _checkedIn = Runtime;
-        StartRoutine(check());
-    }
+    protected override void OnStart() => StartRoutine(check());
 
     private IEnumerator check()
     {
-        var client = WebClient.inst;
+        var client = Node.GetComponent<WebClient>();
         if (client is null) yield break;
         while (!client.connected) yield return null;
         client.get(ServerPaths.user, reply =>
         {
-            if (!OnlineRecords.TryRead<User>(reply, out var u) || u.game_id == 0 || IsDestroyed) return;
+            if (!OnlineRecords.TryRead<User>(reply, out var u) || u.game_id == 0 || Runtime.CurrentScene?.Name != SceneNames.Start) return;
             Runtime.Services.Log.Write($"Back into online match {u.game_id}");
             Runtime.Services.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
             Runtime.Scenes.Load(SceneNames.Game);

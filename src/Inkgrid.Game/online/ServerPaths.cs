@@ -13,7 +13,7 @@ public static class ServerPaths
 
     public static string invite(ulong uid) => "/user/invite?uid=" + N(uid);
 
-    public static string update(PlayerSettings settings) => "/user/update?settings=" + PercentEncoding.Encode(JsonMapper.ToJson(settings));
+    public static string update(Menu.PlayerSettings settings) => "/user/update?settings=" + PercentEncoding.Encode(JsonMapper.ToJson(settings));
 
     public static string join(ulong gameId, int board) => Game(gameId) + "/join?board=" + N(board);
 

@@ -34,9 +34,11 @@ public sealed class WebClient : Component, IDisposable
     }
 
     public string userName = GuestName;
-    public bool connected;
     public string host = "";
     public readonly Queue<WebTask> getTasks = new();
+
+    /// <summary>True once logged in to a server; requests are only sent while it holds.</summary>
+    public bool connected { get; private set; }
 
     /// <summary>Every path asked for in this run, sent or dropped.</summary>
     public IReadOnlyList<string> asked => _asked;

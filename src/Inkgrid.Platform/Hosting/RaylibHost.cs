@@ -24,6 +24,7 @@ public sealed class RaylibHost
         var random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         Services = new PlatformServices(log, KeyValueStore.ForGame(log), random, new ThreadTaskRunner());
         Services.Clipboard = new RaylibClipboard();
+        Services.Browser = new SystemBrowser(log);
         Runtime = new Runtime(Services);
     }
 
@@ -40,11 +41,14 @@ public sealed class RaylibHost
         {
             // At the screen's corner, so that screen pixels are window pixels in window tests.
             Raylib.SetWindowPosition(0, 0);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(Services.TargetFrameRate);
             // Escape is the game's back key; only closing the window ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
             Rlgl.DisableBackfaceCulling();
+            using var audio = new RaylibAudio(Services.Log);
+            Services.Audio = audio;
             Loop();
+            Services.Audio = new Audio.SilentAudio();
         }
         finally
         {
@@ -90,9 +94,15 @@ public sealed class RaylibHost
         var stats = _options.ShowStats ? new FrameStats(Services.Log) : null;
         var clock = Stopwatch.StartNew();
         bool drawn = false;
+        int frameRate = Services.TargetFrameRate;
 
         while (!Raylib.WindowShouldClose() && !Services.QuitRequested)
         {
+            if (Services.TargetFrameRate != frameRate)
+            {
+                frameRate = Services.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             RaylibInput.Feed(Runtime.Input);
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Runtime.Canvas.ScreenSize = screen;

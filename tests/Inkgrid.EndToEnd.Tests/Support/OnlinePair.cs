@@ -76,7 +76,7 @@ internal sealed class OnlinePair : IDisposable
         client.Host.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no control {name}");
 
     private static IEnumerable<PlayerUIEntry> Rows(OnlineGame client) =>
-        client.Host.Find<MatchmakingLobby>()?.playerList.Where(r => r.Node.ActiveSelf) ?? [];
+        client.Host.Find<Inkgrid.Game.Menu.MenuController>()?.playerList.Where(r => r.Node.ActiveSelf) ?? [];
 
     private static bool InMatch(OnlineGame client) =>
         client.Host.SceneName == SceneNames.Game && client.Host.Find<GameManager>()?.game is not null;
@@ -86,6 +86,8 @@ internal sealed class OnlinePair : IDisposable
     {
         foreach (var client in Clients) client.Host.Open(SceneNames.Start);
         Run(() => Clients.All(c => c.Client.connected), "both logins");
+        // The menu slides in as the scene opens; a click during a slide is ignored.
+        foreach (var client in Clients) client.Host.Advance(1);
         foreach (var client in Clients) client.Host.Click(Control(client, "PlayOnline"));
         Run(() => Rows(Clients[0]).Any(), "the first client seeing the second in the lobby");
         Clients[0].Host.Click(Rows(Clients[0]).Single().statusButton);

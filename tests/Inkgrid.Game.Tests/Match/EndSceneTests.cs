@@ -69,9 +69,11 @@ public class EndSceneTests
         game.Host.Click((Platform.Ui.Button)game.Host.Find("BackToMenu")!.Components[0]);
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
         game.Host.Click((Platform.Ui.Button)game.Host.Find("PlayComputer")!.Components[0]);
+        game.Host.Advance(MenuAnimationController.SlideSeconds);
+        game.Host.Click((Platform.Ui.Button)game.Host.Find("StartMatch")!.Components[0]);
 
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
         Assert.Equal((int)GameMode.PVAI, game.Host.Store.GetInt(StoredKeys.game_mode));
-        Assert.Equal(["You", "AI"], [game.Host.Store.GetString(StoredKeys.p1), game.Host.Store.GetString(StoredKeys.p2)]);
+        Assert.Equal([Environment.MachineName, "AI"], [game.Host.Store.GetString(StoredKeys.p1), game.Host.Store.GetString(StoredKeys.p2)]);
     }
 }

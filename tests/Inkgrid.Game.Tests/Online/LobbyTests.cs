@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
@@ -8,12 +9,15 @@ namespace Inkgrid.Game.Tests.Online;
 
 public class LobbyTests
 {
-    private static (GameHost game, MatchmakingLobby lobby) OpenLobby()
+    private static (GameHost game, MenuController lobby) OpenLobby()
     {
         var game = new GameHost();
         game.Host.Open(SceneNames.Start);
+        // The menu slides in as the scene opens; a click during a slide is ignored.
+        game.Host.Advance(1);
         game.Host.Click(game.Host.Find("PlayOnline")!.GetComponent<Button>()!);
-        return (game, game.Host.Get<MatchmakingLobby>());
+        game.Host.Advance(1);
+        return (game, game.Host.Get<MenuController>());
     }
 
     private static string User(ulong id, string name, ulong gameId = 0, params ulong[] invites) =>
@@ -21,7 +25,7 @@ public class LobbyTests
 
     private static string Lobby(ulong self, params string[] users) => $$"""{"self_id":{{self}},"users":[{{string.Join(',', users)}}]}""";
 
-    private static List<(string title, string label)> Rows(MatchmakingLobby lobby) =>
+    private static List<(string title, string label)> Rows(MenuController lobby) =>
         lobby.lobbyListRoot.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<PlayerUIEntry>()!)
             .Select(r => (r.nameText, r.statusText)).ToList();
 
@@ -30,7 +34,7 @@ public class LobbyTests
     {
         var (_, lobby) = OpenLobby();
 
-        lobby.onLobbyReply(Lobby(7,
+        lobby.showLobby(Lobby(7,
             User(42, "Bob", 0, 7),
             User(7, "Me", 0, 42, 50),
             User(50, "Cid"),
@@ -45,9 +49,9 @@ public class LobbyTests
     public void A_shorter_list_reuses_the_rows_and_hides_the_rest()
     {
         var (_, lobby) = OpenLobby();
-        lobby.onLobbyReply(Lobby(7, User(1, "A"), User(2, "B"), User(7, "Me")));
+        lobby.showLobby(Lobby(7, User(1, "A"), User(2, "B"), User(7, "Me")));
 
-        lobby.onLobbyReply(Lobby(7, User(7, "Me")));
+        lobby.showLobby(Lobby(7, User(7, "Me")));
 
         Assert.Empty(Rows(lobby));
         Assert.Equal("1", lobby.playerCount.Text);
@@ -61,9 +65,9 @@ public class LobbyTests
     public void A_reply_that_does_not_map_or_lacks_exactly_one_local_user_leaves_the_rows(string reply)
     {
         var (_, lobby) = OpenLobby();
-        lobby.onLobbyReply(Lobby(7, User(1, "A"), User(7, "Me")));
+        lobby.showLobby(Lobby(7, User(1, "A"), User(7, "Me")));
 
-        lobby.onLobbyReply(reply);
+        lobby.showLobby(reply);
 
         Assert.Equal([("  [1]A", "[JOIN]")], Rows(lobby));
         Assert.Equal("2", lobby.playerCount.Text);
@@ -74,7 +78,7 @@ public class LobbyTests
     {
         var (game, lobby) = OpenLobby();
 
-        lobby.onLobbyReply(Lobby(7, User(7, "Me", 99), User(1, "A")));
+        lobby.showLobby(Lobby(7, User(7, "Me", 99), User(1, "A")));
         game.Host.Step();
 
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
@@ -85,21 +89,24 @@ public class LobbyTests
     public void The_refresh_runs_every_second_while_open_and_the_offline_sign_shows_throughout()
     {
         var (game, lobby) = OpenLobby();
+        int Asked() => WebClient.inst!.asked.Count(p => p == ServerPaths.lobby);
+        int before = Asked();
         game.Host.Advance(3.05);
-        Assert.Equal(4, WebClient.inst!.asked.Count(p => p == ServerPaths.lobby));
+        Assert.Equal(before + 3, Asked());
         Assert.True(lobby.connectionStatus.ActiveSelf);
 
-        game.Host.Click(game.Host.Find("ClosePage")!.GetComponent<Button>()!);
+        game.Host.Click(game.Host.Find("MultiplayerPage")!.FindDeep("Back")!.GetComponent<Button>()!);
+        int closed = Asked();
         game.Host.Advance(3);
 
-        Assert.Equal(4, WebClient.inst!.asked.Count(p => p == ServerPaths.lobby));
+        Assert.Equal(closed, Asked());
     }
 
     [Fact]
     public void A_tap_on_a_row_invites_its_user()
     {
         var (game, lobby) = OpenLobby();
-        lobby.onLobbyReply(Lobby(7, User(42, "Bob"), User(7, "Me")));
+        lobby.showLobby(Lobby(7, User(42, "Bob"), User(7, "Me")));
 
         game.Host.Click(lobby.playerList[0].statusButton);
 

@@ -154,7 +154,8 @@ public class OnlineMatchTests
 
         game.StepUntil(() => game.Shows("Connecting"), "the connecting panel");
         game.StepUntil(() => game.Shows("TryAgain"), "the give-up");
-        Assert.Equal(OnlineMatchStart.Attempts, server.Server.Paths.Count(p => p == "/user"));
+        // One more for the check, after the login, for a match left running.
+        Assert.Equal(OnlineMatchStart.Attempts + 1, server.Server.Paths.Count(p => p == "/user"));
 
         game.Host.Click(game.Host.Find("Connecting")!.Find("BackToMenu")!.GetComponent<Platform.Ui.Button>()!);
         game.Host.Step();

@@ -58,6 +58,8 @@ internal sealed class OnlineGame : IDisposable
     public OnlineGame LoggedIn()
     {
         StepUntil(() => Client.connected, "the login");
+        // The check for a match left running goes out in the next frames.
+        Host.Step(3);
         return this;
     }
 

@@ -1,64 +1,38 @@
+using System.Globalization;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
-using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Online;
+namespace Inkgrid.Game.Menu;
 
-/// <summary>
-/// The lobby of the multiplayer page: while it is open, the player list is asked for once a second and shown
-/// one row per other player; as soon as the server puts the local player in a match, the match opens.
-/// </summary>
-public sealed class MatchmakingLobby : Component
+/// <summary>The lobby's rows: one per other player with its invitation label, and the switch into the match.</summary>
+public sealed partial class MenuController
 {
-    public const float RefreshSeconds = 1f;
     public const string WaitingTerm = "Lobby/Waiting";
     public const string AcceptTerm = "Lobby/Accept";
     public const string JoinTerm = "Lobby/Join";
 
-    public bool inMatchMaking;
-    public Node connectionStatus = null!;
-    public Node lobbyListRoot = null!;
-    public Template playerEntryTemplate = null!;
-    public Label playerCount = null!;
+    /// <summary>The row template; each new row is a clone of it.</summary>
+    public Template playerEntryTemplate = PlayerEntryTemplate.Create();
+
+    /// <summary>The rows made so far, in the order they were made; rows are reused, never destroyed.</summary>
     public readonly List<PlayerUIEntry> playerList = [];
 
-    private RepeatingTimer? _refresh;
+    partial void onLobbyReply(string reply) => showLobby(reply);
 
-    public void startMatchMaking()
-    {
-        showConnection();
-        inMatchMaking = true;
-        _refresh?.Stop();
-        updMMList();
-        _refresh = Repeat(updMMList, RefreshSeconds, RefreshSeconds);
-    }
-
-    public void endMatchMaking()
-    {
-        inMatchMaking = false;
-        _refresh?.Stop();
-        _refresh = null;
-    }
-
-    public void updMMList() => WebClient.inst?.get(ServerPaths.lobby, onLobbyReply);
-
-    // The indicator follows the connection for as long as the page is open, not only when it opens.
-    protected override void OnUpdate()
-    {
-        if (inMatchMaking) showConnection();
-    }
-
-    private void showConnection() => connectionStatus.SetActive(WebClient.inst is not { connected: true });
-
-    public void onLobbyReply(string reply)
+    /// <summary>
+    /// Fills the rows from a lobby reply. One that does not map, or lacks exactly one local user, leaves them as
+    /// they were; so does a reply that comes after the page has closed.
+    /// </summary>
+    public void showLobby(string reply)
     {
         if (!inMatchMaking || !OnlineRecords.TryRead<MMData>(reply, out var data)) return;
         var matching = data.users.Where(u => u.id == data.self_id).ToList();
         if (matching.Count != 1) return;
         var local = matching[0];
         foreach (var child in lobbyListRoot.Children) child.SetActive(false);
-        var localization = Runtime.Services.Localization;
+        var texts = Runtime.Services.Localization;
         for (int i = 0; i < data.users.Count; i++)
         {
             var user = data.users[i];
@@ -67,10 +41,10 @@ public sealed class MatchmakingLobby : Component
                 var row = getPlayerUIEntry(i);
                 row.playerId = user.id;
                 row.playerName = user.username;
-                var title = "  [" + user.id + "]" + user.username;
+                var title = "  [" + user.id.ToString(CultureInfo.InvariantCulture) + "]" + user.username;
                 row.Node.Name = title;
                 row.nameText = title;
-                row.statusText = localization.Translate(user.invites.Contains(local.id) ? WaitingTerm
+                row.statusText = texts.Translate(user.invites.Contains(local.id) ? WaitingTerm
                     : local.invites.Contains(user.id) ? AcceptTerm
                     : JoinTerm);
             }
@@ -80,9 +54,10 @@ public sealed class MatchmakingLobby : Component
                 Runtime.Scenes.Load(SceneNames.Game);
             }
         }
-        playerCount.Text = data.users.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        playerCount.Text = data.users.Count.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The row for a position of the user list: reused when it exists, else cloned and placed last.</summary>
     public PlayerUIEntry getPlayerUIEntry(int ui_offset)
     {
         PlayerUIEntry row;

@@ -1,6 +1,6 @@
-namespace Inkgrid.Game.Online;
+namespace Inkgrid.Game.Menu;
 
-/// <summary>The player's settings as the server is told them; written as compact JSON in this field order.</summary>
+/// <summary>The settings the game sends to the server, in the field order of their JSON form.</summary>
 public sealed class PlayerSettings
 {
     public int geometry;
