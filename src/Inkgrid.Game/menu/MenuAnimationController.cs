@@ -29,7 +29,7 @@ public sealed class MenuAnimationController : Component
     public int settings_from;
     public int multiplayer_from;
 
-    /// <summary>Raised with the page that a slide brings in, so the layout can put the keyboard there.</summary>
+    /// <summary>Raised with the page a slide has brought in, so the layout can put the keyboard there.</summary>
     public event Action<Node>? PageShown;
 
     /// <summary>The scene start, as the controller joins the scene, so that no click can come before it.</summary>
@@ -86,8 +86,7 @@ public sealed class MenuAnimationController : Component
         if (IsSliding) return;
         first?.Invoke();
         outTween = Slide(startPage, hidePos[from == 0 ? 1 : 0]);
-        inTween = Slide(page, showPos);
-        PageShown?.Invoke(page);
+        inTween = Slide(page, showPos).OnComplete(() => PageShown?.Invoke(page));
     }
 
     private void Back(Node page, int from, Action? first = null)
@@ -95,8 +94,7 @@ public sealed class MenuAnimationController : Component
         if (IsSliding) return;
         first?.Invoke();
         outTween = Slide(page, hidePos[from]);
-        inTween = Slide(startPage, showPos);
-        PageShown?.Invoke(startPage);
+        inTween = Slide(startPage, showPos).OnComplete(() => PageShown?.Invoke(startPage));
     }
 
     private Tween Slide(Node page, Vector3 to) => Runtime.Tweens.MoveLocal(page, to, SlideSeconds, snapping: true);

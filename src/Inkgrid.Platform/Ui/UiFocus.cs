@@ -20,7 +20,10 @@ public sealed class UiFocus
 
     public Control? Focused { get; private set; }
 
-    /// <summary>True when the focus came from the keyboard, which is when the window rings it.</summary>
+    /// <summary>
+    /// True while the player works with the keyboard: the window rings the focused control, and a page that
+    /// slides in takes the focus. A click ends it; a control that merely goes away keeps it.
+    /// </summary>
     public bool KeyboardVisible { get; private set; }
 
     public Dropdown? OpenDropdown { get; private set; }
@@ -30,7 +33,7 @@ public sealed class UiFocus
     {
         if (Focused != control && Focused is Dropdown previous) previous.Close();
         Focused = control;
-        KeyboardVisible = fromKeyboard && control is not null;
+        KeyboardVisible = fromKeyboard;
     }
 
     /// <summary>The controls Tab stops at now, in tree order.</summary>
@@ -63,7 +66,11 @@ public sealed class UiFocus
     internal void Route(InputState input)
     {
         if (OpenDropdown is { } open && !IsReachable(open)) open.Close();
-        if (Focused is { } focused && !IsReachable(focused)) Focus(null);
+        if (Focused is { } focused && !IsReachable(focused))
+        {
+            if (focused is Dropdown dropdown) dropdown.Close();
+            Focused = null;
+        }
 
         if (input.Consume(Key.Tab))
         {
