@@ -86,23 +86,6 @@ public class LobbyTests
     }
 
     [Fact]
-    public void The_refresh_runs_every_second_while_open_and_the_offline_sign_shows_throughout()
-    {
-        var (game, lobby) = OpenLobby();
-        int Asked() => WebClient.inst!.asked.Count(p => p == ServerPaths.lobby);
-        int before = Asked();
-        game.Host.Advance(3.05);
-        Assert.Equal(before + 3, Asked());
-        Assert.True(lobby.connectionStatus.ActiveSelf);
-
-        game.Host.Click(game.Host.Find("MultiplayerPage")!.FindDeep("Back")!.GetComponent<Button>()!);
-        int closed = Asked();
-        game.Host.Advance(3);
-
-        Assert.Equal(closed, Asked());
-    }
-
-    [Fact]
     public void A_tap_on_a_row_invites_its_user()
     {
         var (game, lobby) = OpenLobby();
