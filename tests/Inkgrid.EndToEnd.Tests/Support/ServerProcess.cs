@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Inkgrid.Game.Tests.Window;
 
 namespace Inkgrid.EndToEnd.Tests.Support;
 
@@ -39,7 +40,8 @@ internal sealed partial class ServerProcess : IDisposable
     /// <summary>Kills the process as a crash would, without a chance to tidy up.</summary>
     public void Kill()
     {
-        _process!.Kill(entireProcessTree: true);
+        if (_process is null) return;
+        _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
         _process = null;
@@ -49,7 +51,7 @@ internal sealed partial class ServerProcess : IDisposable
 
     private void Launch(string url)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(GameProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -76,36 +78,17 @@ internal sealed partial class ServerProcess : IDisposable
         BaseUrl = ready.Task.Result;
     }
 
-    /// <summary>The server's build output, in the same configuration as these tests.</summary>
-    private static string ServerAssembly
-    {
-        get
-        {
-            // The tests run from tests/Inkgrid.EndToEnd.Tests/bin/<Configuration>/net10.0/.
-            var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var configuration = testFolder.Parent!.Name;
-            var repository = testFolder.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(repository, "src", "Inkgrid.Server", "bin", configuration, testFolder.Name, "Inkgrid.Server.dll");
-        }
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+    private static string ServerAssembly => GameProcess.BuildOutput("Inkgrid.Server", "Inkgrid.Server.dll");
 
     public void Dispose()
     {
-        if (_process is not null)
+        try
         {
-            try
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
-            }
-            catch (InvalidOperationException)
-            {
-                // It had already ended.
-            }
-            _process.Dispose();
+            Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already ended.
         }
         try
         {
