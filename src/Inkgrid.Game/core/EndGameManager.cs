@@ -32,7 +32,7 @@ public sealed class EndGameManager : Component
         var log = Runtime.Services.Log;
         var texts = Runtime.Services.Localization;
         int v = store.GetInt(StoredKeys.victory, 1);
-        int id = store.GetInt(StoredKeys.game_id);
+        ulong id = StoredGameId.read(store);
         _mode = (GameMode)store.GetInt(StoredKeys.game_mode);
         // Two players on one screen: someone always wins.
         SoundEffects.matchEnded(_mode == GameMode.HOTSEAT || v >= 1);

@@ -85,53 +85,7 @@ public sealed partial class GameManager
         }
     }
 
-    private void StartOnlineMatch()
-    {
-        var client = WebClient.inst;
-        if (client is null) return;
-        client.get("/user", userText =>
-        {
-            if (!OnlineRecords.TryRead<User>(userText, out var u)) return;
-            game_id = u.game_id;
-            Runtime.Services.Store.SetInt(StoredKeys.game_id, unchecked((int)u.game_id));
-            int d = Runtime.Services.Store.GetInt(StoredKeys.dimension);
-            client.get("/game/" + game_id + "/join?board=" + d, joinText =>
-            {
-                if (!OnlineRecords.TryRead<Online.Game>(joinText, out var g)) return;
-                playerNames[0] = u.username;
-                playerNames[1] = u.id == g.user_1.id ? g.user_2.username : g.user_1.username;
-                selfId = g.user_1.id == u.id ? 1 : 2;
-                rebuildField(GeometryType.FOOTBALL, OnlineBoard(g.board));
-                var network = createNetworkPlayer?.Invoke(game_id, g.history.Count);
-                if (network is null)
-                {
-                    Runtime.Services.Log.Write("Online matches need the network player, which this build does not have");
-                    return;
-                }
-                game = network;
-                moveBallTo(game.ballPos());
-                foreach (var t in g.history)
-                {
-                    int playerId = game.activePlayerId();
-                    game.applyTurn(t.step);
-                    commitTurn(t.step, playerId);
-                }
-                onStartGameLoop();
-            });
-        });
-    }
-
-    /// <summary>The server's board number, clamped to the football boards as a stored one is.</summary>
-    private int OnlineBoard(int board)
-    {
-        int last = BoardPresets.Count(GeometryType.FOOTBALL) - 1;
-        int clamped = Math.Clamp(board, 0, last);
-        if (clamped != board) Runtime.Services.Log.Write($"Server board {board} is out of range 0 to {last}; using {clamped}");
-        return clamped;
-    }
-
-    /// <summary>Makes the online player object from the game id and the number of turns already played.</summary>
-    public Func<ulong, int, INetworkTurns>? createNetworkPlayer;
+    private void StartOnlineMatch() => Node.GetComponent<OnlineMatchStart>()?.begin();
 
     public void onStartGameLoop()
     {
@@ -156,12 +110,7 @@ public sealed partial class GameManager
                 continue;
             }
             commitTurn(step, playerId);
-            if (gameMode == GameMode.PVP && isMyTurn && game is INetworkTurns network)
-            {
-                WebClient.inst?.get("/game/" + game_id + "/turn/" + network.last_turn_id + "/step/" + (int)step,
-                    reply => Runtime.Services.Log.Write(reply));
-                network.last_turn_id++;
-            }
+            if (gameMode == GameMode.PVP && isMyTurn && game is INetworkTurns network) network.sendTurn(step);
         }
     }
 
