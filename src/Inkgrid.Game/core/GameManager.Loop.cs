@@ -202,7 +202,7 @@ public sealed partial class GameManager
         var input = Runtime.Input;
         // While a line is typed (the chat), its letters and Escape belong to the text input.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
-        if (input.WentDown(Key.Escape) && status?.handleBack() != true) askGiveUp();
+        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst?.handleBack() != true && status?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();
     }

@@ -8,7 +8,7 @@ namespace Inkgrid.Game.Hud;
 /// The match screen's controller: each side's turn clock and reserve, ticked once a second for the side to move,
 /// and the tutorial overlay, which while it exists keeps taps off the field.
 /// </summary>
-public sealed class CanvasManager : Component
+public sealed partial class CanvasManager : Component
 {
     public static readonly Rgba TurnClockColor = new(0, 0, 1, 1);
     public static readonly Rgba ReserveColor = new(1, 0, 0, 1);

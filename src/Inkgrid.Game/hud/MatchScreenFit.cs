@@ -23,7 +23,7 @@ public sealed class MatchScreenFit : Component
 
     private (Vector2 screen, int width, int length) _fitted;
 
-    private static bool IsWide(Vector2 screen) => screen.X > screen.Y * 1.05f;
+    public static bool IsWide(Vector2 screen) => screen.X > screen.Y * 1.05f;
 
     protected override void OnUpdate()
     {

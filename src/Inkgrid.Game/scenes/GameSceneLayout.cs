@@ -39,12 +39,15 @@ public static class GameSceneLayout
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(MatchScreenFit.ColumnWidth, 36));
         topBar.Node.CreateChild("Title").AddComponent(title);
         var (cards, leftTimer, rightTimer) = BuildCards(topBar.Node);
-        canvas.AddComponent(new CanvasManager { leftTimer = leftTimer, rightTimer = rightTimer });
+        var canvasManager = canvas.AddComponent(new CanvasManager { leftTimer = leftTimer, rightTimer = rightTimer, tutorialPrefab = TutorialOverlay.Template(runtime.Services.Localization) });
+        Ui.Button(topBar.Node, "TutorialButton", "?", new Vector2(1f, 0f), new Vector2(0, 6), new Vector2(40, 36), canvasManager.startTutorial, Ui.QuietColor);
+        canvas.CreateChild("BannerAds").AddComponent(new Ads.BannerAdsManager());
         canvas.AddComponent(cards);
 
         var controller = scene.Root.CreateChild("GameManager");
         var manager = controller.AddComponent(new GameManager
         {
+            boardConfig = Builder.BuiltBoardMatch.BoardConfig(runtime.Services.Store),
             activeSprite = ball,
             background = background,
             backgroundArt = PlaygroundArt.For,

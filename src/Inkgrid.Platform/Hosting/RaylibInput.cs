@@ -18,8 +18,6 @@ internal static class RaylibInput
         (KeyboardKey.Right, Key.Right, true),
         (KeyboardKey.Up, Key.Up, true),
         (KeyboardKey.Down, Key.Down, true),
-        (KeyboardKey.U, Key.U, false),
-        (KeyboardKey.R, Key.R, false),
         (KeyboardKey.Delete, Key.Delete, true),
         (KeyboardKey.Home, Key.Home, false),
         (KeyboardKey.End, Key.End, false),
@@ -30,6 +28,8 @@ internal static class RaylibInput
         (KeyboardKey.C, Key.C, false),
         (KeyboardKey.V, Key.V, true),
         (KeyboardKey.X, Key.X, false),
+        (KeyboardKey.U, Key.U, false),
+        (KeyboardKey.R, Key.R, false),
     ];
 
     private static readonly Dictionary<KeyboardKey, (Key Game, bool Repeats)> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => (k.Game, k.Repeats));

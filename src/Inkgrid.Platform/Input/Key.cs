@@ -11,8 +11,6 @@ public enum Key
     Right,
     Up,
     Down,
-    U,
-    R,
     Delete,
     Home,
     End,
@@ -23,4 +21,6 @@ public enum Key
     C,
     V,
     X,
+    U,
+    R,
 }
