@@ -18,6 +18,9 @@ public sealed record GameOptions
           --window WxH              window size in pixels (default 540x960)
           --stats                   log the average frame time every few seconds and at exit
           --seed N                  fix the random numbers (for reproducible runs)
+          --debug-host URL          development game server, used when it answers (default
+                                    http://127.0.0.1:5080; also INKGRID_DEBUG_HOST or "debug_host")
+          --prod-host URL           game server used otherwise (also INKGRID_PROD_HOST or "prod_host")
           --probe-window            open the window, draw one frame and exit (checks the display)
           --help                    show this text
         """;
@@ -36,6 +39,8 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public bool ProbeWindow { get; init; }
     public bool TwoPlayers { get; init; }
+    public string? DebugHost { get; init; }
+    public string? ProdHost { get; init; }
     public bool Help { get; init; }
 
     private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)
@@ -81,6 +86,8 @@ public sealed record GameOptions
                 "--two-players" => options with { TwoPlayers = true },
                 "--seed" => options with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) },
                 "--window" => ParseWindow(options, Value()),
+                "--debug-host" => options with { DebugHost = ParseBaseUrl(arg, Value()) },
+                "--prod-host" => options with { ProdHost = ParseBaseUrl(arg, Value()) },
                 _ => throw new GameOptionsException($"unknown option '{arg}' (see --help)"),
             };
         }
@@ -124,6 +131,11 @@ public sealed record GameOptions
         if (parts.Length != 2) throw new GameOptionsException($"--window expects WxH such as 540x960, got '{value}'");
         return options with { Width = ParseInt("--window width", parts[0], 200, 8192), Height = ParseInt("--window height", parts[1], 200, 8192) };
     }
+
+    private static string ParseBaseUrl(string what, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : throw new GameOptionsException($"{what} expects an http:// or https:// address, got '{text}'");
 
     private static int ParseInt(string what, string text, int min, int max)
     {

@@ -10,13 +10,15 @@ namespace Inkgrid.Game;
 /// <summary>Everything a run needs before its first scene, the same for the window and for headless tests.</summary>
 public static class GameSetup
 {
-    public static void Install(Runtime runtime)
+    /// <summary>Without a server connection (headless tests) the client stays offline.</summary>
+    public static void Install(Runtime runtime, ServerConnection? connection = null)
     {
         runtime.Services.Localization = LoadTexts();
         Menu.LanguageChoice.ApplyStored(runtime.Services.Localization, runtime.Services.Store);
         GameScenes.Register(runtime.Scenes);
         var client = new Node("WebClient");
-        client.AddComponent(new WebClient());
+        client.AddComponent(new WebClient(connection));
+        client.AddComponent(new MatchResume());
         runtime.Persist(client);
         HouseAds.Install(runtime).AddListener(new AdvertPause());
     }

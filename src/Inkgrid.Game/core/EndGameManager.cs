@@ -32,9 +32,10 @@ public sealed class EndGameManager : Component
         var log = Runtime.Services.Log;
         var texts = Runtime.Services.Localization;
         int v = store.GetInt(StoredKeys.victory, 1);
-        int id = store.GetInt(StoredKeys.game_id);
+        ulong id = StoredGameId.read(store);
         _mode = (GameMode)store.GetInt(StoredKeys.game_mode);
-        SoundEffects.matchEnded(v >= 1 || _mode == GameMode.HOTSEAT);
+        // Two players on one screen: someone always wins.
+        SoundEffects.matchEnded(_mode == GameMode.HOTSEAT || v >= 1);
         if (_mode == GameMode.HOTSEAT)
         {
             int winner = store.GetInt(StoredKeys.winner) == 1 ? 1 : 2;

@@ -85,53 +85,7 @@ public sealed partial class GameManager
         }
     }
 
-    private void StartOnlineMatch()
-    {
-        var client = WebClient.inst;
-        if (client is null) return;
-        client.get("/user", userText =>
-        {
-            if (!OnlineRecords.TryRead<User>(userText, out var u)) return;
-            game_id = u.game_id;
-            Runtime.Services.Store.SetInt(StoredKeys.game_id, unchecked((int)u.game_id));
-            int d = Runtime.Services.Store.GetInt(StoredKeys.dimension);
-            client.get("/game/" + game_id + "/join?board=" + d, joinText =>
-            {
-                if (!OnlineRecords.TryRead<Online.Game>(joinText, out var g)) return;
-                playerNames[0] = u.username;
-                playerNames[1] = u.id == g.user_1.id ? g.user_2.username : g.user_1.username;
-                selfId = g.user_1.id == u.id ? 1 : 2;
-                rebuildField(GeometryType.FOOTBALL, OnlineBoard(g.board));
-                var network = createNetworkPlayer?.Invoke(game_id, g.history.Count);
-                if (network is null)
-                {
-                    Runtime.Services.Log.Write("Online matches need the network player, which this build does not have");
-                    return;
-                }
-                game = network;
-                moveBallTo(game.ballPos());
-                foreach (var t in g.history)
-                {
-                    int playerId = game.activePlayerId();
-                    game.applyTurn(t.step);
-                    commitTurn(t.step, playerId);
-                }
-                onStartGameLoop();
-            });
-        });
-    }
-
-    /// <summary>The server's board number, clamped to the football boards as a stored one is.</summary>
-    private int OnlineBoard(int board)
-    {
-        int last = BoardPresets.Count(GeometryType.FOOTBALL) - 1;
-        int clamped = Math.Clamp(board, 0, last);
-        if (clamped != board) Runtime.Services.Log.Write($"Server board {board} is out of range 0 to {last}; using {clamped}");
-        return clamped;
-    }
-
-    /// <summary>Makes the online player object from the game id and the number of turns already played.</summary>
-    public Func<ulong, int, INetworkTurns>? createNetworkPlayer;
+    private void StartOnlineMatch() => Node.GetComponent<OnlineMatchStart>()?.begin();
 
     public void onStartGameLoop()
     {
@@ -156,12 +110,7 @@ public sealed partial class GameManager
                 continue;
             }
             commitTurn(step, playerId);
-            if (gameMode == GameMode.PVP && isMyTurn && game is INetworkTurns network)
-            {
-                WebClient.inst?.get("/game/" + game_id + "/turn/" + network.last_turn_id + "/step/" + (int)step,
-                    reply => Runtime.Services.Log.Write(reply));
-                network.last_turn_id++;
-            }
+            if (gameMode == GameMode.PVP && isMyTurn && game is INetworkTurns network) network.sendTurn(step);
         }
     }
 
@@ -216,9 +165,10 @@ public sealed partial class GameManager
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
-    public void onVictoty() => onVictoty(EndReason.OUT_OF_TIME);
+    /// <summary>A result reached elsewhere (the server's end report), for which no reason is known here.</summary>
+    public void onVictoty() => finish(1, selfId, null);
 
-    public void onLose() => onLose(EndReason.OUT_OF_TIME);
+    public void onLose() => finish(0, 3 - selfId, null);
 
     public void onVictoty(EndReason reason) => finish(1, selfId, reason);
 
@@ -228,7 +178,7 @@ public sealed partial class GameManager
     /// Stores the result for the result scene, stops the loop, the clocks and the clicks, and opens that scene once the
     /// last position has been seen.
     /// </summary>
-    private void finish(int victory, int winner, EndReason reason)
+    private void finish(int victory, int winner, EndReason? reason)
     {
         if (isOver) return;
         // The loop ends by itself after the step under way, so a winning online step is still posted.
@@ -236,8 +186,8 @@ public sealed partial class GameManager
         var store = Runtime.Services.Store;
         store.SetInt(StoredKeys.victory, victory);
         store.SetInt(StoredKeys.winner, winner);
-        store.SetInt(StoredKeys.end_reason, (int)reason);
-        Runtime.Services.Log.Write($"Match ended: {reason}, {(gameMode == GameMode.HOTSEAT ? $"player {winner} wins" : victory == 1 ? "won" : "lost")}");
+        store.SetInt(StoredKeys.end_reason, reason is { } why ? (int)why : -1);
+        Runtime.Services.Log.Write($"Match ended: {reason?.ToString() ?? "reported"}, {(gameMode == GameMode.HOTSEAT ? $"player {winner} wins" : victory == 1 ? "won" : "lost")}");
         status?.ended(winner, reason);
         StartRoutine(OpenResultScene());
     }
@@ -251,6 +201,8 @@ public sealed partial class GameManager
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
+        // While a line is typed (the chat), its letters and Escape belong to the text input.
+        if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst?.handleBack() != true && status?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();

@@ -105,7 +105,7 @@ public sealed class SettingsManager : Component
         }
         if (Side is { } side) store.SetInt(StoredKeys.side_select, side.SelectedIndex + 1);
         var log = Runtime.Services.Log;
-        WebClient.inst?.get("/user/update?settings=" + Uri.EscapeDataString(JsonMapper.ToJson(settings)), reply => log.Write(reply));
+        WebClient.inst?.get(ServerPaths.update(settings), reply => log.Write(reply));
     }
 
     /// <summary>Stores the playground, board size and clock option of a settings record; an unreadable one changes nothing.</summary>

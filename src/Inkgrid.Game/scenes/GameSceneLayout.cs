@@ -59,6 +59,7 @@ public static class GameSceneLayout
         manager.status = BuildStatus(topBar.Node, fieldArea.Node, canvas, T);
         BuildControls(controlBar.Node, canvas, manager, T);
         canvas.AddComponent(new MatchScreenFit { topBar = topBar, controlBar = controlBar, fieldArea = fieldArea });
+        Online.OnlineMatchLayout.Build(scene, manager);
     }
 
     /// <summary>A rectangle that only places what it holds: it draws nothing and lets clicks through.</summary>

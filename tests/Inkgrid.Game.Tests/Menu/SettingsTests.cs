@@ -86,7 +86,7 @@ public class SettingsTests
         Assert.False(store.HasKey(StoredKeys.difficulty) || store.HasKey(StoredKeys.sound_effects) || store.HasKey(StoredKeys.turn_time)
             || store.HasKey(StoredKeys.nick_name) || store.HasKey(StoredKeys.side_select));
         Assert.EndsWith(Uri.EscapeDataString("{\"geometry\":0,\"dimension\":0,\"difficulty\":0,\"turn_time\":0,\"sound_effects\":false}"),
-            Online.WebClient.inst!.asked[^1]);
+            Inkgrid.Game.Online.WebClient.inst!.asked[^1]);
     }
 
     [Fact]

@@ -54,16 +54,16 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The game's build output, next to this test project's own: the same configuration.</summary>
-    public static string GameAssembly
+    public static string GameAssembly => BuildOutput("Inkgrid.Game", "inkgrid.dll");
+
+    /// <summary>A project's build output under src/, in the configuration these tests were built in.</summary>
+    internal static string BuildOutput(string project, string assembly)
     {
-        get
-        {
-            // The tests run from tests/Inkgrid.Game.Tests/bin/<Configuration>/net10.0/.
-            var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var configuration = testFolder.Parent!.Name;
-            var repository = testFolder.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(repository, "src", "Inkgrid.Game", "bin", configuration, testFolder.Name, "inkgrid.dll");
-        }
+        // The tests run from tests/<test project>/bin/<Configuration>/net10.0/.
+        var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = testFolder.Parent!.Name;
+        var repository = testFolder.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(repository, "src", project, "bin", configuration, testFolder.Name, assembly);
     }
 
     /// <summary>
@@ -218,10 +218,11 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The dotnet that runs the tests, so the game runs on the same runtime.</summary>
-    private static string DotnetHost() =>
+    internal static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static string Run(string tool, params string[] args)
+    /// <summary>Runs one of the X tools (xdotool, import, convert, tesseract) and returns its output; fails on an error.</summary>
+    public static string Run(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
