@@ -1,0 +1,66 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text;
+
+namespace Inkgrid.Server.Load;
+
+/// <summary>Counts of requests by kind, in buckets of 0.1 ms up to 30 s, and refusals by kind and status.</summary>
+public sealed class LatencyTable
+{
+    private const int Buckets = 300_000;
+    private readonly ConcurrentDictionary<string, long[]> _latencies = new();
+    private readonly ConcurrentDictionary<(string Kind, string Status), long> _errors = new();
+    private readonly ConcurrentDictionary<(string Kind, string Status), string> _samples = new();
+
+    public void Record(string kind, TimeSpan elapsed, int status, string body = "")
+    {
+        var buckets = _latencies.GetOrAdd(kind, _ => new long[Buckets]);
+        Interlocked.Increment(ref buckets[Math.Clamp((int)(elapsed.TotalMilliseconds * 10), 0, Buckets - 1)]);
+        if (status is < 200 or >= 300)
+        {
+            var key = (kind, status == 0 ? "transport" : status.ToString(CultureInfo.InvariantCulture));
+            _errors.AddOrUpdate(key, 1, (_, n) => n + 1);
+            _samples.TryAdd(key, body);
+        }
+    }
+
+    public long Errors => _errors.Values.Sum();
+
+    public string Report(TimeSpan elapsed, IReadOnlySet<string> waiting)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"{"kind",-8} {"requests",10} {"per s",9} {"p50 ms",8} {"p95 ms",8} {"p99 ms",8} {"max ms",8}");
+        long total = 0;
+        foreach (var (kind, buckets) in _latencies.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            long count = buckets.Sum();
+            total += count;
+            string name = waiting.Contains(kind) ? kind + "*" : kind;
+            text.AppendLine(CultureInfo.InvariantCulture, $"{name,-8} {count,10} {count / elapsed.TotalSeconds,9:0.0} {Percentile(buckets, count, 0.50),8:0.0} {Percentile(buckets, count, 0.95),8:0.0} {Percentile(buckets, count, 0.99),8:0.0} {Percentile(buckets, count, 1.0),8:0.0}");
+        }
+        var still = _latencies.Where(k => !waiting.Contains(k.Key)).Select(k => k.Value).ToList();
+        var merged = new long[Buckets];
+        foreach (var buckets in still)
+            for (int i = 0; i < Buckets; i++)
+                merged[i] += buckets[i];
+        long stillCount = merged.Sum();
+        text.AppendLine(CultureInfo.InvariantCulture, $"all {total} requests, {total / elapsed.TotalSeconds:0.0} per s; requests that do not wait: p99 {Percentile(merged, stillCount, 0.99):0.0} ms");
+        text.AppendLine("* waits for news on the server by design");
+        text.AppendLine(_errors.IsEmpty ? "errors: 0" : "errors: " + string.Join(", ", _errors.OrderBy(e => e.Key.Kind, StringComparer.Ordinal).Select(e => $"{e.Key.Kind} {e.Key.Status} x{e.Value} {_samples[e.Key]}")));
+        return text.ToString();
+    }
+
+    private static double Percentile(long[] buckets, long count, double fraction)
+    {
+        if (count == 0)
+            return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(count * fraction)), seen = 0;
+        for (int i = 0; i < buckets.Length; i++)
+        {
+            seen += buckets[i];
+            if (seen >= rank)
+                return (i + 1) / 10.0;
+        }
+        return Buckets / 10.0;
+    }
+}

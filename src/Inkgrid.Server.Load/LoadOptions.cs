@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Net;
+
+namespace Inkgrid.Server.Load;
+
+/// <summary>The command line: which server (only 127.0.0.1), how many matches, and for how long at most.</summary>
+public sealed class LoadOptions
+{
+    public const int LongestRunSeconds = 3600;
+
+    public Uri Server { get; private set; } = new("http://127.0.0.1:5080");
+
+    public int Matches { get; private set; } = 100;
+
+    public int Seconds { get; private set; } = 60;
+
+    /// <summary>Matches start spread over this time, as players arrive.</summary>
+    public int RampSeconds { get; private set; } = 10;
+
+    /// <summary>For the fuzz command.</summary>
+    public int Requests { get; private set; } = 10_000;
+
+    public int Seed { get; private set; } = 1;
+
+    public static LoadOptions Parse(ReadOnlySpan<string> args)
+    {
+        var options = new LoadOptions();
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            string value = args[i + 1];
+            switch (args[i])
+            {
+                case "--server": options.Server = new Uri(value); break;
+                case "--matches": options.Matches = Number(value, 1, 100_000); break;
+                case "--seconds": options.Seconds = Number(value, 1, LongestRunSeconds); break;
+                case "--ramp": options.RampSeconds = Number(value, 0, LongestRunSeconds); break;
+                case "--requests": options.Requests = Number(value, 1, 10_000_000); break;
+                case "--seed": options.Seed = Number(value, 0, int.MaxValue); break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        // A load tool aimed elsewhere would be an attack tool.
+        if (!IPAddress.TryParse(options.Server.Host, out var address) || !address.Equals(IPAddress.Loopback))
+            throw new ArgumentException("the load tool only reaches http://127.0.0.1");
+        return options;
+    }
+
+    private static int Number(string text, int min, int max)
+    {
+        int value = int.Parse(text, CultureInfo.InvariantCulture);
+        if (value < min || value > max)
+            throw new ArgumentException($"{value} is not within {min} to {max}");
+        return value;
+    }
+}

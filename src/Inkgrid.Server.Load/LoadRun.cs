@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Net;
+
+namespace Inkgrid.Server.Load;
+
+/// <summary>Drives the matches against the server for the set time, then prints the figures and checks every match's steps.</summary>
+public static class LoadRun
+{
+    public static async Task<int> RunAsync(LoadOptions options)
+    {
+        var table = new LatencyTable();
+        var ledger = new StepLedger();
+        using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5) })
+        {
+            BaseAddress = options.Server,
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        var random = new Random(options.Seed);
+        var deadline = DateTime.UtcNow.AddSeconds(options.Seconds);
+        using var hardStop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds + 60));
+        var clock = Stopwatch.StartNew();
+        var matches = new List<SimulatedMatch>();
+        var running = new List<Task>();
+        for (int i = 0; i < options.Matches; i++)
+        {
+            var match = new SimulatedMatch(new SimulatedClient(http, table), new SimulatedClient(http, table), ledger, new Random(random.Next()));
+            matches.Add(match);
+            var startAfter = TimeSpan.FromSeconds((double)options.RampSeconds * i / options.Matches);
+            running.Add(Task.Run(async () =>
+            {
+                await Task.Delay(startAfter, hardStop.Token).ConfigureAwait(false);
+                await match.RunAsync(deadline, hardStop.Token).ConfigureAwait(false);
+            }));
+        }
+        _ = Task.Run(async () =>
+        {
+            while (!Task.WhenAll(running).IsCompleted)
+            {
+                await Task.Delay(TimeSpan.FromSeconds(10)).ConfigureAwait(false);
+                Console.Error.WriteLine($"{clock.Elapsed.TotalSeconds:0}s: {table.Errors} errors so far");
+            }
+        });
+        try
+        {
+            await Task.WhenAll(running).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Console.WriteLine("some matches were still running at the hard stop");
+        }
+        var elapsed = clock.Elapsed;
+        Console.WriteLine($"{options.Matches} simulated matches ({options.Matches * 2} clients) for {elapsed.TotalSeconds:0} s; {matches.Sum(m => m.Played)} matches played to their end or the deadline");
+        Console.Write(table.Report(elapsed, new HashSet<string> { "slice" }));
+        using var verifyStop = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        Console.WriteLine(await ledger.VerifyAsync(verifyStop.Token).ConfigureAwait(false));
+        return table.Errors == 0 ? 0 : 1;
+    }
+}

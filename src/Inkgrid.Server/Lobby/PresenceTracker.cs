@@ -1,0 +1,32 @@
+using System.Collections.Concurrent;
+using Inkgrid.Server.Storage;
+
+namespace Inkgrid.Server.Lobby;
+
+/// <summary>
+/// Records when users were last seen, in the lobby or in a match. A poll writes only when the
+/// stored time has grown old against its limit, so a poll every second costs few writes.
+/// </summary>
+public sealed class PresenceTracker(IGameStore store, ServerSettings settings, TimeProvider clock)
+{
+    private readonly ConcurrentDictionary<(ulong, bool), long> _written = new();
+
+    public long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>The oldest lobby time that still counts as present.</summary>
+    public long LobbySince => Now - (long)(settings.LobbySeconds * 1000);
+
+    public Task SeenInLobbyAsync(ulong userId) => SeenAsync(userId, inLobby: true, settings.LobbySeconds / 5);
+
+    public Task SeenInMatchAsync(ulong userId) => SeenAsync(userId, inLobby: false, settings.AbandonSeconds / 20);
+
+    private Task SeenAsync(ulong userId, bool inLobby, double refreshSeconds)
+    {
+        long now = Now;
+        var key = (userId, inLobby);
+        if (_written.TryGetValue(key, out long last) && now - last < refreshSeconds * 1000)
+            return Task.CompletedTask;
+        _written[key] = now;
+        return store.TouchAsync([new Presence(userId, inLobby, now, now - (long)(settings.LobbySeconds * 1000))]);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using Inkgrid.Engine;
+using Inkgrid.Server.Storage;
+
+namespace Inkgrid.Server.Matches;
+
+/// <summary>
+/// The matches this instance has touched, kept in memory for speed. The store stays the truth:
+/// an entry is read again when another instance reports a change, and dropped when unused.
+/// </summary>
+public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<MatchCache> log)
+{
+    private readonly ConcurrentDictionary<ulong, Lazy<Task<MatchState?>>> _matches = new();
+
+    public async Task<MatchState?> GetAsync(ulong id)
+    {
+        var entry = _matches.GetOrAdd(id, key => new Lazy<Task<MatchState?>>(() => LoadAsync(key)));
+        MatchState? state;
+        try
+        {
+            state = await entry.Value.ConfigureAwait(false);
+        }
+        catch
+        {
+            _matches.TryRemove(new(id, entry));
+            throw;
+        }
+        if (state is null)
+        {
+            // Unknown ids are not remembered, or made-up ids would fill the memory.
+            _matches.TryRemove(new(id, entry));
+            return null;
+        }
+        state.LastUsed = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return state;
+    }
+
+    /// <summary>Reads the match again from the store; call it while holding the match's gate.</summary>
+    public async Task RefreshAsync(MatchState state)
+    {
+        var stored = await store.LoadMatchAsync(state.Id).ConfigureAwait(false);
+        if (stored is not null)
+            state.Update(stored);
+        await EndIfDecidedAsync(state).ConfigureAwait(false);
+    }
+
+    /// <summary>Ends the match in the store and wakes its waiting slices.</summary>
+    public async Task EndAsync(MatchState state, int winner, string endedBy)
+    {
+        if (await store.EndMatchAsync(state.Id, winner, endedBy).ConfigureAwait(false))
+        {
+            state.Result = winner;
+            if (log.IsEnabled(LogLevel.Information))
+                log.LogInformation("Match {Match} won by side {Side}: {EndedBy}", state.Id, winner, endedBy);
+        }
+        else
+            await RefreshAsync(state).ConfigureAwait(false);
+        state.Chat.Clear();
+        state.Announce();
+    }
+
+    /// <summary>Another instance changed the match: read it again before the next use, and wake its slices.</summary>
+    public void Changed(ulong id)
+    {
+        if (_matches.TryGetValue(id, out var entry) && entry.IsValueCreated && entry.Value.IsCompletedSuccessfully && entry.Value.Result is { } state)
+        {
+            state.Stale = true;
+            state.Announce();
+        }
+    }
+
+    /// <summary>Every entry may be out of date (the change feed was interrupted).</summary>
+    public void AllChanged()
+    {
+        foreach (var id in _matches.Keys)
+            Changed(id);
+    }
+
+    /// <summary>Drops matches nobody has used since then.</summary>
+    public void Evict(long unusedSince)
+    {
+        foreach (var (id, entry) in _matches)
+        {
+            if (entry.IsValueCreated && entry.Value.IsCompletedSuccessfully && entry.Value.Result is { } state && state.LastUsed < unusedSince)
+                _matches.TryRemove(new(id, entry));
+        }
+    }
+
+    private async Task<MatchState?> LoadAsync(ulong id)
+    {
+        var stored = await store.LoadMatchAsync(id).ConfigureAwait(false);
+        if (stored is null)
+            return null;
+        var state = new MatchState(stored);
+        await EndIfDecidedAsync(state).ConfigureAwait(false);
+        return state;
+    }
+
+    // A crash between storing a deciding step and storing the result leaves the result to be read off the steps.
+    private async Task EndIfDecidedAsync(MatchState state)
+    {
+        if (state.Result == 0 && state.Engine is { Status: not MatchStatus.IN_PROGRESS } engine)
+            await EndAsync(state, engine.Status, "board").ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,137 @@
+using Inkgrid.Engine;
+using Inkgrid.Server.Accounts;
+using Inkgrid.Server.Http;
+using Inkgrid.Server.Lobby;
+using Inkgrid.Server.Storage;
+
+namespace Inkgrid.Server.Matches;
+
+public static class MatchEndpoints
+{
+    public static void MapMatches(this RouteGroupBuilder group)
+    {
+        group.MapGet("/game/{id}/join", async (string id, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence) =>
+        {
+            var (state, _, refusal) = await MatchAccess.OpenAsync(context, cache, id);
+            if (state is null)
+                return refusal!;
+            string? asked = context.Request.Query["board"];
+            int board = 0;
+            if (asked is not null && !PathValues.TryInt(asked, 0, FootballBoards.Count - 1, out board))
+                return Refusal.Malformed("board must be 0 to 3");
+            await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
+            // The first join fixes the board; a later join with another number gets the fixed one.
+            var (fixedBoard, history) = await MatchAccess.LockedAsync(state, cache, store.Shared, async () =>
+            {
+                if (state.Board is null)
+                    state.FixBoard(await store.FixBoardAsync(state.Id, board));
+                return (state.Board!.Value, state.Steps.ConvertAll(s => new NetTurn(s)));
+            });
+            var user1 = await store.FindUserAsync(state.User1, presence.LobbySince);
+            var user2 = await store.FindUserAsync(state.User2, presence.LobbySince);
+            return Results.Json(new GameReply(UserReply.Of(user1!), UserReply.Of(user2!), fixedBoard, history));
+        });
+
+        group.MapGet("/game/{id}/turn/{index}/step/{step}", async (string id, string index, string step, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence) =>
+        {
+            if (!PathValues.TryInt(index, 0, int.MaxValue, out int at))
+                return Refusal.Malformed("the turn index must be a number from 0");
+            if (!PathValues.TryInt(step, 0, Steps.QSTEPS - 1, out int direction))
+                return Refusal.Malformed("the step must be 0 to 7");
+            var (state, side, refusal) = await MatchAccess.OpenAsync(context, cache, id);
+            if (state is null)
+                return refusal!;
+            await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
+            // Other instances may have taken steps: judge against the store's record.
+            return await MatchAccess.LockedAsync(state, cache, store.Shared, () => TakeStepAsync(state, side, at, direction, cache, store));
+        });
+
+        group.MapGet("/game/{id}/slice/{index}", async (string id, string index, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence, ServerSettings settings) =>
+        {
+            if (!PathValues.TryInt(index, 0, int.MaxValue, out int from))
+                return Refusal.Malformed("the turn index must be a number from 0");
+            var (state, side, refusal) = await MatchAccess.OpenAsync(context, cache, id);
+            if (state is null)
+                return refusal!;
+            ulong self = SessionFilter.UserOf(context);
+            await presence.SeenInMatchAsync(self);
+            var wait = Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), context.RequestAborted);
+            while (true)
+            {
+                var (reply, news) = await MatchAccess.LockedAsync(state, cache, false, async () => (await NewsForAsync(state, side, from, store), state.News));
+                if (reply is not null || wait.IsCompleted)
+                    return Results.Json(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, ""));
+                await Task.WhenAny(news, wait);
+            }
+        });
+
+        group.MapGet("/game/{id}/end/{result}", async (string id, string result, HttpContext context, MatchCache cache, IGameStore store) =>
+        {
+            if (!PathValues.TryInt(result, 0, 1, out int claimed))
+                return Refusal.Malformed("the result must be 0 or 1");
+            var (state, side, refusal) = await MatchAccess.OpenAsync(context, cache, id);
+            if (state is null)
+                return refusal!;
+            // 0 gives the match up; a claimed win never overrules the board, so 1 changes nothing.
+            return await MatchAccess.LockedAsync(state, cache, store.Shared, async () =>
+            {
+                if (claimed == 0 && state.Result == 0)
+                    await cache.EndAsync(state, 3 - side, "surrender");
+                return Results.Json(new EndReply(state.Result != 0, state.Result == 0 ? 0 : state.UserOf(state.Result)));
+            });
+        });
+    }
+
+    private static async Task<IResult> TakeStepAsync(MatchState state, int side, int at, int step, MatchCache cache, IGameStore store)
+    {
+        if (at < state.Steps.Count)
+        {
+            // The same step sent again (a lost reply) is answered as before.
+            return state.Steps[at] == step ? Results.Json(new TurnReply(at, step)) : Refusal.Conflict("another step was taken at that index");
+        }
+        if (state.Engine is not { } engine)
+            return Refusal.Conflict("join the match first");
+        if (state.Result != 0)
+            return Refusal.Conflict("the match is over");
+        if (at > state.Steps.Count)
+            return Refusal.Conflict($"the next step has index {state.Steps.Count}");
+        if (engine.Active != side)
+            return Refusal.Conflict("not your turn");
+        if (((engine.LegalSteps >> step) & 1) == 0)
+            return Refusal.Refused("the rules do not allow that step");
+        if (!await store.AppendStepAsync(state.Id, at, step))
+        {
+            // Another instance stored a step at this index first.
+            await cache.RefreshAsync(state);
+            return at < state.Steps.Count && state.Steps[at] == step ? Results.Json(new TurnReply(at, step)) : Refusal.Conflict("another step was taken at that index");
+        }
+        state.Add(step);
+        if (engine.Status != MatchStatus.IN_PROGRESS)
+            await cache.EndAsync(state, engine.Status, "board");
+        else
+            state.Announce();
+        return Results.Json(new TurnReply(at, step));
+    }
+
+    /// <summary>The slice's answer when there is news for the poller, else null.</summary>
+    private static async Task<TurnDataReply?> NewsForAsync(MatchState state, int side, int from, IGameStore store)
+    {
+        var turns = from < state.Steps.Count ? state.Steps.GetRange(from, state.Steps.Count - from).ConvertAll(s => new NetTurn(s)) : [];
+        string message = "";
+        ulong self = state.UserOf(side);
+        while (state.Chat.FindIndex(l => l.Recipient == self) is var i and >= 0)
+        {
+            var line = state.Chat[i];
+            state.Chat.RemoveAt(i);
+            if (await store.TakeChatAsync(line.Id))
+            {
+                message = line.Line;
+                break;
+            }
+        }
+        if (turns.Count == 0 && message.Length == 0 && state.Result == 0)
+            return null;
+        int status = state.Result == 0 || turns.Count > 0 ? TurnDataReply.GoesOn : state.Result == side ? TurnDataReply.Won : TurnDataReply.Lost;
+        return new TurnDataReply(turns, status, message);
+    }
+}

@@ -1,0 +1,87 @@
+using Inkgrid.Engine;
+using Inkgrid.Server.Storage;
+
+namespace Inkgrid.Server.Matches;
+
+/// <summary>
+/// A match as this instance holds it in memory: the store's record and an engine that follows
+/// its steps. Change it only while holding <see cref="Gate"/>. Waiting slices watch <see cref="News"/>.
+/// </summary>
+public sealed class MatchState
+{
+    private TaskCompletionSource _news = NewSignal();
+
+    public MatchState(StoredMatch stored)
+    {
+        Id = stored.Id;
+        User1 = stored.User1;
+        User2 = stored.User2;
+        Update(stored);
+    }
+
+    public ulong Id { get; }
+
+    /// <summary>Side 1 (red, moves first): the user whose invitation was answered.</summary>
+    public ulong User1 { get; }
+
+    public ulong User2 { get; }
+
+    /// <summary>The football board, fixed by the first join; null before it.</summary>
+    public int? Board { get; private set; }
+
+    /// <summary>0 while in play, else the winning side.</summary>
+    public int Result { get; set; }
+
+    public List<int> Steps { get; } = [];
+
+    public List<ChatLine> Chat { get; private set; } = [];
+
+    /// <summary>Follows the steps; null until the board is fixed.</summary>
+    public MctsAi? Engine { get; private set; }
+
+    public SemaphoreSlim Gate { get; } = new(1, 1);
+
+    /// <summary>Set when another instance has changed the match in the store.</summary>
+    public volatile bool Stale;
+
+    public long LastUsed;
+
+    /// <summary>Completes at the next change.</summary>
+    public Task News => Volatile.Read(ref _news).Task;
+
+    public int SideOf(ulong userId) => userId == User1 ? 1 : userId == User2 ? 2 : 0;
+
+    public ulong UserOf(int side) => side == 1 ? User1 : User2;
+
+    public void Announce() => Interlocked.Exchange(ref _news, NewSignal()).TrySetResult();
+
+    public void FixBoard(int board)
+    {
+        if (Board is not null)
+            return;
+        Board = board;
+        Engine = new MctsAi(FootballBoards.Of(board));
+        foreach (int step in Steps)
+            Engine.TryStep(step);
+    }
+
+    /// <summary>Takes in what the store holds now; the steps only grow.</summary>
+    public void Update(StoredMatch stored)
+    {
+        if (stored.Board is int board)
+            FixBoard(board);
+        for (int i = Steps.Count; i < stored.Steps.Count; i++)
+            Add(stored.Steps[i]);
+        Result = stored.Result;
+        Chat = [.. stored.Chat];
+        Stale = false;
+    }
+
+    public void Add(int step)
+    {
+        Steps.Add(step);
+        Engine?.TryStep(step);
+    }
+
+    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+}

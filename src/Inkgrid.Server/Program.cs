@@ -1,0 +1,4 @@
+using Inkgrid.Server;
+
+var app = await ServerApp.CreateAsync(args);
+await app.RunAsync();

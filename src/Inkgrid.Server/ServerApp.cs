@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Inkgrid.Server.Accounts;
+using Inkgrid.Server.Chat;
+using Inkgrid.Server.Http;
+using Inkgrid.Server.Lobby;
+using Inkgrid.Server.Matches;
+using Inkgrid.Server.Storage;
+using Microsoft.Extensions.Logging.Configuration;
+
+namespace Inkgrid.Server;
+
+/// <summary>Builds the server: settings, store, services and every route.</summary>
+public static class ServerApp
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    public static async Task<WebApplication> CreateAsync(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]) && builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any() is false)
+            builder.WebHost.UseUrls(DefaultUrl);
+        KeepSecretsOutOfLogs(builder.Services);
+
+        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        var store = StoreChoice.Create(builder.Configuration, settings);
+        await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
+        var keys = await ServerKeys.LoadAsync(store).ConfigureAwait(false);
+
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(keys);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<SessionCookie>();
+        builder.Services.AddSingleton<DeviceSecretHash>();
+        builder.Services.AddSingleton<PresenceTracker>();
+        builder.Services.AddSingleton<MatchCache>();
+        builder.Services.AddHostedService<AbandonmentSweeper>();
+        StoreChoice.AddChangeFeed(builder.Services, store);
+        builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
+
+        var app = builder.Build();
+        app.UseMiddleware<ErrorReplies>();
+        app.MapGet("/ping", () => Results.Text("pong"));
+        app.MapGet("/health", async (IGameStore s) => await s.IsHealthyAsync()
+            ? Results.Json(new { status = "ok" })
+            : Results.Json(new { status = "store unreachable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
+        app.MapAccounts(settings);
+        var session = app.MapGroup("").AddEndpointFilter<SessionFilter>();
+        session.MapLobby();
+        session.MapMatches();
+        session.MapChat(settings);
+        app.MapFallback((HttpContext context) => Refusal.NotFound("no such request"));
+        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        return app;
+    }
+
+    // The hosting and Kestrel diagnostics would write request lines, query included, to the log.
+    private static void KeepSecretsOutOfLogs(IServiceCollection services)
+    {
+        services.PostConfigure<LoggerFilterOptions>(options =>
+        {
+            options.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning, null));
+            options.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.Server.Kestrel", LogLevel.Warning, null));
+            options.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.HttpLogging", LogLevel.None, null));
+        });
+    }
+}

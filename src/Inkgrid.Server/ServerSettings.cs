@@ -1,0 +1,35 @@
+namespace Inkgrid.Server;
+
+/// <summary>The server's settings, section "Inkgrid" of the configuration; every limit is here.</summary>
+public sealed class ServerSettings
+{
+    public const string Section = "Inkgrid";
+
+    /// <summary>Where the SQLite store lives; made on start.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Inkgrid", "server");
+
+    /// <summary>A user is in the lobby while it has asked for the lobby list within this time.</summary>
+    public double LobbySeconds { get; set; } = 5;
+
+    /// <summary>How long a slice waits for news before it answers empty; well under the client's request time-out.</summary>
+    public double SliceWaitSeconds { get; set; } = 5;
+
+    /// <summary>A player who has neither polled nor moved for this long loses; longer than any turn clock (11 minutes).</summary>
+    public double AbandonSeconds { get; set; } = 900;
+
+    /// <summary>How often the server looks for abandoned matches.</summary>
+    public double SweepSeconds { get; set; } = 10;
+
+    public int ChatMaxLength { get; set; } = 300;
+
+    /// <summary>Chat lines a user may send in a burst, and how many more per minute after it.</summary>
+    public int ChatBurst { get; set; } = 5;
+
+    public int ChatLinesPerMinute { get; set; } = 20;
+
+    /// <summary>Logins per minute from one address.</summary>
+    public int LoginsPerMinute { get; set; } = 30;
+
+    /// <summary>How long a session cookie stays valid after the login that set it.</summary>
+    public double SessionDays { get; set; } = 365;
+}

@@ -1,0 +1,73 @@
+namespace Inkgrid.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps. Each write is durable when its task completes, so a reply
+/// sent after awaiting it never acknowledges what a crash could lose.
+/// </summary>
+public interface IGameStore : IAsyncDisposable
+{
+    /// <summary>True when other server instances may write the same data (matches must be re-read before judging).</summary>
+    bool Shared { get; }
+
+    Task InitializeAsync(CancellationToken cancel);
+
+    Task<bool> IsHealthyAsync();
+
+    /// <summary>A random key of 32 bytes under that name, made on first use and the same for every instance afterwards.</summary>
+    Task<byte[]> GetKeyAsync(string name);
+
+    /// <summary>The id of the account of that credential hash, created on first sight.</summary>
+    Task<ulong> LoginAsync(byte[] credentialHash, long now);
+
+    Task<StoredUser?> FindUserAsync(ulong id, long lobbySince);
+
+    Task SaveSettingsAsync(ulong id, string settings);
+
+    /// <summary>Marks the users as seen now in the lobby or in a match. A user back in the lobby after an absence has its invitations withdrawn.</summary>
+    Task TouchAsync(IReadOnlyCollection<Presence> seen);
+
+    /// <summary>Users seen in the lobby since then and in no match, or the one asking; by id, each with its standing invitations.</summary>
+    Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking);
+
+    Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now);
+
+    Task<StoredMatch?> LoadMatchAsync(ulong id);
+
+    /// <summary>Sets the board if none is set yet; returns the board the match is played on.</summary>
+    Task<int> FixBoardAsync(ulong id, int board);
+
+    /// <summary>Stores the step at that index; false when the index is taken already.</summary>
+    Task<bool> AppendStepAsync(ulong id, int index, int step);
+
+    /// <summary>Records the result if the match is still in play and frees both players; false when it had ended already.</summary>
+    Task<bool> EndMatchAsync(ulong id, int result, string endedBy);
+
+    Task<long> AddChatAsync(ulong id, ulong recipient, string line);
+
+    /// <summary>Removes a chat line on its delivery; false when it was delivered already.</summary>
+    Task<bool> TakeChatAsync(long lineId);
+
+    /// <summary>Matches in play where a player has not been seen since then, with the player who was seen least recently.</summary>
+    Task<IReadOnlyList<(ulong Match, ulong Absent)>> AbandonedAsync(long since);
+}
+
+public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites);
+
+/// <summary>A user seen at Now; in the lobby, a user last seen before LobbySince had left it.</summary>
+public readonly record struct Presence(ulong UserId, bool InLobby, long Now, long LobbySince);
+
+public sealed record ChatLine(long Id, ulong Recipient, string Line);
+
+public sealed record StoredMatch(ulong Id, ulong User1, ulong User2, int? Board, int Result, IReadOnlyList<int> Steps, IReadOnlyList<ChatLine> Chat);
+
+public enum InviteKind
+{
+    Invited,
+    MatchCreated,
+    UnknownUser,
+    NotInLobby,
+    TargetInMatch,
+    InMatch,
+}
+
+public readonly record struct InviteOutcome(InviteKind Kind, ulong GameId = 0);

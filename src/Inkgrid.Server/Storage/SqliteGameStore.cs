@@ -1,0 +1,309 @@
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+
+namespace Inkgrid.Server.Storage;
+
+/// <summary>
+/// The store of a single server: one SQLite file in WAL mode in the data folder. Writes go
+/// through the one writer connection with group commit; reads use pooled connections of their own.
+/// </summary>
+public sealed class SqliteGameStore : IGameStore
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS keys(name TEXT PRIMARY KEY, value BLOB NOT NULL);
+        CREATE TABLE IF NOT EXISTS users(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            credential BLOB NOT NULL UNIQUE,
+            game_id INTEGER NOT NULL DEFAULT 0,
+            lobby_seen INTEGER NOT NULL DEFAULT 0,
+            active_at INTEGER NOT NULL DEFAULT 0,
+            settings TEXT);
+        CREATE INDEX IF NOT EXISTS users_lobby ON users(lobby_seen);
+        CREATE TABLE IF NOT EXISTS invites(from_id INTEGER NOT NULL, to_id INTEGER NOT NULL, PRIMARY KEY(from_id, to_id)) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS invites_to ON invites(to_id);
+        CREATE TABLE IF NOT EXISTS matches(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_1 INTEGER NOT NULL,
+            user_2 INTEGER NOT NULL,
+            board INTEGER,
+            result INTEGER NOT NULL DEFAULT 0,
+            ended_by TEXT);
+        CREATE INDEX IF NOT EXISTS matches_in_play ON matches(result) WHERE result = 0;
+        CREATE TABLE IF NOT EXISTS steps(match_id INTEGER NOT NULL, idx INTEGER NOT NULL, step INTEGER NOT NULL, PRIMARY KEY(match_id, idx)) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS chat(id INTEGER PRIMARY KEY AUTOINCREMENT, match_id INTEGER NOT NULL, recipient INTEGER NOT NULL, line TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS chat_match ON chat(match_id);
+        """;
+
+    private readonly string _readConnection;
+    private readonly string _writeConnection;
+    private SqliteWriter? _writer;
+
+    public SqliteGameStore(string dataFolder)
+    {
+        string file = Path.Combine(dataFolder, "inkgrid.db");
+        _writeConnection = new SqliteConnectionStringBuilder { DataSource = file, Pooling = false, DefaultTimeout = 30 }.ToString();
+        _readConnection = new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = true, DefaultTimeout = 30 }.ToString();
+        DataFolder = dataFolder;
+    }
+
+    public string DataFolder { get; }
+
+    public bool Shared => false;
+
+    private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("the store is not initialized");
+
+    public Task InitializeAsync(CancellationToken cancel)
+    {
+        Directory.CreateDirectory(DataFolder);
+        var connection = new SqliteConnection(_writeConnection);
+        connection.Open();
+        Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        Execute(connection, Schema);
+        _writer = new SqliteWriter(connection);
+        return Task.CompletedTask;
+    }
+
+    public Task<bool> IsHealthyAsync() => Read(c =>
+    {
+        using var select = Command(c, "SELECT 1");
+        return select.ExecuteScalar() is long;
+    });
+
+    public async Task<byte[]> GetKeyAsync(string name) => await Writer.RunAsync(c =>
+    {
+        using var insert = Command(c, "INSERT OR IGNORE INTO keys(name, value) VALUES ($name, $value)", ("$name", name), ("$value", RandomNumberGenerator.GetBytes(32)));
+        insert.ExecuteNonQuery();
+        using var select = Command(c, "SELECT value FROM keys WHERE name = $name", ("$name", name));
+        return (byte[])select.ExecuteScalar()!;
+    }).ConfigureAwait(false);
+
+    public Task<ulong> LoginAsync(byte[] credentialHash, long now) => Writer.RunAsync(c =>
+        {
+            using var insert = Command(c, "INSERT INTO users(credential, active_at) VALUES ($c, $now) ON CONFLICT(credential) DO NOTHING", ("$c", credentialHash), ("$now", now));
+            insert.ExecuteNonQuery();
+            using var select = Command(c, "SELECT id FROM users WHERE credential = $c", ("$c", credentialHash));
+            return (ulong)(long)select.ExecuteScalar()!;
+        });
+
+    public Task<StoredUser?> FindUserAsync(ulong id, long lobbySince) => Read(c =>
+    {
+        using var select = Command(c, "SELECT game_id FROM users WHERE id = $id", ("$id", (long)id));
+        if (select.ExecuteScalar() is not long gameId)
+            return null;
+        return new StoredUser(id, (ulong)gameId, Invites(c, id, lobbySince));
+    });
+
+    public Task SaveSettingsAsync(ulong id, string settings) => Writer.RunAsync(c =>
+    {
+        using var update = Command(c, "UPDATE users SET settings = $s WHERE id = $id", ("$s", settings), ("$id", (long)id));
+        return update.ExecuteNonQuery();
+    });
+
+    public Task TouchAsync(IReadOnlyCollection<Presence> seen) => Writer.RunAsync(c =>
+    {
+        using var lapse = Command(c, "DELETE FROM invites WHERE from_id = $id AND (SELECT lobby_seen FROM users WHERE id = $id) < $since", ("$id", 0L), ("$since", 0L));
+        using var lobby = Command(c, "UPDATE users SET lobby_seen = $now WHERE id = $id", ("$now", 0L), ("$id", 0L));
+        using var active = Command(c, "UPDATE users SET active_at = $now WHERE id = $id", ("$now", 0L), ("$id", 0L));
+        foreach (var p in seen)
+        {
+            if (p.InLobby)
+            {
+                lapse.Parameters["$id"].Value = (long)p.UserId;
+                lapse.Parameters["$since"].Value = p.LobbySince;
+                lapse.ExecuteNonQuery();
+            }
+            var command = p.InLobby ? lobby : active;
+            command.Parameters["$now"].Value = p.Now;
+            command.Parameters["$id"].Value = (long)p.UserId;
+            command.ExecuteNonQuery();
+        }
+        return seen.Count;
+    });
+
+    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking) => Read<IReadOnlyList<StoredUser>>(c =>
+    {
+        var users = new List<(ulong Id, ulong GameId)>();
+        using (var select = Command(c, "SELECT id, game_id FROM users WHERE (lobby_seen >= $since AND game_id = 0) OR id = $asking ORDER BY id", ("$since", since), ("$asking", (long)asking)))
+        using (var reader = select.ExecuteReader())
+        {
+            while (reader.Read())
+                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)));
+        }
+        var invites = new Dictionary<ulong, List<ulong>>();
+        using (var select = Command(c, """
+            SELECT i.to_id, i.from_id FROM invites i JOIN users f ON f.id = i.from_id JOIN users t ON t.id = i.to_id
+            WHERE f.lobby_seen >= $since AND f.game_id = 0 AND ((t.lobby_seen >= $since AND t.game_id = 0) OR t.id = $asking)
+            ORDER BY i.from_id
+            """, ("$since", since), ("$asking", (long)asking)))
+        using (var reader = select.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                ulong to = (ulong)reader.GetInt64(0);
+                if (!invites.TryGetValue(to, out var list))
+                    invites[to] = list = [];
+                list.Add((ulong)reader.GetInt64(1));
+            }
+        }
+        return users.ConvertAll(u => new StoredUser(u.Id, u.GameId, invites.TryGetValue(u.Id, out var list) ? list : []));
+    });
+
+    public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now) => Writer.RunAsync(c =>
+    {
+        using var self = Command(c, "SELECT game_id FROM users WHERE id = $id", ("$id", (long)from));
+        if (self.ExecuteScalar() is long own && own != 0)
+            return new InviteOutcome(InviteKind.InMatch, (ulong)own);
+        using var target = Command(c, "SELECT game_id, lobby_seen FROM users WHERE id = $id", ("$id", (long)to));
+        using (var reader = target.ExecuteReader())
+        {
+            if (!reader.Read())
+                return new InviteOutcome(InviteKind.UnknownUser);
+            if (reader.GetInt64(0) != 0)
+                return new InviteOutcome(InviteKind.TargetInMatch);
+            if (reader.GetInt64(1) < lobbySince)
+                return new InviteOutcome(InviteKind.NotInLobby);
+        }
+        using var answered = Command(c, "DELETE FROM invites WHERE from_id = $to AND to_id = $from", ("$from", (long)from), ("$to", (long)to));
+        if (answered.ExecuteNonQuery() == 0)
+        {
+            using var invite = Command(c, "INSERT OR IGNORE INTO invites(from_id, to_id) VALUES ($from, $to)", ("$from", (long)from), ("$to", (long)to));
+            invite.ExecuteNonQuery();
+            return new InviteOutcome(InviteKind.Invited);
+        }
+        // The first to invite plays side 1 and moves first.
+        using var create = Command(c, "INSERT INTO matches(user_1, user_2) VALUES ($to, $from) RETURNING id", ("$from", (long)from), ("$to", (long)to));
+        long gameId = (long)create.ExecuteScalar()!;
+        using var seat = Command(c, "UPDATE users SET game_id = $g, active_at = $now WHERE id IN ($from, $to)", ("$g", gameId), ("$now", now), ("$from", (long)from), ("$to", (long)to));
+        seat.ExecuteNonQuery();
+        using var lapse = Command(c, "DELETE FROM invites WHERE from_id IN ($from, $to) OR to_id IN ($from, $to)", ("$from", (long)from), ("$to", (long)to));
+        lapse.ExecuteNonQuery();
+        return new InviteOutcome(InviteKind.MatchCreated, (ulong)gameId);
+    });
+
+    public Task<StoredMatch?> LoadMatchAsync(ulong id) => Read(c =>
+    {
+        using var select = Command(c, "SELECT user_1, user_2, board, result FROM matches WHERE id = $id", ("$id", (long)id));
+        ulong user1, user2;
+        int? board;
+        int result;
+        using (var reader = select.ExecuteReader())
+        {
+            if (!reader.Read())
+                return null;
+            user1 = (ulong)reader.GetInt64(0);
+            user2 = (ulong)reader.GetInt64(1);
+            board = reader.IsDBNull(2) ? null : reader.GetInt32(2);
+            result = reader.GetInt32(3);
+        }
+        var steps = new List<int>();
+        using (var selectSteps = Command(c, "SELECT step FROM steps WHERE match_id = $id ORDER BY idx", ("$id", (long)id)))
+        using (var reader = selectSteps.ExecuteReader())
+        {
+            while (reader.Read())
+                steps.Add(reader.GetInt32(0));
+        }
+        var chat = new List<ChatLine>();
+        using (var selectChat = Command(c, "SELECT id, recipient, line FROM chat WHERE match_id = $id ORDER BY id", ("$id", (long)id)))
+        using (var reader = selectChat.ExecuteReader())
+        {
+            while (reader.Read())
+                chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
+        }
+        return new StoredMatch(id, user1, user2, board, result, steps, chat);
+    });
+
+    public Task<int> FixBoardAsync(ulong id, int board) => Writer.RunAsync(c =>
+    {
+        using var update = Command(c, "UPDATE matches SET board = $b WHERE id = $id AND board IS NULL", ("$b", board), ("$id", (long)id));
+        update.ExecuteNonQuery();
+        using var select = Command(c, "SELECT board FROM matches WHERE id = $id", ("$id", (long)id));
+        return (int)(long)select.ExecuteScalar()!;
+    });
+
+    public Task<bool> AppendStepAsync(ulong id, int index, int step) => Writer.RunAsync(c =>
+    {
+        using var insert = Command(c, "INSERT OR IGNORE INTO steps(match_id, idx, step) VALUES ($id, $i, $s)", ("$id", (long)id), ("$i", index), ("$s", step));
+        return insert.ExecuteNonQuery() == 1;
+    });
+
+    public Task<bool> EndMatchAsync(ulong id, int result, string endedBy) => Writer.RunAsync(c =>
+    {
+        using var end = Command(c, "UPDATE matches SET result = $r, ended_by = $by WHERE id = $id AND result = 0", ("$r", result), ("$by", endedBy), ("$id", (long)id));
+        if (end.ExecuteNonQuery() == 0)
+            return false;
+        using var free = Command(c, "UPDATE users SET game_id = 0 WHERE game_id = $id", ("$id", (long)id));
+        free.ExecuteNonQuery();
+        using var drop = Command(c, "DELETE FROM chat WHERE match_id = $id", ("$id", (long)id));
+        drop.ExecuteNonQuery();
+        return true;
+    });
+
+    public Task<long> AddChatAsync(ulong id, ulong recipient, string line) => Writer.RunAsync(c =>
+    {
+        using var insert = Command(c, "INSERT INTO chat(match_id, recipient, line) VALUES ($id, $r, $l) RETURNING id", ("$id", (long)id), ("$r", (long)recipient), ("$l", line));
+        return (long)insert.ExecuteScalar()!;
+    });
+
+    public Task<bool> TakeChatAsync(long lineId) => Writer.RunAsync(c =>
+    {
+        using var delete = Command(c, "DELETE FROM chat WHERE id = $id", ("$id", lineId));
+        return delete.ExecuteNonQuery() == 1;
+    });
+
+    public Task<IReadOnlyList<(ulong Match, ulong Absent)>> AbandonedAsync(long since) => Read<IReadOnlyList<(ulong, ulong)>>(c =>
+    {
+        using var select = Command(c, """
+            SELECT m.id, CASE WHEN a.active_at <= b.active_at THEN a.id ELSE b.id END
+            FROM matches m JOIN users a ON a.id = m.user_1 JOIN users b ON b.id = m.user_2
+            WHERE m.result = 0 AND (a.active_at < $since OR b.active_at < $since)
+            """, ("$since", since));
+        using var reader = select.ExecuteReader();
+        var found = new List<(ulong, ulong)>();
+        while (reader.Read())
+            found.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)));
+        return found;
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_writer is not null)
+            await _writer.DisposeAsync().ConfigureAwait(false);
+        SqliteConnection.ClearAllPools();
+    }
+
+    private static List<ulong> Invites(SqliteConnection c, ulong id, long lobbySince)
+    {
+        using var select = Command(c, """
+            SELECT i.from_id FROM invites i JOIN users f ON f.id = i.from_id
+            WHERE i.to_id = $id AND f.lobby_seen >= $since AND f.game_id = 0 ORDER BY i.from_id
+            """, ("$id", (long)id), ("$since", lobbySince));
+        using var reader = select.ExecuteReader();
+        var invites = new List<ulong>();
+        while (reader.Read())
+            invites.Add((ulong)reader.GetInt64(0));
+        return invites;
+    }
+
+    // Reads of a local file take microseconds: they run on the caller's thread.
+    private Task<T> Read<T>(Func<SqliteConnection, T> read)
+    {
+        using var connection = new SqliteConnection(_readConnection);
+        connection.Open();
+        return Task.FromResult(read(connection));
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value);
+        return command;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = Command(connection, sql);
+        command.ExecuteNonQuery();
+    }
+}

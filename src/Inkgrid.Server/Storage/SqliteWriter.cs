@@ -1,0 +1,139 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Inkgrid.Server.Storage;
+
+/// <summary>
+/// The one connection that writes. Writes that wait while a commit runs are committed together
+/// in the next transaction (group commit), so a burst of requests costs one sync, not one each.
+/// Each write runs in its own savepoint, so one that fails does not undo the others.
+/// </summary>
+internal sealed class SqliteWriter : IAsyncDisposable
+{
+    private const int MaxBatch = 512;
+    private readonly SqliteConnection _connection;
+    private readonly Channel<IWrite> _writes = Channel.CreateUnbounded<IWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _loop;
+
+    public SqliteWriter(SqliteConnection connection)
+    {
+        _connection = connection;
+        _loop = Task.Factory.StartNew(Loop, TaskCreationOptions.LongRunning).Unwrap();
+    }
+
+    public Task<T> RunAsync<T>(Func<SqliteConnection, T> work)
+    {
+        var write = new Write<T>(work);
+        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
+        return write.Done.Task;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _writes.Writer.TryComplete();
+        await _loop.ConfigureAwait(false);
+        await _connection.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task Loop()
+    {
+        var batch = new List<IWrite>(MaxBatch);
+        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
+                batch.Add(write);
+            Commit(batch);
+        }
+    }
+
+    private void Commit(List<IWrite> batch)
+    {
+        bool open = false;
+        try
+        {
+            Execute("BEGIN IMMEDIATE");
+            open = true;
+            foreach (var write in batch)
+            {
+                Execute("SAVEPOINT w");
+                if (write.Run(_connection))
+                    Execute("RELEASE w");
+                else
+                    Execute("ROLLBACK TO w; RELEASE w");
+            }
+            Execute("COMMIT");
+        }
+        catch (SqliteException e)
+        {
+            if (open)
+                TryRollback();
+            foreach (var write in batch)
+                write.Fail(e);
+            return;
+        }
+        foreach (var write in batch)
+            write.Complete();
+    }
+
+    private void TryRollback()
+    {
+        try
+        {
+            Execute("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // The failed commit may have ended the transaction already.
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private interface IWrite
+    {
+        /// <summary>Runs the work; false when it failed and its savepoint must be undone.</summary>
+        bool Run(SqliteConnection connection);
+
+        void Complete();
+
+        void Fail(Exception error);
+    }
+
+    private sealed class Write<T>(Func<SqliteConnection, T> work) : IWrite
+    {
+        private T? _result;
+        private Exception? _error;
+
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool Run(SqliteConnection connection)
+        {
+            try
+            {
+                _result = work(connection);
+                return true;
+            }
+            catch (Exception e)
+            {
+                _error = e;
+                return false;
+            }
+        }
+
+        public void Complete()
+        {
+            if (_error is null)
+                Done.TrySetResult(_result!);
+            else
+                Done.TrySetException(_error);
+        }
+
+        public void Fail(Exception error) => Done.TrySetException(error);
+    }
+}

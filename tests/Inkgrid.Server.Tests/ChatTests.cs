@@ -1,0 +1,33 @@
+using Inkgrid.Server.Tests.Support;
+
+namespace Inkgrid.Server.Tests;
+
+public sealed class ChatTests
+{
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_line_in_the_senders_own_name_reaches_the_other_player_once(StoreKind store)
+    {
+        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1");
+        var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
+
+        Assert.Equal(200, (await blue.GetAsync($"/game/{game}/say/{Uri.EscapeDataString(blue.Name + ": a/b?c#d")}")).Status);
+
+        Assert.Equal(blue.Name + ": a/b?c#d", (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
+        Assert.Equal("", (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
+        Assert.Equal("", (await blue.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Forged_names_overlong_lines_and_floods_are_refused(StoreKind store)
+    {
+        await using var server = await RunningServer.StartAsync(store, "ChatBurst=2", "ChatLinesPerMinute=1", "ChatMaxLength=20");
+        var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
+
+        Assert.Equal(403, (await blue.GetAsync($"/game/{game}/say/{Uri.EscapeDataString(red.Name + ": I give up")}")).Status);
+        Assert.Equal(400, (await blue.GetAsync($"/game/{game}/say/{Uri.EscapeDataString(blue.Name + ": " + new string('x', 30))}")).Status);
+        string line = Uri.EscapeDataString(blue.Name + ": hi");
+        Assert.Equal(200, (await blue.GetAsync($"/game/{game}/say/{line}")).Status);
+        Assert.Equal(200, (await blue.GetAsync($"/game/{game}/say/{line}")).Status);
+        Assert.Equal(429, (await blue.GetAsync($"/game/{game}/say/{line}")).Status);
+    }
+}

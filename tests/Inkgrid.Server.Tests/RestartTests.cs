@@ -1,0 +1,35 @@
+using System.Net;
+using Inkgrid.Server.Tests.Support;
+
+namespace Inkgrid.Server.Tests;
+
+public sealed class RestartTests
+{
+    [Fact]
+    public async Task A_killed_server_started_again_on_its_data_folder_keeps_matches_steps_and_sessions()
+    {
+        string[] args = ["--Inkgrid:DataFolder=" + Path.Combine(Path.GetTempPath(), "inkgrid-test-" + Guid.NewGuid().ToString("N"))];
+        var cookies = (Red: new CookieContainer(), Blue: new CookieContainer());
+        ulong game;
+        using (var before = await ServerProcess.StartAsync(args))
+        {
+            using var red = await new PlayerClient(before.BaseUrl, cookies.Red).LoginAsync();
+            using var blue = await new PlayerClient(before.BaseUrl, cookies.Blue).LoginAsync();
+            game = await Matchmaking.PairAsync(red, blue);
+            await red.GetAsync($"/game/{game}/join?board=1");
+            Assert.Equal(200, (await red.GetAsync($"/game/{game}/turn/0/step/1")).Status);
+            Assert.Equal(200, (await blue.GetAsync($"/game/{game}/turn/1/step/2")).Status);
+            before.Kill();
+        }
+
+        using var after = await ServerProcess.StartAsync(args);
+        using var redAgain = new PlayerClient(after.BaseUrl, cookies.Red);
+        using var blueAgain = new PlayerClient(after.BaseUrl, cookies.Blue);
+        var join = (await redAgain.GetAsync($"/game/{game}/join?board=0")).Body;
+
+        Assert.Equal(game, (await blueAgain.GetAsync("/user")).Body.GetProperty("game_id").GetUInt64());
+        Assert.Equal(1, join.GetProperty("board").GetInt32());
+        Assert.Equal([1, 2], join.GetProperty("history").EnumerateArray().Select(t => t.GetProperty("step").GetInt32()));
+        Assert.Equal(409, (await blueAgain.GetAsync($"/game/{game}/turn/2/step/1")).Status);
+    }
+}

@@ -1,0 +1,51 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Inkgrid.Server.Tests.Support;
+
+/// <summary>The real server on Kestrel, on a port of 127.0.0.1 the system picks, with a data folder or schema of its own.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private RunningServer(WebApplication app, string[] args)
+    {
+        _app = app;
+        Args = args;
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        BaseUrl = addresses.First();
+    }
+
+    public string BaseUrl { get; }
+
+    /// <summary>The arguments it was started with: a second instance or a restart uses them again.</summary>
+    public string[] Args { get; }
+
+    public static async Task<RunningServer> StartAsync(StoreKind store, params string[] settings)
+    {
+        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning" };
+        if (store == StoreKind.Postgres)
+            args.Add("--ConnectionStrings:Postgres=" + await TestDatabase.NewSchemaAsync());
+        else
+            args.Add("--Inkgrid:DataFolder=" + Path.Combine(Path.GetTempPath(), "inkgrid-test-" + Guid.NewGuid().ToString("N")));
+        args.AddRange(settings.Select(s => "--Inkgrid:" + s));
+        return await StartWithAsync([.. args]);
+    }
+
+    public static async Task<RunningServer> StartWithAsync(string[] args)
+    {
+        var app = await ServerApp.CreateAsync(args);
+        await app.StartAsync();
+        return new RunningServer(app, args);
+    }
+
+    public PlayerClient NewClient(System.Net.CookieContainer? cookies = null) => new(BaseUrl, cookies);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
