@@ -1,3 +1,5 @@
+using Inkgrid.Engine.Evaluation;
+
 namespace Inkgrid.Engine;
 
 /// <summary>
@@ -72,7 +74,7 @@ public static class EngineLibrary
             }
             try
             {
-                storage.Ai = new MctsAi(field.Geometry, storage.Settings);
+                storage.Ai = new MctsAi(field.Geometry, storage.Settings, ShippedWeights.Get());
             }
             catch (InvalidDataException e)
             {

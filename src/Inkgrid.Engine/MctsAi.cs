@@ -20,11 +20,12 @@ public sealed class MctsAi : IDisposable
     private bool disposed;
 
     /// <summary>
-    /// An engine guided by network (the shipped weights unless given); throws
-    /// <see cref="InvalidDataException"/> when the shipped weights are missing or corrupt.
+    /// An engine guided by network, else by the shipped weights, which are read at the first
+    /// search (a match that is only judged never needs them); that search throws
+    /// <see cref="InvalidDataException"/> when they are missing or corrupt.
     /// </summary>
     public MctsAi(Geometry geometry, SearchSettings? settings = null, ValueNetwork? network = null)
-        : this(geometry, settings, NetworkEvaluation(geometry, network ?? ShippedWeights.Get()))
+        : this(geometry, settings, () => new NetworkEvaluator(geometry, network ?? ShippedWeights.Get()))
     {
     }
 
@@ -41,8 +42,6 @@ public sealed class MctsAi : IDisposable
     internal static MctsAi WithPlayouts(Geometry geometry, SearchSettings settings, int playoutsPerLeaf) =>
         new(geometry, settings, () => new PlayoutEvaluator(geometry, playoutsPerLeaf));
 
-    private static Func<ILeafEvaluator> NetworkEvaluation(Geometry geometry, ValueNetwork network) =>
-        () => new NetworkEvaluator(geometry, network);
 
     public Geometry Geometry { get; }
 
