@@ -78,7 +78,11 @@ internal sealed class SearchTree
     /// <summary>Nodes in use.</summary>
     public int Used => Math.Min(used, Nodes.Length);
 
-    private int used;
+    // The count of nodes handed out, which every expansion of every thread adds to, sits on a
+    // cache line of its own so that reads of the fields around it do not queue behind it.
+    private readonly int[] usedCell = new int[32];
+
+    private ref int used => ref usedCell[16];
 
     /// <summary>The steps from the start of the match to the root.</summary>
     public ReadOnlySpan<byte> RootPath => rootPath.AsSpan(0, RootDepth);

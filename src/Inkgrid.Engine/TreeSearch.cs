@@ -36,6 +36,13 @@ internal sealed unsafe class TreeSearch
     /// </summary>
     private const int RootFlushEvery = 16;
 
+    /// <summary>
+    /// Visits past which a node deeper down counts a descent's visit together with its value,
+    /// when several threads search: a virtual loss hardly steers anyone there any more, and one
+    /// write per descent instead of two halves the traffic on those shared nodes.
+    /// </summary>
+    private const int LateVisitsAfter = 256;
+
     /// <summary>Bytes kept between the scratch data of different threads so they never share a cache line.</summary>
     private const int CacheLineGuard = 128;
 
@@ -54,6 +61,7 @@ internal sealed unsafe class TreeSearch
     private readonly int[] pendingVisits = new int[Steps.QSTEPS];
     private readonly int[] pendingWins = new int[Steps.QSTEPS];
     private int pendingRootVisits;
+    private readonly byte[] lateVisit;
     private bool batchRoot;
 
     // The root's index in the tree, fixed while a search runs.
@@ -79,6 +87,7 @@ internal sealed unsafe class TreeSearch
             path = (int*)(b + pathOffset);
             priors = (float*)(b + priorOffset);
         }
+        lateVisit = new byte[depth];
         guardAfter = new byte[CacheLineGuard];
     }
 
@@ -206,8 +215,11 @@ internal sealed unsafe class TreeSearch
             depth++;
             path[depth] = node;
             players[depth] = (byte)active;
+            lateVisit[depth] = 0;
             if (batchRoot && depth == 1)
                 pendingVisits[node - nodes[top].FirstChild]++;
+            else if (batchRoot && nodes[node].Visits >= LateVisitsAfter)
+                lateVisit[depth] = 1;
             else
                 nodes[node].Visits++;
             if (status != MatchStatus.IN_PROGRESS)
@@ -244,7 +256,12 @@ internal sealed unsafe class TreeSearch
             if (batchRoot && k == 1)
                 pendingWins[path[1] - nodes[top].FirstChild] += wins;
             else
-                nodes[path[k]].Wins += wins;
+            {
+                ref Node n = ref nodes[path[k]];
+                if (lateVisit[k] != 0)
+                    n.Visits++;
+                n.Wins += wins;
+            }
         }
     }
 
