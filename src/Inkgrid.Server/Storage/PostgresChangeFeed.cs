@@ -18,7 +18,8 @@ public sealed class PostgresChangeFeed(PostgresGameStore store, MatchCache cache
                 await using var connection = await store.ListenAsync(stoppingToken).ConfigureAwait(false);
                 connection.Notification += (_, e) =>
                 {
-                    if (ulong.TryParse(e.Payload, NumberStyles.None, CultureInfo.InvariantCulture, out ulong id))
+                    var change = e.Payload.Split(':');
+                    if (change.Length == 2 && change[1] != store.InstanceId && ulong.TryParse(change[0], NumberStyles.None, CultureInfo.InvariantCulture, out ulong id))
                         cache.Changed(id);
                 };
                 cache.AllChanged();

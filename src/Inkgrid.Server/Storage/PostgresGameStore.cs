@@ -40,6 +40,9 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
 
     private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
 
+    /// <summary>Sent with each change, so an instance can skip the changes it made itself.</summary>
+    public string InstanceId { get; } = Guid.NewGuid().ToString("N");
+
     public bool Shared => true;
 
     /// <summary>A connection of its own that listens on the change channel.</summary>
@@ -210,7 +213,11 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
 
     public Task<bool> AppendStepAsync(ulong id, int index, int step) => InTransaction(async c =>
     {
-        if (await Execute(c, "INSERT INTO steps(match_id, idx, step) VALUES (@id, @i, @s) ON CONFLICT DO NOTHING", ("id", (long)id), ("i", index), ("s", step)).ConfigureAwait(false) == 0)
+        if (await Execute(c, """
+            INSERT INTO steps(match_id, idx, step)
+            SELECT @id, @i, @s WHERE EXISTS (SELECT 1 FROM matches WHERE id = @id AND result = 0)
+            ON CONFLICT DO NOTHING
+            """, ("id", (long)id), ("i", index), ("s", step)).ConfigureAwait(false) == 0)
             return false;
         await Notify(c, id).ConfigureAwait(false);
         return true;
@@ -252,8 +259,8 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
 
     public ValueTask DisposeAsync() => _source.DisposeAsync();
 
-    private static Task<int> Notify(NpgsqlConnection c, ulong matchId) =>
-        Execute(c, "SELECT pg_notify(@channel, @id)", ("channel", Channel), ("id", matchId.ToString(CultureInfo.InvariantCulture)));
+    private Task<int> Notify(NpgsqlConnection c, ulong matchId) =>
+        Execute(c, "SELECT pg_notify(@channel, @change)", ("channel", Channel), ("change", matchId.ToString(CultureInfo.InvariantCulture) + ":" + InstanceId));
 
     private async Task<T> Connected<T>(Func<NpgsqlConnection, Task<T>> work)
     {
