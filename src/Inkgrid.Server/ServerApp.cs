@@ -22,6 +22,7 @@ public static class ServerApp
         KeepSecretsOutOfLogs(builder.Services);
 
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        settings.Validate();
         var store = StoreChoice.Create(builder.Configuration, settings);
         await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
         var keys = await ServerKeys.LoadAsync(store).ConfigureAwait(false);
