@@ -10,11 +10,17 @@ public sealed record GameOptions
 
           --board PLAYGROUND:INDEX  start a match on a preset board; PLAYGROUND is football, hockey,
                                     basketball or space, INDEX the board (football 0-3, others 0-2)
+          --board-file PATH         play a board made in the board builder against the computer
+          --builder                 open the board builder
           --difficulty N            computer strength for this run, 0 (easiest) to 4
-          --side N                  side for this run: 0-2 as given, 3 random, 4 alternate
+          --side N                  side for this run: 1 red, 2 blue, 3 random, 4 alternate
+          --two-players             two players take turns at this screen (with --board, or the stored board)
           --window WxH              window size in pixels (default 540x960)
           --stats                   log the average frame time every few seconds and at exit
           --seed N                  fix the random numbers (for reproducible runs)
+          --debug-host URL          development game server, used when it answers (default
+                                    http://127.0.0.1:5080; also INKGRID_DEBUG_HOST or "debug_host")
+          --prod-host URL           game server used otherwise (also INKGRID_PROD_HOST or "prod_host")
           --probe-window            open the window, draw one frame and exit (checks the display)
           --help                    show this text
         """;
@@ -22,12 +28,19 @@ public sealed record GameOptions
     public GeometryType? Playground { get; init; }
     public int? BoardIndex { get; init; }
     public int? Difficulty { get; init; }
+    public bool Builder { get; init; }
+
+    /// <summary>The playground and text of a board file that a playground's field describes point for point.</summary>
+    public (GeometryType playground, string text)? BuiltBoard { get; init; }
     public int? Side { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Stats { get; init; }
     public int? Seed { get; init; }
     public bool ProbeWindow { get; init; }
+    public bool TwoPlayers { get; init; }
+    public string? DebugHost { get; init; }
+    public string? ProdHost { get; init; }
     public bool Help { get; init; }
 
     private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)
@@ -41,6 +54,11 @@ public sealed record GameOptions
     /// <summary>Makes the settings given on the command line hold for this run without storing them.</summary>
     public void ApplyTo(Inkgrid.Platform.Services.KeyValueStore store)
     {
+        if (BuiltBoard is { } built)
+        {
+            store.OverrideForRun(StoredKeys.geometry, (int)built.playground);
+            store.OverrideForRun(StoredKeys.dimension, 0);
+        }
         if (Playground is { } playground) store.OverrideForRun(StoredKeys.geometry, (int)playground);
         if (BoardIndex is { } index) store.OverrideForRun(StoredKeys.dimension, index);
         if (Difficulty is { } difficulty) store.OverrideForRun(StoredKeys.difficulty, difficulty);
@@ -61,10 +79,15 @@ public sealed record GameOptions
                 "--stats" => options with { Stats = true },
                 "--probe-window" => options with { ProbeWindow = true },
                 "--board" => ParseBoard(options, Value()),
+                "--builder" => options with { Builder = true },
+                "--board-file" => ParseBoardFile(options, Value()),
                 "--difficulty" => options with { Difficulty = ParseInt(arg, Value(), 0, 4) },
-                "--side" => options with { Side = ParseInt(arg, Value(), 0, 4) },
+                "--side" => options with { Side = ParseSide(Value()) },
+                "--two-players" => options with { TwoPlayers = true },
                 "--seed" => options with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) },
                 "--window" => ParseWindow(options, Value()),
+                "--debug-host" => options with { DebugHost = ParseBaseUrl(arg, Value()) },
+                "--prod-host" => options with { ProdHost = ParseBaseUrl(arg, Value()) },
                 _ => throw new GameOptionsException($"unknown option '{arg}' (see --help)"),
             };
         }
@@ -81,12 +104,38 @@ public sealed record GameOptions
         return options with { Playground = playground, BoardIndex = index };
     }
 
+    private static GameOptions ParseBoardFile(GameOptions options, string path)
+    {
+        try
+        {
+            var playground = Inkgrid.Game.Builder.BuiltBoardMatch.Load(path, out var text);
+            return options with { BuiltBoard = (playground, text) };
+        }
+        catch (BoardFormatException e)
+        {
+            throw new GameOptionsException($"--board-file {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Side 0 would leave the local player no side while the screen names them, so it is refused.</summary>
+    private static int ParseSide(string value)
+    {
+        if (value.Trim() == "0")
+            throw new GameOptionsException("--side 0 would give both sides to the computer; choose 1 (red), 2 (blue), 3 (random) or 4 (alternate)");
+        return ParseInt("--side", value, 1, 4);
+    }
+
     private static GameOptions ParseWindow(GameOptions options, string value)
     {
         var parts = value.ToLowerInvariant().Split('x');
         if (parts.Length != 2) throw new GameOptionsException($"--window expects WxH such as 540x960, got '{value}'");
         return options with { Width = ParseInt("--window width", parts[0], 200, 8192), Height = ParseInt("--window height", parts[1], 200, 8192) };
     }
+
+    private static string ParseBaseUrl(string what, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : throw new GameOptionsException($"{what} expects an http:// or https:// address, got '{text}'");
 
     private static int ParseInt(string what, string text, int min, int max)
     {

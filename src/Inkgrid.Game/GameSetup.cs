@@ -1,5 +1,7 @@
+using Inkgrid.Game.Ads;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Ads;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
 
@@ -8,13 +10,17 @@ namespace Inkgrid.Game;
 /// <summary>Everything a run needs before its first scene, the same for the window and for headless tests.</summary>
 public static class GameSetup
 {
-    public static void Install(Runtime runtime)
+    /// <summary>Without a server connection (headless tests) the client stays offline.</summary>
+    public static void Install(Runtime runtime, ServerConnection? connection = null)
     {
         runtime.Services.Localization = LoadTexts();
+        Menu.LanguageChoice.ApplyStored(runtime.Services.Localization, runtime.Services.Store);
         GameScenes.Register(runtime.Scenes);
         var client = new Node("WebClient");
-        client.AddComponent(new WebClient());
+        client.AddComponent(new WebClient(connection));
+        client.AddComponent(new MatchResume());
         runtime.Persist(client);
+        HouseAds.Install(runtime).AddListener(new AdvertPause());
     }
 
     /// <summary>The shipped texts: "terms" first, whose category order the statistics keys rely on, then each subsystem's own file.</summary>

@@ -1,4 +1,5 @@
 using Inkgrid.Game;
+using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Hosting;
 
@@ -18,6 +19,12 @@ if (options.Help)
     return 0;
 }
 
+if (DisplayCheck.Problem() is { } problem)
+{
+    Console.Error.WriteLine($"inkgrid: {DisplayCheck.NoDisplayMessage} ({problem})");
+    return 3;
+}
+
 var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,
@@ -28,6 +35,7 @@ var host = new RaylibHost(new RaylibHostOptions
     Seed = options.Seed,
 });
 options.ApplyTo(host.Services.Store);
-GameSetup.Install(host.Runtime);
+GameSetup.Install(host.Runtime, ServerConnection.Resolve(options.DebugHost, options.ProdHost,
+    Environment.GetEnvironmentVariable, host.Services.Store, DeviceSecret.DefaultPath));
 host.Run(options.ProbeWindow ? SceneNames.Probe : GameScenes.FirstScene(options, host.Services.Store));
 return 0;

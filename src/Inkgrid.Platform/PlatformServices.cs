@@ -13,6 +13,18 @@ public sealed class PlatformServices(DebugLog log, KeyValueStore store, GameRand
     /// <summary>The game's texts; the game installs its data at start.</summary>
     public Localization Localization { get; set; } = new(["en"]);
 
+    /// <summary>The window's clipboard; a run's own text without a window.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The system's browser; without a desktop, a record of what would have opened.</summary>
+    public IBrowser Browser { get; set; } = new MemoryBrowser();
+
+    /// <summary>The sound device; silent until a window host opens one.</summary>
+    public Audio.IAudio Audio { get; set; } = new Audio.SilentAudio();
+
+    /// <summary>The frame rate the window aims at; scenes that move little ask for less.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public bool QuitRequested { get; private set; }
 

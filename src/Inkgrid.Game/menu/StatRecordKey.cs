@@ -32,6 +32,30 @@ public static class StatRecordKey
         return p is null || d is null || s is null ? null : p + "_" + d + "_" + s;
     }
 
+    public static string HeaderTerm(string category) => HeaderTerms[category];
+
+    /// <summary>The term of a playground's own name, by <c>GeometryType</c> value; null when none holds it.</summary>
+    public static string? PlayedPlaygroundTerm(Localization localization, int playground) =>
+        playground >= 0 && playground < PlayedPlaygroundNames.Length
+            ? OptionTerms(localization, PlaygroundCategory).FirstOrDefault(t => t.Contains(PlayedPlaygroundNames[playground], StringComparison.Ordinal))
+            : null;
+
+    /// <summary>
+    /// The term to label a record's playground with: the playground whose matches are counted under the key's
+    /// playground term. The name table swaps hockey and basketball, so their records are kept under each
+    /// other's terms; the stored keys stay as they are and only the labels follow the matches.
+    /// </summary>
+    public static string PlaygroundLabel(Localization localization, string keyTerm)
+    {
+        foreach (var value in SettingsManager.playgroundRemap.Keys)
+            if (Term(localization, PlaygroundCategory, SettingsManager.playgroundRemap, value) == keyTerm)
+                return PlayedPlaygroundTerm(localization, value) ?? keyTerm;
+        return keyTerm;
+    }
+
+    /// <summary>The name of each playground as the match plays it, in <c>GeometryType</c> order.</summary>
+    private static readonly string[] PlayedPlaygroundNames = ["Football", "Hockey", "Basketball", "Space Arena"];
+
     private static string? Term(Localization localization, string category, IReadOnlyDictionary<int, string> names, int value)
     {
         if (!names.TryGetValue(value, out var name)) return null;

@@ -1,3 +1,4 @@
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Players;
 
 namespace Inkgrid.Game.Online;
@@ -6,4 +7,7 @@ namespace Inkgrid.Game.Online;
 public interface INetworkTurns : IsPlayer
 {
     int last_turn_id { get; set; }
+
+    /// <summary>Sends an accepted local step with the next turn index, until the server has it.</summary>
+    void sendTurn(Step step);
 }

@@ -1,26 +1,188 @@
+using System.Collections;
+using System.Net;
+using System.Text;
 using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
 
 namespace Inkgrid.Game.Online;
 
 /// <summary>
-/// The game server's client, kept across scenes. Requests are fire and forget; while offline they are
-/// dropped without a word, and this build has no server connection yet, so it stays offline.
+/// The game server's client, kept across scenes: it picks the server, logs in as a guest with the device
+/// secret, and starts one queued request per frame. Replies reach their callbacks on the main thread.
+/// Without a connection (headless runs) it stays offline and every request is dropped.
 /// </summary>
-public sealed class WebClient : Component
+public sealed class WebClient : Component, IDisposable
 {
+    public const string GuestName = "guest";
+    public const string Pong = "pong";
+    public const string ConnectedMessage = "Connection established!";
+    public const string RequestErrorMessage = "Web request error: ";
+    public const double FirstLoginRetry = 2;
+    public const double LongestLoginRetry = 60;
+
     public static WebClient? inst => SceneInstance<WebClient>.Get();
 
+    private readonly ServerConnection? _connection;
     private readonly List<string> _asked = [];
+    private HttpClient? _http;
+    private string _secret = "";
+    private bool _loggingIn;
+
+    public WebClient(ServerConnection? connection = null)
+    {
+        _connection = connection;
+    }
+
+    public string userName = GuestName;
+    public string host = "";
+    public readonly Queue<WebTask> getTasks = new();
+
+    /// <summary>True once logged in to a server; requests are only sent while it holds.</summary>
+    public bool connected { get; private set; }
 
     /// <summary>Every path asked for in this run, sent or dropped.</summary>
     public IReadOnlyList<string> asked => _asked;
 
-    /// <summary>Queues a request; the callback gets the reply on the main thread. Offline, nothing is sent and no reply comes.</summary>
-    public void get(string url, Action<string>? callback)
+    protected override void OnStart()
+    {
+        if (_connection is null) return;
+        _secret = DeviceSecret.LoadOrCreate(_connection.secretPath, Runtime.Services.Log);
+        _http = new HttpClient(new SocketsHttpHandler { CookieContainer = new CookieContainer(), UseCookies = true })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+        StartRoutine(startUp());
+    }
+
+    protected override void OnUpdate()
+    {
+        if (getTasks.TryDequeue(out var task)) StartRoutine(fetch(task.url, task.callback));
+    }
+
+    protected override void OnDestroy() => Dispose();
+
+    public void Dispose() => _http?.Dispose();
+
+    /// <summary>Queues a GET of a path on the chosen server; offline it is dropped and no reply comes.</summary>
+    public void get(string url, Action<string>? callback) => send(url, reply => callback?.Invoke(reply.text));
+
+    /// <summary>The same, for a caller that needs to know whether the server took the request.</summary>
+    public void send(string url, Action<WebReply> callback)
     {
         ArgumentNullException.ThrowIfNull(url);
         _asked.Add(url);
-        GC.KeepAlive(callback);
+        if (!connected) return;
+        getTasks.Enqueue(new WebTask(host + url, callback));
     }
+
+    /// <summary>One GET of a full URL; the callback gets the body, or the error text of a failed request.</summary>
+    public IEnumerator _get(string uri, Action<string> callback) => fetch(uri, reply => callback(reply.text));
+
+    /// <summary>One GET of a full URL, bypassing the queue; the callback gets the whole outcome.</summary>
+    public IEnumerator fetch(string uri, Action<WebReply> callback) =>
+        Exchange(() => new HttpRequestMessage(HttpMethod.Get, uri), callback);
+
+    public string getGuestPassword() => _secret;
+
+    private IEnumerator startUp()
+    {
+        userName = GuestName;
+        yield return _get(_connection!.debugHost + "/ping",
+            reply => host = reply == Pong ? _connection.debugHost : _connection.prodHost);
+        yield return stayLoggedIn();
+    }
+
+    /// <summary>Logs in, and after a failure tries again with a growing pause until it succeeds.</summary>
+    private IEnumerator stayLoggedIn()
+    {
+        _loggingIn = true;
+        try
+        {
+            double pause = FirstLoginRetry;
+            while (true)
+            {
+                var outcome = new bool[1];
+                yield return login(ok => outcome[0] = ok);
+                if (outcome[0]) yield break;
+                yield return new WaitSeconds(pause);
+                pause = Math.Min(pause * 2, LongestLoginRetry);
+            }
+        }
+        finally
+        {
+            _loggingIn = false;
+        }
+    }
+
+    /// <summary>Posts the login form; the password travels in the body only, never in the URL or the log.</summary>
+    public IEnumerator login(Action<bool>? done = null)
+    {
+        var log = Runtime.Services.Log;
+        log.Write("Logining into " + host + " as " + userName);
+        string form = "username=" + userName + "&password=" + getGuestPassword();
+        return Exchange(() =>
+        {
+            var content = new MultipartFormDataContent { new StringContent(form, Encoding.UTF8, "text/plain") };
+            return new HttpRequestMessage(HttpMethod.Post, host + "/login?username=" + userName) { Content = content };
+        }, reply =>
+        {
+            if (reply.succeeded)
+            {
+                log.Write(ConnectedMessage);
+                connected = true;
+            }
+            else if (!reply.transportFailed)
+            {
+                log.Write($"Login refused with status {reply.status}: {Excerpt(reply.text)}");
+            }
+            done?.Invoke(reply.succeeded);
+        });
+    }
+
+    private IEnumerator Exchange(Func<HttpRequestMessage> request, Action<WebReply> callback)
+    {
+        if (_http is null)
+        {
+            callback(WebReply.Failed("the client has no server connection"));
+            yield break;
+        }
+        var timeout = _connection!.requestTimeout;
+        using var cancel = new CancellationTokenSource(timeout);
+        var pending = Send(_http, request, timeout, cancel.Token);
+        try
+        {
+            while (!pending.IsCompleted) yield return null;
+        }
+        finally
+        {
+            // A routine cut short (its scene has gone) stops its request too.
+            if (!pending.IsCompleted) cancel.Cancel();
+        }
+        var reply = pending.Result;
+        if (reply.transportFailed) Runtime.Services.Log.Write(RequestErrorMessage + reply.text);
+        // The server no longer knows this session (it lost its keys): log in again behind the scenes.
+        if (reply.status == (int)HttpStatusCode.Unauthorized && connected && !_loggingIn) StartRoutine(stayLoggedIn());
+        callback(reply);
+    }
+
+    private static async Task<WebReply> Send(HttpClient http, Func<HttpRequestMessage> request, TimeSpan timeout, CancellationToken cancel)
+    {
+        try
+        {
+            using var message = request();
+            using var response = await http.SendAsync(message, cancel).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+            return new WebReply(text, (int)response.StatusCode, false);
+        }
+        catch (OperationCanceledException)
+        {
+            return WebReply.Failed($"no reply within {timeout.TotalSeconds:0.#} s");
+        }
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException or IOException)
+        {
+            return WebReply.Failed(e.Message);
+        }
+    }
+
+    private static string Excerpt(string text) => text.Length <= 120 ? text : text[..120] + "…";
 }

@@ -79,10 +79,38 @@ public sealed class HeadlessHost
     /// <summary>Clicks a control at its centre, through the same pointer routing as a real click.</summary>
     public void Click(UiElement control) => TapScreen(control.ScreenRect(Runtime.Canvas).Center);
 
-    public void PressKey(Key key)
+    /// <summary>Presses a key for one frame, with Shift or Ctrl held if asked.</summary>
+    public void PressKey(Key key, bool shift = false, bool control = false)
     {
+        Runtime.Input.ShiftHeld = shift;
+        Runtime.Input.ControlHeld = control;
         Runtime.Input.Press(key);
         Step();
+        Runtime.Input.ShiftHeld = false;
+        Runtime.Input.ControlHeld = false;
+    }
+
+    /// <summary>Turns the mouse wheel over a control's centre; positive turns scroll up.</summary>
+    public void Wheel(UiElement over, float notches) => Wheel(over.ScreenRect(Runtime.Canvas).Center, notches);
+
+    public void Wheel(Vector2 pixel, float notches)
+    {
+        Runtime.Input.PointerPosition = pixel;
+        Runtime.Input.PointerPresent = true;
+        Runtime.Input.Wheel = notches;
+        Step();
+    }
+
+    /// <summary>Chooses a drop-down's option as a player would: opens the list, scrolls the row into view and clicks it.</summary>
+    public void Choose(Dropdown dropdown, int option)
+    {
+        if (!dropdown.IsOpen) Click(dropdown);
+        var layout = Runtime.Canvas;
+        while (dropdown.IsOpen && option < dropdown.FirstVisible) Wheel(dropdown.ListRect(layout).Center, 1);
+        while (dropdown.IsOpen && option >= dropdown.FirstVisible + dropdown.VisibleRows) Wheel(dropdown.ListRect(layout).Center, -1);
+        var list = dropdown.ListRect(layout);
+        float rowHeight = list.Height / Math.Max(1, dropdown.VisibleRows);
+        TapScreen(new Vector2(list.Center.X, list.Y + rowHeight * (option - dropdown.FirstVisible + 0.5f)));
     }
 
     public void Type(string text)

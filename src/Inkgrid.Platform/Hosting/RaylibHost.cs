@@ -9,11 +9,13 @@ namespace Inkgrid.Platform.Hosting;
 
 /// <summary>
 /// Runs the game in a window: real time at 60 frames a second, raylib's mouse and keys fed to the runtime,
-/// the world drawn through the scene's camera and the canvas over it.
+/// the world drawn through the scene's camera and the canvas over it, and a frame drawn only when it would
+/// look different from the last one. F11 switches between the window and the full screen.
 /// </summary>
 public sealed class RaylibHost
 {
-    private const float LongestFrameSeconds = 0.1f;
+    private const double LongestFrameSeconds = 0.1;
+    private const double RedrawAtLeastSeconds = 1;
     private readonly RaylibHostOptions _options;
 
     public RaylibHost(RaylibHostOptions options)
@@ -23,6 +25,8 @@ public sealed class RaylibHost
         var log = DebugLog.ForGame();
         var random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         Services = new PlatformServices(log, KeyValueStore.ForGame(log), random, new ThreadTaskRunner());
+        Services.Clipboard = new RaylibClipboard();
+        Services.Browser = new SystemBrowser(log);
         Runtime = new Runtime(Services);
     }
 
@@ -39,11 +43,14 @@ public sealed class RaylibHost
         {
             // At the screen's corner, so that screen pixels are window pixels in window tests.
             Raylib.SetWindowPosition(0, 0);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(Services.TargetFrameRate);
             // Escape is the game's back key; only closing the window ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
             Rlgl.DisableBackfaceCulling();
+            using var audio = new RaylibAudio(Services.Log);
+            Services.Audio = audio;
             Loop();
+            Services.Audio = new Audio.SilentAudio();
         }
         finally
         {
@@ -86,31 +93,62 @@ public sealed class RaylibHost
         using var disc = new DiscTexture();
         using var world = new WorldRenderer(pictures, disc);
         var canvas = new CanvasRenderer(text);
+        Runtime.Canvas.MeasureText = text.Width;
         var stats = _options.ShowStats ? new FrameStats(Services.Log) : null;
         var clock = Stopwatch.StartNew();
+        var sinceDrawn = Stopwatch.StartNew();
         bool drawn = false;
+        int frameRate = Services.TargetFrameRate;
+        int shownCanvas = 0;
 
         while (!Raylib.WindowShouldClose() && !Services.QuitRequested)
         {
+            if (Services.TargetFrameRate != frameRate)
+            {
+                frameRate = Services.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             RaylibInput.Feed(Runtime.Input);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Runtime.Canvas.ScreenSize = screen;
-            Runtime.Frame(MathF.Min(Raylib.GetFrameTime(), LongestFrameSeconds));
-
-            Raylib.BeginDrawing();
-            world.Draw(Runtime, screen);
-            canvas.Draw(Runtime);
-            Raylib.EndDrawing();
-
-            var frameSeconds = clock.Elapsed.TotalSeconds;
+            float seconds = (float)Math.Min(clock.Elapsed.TotalSeconds, LongestFrameSeconds);
             clock.Restart();
+            var scene = Runtime.CurrentScene;
+            Runtime.Frame(seconds);
+            // A scene opened in this frame gets its start now, so its first drawn frame already shows its field.
+            if (Runtime.CurrentScene != scene) Runtime.Frame(0);
+
+            var pointer = Runtime.Input.PointerPresent ? Runtime.Input.PointerPosition : (Vector2?)null;
+            int canvasNow = CanvasSignature.Of(Runtime, pointer);
+            bool worldChanged = world.Update(Runtime, screen);
+            // An unchanged frame is not drawn again; the window keeps showing the last one (redrawn now and then).
+            bool draw = !drawn || worldChanged || canvasNow != shownCanvas || sinceDrawn.Elapsed.TotalSeconds >= RedrawAtLeastSeconds;
+            if (draw)
+            {
+                Raylib.BeginDrawing();
+                world.Draw();
+                canvas.Draw(Runtime);
+                Raylib.EndDrawing();
+                shownCanvas = canvasNow;
+                sinceDrawn.Restart();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+                // An undrawn frame lasts as long as a drawn one at the rate the scene asks for.
+                Raylib.WaitTime(1.0 / frameRate);
+            }
+
             if (!drawn)
             {
                 drawn = true;
                 Services.Log.Write($"Window ready {(int)screen.X}x{(int)screen.Y}");
+                // The first frame made the pictures and the font; the next one starts timing afresh.
+                clock.Restart();
                 continue;
             }
-            stats?.Add(frameSeconds);
+            stats?.Add(seconds, draw);
         }
         stats?.Report();
     }

@@ -18,7 +18,21 @@ internal static class RaylibInput
         (KeyboardKey.Right, Key.Right, true),
         (KeyboardKey.Up, Key.Up, true),
         (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Delete, Key.Delete, true),
+        (KeyboardKey.Home, Key.Home, false),
+        (KeyboardKey.End, Key.End, false),
+        (KeyboardKey.PageUp, Key.PageUp, true),
+        (KeyboardKey.PageDown, Key.PageDown, true),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.A, Key.A, false),
+        (KeyboardKey.C, Key.C, false),
+        (KeyboardKey.V, Key.V, true),
+        (KeyboardKey.X, Key.X, false),
+        (KeyboardKey.U, Key.U, false),
+        (KeyboardKey.R, Key.R, false),
     ];
+
+    private static readonly Dictionary<KeyboardKey, (Key Game, bool Repeats)> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => (k.Game, k.Repeats));
 
     private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =
     [
@@ -33,13 +47,20 @@ internal static class RaylibInput
         var position = Raylib.GetMousePosition();
         input.PointerPosition = position;
         input.PointerPresent = Raylib.IsCursorOnScreen();
+        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        input.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (raylib, game) in Buttons)
         {
             if (Raylib.IsMouseButtonPressed(raylib)) input.Add(new PointerEvent(PointerAction.Down, game, position));
             if (Raylib.IsMouseButtonReleased(raylib)) input.Add(new PointerEvent(PointerAction.Up, game, position));
         }
+        // raylib queues every press, also one released again within the frame, which its key state would miss.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            if (ByRaylib.TryGetValue(pressed, out var key)) input.Press(key.Game);
         foreach (var (raylib, game, repeats) in Keys)
-            if (Raylib.IsKeyPressed(raylib) || (repeats && Raylib.IsKeyPressedRepeat(raylib))) input.Press(game);
+            if (repeats && Raylib.IsKeyPressedRepeat(raylib)) input.Press(game);
 
         Typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -1,6 +1,6 @@
 namespace Inkgrid.Platform.Input;
 
-/// <summary>The keys the game listens to; Escape is the back key.</summary>
+/// <summary>The keys the game listens to; Escape is the back key. The letters serve the Ctrl shortcuts of text editing.</summary>
 public enum Key
 {
     Escape,
@@ -11,4 +11,16 @@ public enum Key
     Right,
     Up,
     Down,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    Space,
+    A,
+    C,
+    V,
+    X,
+    U,
+    R,
 }

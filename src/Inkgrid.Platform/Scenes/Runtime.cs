@@ -24,6 +24,7 @@ public sealed class Runtime
         PersistentCanvas = new Node("PersistentCanvas");
         PersistentCanvas.AttachAsRoot(this);
         _pointer = new PointerRouter(this);
+        Focus = new UiFocus(this);
         Active = this;
     }
 
@@ -37,6 +38,7 @@ public sealed class Runtime
     public RoutineScheduler Routines { get; }
     public TweenRunner Tweens { get; }
     public SceneDirector Scenes { get; }
+    public UiFocus Focus { get; }
     public Node PersistentRoot { get; }
     public Node PersistentCanvas { get; }
 
@@ -92,6 +94,7 @@ public sealed class Runtime
         Active = this;
         Clock.Advance(deltaSeconds);
         _pointer.Route(Input);
+        Focus.Route(Input);
 
         _live.Clear();
         foreach (var root in WorldRoots()) Collect(root, _live, activeOnly: true);
@@ -117,5 +120,9 @@ public sealed class Runtime
 
     internal void QueueDestroy(Node node) => _destroyQueue.Add(node);
 
-    internal void Forget(Node node) => _pointer.Forget(node);
+    internal void Forget(Node node)
+    {
+        _pointer.Forget(node);
+        Focus.Forget(node);
+    }
 }

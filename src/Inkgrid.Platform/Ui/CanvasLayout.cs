@@ -9,8 +9,26 @@ public sealed class CanvasLayout
 
     public Vector2 ScreenSize { get; set; } = ReferenceSize;
 
-    /// <summary>The part of the screen that no notch or system bar covers; the whole screen on a desktop.</summary>
-    public UiRect SafeArea => new(0, 0, ScreenSize.X, ScreenSize.Y);
+    private UiRect? _safeArea;
+
+    /// <summary>The whole screen in pixels: the canvas's own rectangle.</summary>
+    public UiRect ScreenRect => new(0, 0, ScreenSize.X, ScreenSize.Y);
+
+    /// <summary>
+    /// The part of the screen that no notch or system bar covers, in pixels from the top-left: the whole screen
+    /// on a desktop unless set, as tests do to give a screen with cut-outs.
+    /// </summary>
+    public UiRect SafeArea
+    {
+        get => _safeArea ?? ScreenRect;
+        set => _safeArea = value;
+    }
+
+    /// <summary>
+    /// The width in pixels of a text at a font size in pixels: the window's font measures it; without a window
+    /// an average glyph width stands in.
+    /// </summary>
+    public Func<string, float, float> MeasureText { get; set; } = (text, size) => text.Length * size * 0.55f;
 
     public float Scale => MathF.Min(ScreenSize.X / ReferenceSize.X, ScreenSize.Y / ReferenceSize.Y);
 }

@@ -18,25 +18,51 @@ public abstract class UiElement : Component
     public Vector2 Offset { get; set; }
     public Vector2 Size { get; set; } = new(100, 40);
 
-    /// <summary>When set, the element fills its parent inset by <see cref="Margins"/> (left, top, right, bottom).</summary>
+    /// <summary>
+    /// When set, the element fills the part of its parent between <see cref="AnchorMin"/> and <see cref="AnchorMax"/>
+    /// (the whole parent by default), inset by <see cref="Margins"/> (left, top, right, bottom).
+    /// </summary>
     public bool Stretch { get; set; }
     public Vector4 Margins { get; set; }
+
+    /// <summary>The stretched area's top-left and bottom-right corners as fractions of the parent.</summary>
+    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
+    public Vector2 AnchorMax { get; set; } = Vector2.One;
 
     /// <summary>Whether a press on the element stops there instead of reaching the world behind it.</summary>
     public virtual bool BlocksPointer => false;
 
+    /// <summary>
+    /// The element's rectangle in screen pixels. The node's local position moves it by whole pixels, x to the
+    /// right and y up, as slides and scrolls do.
+    /// </summary>
     public UiRect ScreenRect(CanvasLayout layout)
     {
-        var parent = Node.Parent?.GetComponent<UiElement>() is { } p ? p.ScreenRect(layout) : layout.SafeArea;
+        var parentElement = Node.Parent?.GetComponent<UiElement>();
+        var parent = parentElement is not null ? parentElement.ScreenRect(layout) : layout.ScreenRect;
         var k = layout.Scale;
+        if (parentElement is ScrollList list) return list.RowRect(this, parent, k);
+        var shift = new Vector2(Node.LocalPosition.X, -Node.LocalPosition.Y);
         if (Stretch)
-            return new UiRect(parent.X + Margins.X * k, parent.Y + Margins.Y * k,
-                parent.Width - (Margins.X + Margins.Z) * k, parent.Height - (Margins.Y + Margins.W) * k);
+        {
+            var min = new Vector2(parent.X, parent.Y) + new Vector2(parent.Width, parent.Height) * AnchorMin;
+            var max = new Vector2(parent.X, parent.Y) + new Vector2(parent.Width, parent.Height) * AnchorMax;
+            return new UiRect(min.X + Margins.X * k + shift.X, min.Y + Margins.Y * k + shift.Y,
+                max.X - min.X - (Margins.X + Margins.Z) * k, max.Y - min.Y - (Margins.Y + Margins.W) * k);
+        }
         var w = Size.X * k;
         var h = Size.Y * k;
-        var ax = parent.X + parent.Width * Anchor.X + Offset.X * k;
-        var ay = parent.Y + parent.Height * Anchor.Y + Offset.Y * k;
+        var ax = parent.X + parent.Width * Anchor.X + Offset.X * k + shift.X;
+        var ay = parent.Y + parent.Height * Anchor.Y + Offset.Y * k + shift.Y;
         return new UiRect(ax - w * Pivot.X, ay - h * Pivot.Y, w, h);
+    }
+
+    /// <summary>Whether a scrolling list this element stands in cuts it away at this screen point.</summary>
+    public bool IsClippedAt(Vector2 p, CanvasLayout layout)
+    {
+        for (var node = Node.Parent; node is not null; node = node.Parent)
+            if (node.GetComponent<ScrollList>() is { } list && !list.ScreenRect(layout).Contains(p)) return true;
+        return false;
     }
 
     public UiElement Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)

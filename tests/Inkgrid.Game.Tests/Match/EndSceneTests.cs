@@ -69,9 +69,28 @@ public class EndSceneTests
         game.Host.Click((Platform.Ui.Button)game.Host.Find("BackToMenu")!.Components[0]);
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
         game.Host.Click((Platform.Ui.Button)game.Host.Find("PlayComputer")!.Components[0]);
+        game.Host.Advance(MenuAnimationController.SlideSeconds);
+        game.Host.Click((Platform.Ui.Button)game.Host.Find("StartMatch")!.Components[0]);
 
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
         Assert.Equal((int)GameMode.PVAI, game.Host.Store.GetInt(StoredKeys.game_mode));
-        Assert.Equal(["You", "AI"], [game.Host.Store.GetString(StoredKeys.p1), game.Host.Store.GetString(StoredKeys.p2)]);
+        Assert.Equal([Environment.MachineName, "AI"], [game.Host.Store.GetString(StoredKeys.p1), game.Host.Store.GetString(StoredKeys.p2)]);
+    }
+
+    [Theory]
+    [InlineData(EndReason.GOAL, "Goal")]
+    [InlineData(EndReason.OWN_GOAL, "Own goal")]
+    [InlineData(EndReason.NO_MOVE, "No move left")]
+    [InlineData(EndReason.OUT_OF_TIME, "Out of time")]
+    [InlineData(EndReason.GAVE_UP, "Gave up")]
+    public void The_result_scene_says_why_the_match_ended(EndReason reason, string said)
+    {
+        var game = new GameHost();
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVAI);
+        game.Host.Store.SetInt(StoredKeys.end_reason, (int)reason);
+        game.Host.Open(SceneNames.EndGame);
+        game.Host.Step();
+
+        Assert.Equal(said, game.Label("Reason").Text);
     }
 }

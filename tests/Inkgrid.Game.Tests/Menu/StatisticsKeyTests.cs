@@ -10,6 +10,7 @@ public class StatisticsKeyTests
     [InlineData(1, 3, 2, "Playground/Basketball_Difficulty/Insane_BoardSize/Large")]
     [InlineData(2, 1, 1, "Playground/Hockey_Difficulty/Normal_BoardSize/Middle")]
     [InlineData(3, 2, 0, "Playground/Space Arena_Difficulty/Hard_BoardSize/Small")]
+    [InlineData(0, 0, 3, "Playground/Football_Difficulty/Easy_BoardSize/Huge")]
     public void A_record_key_joins_the_option_terms(int playground, int difficulty, int boardSize, string key)
     {
         var game = new GameHost();

@@ -13,13 +13,14 @@ public sealed class GameProcess : IDisposable
     private static readonly Lazy<bool> Display = new(ProbeDisplay);
 
     private readonly Process _process;
+    private bool _disposed;
     private readonly List<string> _lines = [];
     private readonly object _gate = new();
     private byte[] _rgb = [];
     private int _shotWidth;
     private int _shotHeight;
 
-    private GameProcess(IReadOnlyList<string> args)
+    private GameProcess(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         DataFolder = Directory.CreateTempSubdirectory("inkgrid-window-").FullName;
         var start = new ProcessStartInfo(DotnetHost())
@@ -32,25 +33,37 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(GameAssembly);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["INKGRID_DATA_DIR"] = DataFolder;
+        // The game speaks the system's language; the tests read English unless they ask for another.
+        start.Environment["LC_ALL"] = "en_US.UTF-8";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Capture(e.Data);
         _process.ErrorDataReceived += (_, e) => Capture(e.Data);
-        _process.Start();
+        DisplayLock.Enter();
+        try
+        {
+            _process.Start();
+        }
+        catch
+        {
+            DisplayLock.Exit();
+            throw;
+        }
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
 
     /// <summary>The game's build output, next to this test project's own: the same configuration.</summary>
-    public static string GameAssembly
+    public static string GameAssembly => BuildOutput("Inkgrid.Game", "inkgrid.dll");
+
+    /// <summary>A project's build output under src/, in the configuration these tests were built in.</summary>
+    internal static string BuildOutput(string project, string assembly)
     {
-        get
-        {
-            // The tests run from tests/Inkgrid.Game.Tests/bin/<Configuration>/net10.0/.
-            var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var configuration = testFolder.Parent!.Name;
-            var repository = testFolder.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(repository, "src", "Inkgrid.Game", "bin", configuration, testFolder.Name, "inkgrid.dll");
-        }
+        // The tests run from tests/<test project>/bin/<Configuration>/net10.0/.
+        var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = testFolder.Parent!.Name;
+        var repository = testFolder.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(repository, "src", project, "bin", configuration, testFolder.Name, assembly);
     }
 
     /// <summary>
@@ -71,6 +84,17 @@ public sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game with some environment variables changed (null removes one).</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => new(args, environment);
+
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it is still running.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit((int)timeout.TotalMilliseconds)) return null;
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
 
     /// <summary>Waits for an output line that contains the text and returns it; fails with the output so far.</summary>
     public string WaitForLine(string substring, TimeSpan timeout)
@@ -136,10 +160,10 @@ public sealed class GameProcess : IDisposable
         return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
     }
 
-    /// <summary>Presses and releases the left button at a screen pixel, held long enough for a frame to see both.</summary>
-    public static void Click(int x, int y) =>
+    /// <summary>Presses and releases a button (1 left, 3 right) at a screen pixel, held long enough for a frame to see both.</summary>
+    public static void Click(int x, int y, int button = 1) =>
         Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            "mousedown", button.ToString(CultureInfo.InvariantCulture), "sleep", "0.15", "mouseup", button.ToString(CultureInfo.InvariantCulture));
 
     public void Dispose()
     {
@@ -156,6 +180,8 @@ public sealed class GameProcess : IDisposable
             // It ended between the test and the check.
         }
         _process.Dispose();
+        if (!_disposed) DisplayLock.Exit();
+        _disposed = true;
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -192,10 +218,11 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The dotnet that runs the tests, so the game runs on the same runtime.</summary>
-    private static string DotnetHost() =>
+    internal static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static string Run(string tool, params string[] args)
+    /// <summary>Runs one of the X tools (xdotool, import, convert, tesseract) and returns its output; fails on an error.</summary>
+    public static string Run(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
@@ -210,5 +237,47 @@ public sealed class GameProcess : IDisposable
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed with {process.ExitCode}: {stderr.Result}");
         return output;
+    }
+
+    /// <summary>
+    /// Test projects run at the same time on one X screen, and a window of one would take the clicks and
+    /// the screenshots of another's: while any game of this process is alive, it holds the screen.
+    /// </summary>
+    private static class DisplayLock
+    {
+        private static readonly object Gate = new();
+        private static int _holders;
+        private static FileStream? _lock;
+
+        public static void Enter()
+        {
+            lock (Gate)
+            {
+                if (_holders++ > 0) return;
+                var path = Path.Combine(Path.GetTempPath(), $"inkgrid-display{Environment.GetEnvironmentVariable("DISPLAY")?.Replace(':', '-')}.lock");
+                var clock = Stopwatch.StartNew();
+                while (_lock is null)
+                {
+                    try
+                    {
+                        _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                    }
+                    catch (IOException) when (clock.Elapsed < TimeSpan.FromMinutes(10))
+                    {
+                        Thread.Sleep(100);
+                    }
+                }
+            }
+        }
+
+        public static void Exit()
+        {
+            lock (Gate)
+            {
+                if (--_holders > 0) return;
+                _lock?.Dispose();
+                _lock = null;
+            }
+        }
     }
 }

@@ -8,18 +8,28 @@ namespace Inkgrid.Platform.Hosting.Rendering;
 /// <summary>Draws the screen-space canvas over the world in tree order, so children cover their parents.</summary>
 internal sealed class CanvasRenderer(TextRenderer text)
 {
+    private readonly ControlRenderer _controls = new(text);
     private static readonly Rgba Disabled = new(0.55f, 0.55f, 0.58f, 0.5f);
 
     private readonly Dictionary<string, IReadOnlyList<TextRun>> _parsed = [];
 
     public void Draw(Runtime runtime)
     {
+        var layout = runtime.Canvas;
+        _time = runtime.Clock.Time;
+        var pointer = runtime.Input.PointerPresent ? runtime.Input.PointerPosition : (Vector2?)null;
         foreach (var root in runtime.CanvasRoots())
-            if (root.ActiveInHierarchy) Draw(root, runtime.Canvas, runtime.Input.PointerPresent ? runtime.Input.PointerPosition : null);
+            if (root.ActiveInHierarchy) Draw(root, layout, pointer);
+        var focus = runtime.Focus;
+        if (focus is { KeyboardVisible: true, Focused: { } focused } && !focused.IsDestroyed) ControlRenderer.DrawFocusRing(focused, layout);
+        if (focus.OpenDropdown is { } open) _controls.DrawOpenList(open, layout, pointer);
     }
+
+    private double _time;
 
     private void Draw(Node node, CanvasLayout layout, Vector2? pointer)
     {
+        ScrollList? clip = null;
         var components = node.Components;
         for (int c = 0; c < components.Count; c++)
         {
@@ -29,17 +39,28 @@ internal sealed class CanvasRenderer(TextRenderer text)
                 case Panel panel: DrawPanel(panel, layout); break;
                 case Button button: DrawButton(button, layout, pointer); break;
                 case Label label: DrawLabel(label, layout); break;
+                case VideoPlayer player: VideoRenderer.Draw(player, layout); break;
+                case Toggle toggle: _controls.DrawToggle(toggle, layout, pointer); break;
+                case Dropdown dropdown: _controls.DrawDropdown(dropdown, layout, pointer); break;
+                case TextInput input: _controls.DrawTextInput(input, layout, pointer, _time); break;
+                case ScrollList list: clip = list; break;
             }
+        }
+        if (clip is not null)
+        {
+            var r = clip.ScreenRect(layout);
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         }
         var children = node.Children;
         for (int k = 0; k < children.Count; k++)
             if (children[k].ActiveSelf && !children[k].IsDestroyed) Draw(children[k], layout, pointer);
+        if (clip is not null) Raylib.EndScissorMode();
     }
 
     private static void DrawPanel(Panel panel, CanvasLayout layout)
     {
-        var rect = ToRectangle(panel.ScreenRect(layout));
-        float roundness = Roundness(rect, panel.CornerRadius * layout.Scale);
+        var rect = ControlRenderer.ToRectangle(panel.ScreenRect(layout));
+        float roundness = ControlRenderer.Roundness(rect, panel.CornerRadius * layout.Scale);
         if (panel.Color.a > 0) Raylib.DrawRectangleRounded(rect, roundness, 12, panel.Color.ToColor());
         if (panel.Outline.a > 0) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, MathF.Max(1f, 2f * layout.Scale), panel.Outline.ToColor());
     }
@@ -47,7 +68,7 @@ internal sealed class CanvasRenderer(TextRenderer text)
     private void DrawButton(Button button, CanvasLayout layout, Vector2? pointer)
     {
         var screenRect = button.ScreenRect(layout);
-        var rect = ToRectangle(screenRect);
+        var rect = ControlRenderer.ToRectangle(screenRect);
         var color = button.Color;
         var textColor = button.TextColor;
         if (!button.Interactable)
@@ -63,7 +84,7 @@ internal sealed class CanvasRenderer(TextRenderer text)
         {
             color = Rgba.Lerp(color, Rgba.White, 0.15f) with { a = color.a };
         }
-        Raylib.DrawRectangleRounded(rect, Roundness(rect, button.CornerRadius * layout.Scale), 12, color.ToColor());
+        Raylib.DrawRectangleRounded(rect, ControlRenderer.Roundness(rect, button.CornerRadius * layout.Scale), 12, color.ToColor());
         text.Draw(Runs(button.Text), screenRect, button.FontSize * layout.Scale, TextAlign.Center, textColor.ToColor());
     }
 
@@ -81,14 +102,5 @@ internal sealed class CanvasRenderer(TextRenderer text)
         runs = RichText.Parse(richText);
         _parsed[richText] = runs;
         return runs;
-    }
-
-    private static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    /// <summary>raylib's roundness is the corner radius as a share of half the shorter side.</summary>
-    private static float Roundness(Rectangle rect, float radius)
-    {
-        float shorter = MathF.Min(rect.Width, rect.Height);
-        return shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f);
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Inkgrid.Game.Hud;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Online;
+
+/// <summary>The chat of the match screen: its button, the panel that slides in from the right, and the popup of the latest line.</summary>
+public static class ChatLayout
+{
+    public const float SlideSeconds = 0.25f;
+    public const float PopupSeconds = 5f;
+
+    // Far enough right that the closed panel is off every screen shape.
+    private const float ClosedX = 1400;
+
+    /// <summary>Builds the chat and returns its button, which only an online match shows.</summary>
+    public static Node Build(Node canvas)
+    {
+        var runtime = canvas.Runtime!;
+        string T(string name) => OnlineTexts.Get(runtime, name);
+
+        var popup = Ui.Panel(canvas, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(500, 54), new Rgba(0.1f, 0.12f, 0.18f, 0.95f));
+        var popupText = Ui.Label(popup.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 44), 22);
+        popup.Node.SetActive(false);
+
+        var panel = Ui.Panel(canvas, "ChatPanel", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(500, 76));
+        panel.Node.LocalPosition = new Vector3(ClosedX, 0, 0);
+        var input = new TextInput { MaxLength = 200 };
+        input.Place(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(350, 56));
+        panel.Node.CreateChild("ChatInput").AddComponent(input);
+        input.Node.AddComponent(new LocalizedText { Term = "Online/ChatPlaceholder" });
+        panel.Node.SetActive(false);
+
+        var manager = canvas.CreateChild("Chat").AddComponent(new PopupManager { lastChatMsg = popup.Node, lastChatText = popupText, inputField = input });
+        Ui.Button(panel.Node, "Send", T("Send"), new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(120, 56), manager.sendMessage);
+        input.Submitted += _ => manager.sendMessage();
+
+        var tweens = runtime.Tweens;
+        manager.Node.AddComponent(new AnimationStates())
+            .Add(PopupManager.EnterStart, () =>
+            {
+                // A slide still under way must not finish by hiding the panel it now opens.
+                tweens.KillAll(panel.Node);
+                panel.Node.SetActive(true);
+                tweens.MoveLocalX(panel.Node, 0, SlideSeconds).OnComplete(() => runtime.Focus.Focus(input));
+            })
+            .Add(PopupManager.EnterEnd, () =>
+            {
+                tweens.KillAll(panel.Node);
+                tweens.MoveLocalX(panel.Node, ClosedX, SlideSeconds).OnComplete(() => panel.Node.SetActive(false));
+            });
+        popup.Node.AddComponent(new AnimationStates()).Add(PopupManager.LastMessageState, () =>
+        {
+            tweens.KillAll(popup.Node);
+            popup.Node.SetActive(true);
+            popup.Node.LocalPosition = new Vector3(0, 60, 0);
+            // The line drops in, stays for a while, then goes.
+            tweens.MoveLocalY(popup.Node, 0, SlideSeconds).OnComplete(() =>
+                tweens.MoveLocalY(popup.Node, 0, PopupSeconds).OnComplete(() => popup.Node.SetActive(false)));
+        });
+
+        return Ui.Button(canvas, "ChatButton", T("Chat"), new Vector2(1f, 0f), new Vector2(-16, 16), new Vector2(110, 50),
+            manager.toggleChatMessage, Ui.QuietColor).Node;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Menu;
+
+/// <summary>The lobby's rows: one per other player with its invitation label, and the switch into the match.</summary>
+public sealed partial class MenuController
+{
+    public const string WaitingTerm = "Lobby/Waiting";
+    public const string AcceptTerm = "Lobby/Accept";
+    public const string JoinTerm = "Lobby/Join";
+
+    /// <summary>The row template; each new row is a clone of it.</summary>
+    public Template playerEntryTemplate = PlayerEntryTemplate.Create();
+
+    /// <summary>The rows made so far, in the order they were made; rows are reused, never destroyed.</summary>
+    public readonly List<PlayerUIEntry> playerList = [];
+
+    partial void onLobbyReply(string reply) => showLobby(reply);
+
+    /// <summary>
+    /// Fills the rows from a lobby reply. One that does not map, or lacks exactly one local user, leaves them as
+    /// they were; so does a reply that comes after the page has closed.
+    /// </summary>
+    public void showLobby(string reply)
+    {
+        if (!inMatchMaking || !OnlineRecords.TryRead<MMData>(reply, out var data)) return;
+        var matching = data.users.Where(u => u.id == data.self_id).ToList();
+        if (matching.Count != 1) return;
+        var local = matching[0];
+        foreach (var child in lobbyListRoot.Children) child.SetActive(false);
+        var texts = Runtime.Services.Localization;
+        for (int i = 0; i < data.users.Count; i++)
+        {
+            var user = data.users[i];
+            if (user != local)
+            {
+                var row = getPlayerUIEntry(i);
+                row.playerId = user.id;
+                row.playerName = user.username;
+                var title = "  [" + user.id.ToString(CultureInfo.InvariantCulture) + "]" + user.username;
+                row.Node.Name = title;
+                row.nameText = title;
+                row.statusText = texts.Translate(user.invites.Contains(local.id) ? WaitingTerm
+                    : local.invites.Contains(user.id) ? AcceptTerm
+                    : JoinTerm);
+            }
+            else if (local.game_id != 0)
+            {
+                Runtime.Services.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+                Runtime.Scenes.Load(SceneNames.Game);
+            }
+        }
+        playerCount.Text = data.users.Count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The row for a position of the user list: reused when it exists, else cloned and placed last.</summary>
+    public PlayerUIEntry getPlayerUIEntry(int ui_offset)
+    {
+        PlayerUIEntry row;
+        if (playerList.Count > ui_offset)
+        {
+            row = playerList[ui_offset];
+        }
+        else
+        {
+            var node = playerEntryTemplate.Instantiate(lobbyListRoot);
+            node.Name = "new_entry";
+            node.LocalScale = System.Numerics.Vector3.One;
+            row = node.GetComponent<PlayerUIEntry>()!;
+            playerList.Add(row);
+        }
+        row.Node.SetActive(true);
+        return row;
+    }
+}

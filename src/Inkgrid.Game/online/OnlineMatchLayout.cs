@@ -1,0 +1,49 @@
+using System.Numerics;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Online;
+
+/// <summary>The online parts of the match screen: joining, the lost-connection line and the match that can't be followed.</summary>
+public static class OnlineMatchLayout
+{
+    public static void Build(Scene scene, GameManager manager)
+    {
+        var canvas = scene.Canvas;
+        var runtime = canvas.Runtime!;
+        string T(string name) => OnlineTexts.Get(runtime, name);
+        void BackToMenu() => runtime.Scenes.Load(SceneNames.Start);
+
+        var start = manager.Node.AddComponent(new OnlineMatchStart { manager = manager });
+        var connecting = Ui.Panel(canvas, "Connecting", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
+        start.connectingPanel = connecting.Node;
+        start.connectingText = Ui.Label(connecting.Node, "Message", T("Connecting"), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(420, 40), 24);
+        start.retryButton = Ui.Button(connecting.Node, "TryAgain", T("TryAgain"), new Vector2(0.5f, 1f), new Vector2(-125, -30), new Vector2(230, 60),
+            start.begin).Node;
+        Ui.Button(connecting.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(125, -30), new Vector2(230, 60),
+            BackToMenu, Ui.QuietColor);
+        connecting.Node.SetActive(false);
+
+        var lost = Ui.Label(canvas, "ConnectionLost", T("ConnectionLost"), new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(480, 30), 22);
+        lost.Color = new Rgba(1f, 0.55f, 0.4f, 1f);
+        lost.Node.SetActive(false);
+
+        var diverged = Ui.Panel(canvas, "CannotFollow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
+        Ui.Label(diverged.Node, "Message", T("CannotFollow"), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
+        Ui.Label(diverged.Node, "Hint", T("CannotFollowHint"), new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)
+            .Color = new Rgba(1, 1, 1, 0.7f);
+        Ui.Button(diverged.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60), BackToMenu);
+        diverged.Node.SetActive(false);
+
+        var chat = ChatLayout.Build(canvas);
+        manager.Node.AddComponent(new OnlineMatchStatus
+        {
+            onlineOnly = [chat],
+            start = start,
+            connectionLost = lost.Node,
+            cannotFollow = diverged.Node,
+            offlineOnly = canvas.FindDeep("Undo") is { } undo ? [undo] : [],
+        });
+    }
+}

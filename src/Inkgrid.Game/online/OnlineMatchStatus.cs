@@ -1,0 +1,27 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Online;
+
+/// <summary>Shows, frame by frame, what the player must know of an online match's connection: lost, or no longer followable.</summary>
+public sealed class OnlineMatchStatus : Component
+{
+    public OnlineMatchStart start = null!;
+    public Node connectionLost = null!;
+    public Node cannotFollow = null!;
+
+    /// <summary>Controls that make no sense online: the server keeps every step, so nothing can be taken back.</summary>
+    public Node[] offlineOnly = [];
+
+    public Node[] onlineOnly = [];
+
+    protected override void OnUpdate()
+    {
+        bool online = start.manager.gameMode == GameMode.PVP;
+        foreach (var control in offlineOnly) control.SetActive(!online);
+        foreach (var control in onlineOnly) control.SetActive(online);
+        var network = start.network;
+        cannotFollow.SetActive(network is { showCannotFollow: true });
+        connectionLost.SetActive(network is { connectionLost: true, cannotFollow: false });
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Online;
+
+/// <summary>A lobby row: the user's title and the invitation label, both of which invite when tapped.</summary>
+public static class PlayerEntryTemplate
+{
+    public static Template Create() => new("PlayerEntry", Make);
+
+    private static Node Make()
+    {
+        var node = new Node("PlayerEntry");
+        node.AddComponent(new Panel { Color = new Rgba(1, 1, 1, 0.06f) }).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(460, 56));
+        var row = node.AddComponent(new PlayerUIEntry());
+        var name = new Button { Color = new Rgba(0, 0, 0, 0), FontSize = 22 };
+        name.Place(new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(290, 48));
+        var status = new Button { Color = Ui.AccentColor, FontSize = 20 };
+        status.Place(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(150, 44));
+        name.Clicked += row.onClick;
+        status.Clicked += row.onClick;
+        node.CreateChild("Name").AddComponent(name);
+        node.CreateChild("Status").AddComponent(status);
+        row.nameButton = name;
+        row.statusButton = status;
+        return node;
+    }
+}

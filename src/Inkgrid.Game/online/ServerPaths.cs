@@ -1,0 +1,34 @@
+using System.Globalization;
+using Inkgrid.Game.Core;
+using Inkgrid.Platform.Services;
+
+namespace Inkgrid.Game.Online;
+
+/// <summary>The paths of the server's requests, appended to its base URL; numbers in plain decimal.</summary>
+public static class ServerPaths
+{
+    public const string ping = "/ping";
+    public const string lobby = "/user/mm";
+    public const string user = "/user";
+
+    public static string invite(ulong uid) => "/user/invite?uid=" + N(uid);
+
+    public static string update(Menu.PlayerSettings settings) => "/user/update?settings=" + PercentEncoding.Encode(JsonMapper.ToJson(settings));
+
+    public static string join(ulong gameId, int board) => Game(gameId) + "/join?board=" + N(board);
+
+    public static string turn(ulong gameId, int index, Step step) => Game(gameId) + "/turn/" + N(index) + "/step/" + N((int)step);
+
+    public static string slice(ulong gameId, int index) => Game(gameId) + "/slice/" + N(index);
+
+    public static string say(ulong gameId, string line) => Game(gameId) + "/say/" + PercentEncoding.Encode(line);
+
+    /// <summary>1 when the local player won, 0 when it lost or surrendered.</summary>
+    public static string end(ulong gameId, int result) => Game(gameId) + "/end/" + N(result);
+
+    private static string Game(ulong gameId) => "/game/" + N(gameId);
+
+    private static string N(ulong n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

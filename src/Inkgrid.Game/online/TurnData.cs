@@ -1,0 +1,12 @@
+namespace Inkgrid.Game.Online;
+
+/// <summary>The answer to an opponent poll.</summary>
+public sealed class TurnData
+{
+    public List<NetTurn> turns = [];
+
+    /// <summary>0 when the match has ended; absent (null) is not an answer at all.</summary>
+    public int? status;
+
+    public string message = "";
+}

@@ -1,0 +1,10 @@
+namespace Inkgrid.Game.Online;
+
+/// <summary>What one request came back with: the body, or the error text when it failed in transport.</summary>
+public sealed record WebReply(string text, int status, bool transportFailed)
+{
+    /// <summary>Delivered and answered with a 2xx status.</summary>
+    public bool succeeded => !transportFailed && status is >= 200 and < 300;
+
+    public static WebReply Failed(string error) => new(error, 0, true);
+}

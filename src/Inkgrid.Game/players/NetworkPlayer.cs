@@ -1,0 +1,233 @@
+using System.Collections;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Hud;
+using Inkgrid.Game.Online;
+using Inkgrid.Platform;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Players;
+
+/// <summary>
+/// An online match: the local player's steps come from taps, the opponent's from polling the server. Its
+/// own engine follows both sides, so it knows whose turn it is and when the match is over.
+/// </summary>
+public sealed class NetworkPlayer : INetworkTurns
+{
+    public const string PollAnswerPrefix = "OPONENT REQ ANSWER => ";
+    public const string GotTurnMessage = "_GOT OPONENT TURN => ";
+
+    /// <summary>The least time between the starts of two polls the server answered at once.</summary>
+    public const double PollInterval = 1;
+    public const double LongestPollPause = 4;
+
+    /// <summary>The slice's status when the match has ended and the poller won; any other goes on.</summary>
+    public const int WonStatus = 0;
+
+    /// <summary>Our server's status when the match has ended and the poller lost (left open to servers by the contract).</summary>
+    public const int LostStatus = 2;
+
+    private readonly IRulesEngineLibrary _engine;
+    private readonly PlatformServices _services;
+    private readonly GameClock _clock;
+    private readonly TurnSender _sender;
+    private readonly Queue<Step> _received = new();
+    private bool _serverStepPending;
+    private int? _endStatus;
+    private double _failurePause = PollInterval;
+    private bool _released;
+    private bool _refusedServerStep;
+
+    public ulong game_id;
+    public int last_turn_id { get; set; }
+    public nint state;
+    public nint ai;
+    public nint geometry;
+    public IntVec2 tmpBallPos;
+
+    public NetworkPlayer(IRulesEngineLibrary engine, Runtime runtime, TurnSender sender)
+    {
+        var services = runtime.Services;
+        _engine = engine;
+        _services = services;
+        _clock = runtime.Clock;
+        _sender = sender;
+        tmpBallPos = new IntVec2(0, 0);
+        ai = engine.create_ai_storage();
+        var field = GameManager.inst ?? throw new InvalidOperationException("the network player needs the match scene's field");
+        geometry = PlaygroundGeometry.For(GeometryType.FOOTBALL, field.width, field.length).Create(engine);
+        if (engine.init_mcts_ai(ai, geometry) != 0) services.Log.Write(AIPlayer.InitFailedMessage);
+        state = engine.mcts_ai_get_state(ai);
+    }
+
+    /// <summary>True while the last polls failed or could not be read; cleared by the next reply that maps.</summary>
+    public bool connectionLost { get; private set; }
+
+    /// <summary>The server and this engine disagree on the match: a step one side holds the other refuses.</summary>
+    public bool cannotFollow => _refusedServerStep || _sender.refused;
+
+    /// <summary>Whether the player must be told: a match that has ended on the server is shown ended instead.</summary>
+    public bool showCannotFollow => cannotFollow && _endStatus is null;
+
+    public bool isReady() => state != 0 && !_released;
+
+    public bool applyTurn(Step step)
+    {
+        bool fromServer = _serverStepPending;
+        _serverStepPending = false;
+        if (_engine.mcts_ai_do_step(ai, (int)step) == 0) return true;
+        _services.Log.Write(AIPlayer.StepRefusedMessage);
+        if (fromServer) _refusedServerStep = true;
+        return false;
+    }
+
+    /// <summary>Applies a step of the joined match's history; a refused one means the match can't be followed.</summary>
+    public bool replayTurn(Step step)
+    {
+        _serverStepPending = true;
+        return applyTurn(step);
+    }
+
+    public bool isLegal(Step step) => EngineMatch.isLegal(_engine, ai, step);
+
+    public int activePlayerId() => _engine.state_get_active(state);
+
+    public StateStatus getStateStatus() => (StateStatus)_engine.state_status(state);
+
+    // The server keeps every step; there is nothing to take back.
+    public void undoStep() { }
+
+    public IntVec2 ballPos()
+    {
+        int i = _engine.state_get_ball(state);
+        int w = GameManager.inst!.width;
+        tmpBallPos = new IntVec2(i % w, i / w);
+        return tmpBallPos;
+    }
+
+    public void sendTurn(Step step)
+    {
+        _sender.send(ServerPaths.turn(game_id, last_turn_id, step));
+        last_turn_id++;
+    }
+
+    /// <summary>
+    /// Waits for the local player's tap. Meanwhile the server is still polled, so that chat lines and a surrender
+    /// arrive at once; the watch stops before the step is sent, so no poll can bring back the own step.
+    /// </summary>
+    public IEnumerator waitSelf(Action<Step> callback)
+    {
+        var step = new Step[] { Step.QSTEPS };
+        void OnTap(IntVec2 p) => step[0] = PointRemap.posToStep(GameManager.inst!.ballPos, p);
+        PointBehaviour.onPlayerTurn.Add(OnTap);
+        var watch = _sender.StartRoutine(watchWhileSelf());
+        try
+        {
+            while (step[0] == Step.QSTEPS) yield return null;
+        }
+        finally
+        {
+            watch.Stop();
+            PointBehaviour.onPlayerTurn.Remove(OnTap);
+        }
+        callback(step[0]);
+    }
+
+    private IEnumerator watchWhileSelf()
+    {
+        while (!finishIfEnded()) yield return pollOnce(stepsExpected: false);
+    }
+
+    /// <summary>
+    /// Hands the opponent's steps over one by one, all those of a reply in order, polling when none is left.
+    /// The server holds a poll until there is news, so a poll that waited is followed at once. A match that
+    /// can't be followed hands out nothing, but is still polled for its end.
+    /// </summary>
+    public IEnumerator waitOponent(Action<Step> callback)
+    {
+        while (!finishIfEnded())
+        {
+            if (!cannotFollow && _received.TryDequeue(out var next))
+            {
+                _serverStepPending = true;
+                callback(next);
+                yield break;
+            }
+            yield return pollOnce(stepsExpected: true);
+        }
+        // The end scene follows after this frame.
+        while (true) yield return null;
+    }
+
+    /// <summary>Ends the match as the server reported it, once every step it sent before is on the board.</summary>
+    private bool finishIfEnded()
+    {
+        if (_endStatus is not { } end || (_received.Count > 0 && !cannotFollow)) return false;
+        // A result on the board has already ended the match; otherwise a surrender or a player who left did.
+        if (getStateStatus() == StateStatus.IN_PROGRESS)
+        {
+            if (end == WonStatus) GameManager.inst?.onVictoty();
+            else GameManager.inst?.onLose();
+        }
+        return true;
+    }
+
+    /// <summary>One poll, then the pause before the next: none after news or a held poll, growing after failures.</summary>
+    private IEnumerator pollOnce(bool stepsExpected)
+    {
+        var client = WebClient.inst;
+        double started = _clock.Time;
+        bool mapped = false;
+        if (client is not null)
+            yield return client.fetch(client.host + ServerPaths.slice(game_id, last_turn_id), reply => mapped = handle(reply, stepsExpected));
+        if (mapped)
+        {
+            _failurePause = PollInterval;
+            double rest = PollInterval - (_clock.Time - started);
+            if (rest > 0 && _received.Count == 0 && _endStatus is null) yield return new WaitSeconds(rest);
+        }
+        else
+        {
+            yield return new WaitSeconds(_failurePause);
+            _failurePause = Math.Min(_failurePause * 2, LongestPollPause);
+        }
+    }
+
+    /// <summary>Reads one poll reply; false when it does not map, which keeps the poll going after a pause.</summary>
+    private bool handle(WebReply reply, bool stepsExpected)
+    {
+        var log = _services.Log;
+        log.Write(PollAnswerPrefix + reply.text);
+        if (reply.transportFailed || !OnlineRecords.TryRead<TurnData>(reply.text, out var data) || data.status is null)
+        {
+            if (!reply.transportFailed) log.Write($"The poll reply (status {reply.status}) is not a turn record; polling again");
+            connectionLost = true;
+            return false;
+        }
+        connectionLost = false;
+        if (data.status is WonStatus or LostStatus) _endStatus = data.status;
+        if (!string.IsNullOrEmpty(data.message)) PopupManager.inst?.displayMessage(data.message);
+        if (!stepsExpected && data.turns.Count > 0)
+        {
+            // The opponent moved while this side holds the turn: the two no longer agree.
+            log.Write($"The server sent {data.turns.Count} steps while the local player is to move");
+            _refusedServerStep = true;
+            return true;
+        }
+        foreach (var turn in data.turns)
+        {
+            last_turn_id++;
+            _received.Enqueue(turn.step);
+            log.Write(last_turn_id + GotTurnMessage + turn.step);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_released) return;
+        _released = true;
+        _engine.free_mcts_ai(ai);
+        _engine.destroy_geometry(geometry);
+        _engine.destroy_ai_storage(ai);
+    }
+}

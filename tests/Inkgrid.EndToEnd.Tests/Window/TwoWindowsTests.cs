@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Inkgrid.EndToEnd.Tests.Support;
+using Inkgrid.Game.Online;
+using Inkgrid.Game.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Inkgrid.EndToEnd.Tests.Window;
+
+/// <summary>Two game windows on one desktop, playing each other through a local server.</summary>
+public partial class TwoWindowsTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    private const int SecondWindowX = 600;
+
+    // FOOTBALL 0 in a 540 × 960 window at the screen's corner: half-height 10 units over 480 px, the camera at (4.05, 6.5).
+    private static (int x, int y) Screen(int windowX, float x, float y) =>
+        (windowX + (int)MathF.Round(270 + (x - 4.05f) * 48), (int)MathF.Round(480 - (y - 6.5f) * 48));
+
+    [SkippableFact]
+    public async Task A_click_in_one_window_draws_the_segment_in_the_other()
+    {
+        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        using var server = ServerProcess.Start();
+        using var first = StartWindow(server);
+        var firstWindows = Windows();
+        using var second = StartWindow(server);
+        GameProcess.Run("xdotool", "windowmove", Windows().Except(firstWindows).Single(), SecondWindowX.ToString(CultureInfo.InvariantCulture), "0");
+
+        using var a = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(first.DataFolder, DeviceSecret.FileName)));
+        using var b = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(second.DataFolder, DeviceSecret.FileName)));
+        await ServerAccount.PairAsync(a, b);
+        ClickText(first, 0, "online");
+        ClickText(second, SecondWindowX, "online");
+        int firstSide = Side(first.WaitForLine("Online match", Patience));
+        second.WaitForLine("Online match", Patience);
+
+        var (mover, moverX, other, otherX) = firstSide == 1 ? (first, 0, second, SecondWindowX) : (second, SecondWindowX, first, 0);
+        var ball = Screen(moverX, 4, 5);
+        mover.WaitForPixel(ball.x + 7, ball.y, p => p.R > 200 && p.G > 150 && p.B < 110, Patience);
+        var (nx, ny) = Screen(moverX, 4, 6);
+        GameProcess.Click(nx, ny);
+        mover.WaitForLine("Player 1 stepped NORTH to (4, 6)", Patience);
+        var clock = Stopwatch.StartNew();
+        var (sx, sy) = Screen(otherX, 4, 5.5f);
+        var drawn = other.WaitForPixel(sx, sy, p => p.R > 180 && p.G < 90 && p.B < 90, Patience);
+
+        output.WriteLine($"the segment showed in the other window {clock.Elapsed.TotalMilliseconds:0} ms after the step was committed");
+        Assert.True(drawn.R > 180 && drawn.G < 90 && drawn.B < 90, $"the segment at ({sx}, {sy}) in the other window is {drawn}");
+    }
+
+    private static GameProcess StartWindow(ServerProcess server)
+    {
+        var game = GameProcess.Start("--debug-host", server.BaseUrl, "--window", "540x960");
+        game.WaitForLine("Connection established!", Patience);
+        return game;
+    }
+
+    private static string[] Windows() =>
+        GameProcess.Run("xdotool", "search", "--name", "^Inkgrid$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    private static int Side(string line) => int.Parse(SideOf().Match(line).Groups[1].Value, CultureInfo.InvariantCulture);
+
+    /// <summary>Finds a word on the window by reading the screen, and clicks its middle.</summary>
+    private static void ClickText(GameProcess game, int windowX, string word)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = game.Screenshot();
+            var page = Path.ChangeExtension(shot, ".ocr.png");
+            GameProcess.Run("convert", shot, "-crop", $"540x960+{windowX}+0", "+repage", "-colorspace", "gray", "-negate", "-threshold", "50%", page);
+            foreach (var row in GameProcess.Run("tesseract", page, "-", "--psm", "11", "tsv").Split('\n').Skip(1))
+            {
+                var cells = row.Split('\t');
+                if (cells.Length < 12 || !cells[11].Trim().Equals(word, StringComparison.OrdinalIgnoreCase)) continue;
+                int Cell(int i) => int.Parse(cells[i], CultureInfo.InvariantCulture);
+                GameProcess.Click(windowX + Cell(6) + Cell(8) / 2, Cell(7) + Cell(9) / 2);
+                return;
+            }
+            if (clock.Elapsed > Patience) throw new TimeoutException($"no \"{word}\" on the screen of {shot}");
+            Thread.Sleep(300);
+        }
+    }
+
+    [GeneratedRegex(@"side (\d)")]
+    private static partial Regex SideOf();
+}

@@ -1,0 +1,73 @@
+using Inkgrid.Game.Menu;
+using Inkgrid.Game.Tests.Support;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Tests.Menu;
+
+public class StatisticsPageTests
+{
+    private static List<(string Playground, string Difficulty, string Size, string Red, string Blue)> Rows(StartMenu menu) =>
+        menu.Host.Get<StatsTable>().Node.Children.Where(n => n.ActiveSelf && !n.IsDestroyed).Select(n => n.GetComponent<StatRecord>()!)
+            .Select(r => (Shown(r.PlaygroundGO), Shown(r.DifficultyGO), Shown(r.boardSizeGO), r.RedGO.Text, r.BlueGO.Text)).ToList();
+
+    private static string Shown(LocalizedText text) => text.Node.GetComponent<Label>()!.Text;
+
+    private static StartMenu WithRecords(params (int Playground, int Difficulty, int Size, StatRecordData Record)[] records)
+    {
+        var game = new GameHost();
+        foreach (var (p, d, s, r) in records) SettingsManager.writeStatRecord(p, d, s, r);
+        return new StartMenu(game);
+    }
+
+    [Fact]
+    public void Rows_come_grouped_by_board_size_and_each_names_the_playground_whose_matches_it_counts()
+    {
+        var menu = WithRecords(
+            (1, 0, 0, new StatRecordData { redWins = 1, redGames = 1 }),
+            (2, 3, 0, new StatRecordData { blueGames = 3 }),
+            (0, 1, 3, new StatRecordData { redWins = 2, redGames = 1 }));
+
+        Assert.Equal(
+        [
+            ("Basketball", "Insane", "Small", "0/0", "0/3"),
+            ("Hockey", "Easy", "Small", "1/1", "0/0"),
+            ("Football", "Normal", "Huge", "2/1", "0/0"),
+        ], Rows(menu));
+        // Hockey's record lies under the basketball term and basketball's under the hockey term, as the keys are formed.
+        Assert.True(menu.Host.Store.HasKey("Playground/Basketball_Difficulty/Easy_BoardSize/Small"));
+        Assert.True(menu.Host.Store.HasKey("Playground/Hockey_Difficulty/Insane_BoardSize/Small"));
+        Assert.False(menu.Node("StatsPage/Empty").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reset_asks_for_a_second_click_then_clears_every_record_and_row()
+    {
+        var menu = WithRecords((0, 0, 0, new StatRecordData { redGames = 4 }), (3, 2, 1, new StatRecordData { blueWins = 1, blueGames = 1 }));
+        menu.Press("MainMenu/Statistics");
+
+        menu.Press("StatsPage/Reset");
+        Assert.Equal(2, Rows(menu).Count);
+        menu.Host.Advance(StatsResetButton.ConfirmSeconds + 0.5);
+        menu.Press("StatsPage/Reset");
+        Assert.Equal(2, Rows(menu).Count);
+        menu.Press("StatsPage/Reset");
+
+        Assert.Empty(Rows(menu));
+        Assert.True(menu.Node("StatsPage/Empty").ActiveSelf);
+        Assert.False(menu.Control<Platform.Ui.Button>("StatsPage/Reset").Interactable);
+        Assert.Equal(0, SettingsManager.readStatRecord(0, 0, 0).redGames);
+        Assert.Equal("", menu.Host.Store.GetString("Playground/Space Arena_Difficulty/Hard_BoardSize/Middle", "absent"));
+    }
+
+    [Fact]
+    public void A_stored_text_that_is_not_a_record_shows_as_zeros()
+    {
+        var game = new GameHost();
+        game.Host.Store.SetString("Playground/Football_Difficulty/Easy_BoardSize/Small", "[1,2]");
+
+        var menu = new StartMenu(game);
+
+        Assert.Equal([("Football", "Easy", "Small", "0/0", "0/0")], Rows(menu));
+        Assert.True(menu.Host.Log.Contains("unreadable"));
+    }
+}

@@ -1,0 +1,60 @@
+using Inkgrid.Game.Hud;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Tests.Support;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Tests.Online;
+
+public class ChatTests
+{
+    private static string Said(string message) => $$"""{"turns":[],"status":1,"message":"{{message}}"}""";
+
+    private static Button Control(OnlineGame game, string name) => game.Host.Find(name)!.GetComponent<Button>()!;
+
+    private static void OpenChat(OnlineGame game)
+    {
+        game.Host.Click(Control(game, "ChatButton"));
+        game.Host.Advance(0.5);
+    }
+
+    [Fact]
+    public async Task A_typed_line_goes_out_with_the_own_name_and_the_latest_received_line_shows()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
+        server.Slices.Enqueue(Said("Rival: first"));
+        server.Slices.Enqueue(Said("Rival: where?/#"));
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn().OpenMatch();
+        game.StepUntil(() => PopupManager.inst!.lastChatText.Text == "Rival: where?/#", "the second line");
+        Assert.True(game.Shows("LastChatMessage"));
+
+        OpenChat(game);
+        game.Host.Type("hi there");
+        game.Host.Click(Control(game, "Send"));
+        OpenChat(game);
+        game.Host.PressKey(Key.Enter);
+        game.StepUntil(() => server.Server.Paths.Count(p => p.Contains("/say/", StringComparison.Ordinal)) == 2, "both lines");
+
+        Assert.Equal(["/game/5/say/Me%3A%20hi%20there", "/game/5/say/Me%3A%20hi%20there"], server.Server.Paths.Where(p => p.Contains("/say/", StringComparison.Ordinal)));
+        Assert.False(PopupManager.inst!.chatVisible);
+    }
+
+    [Fact]
+    public async Task Send_with_an_empty_input_only_closes_the_panel_and_escape_while_typing_keeps_the_match()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true);
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn().OpenMatch();
+        game.StepUntil(() => game.Manager.game is not null, "the join");
+
+        OpenChat(game);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(PopupManager.inst!.chatVisible);
+        OpenChat(game);
+        game.Host.Click(Control(game, "Send"));
+        game.Host.Step(3);
+
+        Assert.False(PopupManager.inst!.chatVisible);
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
+        Assert.DoesNotContain(server.Server.Paths, p => p.Contains("/say/", StringComparison.Ordinal) || p.Contains("/end/", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,164 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
+using Inkgrid.Game.Players;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Tests.Support;
+
+namespace Inkgrid.Game.Tests.Online;
+
+public class OnlineMatchTests
+{
+    private const int N = (int)Step.NORTH, NE = (int)Step.NORTH_EAST, E = (int)Step.EAST, S = (int)Step.SOUTH,
+        SW = (int)Step.SOUTH_WEST, W = (int)Step.WEST, NW = (int)Step.NORTH_WEST;
+
+    private static string Slice(int status, params int[] steps) =>
+        $$"""{"turns":[{{string.Join(',', steps.Select(s => $$"""{"step":{{s}}}"""))}}],"status":{{status}},"message":""}""";
+
+    private static OnlineGame Join(ScriptedMatchServer server, TimeSpan? timeout = null)
+    {
+        var game = new OnlineGame(server.BaseUrl, timeout).LoggedIn().OpenMatch();
+        game.StepUntil(() => game.Host.SceneName != SceneNames.Game || game.Manager.game is not null || game.Shows("TryAgain"), "the join");
+        return game;
+    }
+
+    [Fact]
+    public async Task A_joined_history_is_drawn_and_the_next_local_step_goes_out_with_its_index_until_taken()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true, N, E, SW);
+        int posts = 0;
+        server.TurnStatus = () => Interlocked.Increment(ref posts) == 1 ? 503 : 200;
+        using var game = Join(server);
+
+        Assert.Equal(3, game.Manager.lineHistory.Count);
+        Assert.Equal([true, false, true], game.Manager.lineHistory.Select(l => l.mine));
+        game.TapStep(Step.WEST);
+        game.StepUntil(() => server.SliceIndexes.Contains(4) && server.Turns.Count() == 2, "the retried post and a poll after it");
+
+        Assert.Equal(["/game/5/turn/3/step/7", "/game/5/turn/3/step/7"], server.Turns);
+        Assert.All(server.SliceIndexes, i => Assert.InRange(i, 3, 4));
+        Assert.Equal("Me vs <u>Rival</u>", game.Manager.title.Text);
+    }
+
+    [Fact]
+    public async Task Every_step_of_one_slice_reply_is_played_in_order_before_the_next_poll()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false, N, E);
+        server.Slices.Enqueue(Slice(1, SW, W));
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Manager.lineHistory.Count == 4, "both steps");
+
+        Assert.Equal(2, server.SliceIndexes.First());
+        Assert.DoesNotContain(3, server.SliceIndexes);
+        Assert.Equal(new IntVec2(3, 5), game.Manager.ballPos);
+        Assert.Equal(4, ((INetworkTurns)game.Manager.game!).last_turn_id);
+    }
+
+    [Theory]
+    [InlineData("<html><body>502 Bad Gateway</body></html>")]
+    [InlineData("""{"turns":[],"message":""}""")]
+    public async Task A_poll_reply_that_does_not_map_shows_the_lost_connection_until_one_maps_and_never_ends_the_match(string reply)
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
+        server.Slices.Enqueue(reply);
+        server.Slices.Enqueue(reply);
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Shows("ConnectionLost"), "the lost-connection line");
+        server.Slices.Enqueue(Slice(1, N));
+        game.StepUntil(() => game.Manager.lineHistory.Count == 1, "the opponent's step");
+
+        Assert.False(game.Shows("ConnectionLost"));
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
+    }
+
+    [Theory]
+    [InlineData(NetworkPlayer.WonStatus, 1)]
+    [InlineData(NetworkPlayer.LostStatus, 0)]
+    public async Task The_end_reported_by_the_server_decides_and_the_end_request_names_the_whole_game_id(int status, int victory)
+    {
+        const ulong bigId = 3_000_000_000;
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, bigId, selfFirst: false);
+        server.Slices.Enqueue(Slice(status));
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+        game.StepUntil(() => server.Server.Paths.Contains("/game/3000000000/end/" + victory), "the end request");
+
+        Assert.Equal(victory, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Equal("3000000000", game.Host.Store.GetString(StoredGameId.TextKey));
+    }
+
+    [Fact]
+    public async Task An_opponent_who_gives_up_while_the_local_player_is_to_move_ends_the_match_at_once()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true);
+        server.Slices.Enqueue(Slice(NetworkPlayer.WonStatus));
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+
+        Assert.Equal(1, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Empty(server.Turns);
+    }
+
+    [Fact]
+    public async Task An_end_that_comes_with_the_opponents_goal_is_a_defeat()
+    {
+        // The ball ends before the top goal with player 1, the opponent, to move: a bounce off the post, then in.
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false, N, N, N, N);
+        server.Slices.Enqueue(Slice(0, NE, NW));
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+
+        Assert.Equal(0, game.Host.Store.GetInt(StoredKeys.victory));
+    }
+
+    [Fact]
+    public async Task An_opponent_step_the_engine_refuses_stops_the_match_with_the_way_back()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false, N, E);
+        server.Slices.Enqueue(Slice(1, W));
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Shows("CannotFollow"), "the can't-follow panel");
+        server.Slices.Enqueue(Slice(1, N));
+        game.StepUntil(() => server.Slices.IsEmpty, "the next poll");
+        game.Host.Step(3);
+
+        Assert.Equal(2, game.Manager.lineHistory.Count);
+        Assert.True(game.Shows("CannotFollow"));
+    }
+
+    [Fact]
+    public async Task A_history_the_engine_refuses_is_not_played_on()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true, N, S, E);
+        using var game = Join(server);
+        game.Host.Step(5);
+
+        Assert.True(game.Shows("CannotFollow"));
+        Assert.Single(game.Manager.lineHistory);
+        Assert.Empty(server.SliceIndexes);
+        Assert.Equal(1, PointBehaviour.onPlayerTurn.Count);
+    }
+
+    [Fact]
+    public async Task A_user_reply_that_never_comes_shows_the_connecting_state_retries_and_leads_back()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true);
+        server.Server.Answer = c => c.Request.Path == "/user" ? Task.Delay(TimeSpan.FromSeconds(10), c.RequestAborted)
+            : LocalServer.Reply(c, 200, c.Request.Path == "/ping" ? "pong" : "ok");
+        using var game = new OnlineGame(server.BaseUrl, TimeSpan.FromSeconds(0.2)).LoggedIn().OpenMatch();
+
+        game.StepUntil(() => game.Shows("Connecting"), "the connecting panel");
+        game.StepUntil(() => game.Shows("TryAgain"), "the give-up");
+        // One more for the check, after the login, for a match left running.
+        Assert.Equal(OnlineMatchStart.Attempts + 1, server.Server.Paths.Count(p => p == "/user"));
+
+        game.Host.Click(game.Host.Find("Connecting")!.Find("BackToMenu")!.GetComponent<Platform.Ui.Button>()!);
+        game.Host.Step();
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
+    }
+}
