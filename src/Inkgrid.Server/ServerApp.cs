@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Chat;
@@ -5,6 +6,7 @@ using Inkgrid.Server.Http;
 using Inkgrid.Server.Lobby;
 using Inkgrid.Server.Matches;
 using Inkgrid.Server.Storage;
+using Microsoft.AspNetCore.HttpOverrides;
 
 namespace Inkgrid.Server;
 
@@ -39,7 +41,16 @@ public static class ServerApp
         StoreChoice.AddChangeFeed(builder.Services, store);
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
 
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            foreach (var proxy in settings.TrustedProxies)
+                o.KnownProxies.Add(IPAddress.Parse(proxy));
+        });
+
         var app = builder.Build();
+        if (settings.TrustedProxies.Length > 0)
+            app.UseForwardedHeaders();
         app.UseMiddleware<ErrorReplies>();
         app.MapGet("/ping", () => Results.Text("pong"));
         app.MapGet("/health", async (IGameStore s) => await s.IsHealthyAsync()

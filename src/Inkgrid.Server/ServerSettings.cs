@@ -30,6 +30,12 @@ public sealed class ServerSettings
     /// <summary>Logins per minute from one address.</summary>
     public int LoginsPerMinute { get; set; } = 30;
 
+    /// <summary>
+    /// Addresses of the load balancers in front of the server; their X-Forwarded-For names the
+    /// client, so that the login limit counts each client and not the balancer.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     /// <summary>How long a session cookie stays valid after the login that set it.</summary>
     public double SessionDays { get; set; } = 365;
 
@@ -52,7 +58,9 @@ public sealed class ServerSettings
         Positive(nameof(SessionDays), SessionDays);
         if (!(SliceWaitSeconds >= 0))
             bad.Add(nameof(SliceWaitSeconds));
+        if (TrustedProxies.Any(p => !System.Net.IPAddress.TryParse(p, out _)))
+            bad.Add(nameof(TrustedProxies));
         if (bad.Count > 0)
-            throw new InvalidOperationException($"settings {string.Join(", ", bad.Select(b => Section + ":" + b))} must be above 0 (SliceWaitSeconds may be 0)");
+            throw new InvalidOperationException($"settings {string.Join(", ", bad.Select(b => Section + ":" + b))} must be above 0 (SliceWaitSeconds may be 0; TrustedProxies are IP addresses)");
     }
 }
