@@ -11,7 +11,8 @@ public sealed record GameOptions
           --board PLAYGROUND:INDEX  start a match on a preset board; PLAYGROUND is football, hockey,
                                     basketball or space, INDEX the board (football 0-3, others 0-2)
           --difficulty N            computer strength for this run, 0 (easiest) to 4
-          --side N                  side for this run: 0-2 as given, 3 random, 4 alternate
+          --side N                  side for this run: 1 red, 2 blue, 3 random, 4 alternate
+          --two-players             two players take turns at this screen (with --board, or the stored board)
           --window WxH              window size in pixels (default 540x960)
           --stats                   log the average frame time every few seconds and at exit
           --seed N                  fix the random numbers (for reproducible runs)
@@ -33,6 +34,7 @@ public sealed record GameOptions
     public bool ProbeWindow { get; init; }
     public string? DebugHost { get; init; }
     public string? ProdHost { get; init; }
+    public bool TwoPlayers { get; init; }
     public bool Help { get; init; }
 
     private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)
@@ -67,7 +69,8 @@ public sealed record GameOptions
                 "--probe-window" => options with { ProbeWindow = true },
                 "--board" => ParseBoard(options, Value()),
                 "--difficulty" => options with { Difficulty = ParseInt(arg, Value(), 0, 4) },
-                "--side" => options with { Side = ParseInt(arg, Value(), 0, 4) },
+                "--side" => options with { Side = ParseSide(Value()) },
+                "--two-players" => options with { TwoPlayers = true },
                 "--seed" => options with { Seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue) },
                 "--window" => ParseWindow(options, Value()),
                 "--debug-host" => options with { DebugHost = ParseBaseUrl(arg, Value()) },
@@ -86,6 +89,14 @@ public sealed record GameOptions
         int count = BoardPresets.Count(playground);
         int index = ParseInt("--board index", parts[1], 0, count - 1);
         return options with { Playground = playground, BoardIndex = index };
+    }
+
+    /// <summary>Side 0 would leave the local player no side while the screen names them, so it is refused.</summary>
+    private static int ParseSide(string value)
+    {
+        if (value.Trim() == "0")
+            throw new GameOptionsException("--side 0 would give both sides to the computer; choose 1 (red), 2 (blue), 3 (random) or 4 (alternate)");
+        return ParseInt("--side", value, 1, 4);
     }
 
     private static GameOptions ParseWindow(GameOptions options, string value)

@@ -19,6 +19,12 @@ if (options.Help)
     return 0;
 }
 
+if (DisplayCheck.Problem() is { } problem)
+{
+    Console.Error.WriteLine($"inkgrid: {DisplayCheck.NoDisplayMessage} ({problem})");
+    return 3;
+}
+
 var host = new RaylibHost(new RaylibHostOptions
 {
     Width = options.Width,

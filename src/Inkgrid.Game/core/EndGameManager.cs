@@ -1,50 +1,78 @@
+using System.Globalization;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Core;
 
 /// <summary>
-/// The result scene: shows the victory or the defeat panel, counts a win against the computer, and tells
-/// the server the result of an online match.
+/// The result scene: the victory or the defeat panel with why the match ended, a win against the computer
+/// counted and the record so far, the server told the result of an online match, and the way on.
 /// </summary>
 public sealed class EndGameManager : Component
 {
     public Node victoryPanel = null!;
     public Node losePanel = null!;
+    public Label victoryHeading = null!;
+    public Label reason = null!;
+    public Label record = null!;
+    public Button playAgainButton = null!;
+
+    /// <summary>The sides' colours, indexed by player number, for the winner of two players on one screen.</summary>
+    public Rgba[] sideColors = [];
+
+    private GameMode _mode;
 
     protected override void OnStart()
     {
         var store = Runtime.Services.Store;
+        var log = Runtime.Services.Log;
+        var texts = Runtime.Services.Localization;
         int v = store.GetInt(StoredKeys.victory, 1);
         ulong id = StoredGameId.read(store);
-        bool online = (GameMode)store.GetInt(StoredKeys.game_mode) == GameMode.PVP;
+        _mode = (GameMode)store.GetInt(StoredKeys.game_mode);
         SoundEffects.matchEnded(v >= 1);
-        if (v >= 1)
+        if (_mode == GameMode.HOTSEAT)
         {
-            if (!online) CountWin();
+            int winner = store.GetInt(StoredKeys.winner) == 1 ? 1 : 2;
+            victoryHeading.Text = string.Format(CultureInfo.CurrentCulture, texts.Translate(MatchTexts.Wins),
+                texts.Translate(winner == 1 ? MatchTexts.Red : MatchTexts.Blue));
+            victoryHeading.Color = sideColors[winner];
+            victoryPanel.SetActive(true);
+        }
+        else if (v >= 1)
+        {
+            if (_mode == GameMode.PVAI) StatRecords.countWin(store, log, store.GetInt(StoredKeys.last_game_side));
             victoryPanel.SetActive(true);
         }
         else
         {
             losePanel.SetActive(true);
         }
-        if (online) WebClient.inst?.get("/game/" + id + "/end/" + v, null);
+        int why = store.GetInt(StoredKeys.end_reason, -1);
+        reason.Text = why >= 0 && why < MatchTexts.Reasons.Length ? texts.Translate(MatchTexts.Reasons[why]) : "";
+        if (_mode == GameMode.PVAI)
+        {
+            var r = StatRecords.current(store, log);
+            record.Text = string.Format(CultureInfo.CurrentCulture, texts.Translate(MatchTexts.Record), r.redWins + r.blueWins, r.redGames + r.blueGames);
+        }
+        // An online match is replayed through the lobby, not from here.
+        playAgainButton.Node.SetActive(_mode != GameMode.PVP);
+        if (_mode == GameMode.PVP) WebClient.inst?.get("/game/" + id + "/end/" + v, null);
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Runtime.Input;
+        if (input.WentDown(Key.Escape)) loadStartScene();
+        else if (input.WentDown(Key.Enter) && _mode != GameMode.PVP) playAgain();
     }
 
     public void loadStartScene() => Runtime.Scenes.Load(SceneNames.Start);
 
-    private void CountWin()
-    {
-        var store = Runtime.Services.Store;
-        var log = Runtime.Services.Log;
-        var playground = StoredSettings.Playground(store, log);
-        int board = StoredSettings.BoardIndex(store, log, playground);
-        int difficulty = StoredSettings.Difficulty(store, log);
-        var record = SettingsManager.readStatRecord((int)playground, difficulty, board);
-        if (store.GetInt(StoredKeys.last_game_side) == 1) record.redWins++;
-        else record.blueWins++;
-        SettingsManager.writeStatRecord((int)playground, difficulty, board, record);
-    }
+    /// <summary>Another match with the same settings, which the store still holds.</summary>
+    public void playAgain() => Runtime.Scenes.Load(SceneNames.Game);
 }

@@ -9,9 +9,16 @@ public sealed partial class GameManager
     private static readonly Step[] ConnectOrder =
         [Step.NORTH, Step.NORTH_EAST, Step.EAST, Step.SOUTH_EAST, Step.SOUTH, Step.SOUTH_WEST, Step.WEST, Step.NORTH_WEST];
 
-    public static readonly Rgba BorderLineColor = new(1, 1, 1, 1);
-    public static readonly Rgba GoalLineColor = new(0, 1, 0, 1);
     public static readonly Rgba FaintLineColor = new(0, 0, 0, 0.2f);
+
+    /// <summary>Widths in world units: the faint grid, walls, played segments, and the segments of each side's last turn.</summary>
+    public const float FaintWidth = 0.06f;
+    public const float WallWidth = 0.08f;
+    public const float PlayedWidth = 0.08f;
+    public const float LastTurnWidth = 0.14f;
+    public const float CasingWidth = 0.025f;
+
+    private readonly HashSet<Line> _walls = [];
 
     /// <summary>The background's size and centre in units of the board's width and length.</summary>
     public static readonly Vector2 BackgroundSize = new(1.08f, 1.35f);
@@ -24,14 +31,35 @@ public sealed partial class GameManager
         var board = BoardReader.Read(boardConfig[geometryType][board_id]);
         width = board.size.x;
         length = board.size.y;
+        FitView(geometryType);
+        var created = CreatePoints(board);
+        foreach (var p in created) Connect(p);
+    }
 
-        var camera = Runtime.CurrentScene!.Camera;
-        camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
-        camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + 1, -10);
+    /// <summary>The colour of the goal a side scores in: the top goal is red's, the bottom one blue's.</summary>
+    public Rgba goalColor(IntVec2 goalPoint) => playerLineColor[goalPoint.y > length / 2 ? 1 : 2];
+
+    private void FitView(GeometryType geometryType)
+    {
+        ink = inkFor(geometryType);
+        playerLineColor = ink.SideColors;
+        fitTallCamera();
         background.LocalScale = new Vector3(BackgroundSize * new Vector2(width, length), 1);
         background.LocalPosition = new Vector3(BackgroundCentre * new Vector2(width, length), 5);
         background.GetComponent<Sprite>()!.Picture = backgroundArt(geometryType, width, length);
+    }
 
+    /// <summary>The camera over the field in a tall window, with room above it for the players' panels.</summary>
+    public void fitTallCamera()
+    {
+        var camera = Runtime.CurrentScene!.Camera;
+        camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
+        camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + 1, -10);
+    }
+
+    /// <summary>One point per position of the board that holds one, column by column, in the order they are connected.</summary>
+    private List<PointBehaviour> CreatePoints(Board board)
+    {
         var created = new List<PointBehaviour>();
         for (int x = 0; x < width; x++)
         {
@@ -46,45 +74,91 @@ public sealed partial class GameManager
                 var point = node.GetComponent<PointBehaviour>()!;
                 point.pos = new IntVec2(x, y);
                 point.pointType = t;
+                Ink(node.GetComponent<Sprite>()!, point);
                 points[point.pos] = point;
                 created.Add(point);
             }
         }
+        return created;
+    }
 
-        foreach (var p in created)
+    /// <summary>Dots in the playground's ink; a goal's points in the colour of the side that scores there, on a casing ring.</summary>
+    private void Ink(Sprite sprite, PointBehaviour point)
+    {
+        switch (point.pointType)
         {
-            foreach (var s in ConnectOrder)
-            {
-                var n = PointRemap.stepToPos(p.pos, s);
-                if (!points.TryGetValue(n, out var neighbour)) continue;
-                p.connections[s] = neighbour;
-                var key = new Line(p.pos, n);
-                if (lines.ContainsKey(key)) continue;
-
-                var node = linePrefab.Instantiate(Node);
-                node.Name = $"Line_{p.pos}-{n}";
-                node.SetActive(true);
-                bool diagonal = p.pos.x != n.x && p.pos.y != n.y;
-                if (diagonal) node.SetActive(false);
-                var segment = node.GetComponent<LineSegment>()!;
-                lines[key] = segment;
-                if (p.pointType == PointType.BORDER && neighbour.pointType == PointType.BORDER)
-                {
-                    segment.Color = BorderLineColor;
-                    node.SetActive(true);
-                }
-                else if (p.pointType == PointType.GOAL && neighbour.pointType == PointType.GOAL)
-                {
-                    segment.Color = GoalLineColor;
-                }
-                else
-                {
-                    segment.Color = FaintLineColor;
-                }
-                segment.SetEnds(new Vector3(p.pos.x, p.pos.y, 0), new Vector3(n.x, n.y, 0));
-            }
+            case PointType.GOAL:
+                sprite.Color = goalColor(point.pos);
+                sprite.Outline = CasingWidth / sprite.Node.LocalScale.X;
+                sprite.OutlineColor = ink.Casing;
+                break;
+            case PointType.BORDER:
+                sprite.Color = ink.Border;
+                break;
+            case PointType.PLAYABLE:
+                sprite.Color = ink.Dot;
+                break;
         }
     }
+
+    /// <summary>Records a point's neighbours and makes the segments to those that have none yet.</summary>
+    private void Connect(PointBehaviour p)
+    {
+        foreach (var s in ConnectOrder)
+        {
+            var n = PointRemap.stepToPos(p.pos, s);
+            if (!points.TryGetValue(n, out var neighbour)) continue;
+            p.connections[s] = neighbour;
+            var key = new Line(p.pos, n);
+            if (lines.ContainsKey(key)) continue;
+
+            var node = linePrefab.Instantiate(Node);
+            node.Name = $"Line_{p.pos}-{n}";
+            bool diagonal = p.pos.x != n.x && p.pos.y != n.y;
+            node.SetActive(!diagonal);
+            var segment = node.GetComponent<LineSegment>()!;
+            lines[key] = segment;
+            Colour(segment, p, neighbour);
+            segment.SetEnds(new Vector3(p.pos.x, p.pos.y, 0), new Vector3(n.x, n.y, 0));
+        }
+    }
+
+    /// <summary>Border segments are drawn in the playground's wall ink and always shown; a goal's own segments take the colour of the side that scores there.</summary>
+    private void Colour(LineSegment segment, PointBehaviour a, PointBehaviour b)
+    {
+        if (a.pointType == PointType.BORDER && b.pointType == PointType.BORDER)
+        {
+            segment.Color = ink.Border;
+            segment.Width = WallWidth;
+            segment.Node.SetActive(true);
+            _walls.Add(new Line(a.pos, b.pos));
+        }
+        else if (a.pointType == PointType.GOAL && b.pointType == PointType.GOAL)
+        {
+            segment.Color = goalColor(a.pos);
+            segment.Width = WallWidth;
+            Case(segment);
+            _walls.Add(new Line(a.pos, b.pos));
+        }
+        else
+        {
+            segment.Color = FaintLineColor;
+            segment.Width = FaintWidth;
+        }
+    }
+
+    /// <summary>The band under a coloured segment that keeps it readable on the background.</summary>
+    public void Case(LineSegment segment)
+    {
+        segment.CasingColor = ink.Casing;
+        segment.CasingWidth = CasingWidth;
+    }
+
+    /// <summary>Takes a taken-back segment back to the faint grid.</summary>
+    public static void Uncase(LineSegment segment) => segment.CasingWidth = 0;
+
+    /// <summary>Whether a segment is a wall drawn with the field, never a step.</summary>
+    public bool isWall(Line line) => _walls.Contains(line);
 
     /// <summary>Removes the field: the points map is emptied and every child of this object goes at once.</summary>
     public void clear()

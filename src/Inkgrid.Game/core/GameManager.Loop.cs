@@ -1,25 +1,27 @@
 using System.Collections;
+using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
-using Inkgrid.Game.Menu;
 using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Scenes;
 
 namespace Inkgrid.Game.Core;
 
 public sealed partial class GameManager
 {
+    /// <summary>The side that made the last committed step.</summary>
+    private int lastMover;
+
     protected override void OnStart()
     {
         var store = Runtime.Services.Store;
         gameMode = (GameMode)store.GetInt(StoredKeys.game_mode);
-        if (gameMode != GameMode.PVP) StartComputerMatch();
-        else StartOnlineMatch();
-    }
-
-    protected override void OnUpdate()
-    {
-        // Escape while typing a chat line closes the chat, it does not give the match up.
-        if (Runtime.Input.WentDown(Key.Escape) && Runtime.Focus.Focused is not Platform.Ui.TextInput) onSurrender();
+        switch (gameMode)
+        {
+            case GameMode.PVP: StartOnlineMatch(); break;
+            case GameMode.HOTSEAT: StartHotSeatMatch(); break;
+            default: StartComputerMatch(); break;
+        }
     }
 
     private void StartComputerMatch()
@@ -29,17 +31,32 @@ public sealed partial class GameManager
         selfId = ChooseSide();
         store.SetInt(StoredKeys.last_game_side, selfId);
         playerNames = [store.GetString(StoredKeys.p1), store.GetString(StoredKeys.p2)];
-
         var playground = StoredSettings.Playground(store, log);
         int board = StoredSettings.BoardIndex(store, log, playground);
-        int difficulty = StoredSettings.Difficulty(store, log);
-        var record = SettingsManager.readStatRecord((int)playground, difficulty, board);
-        if (selfId == 1) record.redGames++;
-        else record.blueGames++;
-        SettingsManager.writeStatRecord((int)playground, difficulty, board, record);
-
+        StatRecords.countGame(store, log, selfId);
+        log.Write($"Match started against the computer: {playground} board {board}, difficulty {StoredSettings.Difficulty(store, log)}, local side {selfId}");
         rebuildField(playground, board);
-        game = createComputerPlayer(playground);
+        StartWith(createComputerPlayer(playground));
+    }
+
+    /// <summary>Both sides play at this screen; nothing is counted in the statistics.</summary>
+    private void StartHotSeatMatch()
+    {
+        var store = Runtime.Services.Store;
+        var log = Runtime.Services.Log;
+        selfId = 1;
+        var texts = Runtime.Services.Localization;
+        playerNames = [texts.Translate(MatchTexts.Red), texts.Translate(MatchTexts.Blue)];
+        var playground = StoredSettings.Playground(store, log);
+        int board = StoredSettings.BoardIndex(store, log, playground);
+        log.Write($"Match started for two players on one screen: {playground} board {board}");
+        rebuildField(playground, board);
+        StartWith(createHotSeatPlayer(playground));
+    }
+
+    private void StartWith(Players.IsPlayer player)
+    {
+        game = player;
         if (!game.isReady())
         {
             engineFailedPanel?.SetActive(true);
@@ -74,21 +91,26 @@ public sealed partial class GameManager
     {
         StartRoutine(mainLoop());
         updateTitle();
+        status?.announceSides();
     }
 
     private IEnumerator mainLoop()
     {
-        while (true)
+        while (!isOver)
         {
             var step = Step.QSTEPS;
             int playerId = game!.activePlayerId();
             bool isMyTurn = playerId == selfId;
             yield return isMyTurn ? game.waitSelf(s => step = s) : game.waitOponent(s => step = s);
-            if (step != Step.QSTEPS && game.applyTurn(step))
+            if (step == Step.QSTEPS || isOver) continue;
+            var from = ballPos;
+            if (!game.applyTurn(step))
             {
-                commitTurn(step, playerId);
-                if (gameMode == GameMode.PVP && isMyTurn && game is INetworkTurns network) network.sendTurn(step);
+                if (localToMove) status?.explainRefused(from, PointRemap.stepToPos(from, step));
+                continue;
             }
+            commitTurn(step, playerId);
+            if (gameMode == GameMode.PVP && isMyTurn && game is INetworkTurns network) network.sendTurn(step);
         }
     }
 
@@ -98,29 +120,90 @@ public sealed partial class GameManager
         var target = PointRemap.stepToPos(ballPos, step);
         var segment = lines[new Line(ballPos, target)];
         segment.Color = playerLineColor[playerId];
+        Case(segment);
         segment.Node.SetActive(true);
-        lineHistory.Add((segment, playerId == selfId));
+        lineHistory.Add((segment, gameMode == GameMode.HOTSEAT ? playerId == 1 : playerId == selfId));
+        markLastTurns();
         Runtime.Services.Log.Write($"Player {playerId} stepped {step} to {target}");
+        lastMover = playerId;
         moveBallTo(target);
         SoundEffects.afterStep(this, playerId);
         updateTitle();
+        if (!isOver && game!.activePlayerId() == playerId) status?.bounce(playerId);
+    }
+
+    /// <summary>Each side's last turn is drawn wider than the segments before it, until that side plays again.</summary>
+    private void markLastTurns()
+    {
+        int runs = 0;
+        for (int i = lineHistory.Count - 1; i >= 0; i--)
+        {
+            if (i == lineHistory.Count - 1 || lineHistory[i].mine != lineHistory[i + 1].mine) runs++;
+            lineHistory[i].segment.Width = runs <= 2 ? LastTurnWidth : PlayedWidth;
+        }
+    }
+
+    /// <summary>The back control and the back key ask first; a second back closes the question.</summary>
+    public void askGiveUp()
+    {
+        if (isOver || game is null) return;
+        status?.askGiveUp();
     }
 
     public void onSurrender()
     {
+        if (isOver) return;
+        Runtime.Services.Log.Write("Match given up");
+        if (gameMode == GameMode.HOTSEAT && game is { } referee && referee.isReady())
+        {
+            // On one screen the side to move gives up, and the other side wins.
+            int loser = referee.activePlayerId();
+            finish(1, 3 - loser, EndReason.GAVE_UP);
+            return;
+        }
         if (gameMode == GameMode.PVP) WebClient.inst?.get("/game/" + game_id + "/end/0", null);
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
-    public void onVictoty()
+    public void onVictoty() => onVictoty(EndReason.OUT_OF_TIME);
+
+    public void onLose() => onLose(EndReason.OUT_OF_TIME);
+
+    public void onVictoty(EndReason reason) => finish(1, selfId, reason);
+
+    public void onLose(EndReason reason) => finish(0, 3 - selfId, reason);
+
+    /// <summary>
+    /// Stores the result for the result scene, stops the loop, the clocks and the clicks, and opens that scene once the
+    /// last position has been seen.
+    /// </summary>
+    private void finish(int victory, int winner, EndReason reason)
     {
-        Runtime.Services.Store.SetInt(StoredKeys.victory, 1);
-        Runtime.Scenes.Load(SceneNames.EndGame);
+        if (isOver) return;
+        // The loop ends by itself after the step under way, so a winning online step is still posted.
+        isOver = true;
+        var store = Runtime.Services.Store;
+        store.SetInt(StoredKeys.victory, victory);
+        store.SetInt(StoredKeys.winner, winner);
+        store.SetInt(StoredKeys.end_reason, (int)reason);
+        Runtime.Services.Log.Write($"Match ended: {reason}, {(gameMode == GameMode.HOTSEAT ? $"player {winner} wins" : victory == 1 ? "won" : "lost")}");
+        status?.ended(winner, reason);
+        StartRoutine(OpenResultScene());
     }
 
-    public void onLose()
+    private static IEnumerator OpenResultScene()
     {
-        Runtime.Services.Store.SetInt(StoredKeys.victory, 0);
-        Runtime.Scenes.Load(SceneNames.EndGame);
+        yield return new WaitSeconds(FinishSeconds);
+        Runtime.Active!.Scenes.Load(SceneNames.EndGame);
+    }
+
+    protected override void OnUpdate()
+    {
+        // Keys typed into the chat are text, not the match's shortcuts; the chat closes itself on Escape.
+        if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
+        var input = Runtime.Input;
+        if (input.WentDown(Key.Escape) && status?.handleBack() != true) askGiveUp();
+        if (input.WentDown(Key.U)) undoLastAction();
+        if (input.WentDown(Key.R)) replayLastTurn();
     }
 }

@@ -7,21 +7,30 @@ public sealed partial class GameManager
     public const float ReplaySeconds = 1f;
 
     /// <summary>
-    /// True when undo may run: the local player is to move, so the computer neither searches nor is about to.
+    /// True when undo may run: a player of this screen is to move, so the computer neither searches nor is about
+    /// to, and that player has a turn of their own to take back.
     /// </summary>
-    public bool canUndo => lineHistory.Count > 0 && game is not null && game.isReady()
-        && game.getStateStatus() == StateStatus.IN_PROGRESS && game.activePlayerId() == selfId;
+    // Online the server keeps every step: an undo would take back only the drawing.
+    public bool canUndo => gameMode != GameMode.PVP && localToMove && game!.getStateStatus() == StateStatus.IN_PROGRESS
+        && (gameMode == GameMode.HOTSEAT ? lineHistory.Count > 0 : lineHistory.Exists(e => e.mine));
 
-    /// <summary>Takes back the last turn and the one before it: in the engine, then the lists, then the drawing.</summary>
+    public bool canReplay => lineHistory.Count > 0;
+
+    /// <summary>
+    /// Takes back the last turn and the one before it: in the engine, then the lists, then the drawing. On one
+    /// screen only the last turn goes, so the side that made it plays it again.
+    /// </summary>
     public void undoLastAction()
     {
-        if (canUndo) undoTurns();
+        if (!canUndo) return;
+        Runtime.Services.Log.Write("Undo");
+        undoTurns(gameMode == GameMode.HOTSEAT ? 1 : 2);
     }
 
-    internal void undoTurns()
+    internal void undoTurns(int passes = 2)
     {
         if (lineHistory.Count == 0) return;
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < passes; pass++)
         {
             bool flag = lineHistory[^1].mine;
             while (lineHistory.Count > 0 && lineHistory[^1].mine == flag)
@@ -33,13 +42,20 @@ public sealed partial class GameManager
                 if (lines.TryGetValue(new Line(ballPos, prev), out var segment))
                 {
                     segment.Color = FaintLineColor;
+                    segment.Width = FaintWidth;
+                    Uncase(segment);
                     segment.Node.SetActive(true);
                     if (ballPos.x != prev.x && ballPos.y != prev.y) segment.Node.SetActive(false);
                     moveBallTo(prev, false);
                 }
-                if (history.Count == 0 || lineHistory.Count == 0) return;
+                if (history.Count == 0 || lineHistory.Count == 0)
+                {
+                    markLastTurns();
+                    return;
+                }
             }
         }
+        markLastTurns();
     }
 
     /// <summary>Flashes the segments of the last turn: end colours from black to white and a scale shake.</summary>

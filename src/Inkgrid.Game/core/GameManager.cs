@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkgrid.Game.Hud;
 using Inkgrid.Game.Players;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;
@@ -11,6 +12,15 @@ public sealed partial class GameManager : Component
 {
     public static GameManager? inst => SceneInstance<GameManager>.Get();
 
+    /// <summary>The ball's travel along one step, slow enough to follow and short enough for a long turn.</summary>
+    public const float StepSeconds = 0.15f;
+
+    /// <summary>Just in front of the segments, so no segment crosses the ball, and behind the dots.</summary>
+    public const float BallDepth = -1;
+
+    /// <summary>How long the last position stays on screen before the result scene opens.</summary>
+    public const double FinishSeconds = 1.5;
+
     public IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> boardConfig = BoardPresets.boardConfig;
     public GameMode gameMode = GameMode.PVP;
     public IntVec2 ballPos = new(0, 0);
@@ -19,6 +29,10 @@ public sealed partial class GameManager : Component
 
     /// <summary>The background picture of a playground for a board of the given width and length.</summary>
     public Func<GeometryType, int, int, Picture> backgroundArt = null!;
+
+    /// <summary>The colours drawn over a playground's background, so that dots and segments read on it.</summary>
+    public Func<GeometryType, Scenes.FieldInk> inkFor = Scenes.FieldInk.For;
+    public Scenes.FieldInk ink;
     public Template pointPrefab = null!;
     public Template linePrefab = null!;
     public Label title = null!;
@@ -37,26 +51,59 @@ public sealed partial class GameManager : Component
     /// <summary>Makes the computer-opponent player for a playground; tests swap in their own before the scene starts.</summary>
     public Func<GeometryType, IsPlayer> createComputerPlayer = null!;
 
+    /// <summary>Makes the referee of two players on one screen.</summary>
+    public Func<GeometryType, IsPlayer> createHotSeatPlayer = null!;
+
     /// <summary>Shown instead of a match when the engine could not be set up.</summary>
     public Node? engineFailedPanel;
 
+    /// <summary>The match screen's signs: whose turn, bounces, and why a click did nothing.</summary>
+    public MatchStatus? status;
+
+    /// <summary>Set once the match has a result; the last position stays on screen until the result scene opens.</summary>
+    public bool isOver { get; private set; }
+
     protected override void OnAwake()
     {
-        createComputerPlayer ??= playground => new AIPlayer(playground, RulesEngineLibrary.Instance, Runtime.Services);
+        var services = Runtime.Services;
+        createComputerPlayer ??= playground => new AIPlayer(playground, width, length, selfId, RulesEngineLibrary.Instance, services);
+        createHotSeatPlayer ??= playground => new HotSeatPlayer(playground, width, length, RulesEngineLibrary.Instance, services.Log);
     }
 
     protected override void OnDestroy() => game?.Dispose();
 
-    /// <summary>Places the ball marker; a recorded move also keeps the position the ball left. A finished match ends the scene.</summary>
+    /// <summary>True when the player to move plays by clicks on this screen.</summary>
+    public bool localToMove => game is not null && game.isReady() && !isOver
+        && (gameMode == GameMode.HOTSEAT || game.activePlayerId() == selfId);
+
+    /// <summary>
+    /// Places the ball; a recorded move also restarts the clocks, keeps the position the ball left and lets the
+    /// ball travel there. A finished match shows its last position for a moment, then opens the result scene.
+    /// </summary>
     public void moveBallTo(IntVec2 newPos, bool addHistory = true)
     {
-        if (addHistory) history.Add(ballPos);
+        bool travels = addHistory && history.Count > 0;
+        if (addHistory)
+        {
+            CanvasManager.inst?.resetTimer();
+            history.Add(ballPos);
+        }
         ballPos = newPos;
-        activeSprite.LocalPosition = new Vector3(newPos.x, newPos.y, 0);
-        var status = game!.getStateStatus();
-        if (status == StateStatus.IN_PROGRESS) return;
-        Runtime.Services.Store.SetInt(StoredKeys.victory, (int)status == selfId ? 1 : 0);
-        Runtime.Scenes.Load(Scenes.SceneNames.EndGame);
+        var to = new Vector3(newPos.x, newPos.y, BallDepth);
+        Runtime.Tweens.KillAll(activeSprite);
+        if (travels) Runtime.Tweens.MoveLocal(activeSprite, to, StepSeconds);
+        else activeSprite.LocalPosition = to;
+        var result = game!.getStateStatus();
+        if (result == StateStatus.IN_PROGRESS) return;
+        int winner = (int)result;
+        finish(winner == selfId ? 1 : 0, winner, ResultOfLastStep(winner));
+    }
+
+    /// <summary>A goal when the ball stands in a goal, scored by the winner or against the loser; else the loser was stuck.</summary>
+    private EndReason ResultOfLastStep(int winner)
+    {
+        if (!points.TryGetValue(ballPos, out var point) || point.pointType != PointType.GOAL) return EndReason.NO_MOVE;
+        return lastMover == winner ? EndReason.GOAL : EndReason.OWN_GOAL;
     }
 
     /// <summary>The players' names, the local one first, with the one to move underlined.</summary>
@@ -65,5 +112,12 @@ public sealed partial class GameManager : Component
         title.Text = selfId == game!.activePlayerId()
             ? "<u>" + playerNames[0] + "</u> vs " + playerNames[1]
             : playerNames[0] + " vs <u>" + playerNames[1] + "</u>";
+    }
+
+    /// <summary>The name of a side (1 red, 2 blue) as the players see it.</summary>
+    public string nameOf(int side)
+    {
+        if (gameMode == GameMode.HOTSEAT) return playerNames[side - 1] ?? "";
+        return (side == selfId ? playerNames[0] : playerNames[1]) ?? "";
     }
 }

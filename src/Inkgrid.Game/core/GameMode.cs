@@ -5,4 +5,7 @@ public enum GameMode : int
 {
     PVP = 0,
     PVAI = 1,
+
+    /// <summary>Two players taking turns at one screen.</summary>
+    HOTSEAT = 2,
 }

@@ -16,6 +16,15 @@ public static class MatchLauncher
         runtime.Scenes.Load(SceneNames.Game);
     }
 
+    /// <summary>Two players taking turns at this screen, on the stored playground and board.</summary>
+    public static void startHotSeatGame(Runtime runtime)
+    {
+        prepareHotSeatGame(runtime.Services.Store);
+        runtime.Scenes.Load(SceneNames.Game);
+    }
+
+    public static void prepareHotSeatGame(KeyValueStore store) => store.SetInt(StoredKeys.game_mode, (int)GameMode.HOTSEAT);
+
     /// <summary>Stores the mode and the two names that the match scene reads when it opens.</summary>
     public static void prepareAIGame(KeyValueStore store)
     {

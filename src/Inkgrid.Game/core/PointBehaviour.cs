@@ -25,6 +25,12 @@ public sealed class PointBehaviour : Component
     private static readonly float[] Scales = [0.15f, 0.05f, 0.01f, 0.15f, 0.2f];
     private static readonly float[] TapRadii = [3.3333333f, 10f, 50f, 3.3333333f, 0f];
 
+    /// <summary>
+    /// The drawn width of each kind in world units, kept apart from the scale that sizes the tap area, so that
+    /// a dot stays at least 5 px across on the largest board in a tall window.
+    /// </summary>
+    private static readonly float[] Diameters = [0f, 0.22f, 0.18f, 0.28f, 0.22f];
+
     public IntVec2 pos;
     public readonly Dictionary<Step, PointBehaviour> connections = [];
     private PointType _type;
@@ -35,7 +41,9 @@ public sealed class PointBehaviour : Component
         set
         {
             int t = (int)value;
-            Node.GetComponent<Sprite>()!.Color = pointStateColor[t];
+            var sprite = Node.GetComponent<Sprite>()!;
+            sprite.Color = pointStateColor[t];
+            sprite.Size = new Vector2(Diameters[t] / Scales[t]);
             Node.GetComponent<TapArea>()!.Radius = TapRadii[t];
             Node.LocalScale = new Vector3(Scales[t]);
             _type = value;
@@ -51,20 +59,27 @@ public sealed class PointBehaviour : Component
 
     protected override void OnAwake()
     {
-        Node.GetComponent<TapArea>()!.PointerDown += OnPointerDown;
+        var area = Node.GetComponent<TapArea>()!;
+        area.PointerDown += OnPointerDown;
+        area.PointerOver += () => TargetMarks.inst?.hover(pos);
     }
 
     private void OnPointerDown(PointerButton button)
     {
         if (button != PointerButton.Primary || TutorialShown()) return;
-        var ball = GameManager.inst!.ballPos;
+        var manager = GameManager.inst!;
+        var ball = manager.ballPos;
         if (pos == ball) return;
         var d = pos - ball;
         if (Math.Abs(d.x) > 1 || Math.Abs(d.y) > 1)
         {
             Runtime.Services.Log.Write(ImpossibleTurnMessage);
+            if (manager.localToMove) manager.status?.say(MatchTexts.TooFar);
             return;
         }
+        // Nobody waits for a tap while the other side moves: say so instead of doing nothing.
+        if (onPlayerTurn.Count == 1 && !manager.isOver && manager.game is { } game && game.isReady() && !manager.localToMove)
+            manager.status?.say(MatchTexts.NotYourTurn);
         onPlayerTurn.Raise(pos);
     }
 

@@ -21,4 +21,10 @@ public static class StoredKeys
 
     /// <summary>The language the player chose; absent, the system's locale decides.</summary>
     public const string language = "language";
+
+    /// <summary>Why the last match ended (<see cref="EndReason"/>), for the result scene.</summary>
+    public const string end_reason = "end_reason";
+
+    /// <summary>The number of the side that won the last match, for the result scene of two players on one screen.</summary>
+    public const string winner = "winner";
 }

@@ -4,7 +4,7 @@ using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Core;
 
-/// <summary>The end scene's closing message: the stored one, or "Well played!" when none is stored.</summary>
+/// <summary>The end scene's closing message: the stored one, or "Well played!" (in the player's language) when none is stored.</summary>
 public sealed class VictoryMsg : Component
 {
     public const string DefaultMessage = "Well played!";
@@ -15,7 +15,7 @@ public sealed class VictoryMsg : Component
         var text = Runtime.Services.Store.GetString(StoredKeys.crossSceneData);
         if (text.Length == 0)
         {
-            label.Text = DefaultMessage;
+            label.Text = Runtime.Services.Localization.Translate(MatchTexts.WellPlayed);
             return;
         }
         try

@@ -1,15 +1,95 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Hud;
 
-/// <summary>The match screen's controller; the tutorial overlay, while it exists, keeps taps off the field.</summary>
+/// <summary>
+/// The match screen's controller: each side's turn clock and reserve, ticked once a second for the side to move,
+/// and the tutorial overlay, which while it exists keeps taps off the field.
+/// </summary>
 public sealed class CanvasManager : Component
 {
+    public static readonly Rgba TurnClockColor = new(0, 0, 1, 1);
+    public static readonly Rgba ReserveColor = new(1, 0, 0, 1);
+
     public static CanvasManager? inst => SceneInstance<CanvasManager>.Get();
 
     /// <summary>While true the clocks stand still and the tutorial can't open; the adverts set and clear it. Outlives scenes.</summary>
     public static bool pause { get; set; }
 
     public Node? tutorial;
+    public int leftTurnTime, leftTotalTime, rightTurnTime, rightTotalTime;
+    public int turn_time_option;
+    public Label leftTimer = null!;
+    public Label rightTimer = null!;
+
+    /// <summary>Which side's clock counts now (1 left, 2 right), 0 before the first tick; the screen marks it.</summary>
+    public int runningSide { get; private set; }
+
+    public int getTurnTime() => ClockTable.getTurnTime(turn_time_option);
+
+    public int getTotalTime() => ClockTable.getTotalTime(turn_time_option);
+
+    /// <summary>Runs before the match controller places the ball, so that its first reset already uses the option.</summary>
+    protected override void OnAwake()
+    {
+        var store = Runtime.Services.Store;
+        int stored = store.GetInt(StoredKeys.turn_time);
+        turn_time_option = Math.Min(stored, ClockTable.MaxOption);
+        if (turn_time_option != stored)
+            Runtime.Services.Log.Write($"Stored \"{StoredKeys.turn_time}\" {stored} is out of range 0 to {ClockTable.MaxOption}; using {turn_time_option}");
+        leftTurnTime = rightTurnTime = getTurnTime();
+        leftTotalTime = rightTotalTime = getTotalTime();
+    }
+
+    protected override void OnStart()
+    {
+        if (turn_time_option > 0)
+        {
+            Repeat(updateTimer, 0, 1);
+            return;
+        }
+        // The chips the labels stand on go with them.
+        rightTimer.Node.Parent!.SetActive(false);
+        leftTimer.Node.Parent!.SetActive(false);
+    }
+
+    /// <summary>Both turn clocks start afresh; the reserves keep what is left of them.</summary>
+    public void resetTimer()
+    {
+        leftTurnTime = rightTurnTime = getTurnTime();
+        leftTimer.Text = Show(leftTurnTime);
+        rightTimer.Text = Show(rightTurnTime);
+    }
+
+    /// <summary>One second of the side to move: its turn clock, then its reserve; with both used up that side loses.</summary>
+    public void updateTimer()
+    {
+        var manager = GameManager.inst;
+        if (pause || manager?.game is not { } game || !game.isReady() || manager.isOver) return;
+        bool left = game.activePlayerId() == 1;
+        runningSide = left ? 1 : 2;
+        ref int turn = ref left ? ref leftTurnTime : ref rightTurnTime;
+        ref int total = ref left ? ref leftTotalTime : ref rightTotalTime;
+        var label = left ? leftTimer : rightTimer;
+        if (turn > 0)
+        {
+            turn--;
+            label.Color = TurnClockColor;
+            label.Text = Show(turn);
+            return;
+        }
+        if (total <= 0)
+        {
+            // Red running out loses only for a local red; blue running out wins only for a local red.
+            if (left == (manager.selfId == 1)) manager.onLose();
+            else manager.onVictoty();
+        }
+        total--;
+        label.Color = ReserveColor;
+        label.Text = Show(total);
+    }
+
+    private static string Show(int seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

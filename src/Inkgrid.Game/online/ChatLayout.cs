@@ -15,8 +15,8 @@ public static class ChatLayout
     // Far enough right that the closed panel is off every screen shape.
     private const float ClosedX = 1400;
 
-    /// <summary>Builds the chat and returns its button, which only an online match shows.</summary>
-    public static Node Build(Node canvas)
+    /// <summary>Builds the chat and returns its button, which only an online match shows, in the place of <paramref name="stand"/>.</summary>
+    public static Node Build(Node canvas, Button stand)
     {
         var runtime = canvas.Runtime!;
         string T(string name) => OnlineTexts.Get(runtime, name);
@@ -61,7 +61,6 @@ public static class ChatLayout
                 tweens.MoveLocalY(popup.Node, 0, PopupSeconds).OnComplete(() => popup.Node.SetActive(false)));
         });
 
-        return Ui.Button(canvas, "ChatButton", T("Chat"), new Vector2(1f, 0f), new Vector2(-16, 16), new Vector2(110, 50),
-            manager.toggleChatMessage, Ui.QuietColor).Node;
+        return Ui.Button(stand.Node.Parent!, "ChatButton", T("Chat"), stand.Anchor, stand.Offset, stand.Size, manager.toggleChatMessage).Node;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Online;
 
@@ -36,14 +37,16 @@ public static class OnlineMatchLayout
         Ui.Button(diverged.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60), BackToMenu);
         diverged.Node.SetActive(false);
 
-        var chat = ChatLayout.Build(canvas);
+        // Online the chat button takes the place of undo, which has no meaning there.
+        var undo = canvas.FindDeep("Undo")?.GetComponent<Button>() ?? throw new InvalidOperationException("the match screen has no undo control");
+        var chat = ChatLayout.Build(canvas, undo);
         manager.Node.AddComponent(new OnlineMatchStatus
         {
             onlineOnly = [chat],
             start = start,
             connectionLost = lost.Node,
             cannotFollow = diverged.Node,
-            offlineOnly = canvas.Find("Undo") is { } undo ? [undo] : [],
+            offlineOnly = [undo.Node],
         });
     }
 }

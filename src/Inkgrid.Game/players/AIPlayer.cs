@@ -8,125 +8,90 @@ namespace Inkgrid.Game.Players;
 
 /// <summary>
 /// A match against the computer: the local player's steps come from taps on the field, the computer's from
-/// the engine's search on a worker thread. Owns the engine objects and releases them once no search runs.
+/// the engine's search on a worker thread.
 /// </summary>
 public sealed class AIPlayer : IsPlayer
 {
-    public const string InitFailedMessage = "Failed to initialize MCTS AI!";
-    public const string StepRefusedMessage = "Error mcts_ai_do_steps failed!";
+    public const string InitFailedMessage = EngineMatch.InitFailedMessage;
+    public const string StepRefusedMessage = EngineMatch.StepRefusedMessage;
+
+    /// <summary>The wait before the computer's first step of a turn, so it never answers in under a quarter second.</summary>
     public const double ThinkPause = 0.25;
 
-    private readonly IRulesEngineLibrary _engine;
-    private readonly PlatformServices _services;
-    private BackgroundTask? _search;
-    private bool _released;
+    /// <summary>The wait before each further step of the same turn: the pace at which the ball's travel is followed.</summary>
+    public const double StepPause = 0.15;
 
-    public nint state;
-    public nint ai;
-    public nint geometry;
+    private readonly EngineMatch _match;
+    private readonly PlatformServices _services;
+    private readonly int _selfId;
+
+    /// <summary>Who was last asked for a step, to tell the computer's next step in the same turn from a new turn.</summary>
+    private int _lastMover;
+
     public IntVec2 tmpBallPos;
 
-    public AIPlayer(GeometryType geometry_type, IRulesEngineLibrary engine, PlatformServices services)
+    public AIPlayer(GeometryType geometry_type, int width, int length, int selfId, IRulesEngineLibrary engine, PlatformServices services)
     {
-        _engine = engine;
         _services = services;
+        _selfId = selfId;
         tmpBallPos = new IntVec2(0, 0);
-        ai = engine.create_ai_storage();
-        var field = GameManager.inst ?? throw new InvalidOperationException("the computer player needs the match scene's field");
-        geometry = PlaygroundGeometry.For(geometry_type, field.width, field.length).Create(engine);
-        if (engine.init_mcts_ai(ai, geometry) != 0)
-        {
-            services.Log.Write(InitFailedMessage);
-            return;
-        }
-        state = engine.mcts_ai_get_state(ai);
-        changeDifficulty();
+        _match = new EngineMatch(geometry_type, width, length, engine, services.Log);
+        if (_match.isReady) changeDifficulty();
     }
 
-    /// <summary>True while the engine searches on the worker; nothing may step or undo meanwhile.</summary>
-    public bool isSearching => _search is { IsCompleted: false };
+    public nint state => _match.state;
+    public nint ai => _match.ai;
+    public nint geometry => _match.geometry;
 
-    public bool isReady() => state != 0 && !_released;
+    public bool isReady() => _match.isReady;
 
     public void changeDifficulty()
     {
         int d = StoredSettings.Difficulty(_services.Store, _services.Log);
         int q = DifficultyTable.qthink(d);
         int c = DifficultyTable.cache(d);
-        int threads = Environment.ProcessorCount;
-        _engine.mcts_ai_set_param(ai, "qthink", ref q);
-        _engine.mcts_ai_set_param(ai, "cache", ref c);
-        _engine.mcts_ai_set_param(ai, "threads", ref threads);
+        // One core stays with the window, so the ball's travel keeps its frame rate while the computer thinks.
+        int threads = Math.Max(1, Environment.ProcessorCount - 1);
+        var engine = _match.Engine;
+        engine.mcts_ai_set_param(ai, "qthink", ref q);
+        engine.mcts_ai_set_param(ai, "cache", ref c);
+        engine.mcts_ai_set_param(ai, "threads", ref threads);
     }
 
-    public bool applyTurn(Step step)
-    {
-        if (_engine.mcts_ai_do_step(ai, (int)step) == 0) return true;
-        _services.Log.Write(StepRefusedMessage);
-        return false;
-    }
+    public bool applyTurn(Step step) => _match.applyTurn(step);
 
-    public int activePlayerId() => _engine.state_get_active(state);
+    public bool isLegal(Step step) => _match.isLegal(step);
 
-    public StateStatus getStateStatus() => (StateStatus)_engine.state_status(state);
+    public int activePlayerId() => _match.activePlayerId();
 
-    public void undoStep() => _engine.mcts_ai_undo_step(ai);
+    public StateStatus getStateStatus() => _match.getStateStatus();
+
+    public void undoStep() => _match.undoStep();
 
     public IntVec2 ballPos()
     {
-        int i = _engine.state_get_ball(state);
-        int w = GameManager.inst!.width;
-        tmpBallPos = new IntVec2(i % w, i / w);
+        tmpBallPos = _match.ballPos();
         return tmpBallPos;
     }
 
+    /// <summary>The computer's next step, searched on a worker after a pause: a short one when it moves again.</summary>
     public IEnumerator waitOponent(Action<Step> callback)
     {
-        yield return new WaitSeconds(ThinkPause);
+        int mover = _match.activePlayerId();
+        yield return new WaitSeconds(_lastMover == mover ? StepPause : ThinkPause);
         var aiStep = new StepCell();
-        _search = _services.Tasks.Run(() => aiStep.value = (Step)_engine.mcts_ai_go(ai, 0));
-        while (!_search.IsCompleted) yield return null;
-        if (_search.Error is { } error) _services.Log.Write($"Search failed: {error.Message}");
+        var search = _services.Tasks.Run(() => aiStep.value = (Step)_match.Engine.mcts_ai_go(ai, 0));
+        while (!search.IsCompleted) yield return null;
+        if (search.Error is { } error) _services.Log.Write($"Search failed: {error.Message}");
+        _lastMover = mover;
         callback(aiStep.value);
     }
 
     public IEnumerator waitSelf(Action<Step> callback)
     {
-        var myStep = new StepCell();
-        void OnTap(IntVec2 p) => myStep.value = PointRemap.posToStep(GameManager.inst!.ballPos, p);
-        PointBehaviour.onPlayerTurn.Add(OnTap);
-        try
-        {
-            while (myStep.value == Step.QSTEPS && _engine.state_get_active(state) == GameManager.inst!.selfId)
-                yield return null;
-        }
-        finally
-        {
-            PointBehaviour.onPlayerTurn.Remove(OnTap);
-        }
-        callback(myStep.value);
+        _lastMover = _selfId;
+        return TapWait.For(_match, _selfId, callback);
     }
 
-    /// <summary>Releases the engine objects; a search still running finishes on its worker first.</summary>
-    public void Dispose()
-    {
-        if (_released) return;
-        _released = true;
-        var running = _search;
-        if (running is null || running.IsCompleted) Release();
-        else _services.Tasks.Run(() => { running.Wait(); Release(); });
-    }
-
-    private void Release()
-    {
-        _engine.free_mcts_ai(ai);
-        _engine.destroy_geometry(geometry);
-        _engine.destroy_ai_storage(ai);
-    }
-
-    /// <summary>A result cell of its own for each wait, so a late writer never reaches a newer wait.</summary>
-    private sealed class StepCell
-    {
-        public volatile Step value = Step.QSTEPS;
-    }
+    public void Dispose() => _match.Dispose();
 }

@@ -17,6 +17,9 @@ public interface IsPlayer : IDisposable
     void undoStep();
     StateStatus getStateStatus();
 
+    /// <summary>Whether the player to move may play this step now; asked only while that player waits for a tap.</summary>
+    bool isLegal(Step step);
+
     /// <summary>False when the engine could not be set up; then no other operation may be called.</summary>
     bool isReady();
 }

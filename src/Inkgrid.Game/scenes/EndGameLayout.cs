@@ -1,10 +1,11 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Scenes;
 
-/// <summary>The result scene: a victory and a defeat panel, the closing message and the way back to the menu.</summary>
+/// <summary>The result scene: a victory and a defeat panel, why the match ended, the record, the closing message and the ways on.</summary>
 public static class EndGameLayout
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -12,25 +13,33 @@ public static class EndGameLayout
     public static void Build(Scene scene)
     {
         var canvas = scene.Canvas;
-        var manager = new EndGameManager
-        {
-            victoryPanel = ResultPanel(canvas, "VictoryPanel", "Victory!", new Rgba(1f, 0.84f, 0.2f, 1f)),
-            losePanel = ResultPanel(canvas, "LosePanel", "Defeat", new Rgba(0.85f, 0.35f, 0.35f, 1f)),
-        };
-        canvas.AddComponent(manager);
-
-        var message = Ui.Label(canvas, "VictoryMsg", "", Centre, new Vector2(0, 40), new Vector2(480, 40), 26);
+        var texts = canvas.Runtime!.Services.Localization;
+        var (victory, victoryHeading) = ResultPanel(canvas, "VictoryPanel", texts.Translate(MatchTexts.Victory), new Rgba(1f, 0.84f, 0.2f, 1f));
+        var (lose, _) = ResultPanel(canvas, "LosePanel", texts.Translate(MatchTexts.Defeat), new Rgba(0.85f, 0.35f, 0.35f, 1f));
+        var reason = Ui.Label(canvas, "Reason", "", Centre, new Vector2(0, -115), new Vector2(440, 44), 32);
+        var record = Ui.Label(canvas, "Record", "", Centre, new Vector2(0, -60), new Vector2(440, 34), 22);
+        record.Color = new Rgba(1, 1, 1, 0.75f);
+        var message = Ui.Label(canvas, "VictoryMsg", "", Centre, new Vector2(0, 0), new Vector2(440, 40), 26);
         message.Node.AddComponent(new VictoryMsg());
 
-        Ui.Button(canvas, "BackToMenu", "Back to menu", Centre, new Vector2(0, 140), new Vector2(260, 64), manager.loadStartScene);
+        var manager = new EndGameManager
+        {
+            victoryPanel = victory, losePanel = lose, victoryHeading = victoryHeading, reason = reason, record = record,
+            sideColors = GameSceneLayout.SideColors,
+        };
+        manager.playAgainButton = Ui.Button(canvas, "PlayAgain", texts.Translate(MatchTexts.PlayAgain), Centre, new Vector2(0, 130), new Vector2(280, 64),
+            manager.playAgain);
+        Ui.Button(canvas, "BackToMenu", texts.Translate(MatchTexts.BackToMenu), Centre, new Vector2(0, 210), new Vector2(280, 60), manager.loadStartScene,
+            Ui.QuietColor);
+        canvas.AddComponent(manager);
     }
 
-    private static Platform.Scenes.Node ResultPanel(Node canvas, string name, string heading, Rgba colour)
+    private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)
     {
-        var panel = Ui.Panel(canvas, name, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(420, 300));
-        var title = Ui.Label(panel.Node, "Heading", heading, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(380, 70), 56);
+        var panel = Ui.Panel(canvas, name, Centre, new Vector2(0, -75), new Vector2(460, 290));
+        var title = Ui.Label(panel.Node, "Heading", heading, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 70), 56);
         title.Color = colour;
         panel.Node.SetActive(false);
-        return panel.Node;
+        return (panel.Node, title);
     }
 }

@@ -8,10 +8,16 @@ using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Scenes;
 
-/// <summary>The match scene: background, ball marker, the field controller with its templates, and the match screen.</summary>
+/// <summary>
+/// The match scene: background, ball marker, the field controller with its templates and the target marks,
+/// and the match screen: the title, a card per side with its clock, the turn line, the signs and the controls.
+/// </summary>
 public static class GameSceneLayout
 {
     public static readonly Rgba BallColor = new(1f, 0.84f, 0.12f, 1f);
+
+    /// <summary>The sides' colours on the dark panels, lighter than on the field; entry 0 is the neutral one.</summary>
+    public static readonly Rgba[] SideColors = [new(0.8f, 0.82f, 0.88f, 1f), new(0.93f, 0.3f, 0.3f, 1f), new(0.32f, 0.56f, 1f, 1f)];
 
     public static void Build(Scene scene)
     {
@@ -20,11 +26,21 @@ public static class GameSceneLayout
 
         var ball = scene.Root.CreateChild("Ball");
         ball.AddComponent(new Sprite { Color = BallColor, Size = new Vector2(0.46f), Outline = 0.07f, OutlineColor = new Rgba(0.1f, 0.08f, 0.05f, 1f) });
+        scene.Root.CreateChild("TargetMarks").AddComponent(new TargetMarks());
 
-        scene.Canvas.AddComponent(new CanvasManager());
-        var title = new Label { Text = "", FontSize = 30, Align = TextAlign.Center };
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(520, 44));
-        scene.Canvas.CreateChild("Title").AddComponent(title);
+        var runtime = scene.Root.Runtime!;
+        string T(string term) => runtime.Services.Localization.Translate(term);
+        var canvas = scene.Canvas;
+        var fieldArea = Container(canvas, "FieldArea", Vector2.Zero);
+        var topBar = Container(canvas, "TopBar", new Vector2(MatchScreenFit.ColumnWidth, 220));
+        var controlBar = Container(canvas, "ControlBar", new Vector2(MatchScreenFit.ColumnWidth, 60));
+
+        var title = new Label { Text = "", FontSize = 26, Align = TextAlign.Center };
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(MatchScreenFit.ColumnWidth, 36));
+        topBar.Node.CreateChild("Title").AddComponent(title);
+        var (cards, leftTimer, rightTimer) = BuildCards(topBar.Node);
+        canvas.AddComponent(new CanvasManager { leftTimer = leftTimer, rightTimer = rightTimer });
+        canvas.AddComponent(cards);
 
         var controller = scene.Root.CreateChild("GameManager");
         var manager = controller.AddComponent(new GameManager
@@ -35,33 +51,92 @@ public static class GameSceneLayout
             pointPrefab = new Template("Point", MakePoint),
             linePrefab = new Template("Line", MakeLine),
             title = title,
-            engineFailedPanel = EngineFailedPanel(scene),
+            engineFailedPanel = EngineFailedPanel(canvas, runtime, T),
         });
-        BuildControls(scene, manager);
+        manager.status = BuildStatus(topBar.Node, fieldArea.Node, canvas, T);
+        BuildControls(controlBar.Node, canvas, manager, T);
+        canvas.AddComponent(new MatchScreenFit { topBar = topBar, controlBar = controlBar, fieldArea = fieldArea });
         Online.OnlineMatchLayout.Build(scene, manager);
     }
 
-    private static void BuildControls(Scene scene, GameManager manager)
+    /// <summary>A rectangle that only places what it holds: it draws nothing and lets clicks through.</summary>
+    private static Panel Container(Node parent, string name, Vector2 size)
     {
-        var canvas = scene.Canvas;
-        var bottom = new Vector2(0.5f, 1f);
-        var size = new Vector2(160, 56);
-        var undo = Ui.Button(canvas, "Undo", "Undo", bottom, new Vector2(-170, -20), size, manager.undoLastAction);
-        Ui.Button(canvas, "Replay", "Replay", bottom, new Vector2(0, -20), size, manager.replayLastTurn);
-        Ui.Button(canvas, "Back", "Back", bottom, new Vector2(170, -20), size, manager.onSurrender, Ui.QuietColor);
-        var thinking = Ui.Label(canvas, "Thinking", "", new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(400, 30), 22);
-        thinking.Color = new Rgba(1, 1, 1, 0.75f);
-        canvas.AddComponent(new MatchControls { undo = undo, thinking = thinking });
+        var panel = new Panel { Color = Rgba.Clear };
+        if (size == Vector2.Zero) panel.Stretch = true;
+        else panel.Place(new Vector2(0.5f, 0), Vector2.Zero, size);
+        parent.CreateChild(name).AddComponent(panel);
+        return panel;
     }
 
-    private static Node EngineFailedPanel(Scene scene)
+    private static (PlayerCards cards, Label left, Label right) BuildCards(Node topBar)
     {
-        var panel = Ui.Panel(scene.Canvas, "EngineFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
-        Ui.Label(panel.Node, "Message", "The computer opponent could not be started.", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
-        Ui.Label(panel.Node, "Hint", "No match can be played on this board.", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)
+        var cards = new PlayerCards
+        {
+            cards = new Panel[3], names = new Label[3], goals = new Label[3], clockChips = new Panel[3], sideColors = SideColors,
+        };
+        var timers = new Label[3];
+        for (int side = 1; side <= 2; side++)
+        {
+            float x = side == 1 ? -124 : 124;
+            var card = Ui.Panel(topBar, side == 1 ? "RedCard" : "BlueCard", new Vector2(0.5f, 0), new Vector2(x, 50), new Vector2(240, 82), PlayerCards.IdleCard);
+            card.Pivot = new Vector2(0.5f, 0);
+            var name = Ui.Label(card.Node, "Name", "", new Vector2(0, 0), new Vector2(14, 10), new Vector2(150, 34), 24);
+            name.Align = TextAlign.Left;
+            name.Color = SideColors[side];
+            var goal = Ui.Label(card.Node, "Goal", "", new Vector2(0, 0), new Vector2(14, 46), new Vector2(220, 24), 16);
+            goal.Align = TextAlign.Left;
+            goal.Color = new Rgba(1, 1, 1, 0.78f);
+            var chip = Ui.Panel(card.Node, "Clock", new Vector2(1, 0), new Vector2(-10, 10), new Vector2(62, 34), PlayerCards.IdleChip);
+            chip.CornerRadius = 8;
+            var timer = Ui.Label(chip.Node, "Time", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(62, 34), 22);
+            timer.Color = CanvasManager.TurnClockColor;
+            (cards.cards[side], cards.names[side], cards.goals[side], cards.clockChips[side], timers[side]) = (card, name, goal, chip, timer);
+        }
+        return (cards, timers[1], timers[2]);
+    }
+
+    private static MatchStatus BuildStatus(Node topBar, Node fieldArea, Node canvas, Func<string, string> T)
+    {
+        var turn = Ui.Label(topBar, "Turn", "", new Vector2(0.5f, 0), new Vector2(0, 138), new Vector2(MatchScreenFit.ColumnWidth, 28), 20);
+        var sign = Ui.Panel(topBar, "Sign", new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(440, 42), MatchStatus.BounceColor);
+        sign.Pivot = new Vector2(0.5f, 0);
+        var signText = Ui.Label(sign.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 42), 22);
+        signText.Color = new Rgba(0.06f, 0.06f, 0.08f, 1f);
+        sign.Node.SetActive(false);
+        var notice = Ui.Label(fieldArea, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(500, 32), 20);
+        notice.Color = MatchStatus.NoticeColor;
+        notice.Node.SetActive(false);
+
+        var status = new MatchStatus { turn = turn, sign = sign, signText = signText, notice = notice, sideColors = SideColors };
+        var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190));
+        Ui.Label(ask.Node, "Question", T(MatchTexts.GiveUpQuestion), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 40), 28);
+        Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-105, -28), new Vector2(190, 56),
+            status.confirmGiveUp, Ui.QuietColor);
+        Ui.Button(ask.Node, "KeepPlaying", T(MatchTexts.KeepPlaying), new Vector2(0.5f, 1), new Vector2(105, -28), new Vector2(190, 56), status.keepPlaying);
+        ask.Node.SetActive(false);
+        status.giveUpPanel = ask.Node;
+        canvas.AddComponent(status);
+        return status;
+    }
+
+    private static void BuildControls(Node controlBar, Node canvas, GameManager manager, Func<string, string> T)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var size = new Vector2(150, 56);
+        var undo = Ui.Button(controlBar, "Undo", T(MatchTexts.Undo), centre, new Vector2(-162, 0), size, manager.undoLastAction);
+        var replay = Ui.Button(controlBar, "Replay", T(MatchTexts.Replay), centre, Vector2.Zero, size, manager.replayLastTurn);
+        Ui.Button(controlBar, "Back", T(MatchTexts.Back), centre, new Vector2(162, 0), size, manager.askGiveUp, Ui.QuietColor);
+        canvas.AddComponent(new MatchControls { undo = undo, replay = replay });
+    }
+
+    private static Node EngineFailedPanel(Node canvas, Runtime runtime, Func<string, string> T)
+    {
+        var panel = Ui.Panel(canvas, "EngineFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
+        Ui.Label(panel.Node, "Message", T(MatchTexts.EngineFailed), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
+        Ui.Label(panel.Node, "Hint", T(MatchTexts.EngineFailedHint), new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)
             .Color = new Rgba(1, 1, 1, 0.7f);
-        var runtime = scene.Root.Runtime!;
-        Ui.Button(panel.Node, "BackToMenu", "Back to menu", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60),
+        Ui.Button(panel.Node, "BackToMenu", T(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60),
             () => runtime.Scenes.Load(SceneNames.Start));
         panel.Node.SetActive(false);
         return panel.Node;
@@ -70,7 +145,7 @@ public static class GameSceneLayout
     private static Node MakePoint()
     {
         var node = new Node("Point");
-        node.AddComponent(new Sprite { Shape = SpriteShape.Circle, Size = new Vector2(2.4f) });
+        node.AddComponent(new Sprite { Shape = SpriteShape.Circle });
         node.AddComponent(new TapArea());
         node.AddComponent(new PointBehaviour());
         return node;
@@ -79,7 +154,7 @@ public static class GameSceneLayout
     private static Node MakeLine()
     {
         var node = new Node("Line");
-        node.AddComponent(new LineSegment { Width = 0.07f });
+        node.AddComponent(new LineSegment { Width = GameManager.FaintWidth });
         return node;
     }
 }

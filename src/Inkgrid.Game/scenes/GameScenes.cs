@@ -13,9 +13,14 @@ public static class GameScenes
         scenes.Register(SceneNames.Probe, scene => scene.Root.AddComponent(new QuitAfterFirstFrame()));
     }
 
-    /// <summary>A board on the command line goes straight to a match against the computer; otherwise the menu.</summary>
+    /// <summary>A board or two players on the command line go straight to a match; otherwise the menu.</summary>
     public static string FirstScene(GameOptions options, Platform.Services.KeyValueStore store)
     {
+        if (options.TwoPlayers)
+        {
+            Core.MatchLauncher.prepareHotSeatGame(store);
+            return SceneNames.Game;
+        }
         if (options.Playground is null) return SceneNames.Start;
         Core.MatchLauncher.prepareAIGame(store);
         return SceneNames.Game;

@@ -18,6 +18,10 @@ public sealed class LineSegment : Component
     /// <summary>Width in world units.</summary>
     public float Width { get; set; } = 0.05f;
 
+    /// <summary>A band of this colour and width (world units, each side) drawn under the line, so it reads on any background.</summary>
+    public Rgba CasingColor { get; set; } = Rgba.Clear;
+    public float CasingWidth { get; set; }
+
     public Rgba DrawnStartColor => Color * StartColor;
     public Rgba DrawnEndColor => Color * EndColor;
 

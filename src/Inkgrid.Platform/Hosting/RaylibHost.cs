@@ -9,11 +9,14 @@ namespace Inkgrid.Platform.Hosting;
 
 /// <summary>
 /// Runs the game in a window: real time at 60 frames a second, raylib's mouse and keys fed to the runtime,
-/// the world drawn through the scene's camera and the canvas over it.
+/// the world drawn through the scene's camera and the canvas over it, and a frame drawn only when it would
+/// look different from the last one. F11 switches between the window and the full screen.
 /// </summary>
 public sealed class RaylibHost
 {
-    private const float LongestFrameSeconds = 0.1f;
+    private const double LongestFrameSeconds = 0.1;
+    private const double IdleFrameSeconds = 1.0 / 60;
+    private const double RedrawAtLeastSeconds = 1;
     private readonly RaylibHostOptions _options;
 
     public RaylibHost(RaylibHostOptions options)
@@ -93,8 +96,10 @@ public sealed class RaylibHost
         var canvas = new CanvasRenderer(text);
         var stats = _options.ShowStats ? new FrameStats(Services.Log) : null;
         var clock = Stopwatch.StartNew();
+        var sinceDrawn = Stopwatch.StartNew();
         bool drawn = false;
         int frameRate = Services.TargetFrameRate;
+        int shownCanvas = 0;
 
         while (!Raylib.WindowShouldClose() && !Services.QuitRequested)
         {
@@ -104,24 +109,45 @@ public sealed class RaylibHost
                 Raylib.SetTargetFPS(frameRate);
             }
             RaylibInput.Feed(Runtime.Input);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Runtime.Canvas.ScreenSize = screen;
-            Runtime.Frame(MathF.Min(Raylib.GetFrameTime(), LongestFrameSeconds));
-
-            Raylib.BeginDrawing();
-            world.Draw(Runtime, screen);
-            canvas.Draw(Runtime);
-            Raylib.EndDrawing();
-
-            var frameSeconds = clock.Elapsed.TotalSeconds;
+            float seconds = (float)Math.Min(clock.Elapsed.TotalSeconds, LongestFrameSeconds);
             clock.Restart();
+            var scene = Runtime.CurrentScene;
+            Runtime.Frame(seconds);
+            // A scene opened in this frame gets its start now, so its first drawn frame already shows its field.
+            if (Runtime.CurrentScene != scene) Runtime.Frame(0);
+
+            var pointer = Runtime.Input.PointerPresent ? Runtime.Input.PointerPosition : (Vector2?)null;
+            int canvasNow = CanvasSignature.Of(Runtime, pointer);
+            bool worldChanged = world.Update(Runtime, screen);
+            // An unchanged frame is not drawn again; the window keeps showing the last one (redrawn now and then).
+            bool draw = !drawn || worldChanged || canvasNow != shownCanvas || sinceDrawn.Elapsed.TotalSeconds >= RedrawAtLeastSeconds;
+            if (draw)
+            {
+                Raylib.BeginDrawing();
+                world.Draw();
+                canvas.Draw(Runtime);
+                Raylib.EndDrawing();
+                shownCanvas = canvasNow;
+                sinceDrawn.Restart();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(IdleFrameSeconds);
+            }
+
             if (!drawn)
             {
                 drawn = true;
                 Services.Log.Write($"Window ready {(int)screen.X}x{(int)screen.Y}");
+                // The first frame made the pictures and the font; the next one starts timing afresh.
+                clock.Restart();
                 continue;
             }
-            stats?.Add(frameSeconds);
+            stats?.Add(seconds, draw);
         }
         stats?.Report();
     }

@@ -28,6 +28,8 @@ internal static class RaylibInput
         (KeyboardKey.C, Key.C, false),
         (KeyboardKey.V, Key.V, true),
         (KeyboardKey.X, Key.X, false),
+        (KeyboardKey.U, Key.U, false),
+        (KeyboardKey.R, Key.R, false),
     ];
 
     private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =

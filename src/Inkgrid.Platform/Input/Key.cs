@@ -21,4 +21,6 @@ public enum Key
     C,
     V,
     X,
+    U,
+    R,
 }

@@ -1,19 +1,26 @@
+using System.Globalization;
+
 namespace Inkgrid.Platform.Services;
 
 /// <summary>
-/// The game's debug log: every line goes to a mirror (standard error in the game) and to a
-/// log file that a player or a script can read while the game runs, and is kept for tests.
+/// The game's debug log: every line goes to a mirror (standard error in the game) and to a log file that a
+/// player or a script can read while the game runs, stamped with the time, and is kept for tests. The run that
+/// holds the log opens it afresh and keeps the previous run's file beside it; a second copy of the game running
+/// at the same time writes a log of its own instead of sharing one.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     public const string GameLogFileName = "inkgrid.log";
 
+    /// <summary>What the previous run's log is renamed to, beside the new one.</summary>
+    public const string PreviousSuffix = ".previous";
+
     private readonly object _gate = new();
     private readonly List<string> _lines = [];
     private readonly TextWriter? _mirror;
     private StreamWriter? _file;
+    private FileStream? _claim;
 
-    /// <summary>Opens <paramref name="filePath"/> afresh (truncated); without a file only the mirror is written.</summary>
     public DebugLog(TextWriter? mirror, string? filePath)
     {
         _mirror = mirror;
@@ -24,14 +31,17 @@ public sealed class DebugLog : IDisposable
 
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+            var path = Path.GetFullPath(filePath);
+            var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
 
+            path = Claim(path);
+            FilePath = path;
             // Shared for reading and writing so that a script can follow the file during the run.
-            var stream = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _file = new StreamWriter(stream) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -45,6 +55,9 @@ public sealed class DebugLog : IDisposable
 
     /// <summary>Keeps the lines in memory only.</summary>
     public static DebugLog InMemory() => new(null, null);
+
+    /// <summary>The file this run writes, once it is open.</summary>
+    public string? FilePath { get; private set; }
 
     /// <summary>A snapshot of the lines written so far.</summary>
     public IReadOnlyList<string> Lines
@@ -71,7 +84,8 @@ public sealed class DebugLog : IDisposable
         lock (_gate)
         {
             _lines.Add(line);
-            _mirror?.WriteLine(line);
+            var stamped = DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line;
+            _mirror?.WriteLine(stamped);
             if (_file is null)
             {
                 return;
@@ -79,7 +93,7 @@ public sealed class DebugLog : IDisposable
 
             try
             {
-                _file.WriteLine(line);
+                _file.WriteLine(stamped);
             }
             catch (IOException e)
             {
@@ -97,8 +111,36 @@ public sealed class DebugLog : IDisposable
         lock (_gate)
         {
             CloseFile();
+            _claim?.Dispose();
+            _claim = null;
         }
     }
+
+    /// <summary>
+    /// Holds a lock file beside the log for the whole run. Its holder keeps the usual name and moves the
+    /// previous run's file aside; while another run holds it, this run writes a file named with its process id.
+    /// </summary>
+    private string Claim(string path)
+    {
+        try
+        {
+            _claim = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return Path.Combine(Path.GetDirectoryName(path)!,
+                $"{Path.GetFileNameWithoutExtension(path)}-{Environment.ProcessId}{Path.GetExtension(path)}");
+        }
+        if (File.Exists(path))
+        {
+            File.Move(path, PreviousPath(path), overwrite: true);
+        }
+        return path;
+    }
+
+    /// <summary>"inkgrid.previous.log" beside "inkgrid.log".</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + PreviousSuffix + Path.GetExtension(path));
 
     private void CloseFile()
     {

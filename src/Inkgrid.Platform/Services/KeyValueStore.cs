@@ -5,13 +5,17 @@ namespace Inkgrid.Platform.Services;
 
 /// <summary>
 /// The persistent store of integers and texts that outlive a scene or a run. Each key keeps
-/// the type it was written with; the file is replaced atomically on every write.
+/// the type it was written with; the file is replaced atomically on every write. A write
+/// re-reads the file under a lock and changes only its own key, so two copies of the game
+/// sharing the file never erase each other's keys.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string GameFileName = "settings.json";
 
     private const string TempSuffix = ".tmp";
+    private const string LockSuffix = ".lock";
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
 
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -90,9 +94,9 @@ public sealed class KeyValueStore
     {
         lock (_gate)
         {
-            if (_values.Remove(key))
+            if (_values.ContainsKey(key))
             {
-                Save();
+                Change(values => values.Remove(key));
             }
         }
     }
@@ -103,8 +107,76 @@ public sealed class KeyValueStore
         lock (_gate)
         {
             _runOverrides.Remove(key);
-            _values[key] = value;
-            Save();
+            Change(values => values[key] = value);
+        }
+    }
+
+    /// <summary>Applies one change to the values as the file now holds them, and writes them back, all under the file's lock.</summary>
+    private void Change(Action<Dictionary<string, object>> change)
+    {
+        if (_filePath is null)
+        {
+            change(_values);
+            return;
+        }
+
+        using var fileLock = AcquireFileLock();
+        if (TryReadFile(out var onDisk))
+        {
+            _values.Clear();
+            foreach (var (key, value) in onDisk)
+            {
+                _values[key] = value;
+            }
+        }
+
+        change(_values);
+        Save();
+    }
+
+    /// <summary>Waits a moment for another copy's write to end; after that the write goes ahead without the lock.</summary>
+    private FileStream? AcquireFileLock()
+    {
+        var lockPath = _filePath + LockSuffix;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < LockPatience)
+            {
+                Thread.Sleep(10);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Write($"Settings lock {lockPath} could not be taken ({e.Message}); writing without it");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The values the file holds now; false when there is no readable file, and then this run's values stand.</summary>
+    private bool TryReadFile(out Dictionary<string, object> values)
+    {
+        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(_filePath))
+            {
+                return false;
+            }
+
+            using var stream = File.OpenRead(_filePath!);
+            using var document = JsonDocument.Parse(stream);
+            ReadValues(document.RootElement, values);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -121,7 +193,7 @@ public sealed class KeyValueStore
             // Parsing from a stream also accepts a byte order mark left by a text editor.
             using var stream = File.OpenRead(path);
             using var document = JsonDocument.Parse(stream);
-            ReadValues(document.RootElement);
+            ReadValues(document.RootElement, _values);
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -130,7 +202,7 @@ public sealed class KeyValueStore
         }
     }
 
-    private void ReadValues(JsonElement root)
+    private static void ReadValues(JsonElement root, Dictionary<string, object> values)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -139,7 +211,7 @@ public sealed class KeyValueStore
 
         foreach (var property in root.EnumerateObject())
         {
-            _values[property.Name] = property.Value.ValueKind switch
+            values[property.Name] = property.Value.ValueKind switch
             {
                 JsonValueKind.Number when property.Value.TryGetInt32(out var number) => number,
                 JsonValueKind.String => property.Value.GetString()!,

@@ -8,18 +8,45 @@ public static class UserDataFolder
 
     private const string FolderName = "Inkgrid";
 
-    /// <summary>The folder, created when it does not exist yet.</summary>
-    public static string Path
+    private static readonly Lazy<string> Chosen = new(() => Usable(
+        Resolve(
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+            useXdg: !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()),
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{FolderName}-{Environment.UserName}"),
+        Console.Error));
+
+    /// <summary>The folder, created when it does not exist yet; decided once per run.</summary>
+    public static string Path => Chosen.Value;
+
+    /// <summary>
+    /// The preferred folder when it can be created and written, else the fallback, said in one line on
+    /// <paramref name="notices"/>: a read-only home must not stop the game.
+    /// </summary>
+    internal static string Usable(string preferred, string fallback, TextWriter notices)
     {
-        get
+        if (CanWrite(preferred, out var reason)) return preferred;
+        notices.WriteLine($"inkgrid: the data folder {preferred} cannot be written ({reason}); using {fallback} for this run");
+        Directory.CreateDirectory(fallback);
+        return fallback;
+    }
+
+    private static bool CanWrite(string folder, out string reason)
+    {
+        try
         {
-            var folder = Resolve(
-                Environment.GetEnvironmentVariable,
-                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
-                useXdg: !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS());
             Directory.CreateDirectory(folder);
-            return folder;
+            var probe = System.IO.Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            reason = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            reason = e.Message;
+            return false;
         }
     }
 

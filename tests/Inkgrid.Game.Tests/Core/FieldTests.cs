@@ -11,7 +11,7 @@ public class FieldTests
     private static readonly Rgba Faint = new(0, 0, 0, 0.2f);
 
     [Theory]
-    // playground, board, points, segments, white (diagonal), green (diagonal), faint visible, faint hidden
+    // playground, board, points, segments, walls (diagonal), goal segments (diagonal), faint visible, faint hidden
     [InlineData(GeometryType.FOOTBALL, 0, 105, 360, 36, 4, 4, 0, 152, 168)]
     [InlineData(GeometryType.HOCKEY, 0, 93, 320, 28, 12, 12, 4, -1, -1)]
     public void A_preset_builds_the_expected_points_and_segments(GeometryType playground, int board, int points, int segments,
@@ -24,11 +24,13 @@ public class FieldTests
 
         Assert.Equal(points, field.points.Count);
         Assert.Equal(segments, all.Count);
-        var whites = all.Where(s => s.Color == GameManager.BorderLineColor).ToList();
+        var whites = all.Where(s => s.Color == field.ink.Border).ToList();
         Assert.Equal(white, whites.Count);
         Assert.Equal(whiteDiagonal, whites.Count(Diagonal));
         Assert.All(whites, s => Assert.True(s.Node.ActiveSelf));
-        var greens = all.Where(s => s.Color == GameManager.GoalLineColor).ToList();
+        // A goal's own segments take the colour of the side that scores there.
+        var greens = all.Where(s => s.Color == field.playerLineColor[1] || s.Color == field.playerLineColor[2]).ToList();
+        Assert.All(greens, s => Assert.Equal(s.Start.Y > field.length / 2 ? field.playerLineColor[1] : field.playerLineColor[2], s.Color));
         Assert.Equal(green, greens.Count);
         Assert.Equal(greenDiagonal, greens.Count(Diagonal));
         Assert.All(greens, s => Assert.Equal(!Diagonal(s), s.Node.ActiveSelf));

@@ -37,7 +37,7 @@ public class ComputerMatchTests
 
         // (4,5) S (4,4), computer S (4,3), S (4,2), computer S (4,1), SW onto the post (3,0) and again SE into the own goal.
         game.Play(Step.SOUTH, Step.SOUTH, Step.SOUTH_WEST, Step.SOUTH_EAST);
-        game.Host.Step(2);
+        game.Host.Advance(GameManager.FinishSeconds + 0.1);
 
         Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
         Assert.Equal(0, game.Host.Store.GetInt(StoredKeys.victory));
@@ -149,13 +149,26 @@ public class ComputerMatchTests
     }
 
     [Fact]
-    public void The_back_key_returns_to_the_menu_without_a_result_or_a_request()
+    public void The_back_key_asks_first_and_a_confirmed_give_up_returns_to_the_menu_without_a_result_or_a_request()
     {
         var game = new GameHost().StartAgainst(new ScriptedEngine(), side: 1);
+        var question = game.Host.Find("GiveUpPanel")!;
 
         game.Host.PressKey(Key.Escape);
+        Assert.True(question.ActiveSelf);
+        Assert.Equal("Give up this match?", game.Label("Question").Text);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(question.ActiveSelf);
+        game.Host.Click(game.Button("Back"));
+        game.Host.Click(game.Button("KeepPlaying"));
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
+        Assert.False(question.ActiveSelf);
+
+        game.Host.Click(game.Button("Back"));
+        game.Host.Click(game.Button("ConfirmGiveUp"));
 
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
+        Assert.True(game.Host.Log.Contains("Match given up"));
         Assert.False(game.Host.Store.HasKey(StoredKeys.victory));
         Assert.Empty(WebClient.inst!.asked);
     }
@@ -169,6 +182,7 @@ public class ComputerMatchTests
         Assert.True(game.WaitForMyTurn());
         Assert.Single(game.Manager.lineHistory);
         game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.Enter);
         game.Host.Step();
 
         Assert.Equal(["free_mcts_ai", "destroy_geometry", "destroy_ai_storage"], engine.Calls.TakeLast(3));

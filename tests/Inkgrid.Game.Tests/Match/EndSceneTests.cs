@@ -76,4 +76,21 @@ public class EndSceneTests
         Assert.Equal((int)GameMode.PVAI, game.Host.Store.GetInt(StoredKeys.game_mode));
         Assert.Equal([Environment.MachineName, "AI"], [game.Host.Store.GetString(StoredKeys.p1), game.Host.Store.GetString(StoredKeys.p2)]);
     }
+
+    [Theory]
+    [InlineData(EndReason.GOAL, "Goal")]
+    [InlineData(EndReason.OWN_GOAL, "Own goal")]
+    [InlineData(EndReason.NO_MOVE, "No move left")]
+    [InlineData(EndReason.OUT_OF_TIME, "Out of time")]
+    [InlineData(EndReason.GAVE_UP, "Gave up")]
+    public void The_result_scene_says_why_the_match_ended(EndReason reason, string said)
+    {
+        var game = new GameHost();
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVAI);
+        game.Host.Store.SetInt(StoredKeys.end_reason, (int)reason);
+        game.Host.Open(SceneNames.EndGame);
+        game.Host.Step();
+
+        Assert.Equal(said, game.Label("Reason").Text);
+    }
 }

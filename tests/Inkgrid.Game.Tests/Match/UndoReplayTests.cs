@@ -80,7 +80,7 @@ public class UndoReplayTests
         game.Host.Click(undo);
 
         Assert.False(undo.Interactable);
-        Assert.True(game.Host.Find("Thinking")!.ActiveSelf);
+        Assert.StartsWith("AI is thinking", game.Label("Turn").Text, StringComparison.Ordinal);
         Assert.Single(game.Manager.lineHistory);
     }
 

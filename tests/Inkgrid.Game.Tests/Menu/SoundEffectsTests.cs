@@ -14,7 +14,8 @@ public class SoundEffectsTests
         game.StartAgainst(new ScriptedEngine(), side: 1);
         game.Play(Step.NORTH);
         game.Manager.onVictoty();
-        game.Host.Step(2);
+        // The result scene, which sounds the result, opens once the last position has been seen.
+        game.Host.Advance(GameManager.FinishSeconds + 0.1);
         return ((SilentAudio)game.Host.Services.Audio).Played;
     }
 

@@ -2,6 +2,7 @@ using Inkgrid.Game.Core;
 using Inkgrid.Game.Players;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Hosting;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Tests.Support;
 
@@ -37,7 +38,25 @@ internal sealed class GameHost
 
     /// <summary>Opens a match against an <see cref="AIPlayer"/> on the given engine.</summary>
     public GameHost StartAgainst(ScriptedEngine engine, int side = 1, int difficulty = 0, GeometryType playground = GeometryType.FOOTBALL, int board = 0) =>
-        StartComputerMatch(playground, board, side, difficulty, t => new AIPlayer(t, engine, Host.Services));
+        StartComputerMatch(playground, board, side, difficulty, t => new AIPlayer(t, Manager.width, Manager.length, Manager.selfId, engine, Host.Services));
+
+    /// <summary>Opens a match of two players on one screen, with the real engine as referee.</summary>
+    public GameHost StartTwoPlayers(GeometryType playground = GeometryType.FOOTBALL, int board = 0)
+    {
+        Host.Store.SetInt(StoredKeys.geometry, (int)playground);
+        Host.Store.SetInt(StoredKeys.dimension, board);
+        MatchLauncher.startHotSeatGame(Host.Runtime);
+        Host.Step(2);
+        return this;
+    }
+
+    /// <summary>The points ringed as the ball's legal targets.</summary>
+    public List<IntVec2> Marks()
+    {
+        Host.RunUntil(() => !Host.Runtime.Tweens.IsTweening(Manager.activeSprite));
+        Host.Step();
+        return Host.Get<TargetMarks>().marked.ToList();
+    }
 
     public AIPlayer Computer => (AIPlayer)Manager.game!;
 
@@ -55,6 +74,10 @@ internal sealed class GameHost
     }
 
     public void Tap(IntVec2 p) => Host.TapWorld(p.x, p.y);
+
+    public Label Label(string name) => Host.Find(name)?.GetComponent<Label>() ?? throw new InvalidOperationException($"no label {name}");
+
+    public Button Button(string name) => Host.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {name}");
 
     public void TapStep(Step step) => Tap(PointRemap.stepToPos(Manager.ballPos, step));
 

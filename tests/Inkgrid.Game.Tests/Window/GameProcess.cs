@@ -19,7 +19,7 @@ public sealed class GameProcess : IDisposable
     private int _shotWidth;
     private int _shotHeight;
 
-    private GameProcess(IReadOnlyList<string> args)
+    private GameProcess(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         DataFolder = Directory.CreateTempSubdirectory("inkgrid-window-").FullName;
         var start = new ProcessStartInfo(DotnetHost())
@@ -32,6 +32,7 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(GameAssembly);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["INKGRID_DATA_DIR"] = DataFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Capture(e.Data);
         _process.ErrorDataReceived += (_, e) => Capture(e.Data);
@@ -71,6 +72,17 @@ public sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game with some environment variables changed (null removes one).</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => new(args, environment);
+
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it is still running.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit((int)timeout.TotalMilliseconds)) return null;
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
 
     /// <summary>Waits for an output line that contains the text and returns it; fails with the output so far.</summary>
     public string WaitForLine(string substring, TimeSpan timeout)

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Inkgrid.Game.Tests.Window;
 
 /// <summary>The real game in a window: what the camera draws where, and a click that plays a step.</summary>
+[Collection(WindowCollection.Name)]
 public partial class MatchWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);

@@ -18,12 +18,46 @@ public class DebugLogTests
 
         string[] expected = ["Imposible turn!", "(4, 5)"];
         Assert.Equal(expected, log.Lines);
-        Assert.Equal(expected, mirror.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expected, Unstamped(mirror.ToString()));
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        Assert.Equal(expected, reader.ReadToEnd().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expected, Unstamped(reader.ReadToEnd()));
         Assert.True(log.Contains("Imposible"));
         Assert.False(log.Contains("earlier run"));
+        Assert.Equal("line of an earlier run\n", File.ReadAllText(DebugLog.PreviousPath(path)));
     }
+
+    [Fact]
+    public void Each_line_is_stamped_with_the_time_of_day()
+    {
+        var mirror = new StringWriter();
+        using var log = new DebugLog(mirror, null);
+
+        log.Write("Match started");
+
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} Match started\r?\n$", mirror.ToString());
+    }
+
+    [Fact]
+    public void A_second_run_at_the_same_time_writes_a_log_of_its_own()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("inkgrid.log");
+        using var first = new DebugLog(null, path);
+        first.Write("first run");
+
+        using (var second = new DebugLog(null, path))
+        {
+            second.Write("second run");
+            Assert.NotEqual(path, second.FilePath);
+            Assert.Equal(["second run"], Unstamped(File.ReadAllText(second.FilePath!)));
+        }
+        first.Write("first again");
+
+        Assert.Equal(["first run", "first again"], Unstamped(File.ReadAllText(path)));
+    }
+
+    private static string[] Unstamped(string text) =>
+        text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(l => l[13..]).ToArray();
 
     [Fact]
     public void Unopenable_file_falls_back_to_the_mirror_with_one_notice()
@@ -62,6 +96,6 @@ public class DebugLogTests
 
         var fileLines = File.ReadAllLines(path);
         Assert.Equal(4000, fileLines.Length);
-        Assert.All(fileLines, line => Assert.Matches(@"^thread \d line \d+$", line));
+        Assert.All(fileLines, line => Assert.Matches(@"^[\d:.]{12} thread \d line \d+$", line));
     }
 }

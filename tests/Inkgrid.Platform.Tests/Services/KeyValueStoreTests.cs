@@ -88,7 +88,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("Ann", store.GetString("nick_name"));
         Assert.False(File.Exists(staleTemp));
         store.SetInt("dimension", 1);
-        Assert.Equal(["settings.json"], Directory.EnumerateFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["settings.json", "settings.json.lock"], Directory.EnumerateFiles(_folder.Path).Select(Path.GetFileName).Order());
         Assert.Equal(1, new KeyValueStore(SettingsPath, _log).GetInt("dimension"));
     }
 

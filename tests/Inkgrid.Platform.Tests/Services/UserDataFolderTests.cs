@@ -25,4 +25,21 @@ public class UserDataFolderTests
 
         Assert.Equal(expected, folder);
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_gives_way_to_the_fallback_with_one_line_saying_so()
+    {
+        using var temp = new TempFolder();
+        var blocker = temp.File("a-file");
+        File.WriteAllText(blocker, "");
+        var notices = new StringWriter();
+
+        var chosen = UserDataFolder.Usable(Path.Combine(blocker, "Inkgrid"), temp.File("fallback"), notices);
+
+        Assert.Equal(temp.File("fallback"), chosen);
+        Assert.True(Directory.Exists(chosen));
+        var line = Assert.Single(notices.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be written", line, StringComparison.Ordinal);
+        Assert.Equal(temp.Path, UserDataFolder.Usable(temp.Path, temp.File("unused"), notices));
+    }
 }

@@ -22,36 +22,62 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
     private ViewState _shownView;
     private RenderTexture2D _cache;
     private bool _cached;
+    private bool _stale;
+    private bool _empty;
+    private Camera? _camera;
+    private Vector2 _screen;
+    private ViewState _view;
+    private List<DrawItem> _frame = [];
 
-    public void Draw(Runtime runtime, Vector2 screen)
+    /// <summary>
+    /// Collects what the world would draw now; true when that differs from what the window shows, so the
+    /// frame must be drawn. Call <see cref="Draw"/> in the same frame.
+    /// </summary>
+    public bool Update(Runtime runtime, Vector2 screen)
     {
-        var camera = runtime.CurrentScene?.Camera;
-        if (camera is null || screen.X < 1 || screen.Y < 1)
+        _camera = runtime.CurrentScene?.Camera;
+        _screen = screen;
+        if (_camera is null || screen.X < 1 || screen.Y < 1)
+        {
+            _items.Clear();
+            bool was = _empty;
+            _empty = true;
+            return !was;
+        }
+        _empty = false;
+        _items.Clear();
+        foreach (var root in runtime.WorldRoots())
+            if (root.ActiveInHierarchy) Collect(root, Vector3.Zero, Vector3.One);
+        _frame = FarFirst();
+        var view = new ViewState(_camera.Node.WorldPosition, _camera.OrthographicSize, _camera.Background, screen);
+        _stale |= !_cached || view != _shownView || Changed(_frame);
+        _view = view;
+        return _stale;
+    }
+
+    /// <summary>Draws the world collected by <see cref="Update"/>, painting its texture again only when it changed.</summary>
+    public void Draw()
+    {
+        if (_empty || _camera is null)
         {
             Raylib.ClearBackground(Color.Black);
             return;
         }
-
-        _items.Clear();
-        foreach (var root in runtime.WorldRoots())
-            if (root.ActiveInHierarchy) Collect(root, Vector3.Zero, Vector3.One);
-        var items = FarFirst();
-
-        var view = new ViewState(camera.Node.WorldPosition, camera.OrthographicSize, camera.Background, screen);
-        if (!_cached || view != _shownView || Changed(items))
+        if (_stale)
         {
-            if (!_cached || view.Screen != _shownView.Screen) Resize(screen);
-            _shownView = view;
+            if (!_cached || _view.Screen != _shownView.Screen) Resize(_screen);
+            _shownView = _view;
             Raylib.BeginTextureMode(_cache);
-            Raylib.ClearBackground(camera.Background.ToColor());
-            DrawItems(items, camera, screen);
+            Raylib.ClearBackground(_camera.Background.ToColor());
+            DrawItems(_frame, _camera, _screen);
             Raylib.EndTextureMode();
+            _stale = false;
         }
 
         // Copied as it is: the texture's alpha is not coverage, blending it would tint the world.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTexturePro(_cache.Texture, new Rectangle(0, 0, screen.X, -screen.Y), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(_cache.Texture, new Rectangle(0, 0, _screen.X, -_screen.Y), new Rectangle(0, 0, _screen.X, _screen.Y), Vector2.Zero, 0, Color.White);
         Raylib.EndBlendMode();
     }
 
@@ -145,7 +171,10 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
         return _sorted;
     }
 
-    /// <summary>Draws the consecutive lines from <paramref name="first"/> in as few quad runs as the batch allows.</summary>
+    /// <summary>
+    /// Draws the consecutive lines from <paramref name="first"/> in as few quad runs as the batch allows: first
+    /// the casings of the run, then the lines, so that no casing covers a line beside it.
+    /// </summary>
     private static int DrawLineRun(List<DrawItem> items, int first, Camera camera, Vector2 screen, float ppu)
     {
         int end = first;
@@ -153,18 +182,35 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
         for (int start = first; start < end; start += ShapeBatch.LinesPerRun)
         {
             int stop = Math.Min(end, start + ShapeBatch.LinesPerRun);
-            ShapeBatch.Begin((stop - start) * ShapeBatch.LineVertices);
-            for (int i = start; i < stop; i++)
-            {
-                var item = items[i];
-                var line = (LineSegment)item.Component;
-                var a = ScreenMapping.WorldToScreen(camera, item.First, screen);
-                var b = ScreenMapping.WorldToScreen(camera, item.Second, screen);
-                ShapeBatch.Line(a, b, line.Width * ppu, line.DrawnStartColor.ToColor(), line.DrawnEndColor.ToColor());
-            }
-            ShapeBatch.End();
+            DrawLines(items, start, stop, camera, screen, ppu, casings: true);
+            DrawLines(items, start, stop, camera, screen, ppu, casings: false);
         }
         return end;
+    }
+
+    private static void DrawLines(List<DrawItem> items, int start, int stop, Camera camera, Vector2 screen, float ppu, bool casings)
+    {
+        ShapeBatch.Begin((stop - start) * ShapeBatch.LineVertices);
+        for (int i = start; i < stop; i++)
+        {
+            var item = items[i];
+            var line = (LineSegment)item.Component;
+            if (casings && (line.CasingWidth <= 0 || line.CasingColor.a <= 0)) continue;
+            var a = ScreenMapping.WorldToScreen(camera, item.First, screen);
+            var b = ScreenMapping.WorldToScreen(camera, item.Second, screen);
+            if (casings)
+            {
+                // Reaching past both ends by the casing's own width, so that it rounds the line's ends as well.
+                var along = Vector2.Normalize(b - a) * line.CasingWidth * ppu;
+                var casing = line.CasingColor.ToColor();
+                ShapeBatch.Line(a - along, b + along, (line.Width + 2 * line.CasingWidth) * ppu, casing, casing);
+            }
+            else
+            {
+                ShapeBatch.Line(a, b, line.Width * ppu, line.DrawnStartColor.ToColor(), line.DrawnEndColor.ToColor());
+            }
+        }
+        ShapeBatch.End();
     }
 
     private void DrawSprite(DrawItem item, Camera camera, Vector2 screen, float ppu)
@@ -206,13 +252,13 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
     private readonly record struct DrawItem(float Z, Component Component, Vector3 First, Vector3 Second);
 
     /// <summary>Everything about one drawn item that changes its pixels.</summary>
-    private readonly record struct DrawState(DrawItem Item, Rgba First, Rgba Second, Vector4 Shape, Picture? Picture)
+    private readonly record struct DrawState(DrawItem Item, Rgba First, Rgba Second, Rgba Third, Vector4 Shape, Picture? Picture)
     {
         public static DrawState Of(DrawItem item) => item.Component switch
         {
-            Sprite s => new DrawState(item, s.Color, s.OutlineColor, new Vector4(s.Size, s.Outline, (float)s.Shape), s.Picture),
-            LineSegment l => new DrawState(item, l.DrawnStartColor, l.DrawnEndColor, new Vector4(l.Width, 0, 0, 0), null),
-            _ => new DrawState(item, default, default, default, null),
+            Sprite s => new DrawState(item, s.Color, s.OutlineColor, default, new Vector4(s.Size, s.Outline, (float)s.Shape), s.Picture),
+            LineSegment l => new DrawState(item, l.DrawnStartColor, l.DrawnEndColor, l.CasingColor, new Vector4(l.Width, l.CasingWidth, 0, 0), null),
+            _ => new DrawState(item, default, default, default, default, null),
         };
     }
 

@@ -1,0 +1,40 @@
+namespace Inkgrid.Game.Core;
+
+/// <summary>The names of the match's own terms, kept in "match.json".</summary>
+public static class MatchTexts
+{
+    public const string Red = "Match/Red";
+    public const string Blue = "Match/Blue";
+    public const string YouAreRed = "Match/YouAreRed";
+    public const string YouAreBlue = "Match/YouAreBlue";
+    public const string BothSides = "Match/BothSides";
+    public const string AttacksTop = "Match/AttacksTop";
+    public const string AttacksBottom = "Match/AttacksBottom";
+    public const string YourTurn = "Match/YourTurn";
+    public const string ToMove = "Match/ToMove";
+    public const string Thinking = "Match/Thinking";
+    public const string Bounce = "Match/Bounce";
+    public const string TooFar = "Match/TooFar";
+    public const string AlreadyDrawn = "Match/AlreadyDrawn";
+    public const string Wall = "Match/Wall";
+    public const string NotAllowed = "Match/NotAllowed";
+    public const string NotYourTurn = "Match/NotYourTurn";
+    public const string GiveUpQuestion = "Match/GiveUpQuestion";
+    public const string GiveUp = "Match/GiveUp";
+    public const string KeepPlaying = "Match/KeepPlaying";
+    public const string Undo = "Match/Undo";
+    public const string Replay = "Match/Replay";
+    public const string Back = "Match/Back";
+    public const string Victory = "Match/Victory";
+    public const string Defeat = "Match/Defeat";
+    public const string Wins = "Match/Wins";
+    public const string PlayAgain = "Match/PlayAgain";
+    public const string BackToMenu = "Match/BackToMenu";
+    public const string Record = "Match/Record";
+    public const string WellPlayed = "Match/WellPlayed";
+    public const string EngineFailed = "Match/EngineFailed";
+    public const string EngineFailedHint = "Match/EngineFailedHint";
+
+    /// <summary>The term that names each <see cref="EndReason"/>, in its order.</summary>
+    public static readonly string[] Reasons = ["Match/Goal", "Match/OwnGoal", "Match/NoMoveLeft", "Match/OutOfTime", "Match/GaveUp"];
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Inkgrid.Game.Core;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Hud;
+
+/// <summary>
+/// The match screen's words: whose turn it is, the sides at the start, a bounce, the end, why a click did
+/// nothing, and the question before giving up.
+/// </summary>
+public sealed class MatchStatus : Component
+{
+    /// <summary>How long a sign stays up at least.</summary>
+    public const double SignSeconds = 1.2;
+    public const double SidesSeconds = 3;
+    public const double NoticeSeconds = 2.5;
+
+    public static readonly Rgba BounceColor = new(1f, 0.78f, 0.1f, 1f);
+    public static readonly Rgba NoticeColor = new(1f, 0.86f, 0.45f, 1f);
+
+    public Label turn = null!;
+    public Panel sign = null!;
+    public Label signText = null!;
+    public Label notice = null!;
+    public Node giveUpPanel = null!;
+
+    /// <summary>The colours of the sides on the screen's panels, indexed by player number.</summary>
+    public Rgba[] sideColors = [];
+
+    private double _signUntil;
+    private int _signStep = -1;
+    private bool _bounceShown;
+    private double _noticeUntil;
+
+    private GameManager Manager => GameManager.inst!;
+
+    private string T(string term) => Runtime.Services.Localization.Translate(term);
+
+    /// <summary>At the start: which side the player is and which goal to attack.</summary>
+    public void announceSides()
+    {
+        var manager = Manager;
+        string text = manager.gameMode switch
+        {
+            GameMode.HOTSEAT => T(MatchTexts.BothSides),
+            _ when manager.selfId == 1 => T(MatchTexts.YouAreRed),
+            _ when manager.selfId == 2 => T(MatchTexts.YouAreBlue),
+            _ => "",
+        };
+        if (text.Length == 0) return;
+        Show(text, sideColors[manager.gameMode == GameMode.HOTSEAT ? 0 : manager.selfId], SidesSeconds);
+    }
+
+    /// <summary>The side that just stepped moves again.</summary>
+    public void bounce(int playerId)
+    {
+        Show(T(MatchTexts.Bounce), BounceColor, SignSeconds);
+        _bounceShown = true;
+    }
+
+    public void ended(int winner, EndReason reason)
+    {
+        giveUpPanel.SetActive(false);
+        Show(T(MatchTexts.Reasons[(int)reason]), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
+    }
+
+    /// <summary>Why the step towards <paramref name="to"/> was refused, for the player who clicked.</summary>
+    public void explainRefused(IntVec2 from, IntVec2 to)
+    {
+        var manager = Manager;
+        var line = new Line(from, to);
+        bool drawn = manager.lineHistory.Exists(e => manager.lines.TryGetValue(line, out var s) && e.segment == s);
+        say(drawn ? MatchTexts.AlreadyDrawn : manager.isWall(line) ? MatchTexts.Wall : MatchTexts.NotAllowed);
+    }
+
+    /// <summary>A short notice under the turn line.</summary>
+    public void say(string term)
+    {
+        notice.Text = T(term);
+        notice.Node.SetActive(true);
+        _noticeUntil = Runtime.Clock.Time + NoticeSeconds;
+    }
+
+    public void askGiveUp() => giveUpPanel.SetActive(true);
+
+    /// <summary>Closes the question if it is open; true when the back key was used for that.</summary>
+    public bool handleBack()
+    {
+        if (!giveUpPanel.ActiveSelf) return false;
+        giveUpPanel.SetActive(false);
+        return true;
+    }
+
+    public void confirmGiveUp()
+    {
+        giveUpPanel.SetActive(false);
+        Manager.onSurrender();
+    }
+
+    public void keepPlaying() => giveUpPanel.SetActive(false);
+
+    private void Show(string text, Rgba color, double seconds)
+    {
+        signText.Text = text;
+        sign.Color = color with { a = 0.92f };
+        sign.Node.SetActive(true);
+        _signUntil = Runtime.Clock.Time + seconds;
+        _signStep = Manager.lineHistory.Count;
+        _bounceShown = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        var manager = GameManager.inst;
+        if (manager?.game is not { } game || !game.isReady()) return;
+        double now = Runtime.Clock.Time;
+        // A bounce sign stays until the next step; any other sign until its time is up.
+        bool stepped = manager.lineHistory.Count != _signStep;
+        if (sign.Node.ActiveSelf && now >= _signUntil && (!_bounceShown || stepped)) sign.Node.SetActive(false);
+        if (notice.Node.ActiveSelf && now >= _noticeUntil) notice.Node.SetActive(false);
+        if (giveUpPanel.ActiveSelf && Runtime.Input.WentDown(Key.Enter)) confirmGiveUp();
+        turn.Text = TurnText(manager, game);
+    }
+
+    private string TurnText(GameManager manager, Players.IsPlayer game)
+    {
+        if (manager.isOver || game.getStateStatus() != StateStatus.IN_PROGRESS) return "";
+        int mover = game.activePlayerId();
+        if (manager.gameMode == GameMode.HOTSEAT)
+            return string.Format(CultureInfo.CurrentCulture, T(MatchTexts.ToMove), manager.nameOf(mover));
+        if (mover == manager.selfId) return T(MatchTexts.YourTurn);
+        return string.Format(CultureInfo.CurrentCulture, T(MatchTexts.Thinking), manager.nameOf(mover))
+            + new string('.', 1 + (int)(Runtime.Clock.Time * 3) % 3);
+    }
+}

@@ -1,0 +1,45 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Hud;
+
+/// <summary>
+/// One card per side, red on the left and blue on the right: the name in the side's colour, the goal it attacks
+/// and its clock. The card of the side to move is lit in its colour, with its clock lit beside the name.
+/// </summary>
+public sealed class PlayerCards : Component
+{
+    public static readonly Rgba IdleCard = new(0.08f, 0.09f, 0.12f, 0.88f);
+    public static readonly Rgba LitChip = new(1, 1, 1, 1);
+    public static readonly Rgba IdleChip = new(0.62f, 0.64f, 0.7f, 0.55f);
+
+    /// <summary>Indexed by player number; entry 0 is unused.</summary>
+    public Panel[] cards = [];
+    public Label[] names = [];
+    public Label[] goals = [];
+    public Panel[] clockChips = [];
+    public Rgba[] sideColors = [];
+
+    protected override void OnStart()
+    {
+        var texts = Runtime.Services.Localization;
+        goals[1].Text = texts.Translate(MatchTexts.AttacksTop);
+        goals[2].Text = texts.Translate(MatchTexts.AttacksBottom);
+    }
+
+    protected override void OnUpdate()
+    {
+        var manager = GameManager.inst;
+        if (manager?.game is not { } game || !game.isReady()) return;
+        int mover = manager.isOver ? 0 : game.activePlayerId();
+        for (int side = 1; side <= 2; side++)
+        {
+            bool lit = side == mover;
+            names[side].Text = manager.nameOf(side);
+            cards[side].Color = lit ? Rgba.Lerp(IdleCard, sideColors[side], 0.45f) with { a = 0.95f } : IdleCard;
+            cards[side].Outline = lit ? sideColors[side] : sideColors[side] with { a = 0.35f };
+            clockChips[side].Color = lit ? LitChip : IdleChip;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Platform.Hosting.Rendering;
+
+/// <summary>
+/// A fingerprint of everything the canvas would draw this frame, so that a frame which would look the same as
+/// the last one can be skipped. A control of a kind it does not know makes every frame count as changed.
+/// </summary>
+internal static class CanvasSignature
+{
+    public static int Of(Runtime runtime, Vector2? pointer)
+    {
+        var hash = new HashCode();
+        foreach (var root in runtime.CanvasRoots())
+            if (root.ActiveInHierarchy) Add(ref hash, root, runtime.Canvas, pointer);
+        return hash.ToHashCode();
+    }
+
+    private static void Add(ref HashCode hash, Node node, CanvasLayout layout, Vector2? pointer)
+    {
+        var components = node.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            if (components[c] is not UiElement { Enabled: true } element) continue;
+            var rect = element.ScreenRect(layout);
+            hash.Add(rect);
+            switch (element)
+            {
+                case Panel panel:
+                    hash.Add(panel.Color);
+                    hash.Add(panel.Outline);
+                    break;
+                case Button button:
+                    hash.Add(button.Text);
+                    hash.Add(button.Color);
+                    hash.Add(button.TextColor);
+                    hash.Add(button.Interactable);
+                    hash.Add(button.Pressed);
+                    hash.Add(pointer is { } p && rect.Contains(p));
+                    break;
+                case Label label:
+                    hash.Add(label.Text);
+                    hash.Add(label.Color);
+                    hash.Add(label.FontSize);
+                    break;
+                default:
+                    hash.Add(Environment.TickCount64);
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (int k = 0; k < children.Count; k++)
+            if (children[k].ActiveSelf && !children[k].IsDestroyed) Add(ref hash, children[k], layout, pointer);
+    }
+}

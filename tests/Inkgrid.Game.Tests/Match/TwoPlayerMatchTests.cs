@@ -1,0 +1,65 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Menu;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Tests.Support;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Tests.Match;
+
+public class TwoPlayerMatchTests
+{
+    [Fact]
+    public void Two_players_click_a_whole_match_through_with_the_engine_as_referee_and_nothing_counted()
+    {
+        var game = new GameHost().StartTwoPlayers();
+        Assert.Equal("Red to move: click a ringed dot", game.Label("Turn").Text);
+        var moversSeen = new HashSet<int>();
+
+        for (int step = 0; step < 300 && game.Host.SceneName == SceneNames.Game && !game.Manager.isOver; step++)
+        {
+            moversSeen.Add(game.Manager.game!.activePlayerId());
+            var marks = game.Marks();
+            if (marks.Count == 0) break;
+            // Always the ringed dot nearest the top: red runs at its goal, blue is dragged along.
+            game.Tap(marks.MaxBy(p => p.y * 10 - Math.Abs(p.x - 4)));
+            game.Host.Step();
+        }
+        Assert.True(game.Manager.isOver);
+        game.Host.Advance(GameManager.FinishSeconds + 0.1);
+
+        Assert.Equal([1, 2], moversSeen.Order());
+        Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
+        int winner = game.Host.Store.GetInt(StoredKeys.winner);
+        Assert.Equal(winner == 1 ? "Red wins" : "Blue wins", game.Label("Heading").Text);
+        Assert.Equal(0, StatRecords.current(game.Host.Store, game.Host.Log).redGames + StatRecords.current(game.Host.Store, game.Host.Log).blueGames);
+    }
+
+    [Fact]
+    public void Undo_takes_back_only_the_last_turn_so_its_player_plays_it_again()
+    {
+        var game = new GameHost().StartTwoPlayers();
+        game.Play(Step.NORTH, Step.EAST);
+        Assert.Equal(1, game.Manager.game!.activePlayerId());
+
+        game.Host.Click(game.Button("Undo"));
+
+        Assert.Equal([true], game.Flags);
+        Assert.Equal(2, game.Manager.game!.activePlayerId());
+        Assert.Equal(new IntVec2(4, 6), game.Manager.ballPos);
+    }
+
+    [Fact]
+    public void Giving_up_hands_the_match_to_the_other_side()
+    {
+        var game = new GameHost().StartTwoPlayers();
+        game.Play(Step.NORTH);
+
+        game.Host.Click(game.Button("Back"));
+        game.Host.Click(game.Button("ConfirmGiveUp"));
+        game.Host.Advance(GameManager.FinishSeconds + 0.1);
+
+        Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
+        Assert.Equal("Red wins", game.Label("Heading").Text);
+        Assert.Equal("Gave up", game.Label("Reason").Text);
+    }
+}
