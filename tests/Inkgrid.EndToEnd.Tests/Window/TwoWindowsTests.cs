@@ -22,6 +22,8 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
     public async Task A_click_in_one_window_draws_the_segment_in_the_other()
     {
         Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        // The windows' controls are found by reading the screen.
+        Skip.IfNot(Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "tesseract"))), "no tesseract here");
         using var server = ServerProcess.Start();
         using var first = StartWindow(server);
         var firstWindows = Windows();
