@@ -22,7 +22,7 @@ public static class OnlineMatchLayout
         start.connectingText = Ui.Label(connecting.Node, "Message", T("Connecting"), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(420, 40), 24);
         start.retryButton = Ui.Button(connecting.Node, "TryAgain", T("TryAgain"), new Vector2(0.5f, 1f), new Vector2(-125, -30), new Vector2(230, 60),
             start.begin).Node;
-        Ui.Button(connecting.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(125, -30), new Vector2(230, 60),
+        Ui.Button(connecting.Node, "BackToMenu", runtime.Services.Localization.Translate(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(125, -30), new Vector2(230, 60),
             BackToMenu, Ui.QuietColor);
         connecting.Node.SetActive(false);
 
@@ -34,7 +34,7 @@ public static class OnlineMatchLayout
         Ui.Label(diverged.Node, "Message", T("CannotFollow"), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
         Ui.Label(diverged.Node, "Hint", T("CannotFollowHint"), new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)
             .Color = new Rgba(1, 1, 1, 0.7f);
-        Ui.Button(diverged.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60), BackToMenu);
+        Ui.Button(diverged.Node, "BackToMenu", runtime.Services.Localization.Translate(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60), BackToMenu);
         diverged.Node.SetActive(false);
 
         // Online the chat button takes the place of undo, which has no meaning there.
