@@ -1,19 +1,16 @@
 using System.Diagnostics;
-using Inkgrid.Engine;
-
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bench [--threads N]: searches fixed positions with a fixed budget and seed. The signature
-/// hashes every chosen step and root visit count, so with one thread it changes only when the
-/// search's behaviour does.
+/// bench [--threads N]: searches fixed positions with a fixed budget and seed, guided by the
+/// shipped weights. The signature hashes every chosen step and root visit count, so with one
+/// thread it changes only when the search's behaviour or the weights do.
 /// </summary>
 internal static class BenchCommand
 {
     private const int Seed = 20260101;
-    // The budget and tree of difficulty row 3: 95 million steps per position in 8 MB.
-    private const int Qthink = 8 * 1024 * 1024;
-    private const int Cache = 8 * 1024 * 1024;
+    // The budget and tree of difficulty row 3, without its time cap: 65536 visits per position in 8 MB.
+    private const int Row = 3;
 
     private static readonly (string Board, int[] Steps)[] Positions =
     [
@@ -29,15 +26,15 @@ internal static class BenchCommand
     {
         var options = new Options(args, new HashSet<string> { "--threads" }, new HashSet<string>());
         int threads = options.Int("--threads", 1, 1, SearchSettings.MaxThreads);
-        long steps = 0, playouts = 0, peak = 0;
+        long descents = 0, evaluations = 0, peak = 0;
         ulong signature = 14695981039346656037UL;
         var clock = Stopwatch.StartNew();
         Span<long> visits = stackalloc long[8];
         foreach (var (board, moves) in Positions)
         {
             var settings = new SearchSettings();
-            settings.Set("qthink", Qthink);
-            settings.Set("cache", Cache);
+            settings.Set("qthink", DifficultyRows.Qthink(Row));
+            settings.Set("cache", DifficultyRows.Cache(Row));
             settings.Set("threads", threads);
             settings.Set("seed", Seed);
             using var ai = new MctsAi(Playgrounds.Parse(board), settings);
@@ -48,8 +45,8 @@ internal static class BenchCommand
             }
             int step = ai.Think();
             var report = ai.LastReport;
-            steps += report.Steps;
-            playouts += report.Playouts;
+            descents += report.Descents;
+            evaluations += report.Evaluations;
             peak = Math.Max(peak, report.PeakTreeBytes);
             ai.RootVisits(visits);
             signature = Mix(signature, (ulong)step);
@@ -57,8 +54,8 @@ internal static class BenchCommand
                 signature = Mix(signature, (ulong)v);
         }
         double seconds = clock.Elapsed.TotalSeconds;
-        output.WriteLine($"steps_per_second {(long)(steps / seconds)}");
-        output.WriteLine($"playouts_per_second {(long)(playouts / seconds)}");
+        output.WriteLine($"nodes_per_second {(long)(descents / seconds)}");
+        output.WriteLine($"evaluations_per_second {(long)(evaluations / seconds)}");
         output.WriteLine($"peak_bytes {peak}");
         output.WriteLine($"signature {signature}");
         return 0;

@@ -1,27 +1,37 @@
-using Inkgrid.Engine;
+using Inkgrid.Engine.Cli.Matches;
+using Inkgrid.Engine.Evaluation;
 
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bot [--level L | --movetime MS] [--threads N] [--open-corners]: the common paper soccer bot
-/// protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks the top goal),
-/// then before each of its turns the step count and digits of the opponent's last turn ("1" and
-/// "-" when there is none). Output: the digits of the bot's whole turn. A digit counts directions
-/// clockwise from north, so digit d is step (d + 1) mod 8.
+/// bot [--level L | --movetime MS | --beginner] [--threads N] [--open-corners] [--weights FILE]: the common
+/// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
+/// the top goal), then before each of its turns the step count and digits of the opponent's last
+/// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
+/// <see cref="BotProtocol"/>). --level plays a difficulty row with its budget and its time cap
+/// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
+/// <see cref="ForwardBeginner"/> instead of searching.
 /// </summary>
 internal static class BotCommand
 {
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads" }, new HashSet<string> { "--open-corners" });
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--weights" }, new HashSet<string> { "--open-corners", "--beginner" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
         var settings = new SearchSettings();
         DifficultyRows.Apply(settings, options.Int("--level", 3, 0, DifficultyRows.Count - 1));
-        settings.Set("movetime", options.Int("--movetime", 0, 1, SearchSettings.MaxMoveTime));
+        if (options.Has("--movetime"))
+        {
+            settings.Set("qthink", SearchSettings.MaxQthink);
+            settings.Set("movetime", options.Int("--movetime", 0, 1, SearchSettings.MaxMoveTime));
+        }
         settings.Set("threads", options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads));
         settings.Set("cache", 256 * 1024 * 1024);
-        using var ai = new MctsAi(Geometry.Football(9, 11, 2, options.Has("--open-corners")), settings);
+        var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
+        using var ai = new MctsAi(BotProtocol.Field(options.Has("--open-corners")), settings, network);
+        var beginner = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount) : null;
+        ai.Reserve();
 
         string id = ReadLine(input, "the bot's id");
         int me = id.Trim() switch
@@ -39,10 +49,10 @@ internal static class BotCommand
             var turn = new System.Text.StringBuilder();
             while (ai.Status == MatchStatus.IN_PROGRESS && ai.Active == me)
             {
-                int step = ai.Think();
+                int step = beginner?.Choose(ai) ?? ai.Think();
                 if (!ai.TryStep(step))
                     throw new InvalidOperationException($"search returned the illegal step {step}");
-                turn.Append((char)('0' + ((step + 7) % 8)));
+                turn.Append(BotProtocol.DigitOf(step));
             }
             output.WriteLine(turn.ToString());
             output.Flush();
@@ -66,7 +76,7 @@ internal static class BotCommand
         {
             if (c is < '0' or > '7')
                 throw new InvalidDataException($"'{c}' in '{digits}' is no direction digit");
-            if (ai.Active == me || !ai.TryStep((c - '0' + 1) % 8))
+            if (ai.Active == me || !ai.TryStep(BotProtocol.StepOf(c)))
                 throw new InvalidDataException($"the opponent's step '{c}' in '{digits}' is not legal");
         }
         if (ai.Status == MatchStatus.IN_PROGRESS && ai.Active != me)

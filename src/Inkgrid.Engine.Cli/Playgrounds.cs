@@ -1,5 +1,3 @@
-using Inkgrid.Engine;
-
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>The preset boards by playground name and index, as the game builds their geometry.</summary>
@@ -29,6 +27,10 @@ internal static class Playgrounds
             _ => Geometry.Hockey(w, l - 6, 4, 3),
         };
     }
+
+    /// <summary>Every preset board.</summary>
+    public static IEnumerable<Geometry> All() =>
+        Sizes.SelectMany(entry => Enumerable.Range(0, entry.Value.Length).Select(index => Create(entry.Key, index)));
 
     /// <summary>Reads PLAYGROUND:INDEX.</summary>
     public static Geometry Parse(string text)

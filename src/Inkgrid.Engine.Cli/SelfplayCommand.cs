@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Inkgrid.Engine;
-
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>

@@ -1,10 +1,8 @@
-using Inkgrid.Engine;
-
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
 /// think --level L [--threads N] [--board PLAYGROUND:INDEX] [--repeat R]: times fresh searches
-/// from the start of a board, one line "seconds S steps N step D" each.
+/// from the start of a board, one line "seconds S nodes N step D" each.
 /// </summary>
 internal static class ThinkCommand
 {
@@ -24,7 +22,7 @@ internal static class ThinkCommand
             using var ai = new MctsAi(geometry, settings);
             int step = ai.Think();
             var r = ai.LastReport;
-            output.WriteLine($"seconds {r.Elapsed.TotalSeconds:F3} steps {r.Steps} step {step}");
+            output.WriteLine($"seconds {r.Elapsed.TotalSeconds:F3} nodes {r.Descents} step {step}");
         }
         return 0;
     }

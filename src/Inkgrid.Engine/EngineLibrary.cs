@@ -29,6 +29,9 @@ public static class EngineLibrary
     /// <summary>mcts_ai_set_param: the name is unknown and was ignored.</summary>
     public const int ERROR_UNKNOWN_PARAM = 6;
 
+    /// <summary>init_mcts_ai: the engine's weights file is missing or corrupt; mcts_ai_last_error says how.</summary>
+    public const int ERROR_WEIGHTS = 7;
+
     private static readonly HandleTable Handles = new();
 
     private sealed class AiStorage
@@ -36,6 +39,7 @@ public static class EngineLibrary
         public readonly SearchSettings Settings = new();
         public volatile MctsAi? Ai;
         public nint State;
+        public string? LastError;
     }
 
     // Geometry is null when the arguments describe no field.
@@ -58,15 +62,35 @@ public static class EngineLibrary
     {
         if (!Handles.TryGet(ai, out AiStorage storage) || !Handles.TryGet(geometry, out GeometryHandle field))
             return ERROR_HANDLE;
-        if (field.Geometry is null)
-            return ERROR_GEOMETRY;
         lock (storage)
         {
             Release(storage);
-            storage.Ai = new MctsAi(field.Geometry, storage.Settings);
+            if (field.Geometry is null)
+            {
+                storage.LastError = "the geometry's arguments describe no field";
+                return ERROR_GEOMETRY;
+            }
+            try
+            {
+                storage.Ai = new MctsAi(field.Geometry, storage.Settings);
+            }
+            catch (InvalidDataException e)
+            {
+                storage.LastError = e.Message;
+                return ERROR_WEIGHTS;
+            }
             storage.State = Handles.Add(new StateView(storage.Ai));
+            storage.LastError = null;
         }
         return OK;
+    }
+
+    /// <summary>Why the last init_mcts_ai on this engine object failed, for the player to read; null after a success.</summary>
+    public static string? mcts_ai_last_error(nint ai)
+    {
+        var storage = Handles.Get<AiStorage>(ai, nameof(mcts_ai_last_error));
+        lock (storage)
+            return storage.LastError;
     }
 
     /// <summary>The match state of an initialised engine; the same handle until the engine is freed.</summary>
@@ -103,12 +127,16 @@ public static class EngineLibrary
         return name is not null && storage.Settings.Set(name, value) ? OK : ERROR_UNKNOWN_PARAM;
     }
 
-    /// <summary>A legal step for the player to move, not applied, or 8 (QSTEPS) when the match is over. stats is unused.</summary>
+    /// <summary>
+    /// A legal step for the player to move, not applied, or 8 (QSTEPS) when the match is over;
+    /// -ERROR_BUSY while another search runs, negative so that no caller mistakes it for a step.
+    /// stats is unused.
+    /// </summary>
     public static int mcts_ai_go(nint ai, nint stats)
     {
         var storage = Handles.Get<AiStorage>(ai, nameof(mcts_ai_go));
         var engine = storage.Ai ?? throw new InvalidOperationException($"{nameof(mcts_ai_go)}: init_mcts_ai has not succeeded");
-        return engine.Think();
+        return engine.TryThink(out int step) ? step : -ERROR_BUSY;
     }
 
     /// <summary>Ends the match (waiting for a running search) and releases its state handle; the engine object stays.</summary>

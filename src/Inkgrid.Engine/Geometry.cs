@@ -167,8 +167,9 @@ public sealed unsafe class Geometry
     public static Geometry Hockey(int width, int height, int goalWidth, int depth)
     {
         int c = width / 2, h = goalWidth / 2;
+        // Sums in long: huge arguments must be refused, not wrap around into a valid-looking size.
         if (width % 2 == 0 || height < 3 || depth < 2 || goalWidth < 2 || goalWidth % 2 != 0
-            || c - h < 2 || width - 1 - 2 * depth < 0 || width > 255 || height + 2 * depth > 255)
+            || c - h < 2 || width - 1 - (2L * depth) < 0 || width > 255 || height + (2L * depth) > 255)
             throw new ArgumentException($"no field of width {width}, height {height}, goal width {goalWidth} and depth {depth}");
         int length = height + 2 * depth;
         var kinds = new byte[width * (length + 2)];
@@ -223,11 +224,12 @@ public sealed unsafe class Geometry
 
     internal byte InitialFree(int point) => initialFree[point];
 
-    internal int Neighbour(int point, int step)
-    {
-        int x = X(point) + Steps.Dx[step], y = Y(point) + Steps.Dy[step];
-        return Contains(x, y) && kinds[Index(x, y)] != 0 ? Index(x, y) : -1;
-    }
+    internal PointKind KindOf(int point) => (PointKind)kinds[point];
+
+    /// <summary>The point at (x, y), or -1 where the field has none.</summary>
+    internal int PointAt(int x, int y) => Contains(x, y) && kinds[Index(x, y)] != 0 ? Index(x, y) : -1;
+
+    internal int Neighbour(int point, int step) => PointAt(X(point) + Steps.Dx[step], Y(point) + Steps.Dy[step]);
 
     internal static int StepBetween(int dx, int dy)
     {

@@ -40,6 +40,18 @@ internal sealed unsafe class Match
 
     public ReadOnlySpan<byte> History => history.AsSpan(0, StepCount);
 
+    /// <summary>The step count at which the turn of the player to move began.</summary>
+    public int TurnStart
+    {
+        get
+        {
+            int start = StepCount;
+            while (start > 0 && movers[start - 1] == active)
+                start--;
+            return start;
+        }
+    }
+
     public ReadOnlySpan<byte> Free => free;
 
     public void Reset()

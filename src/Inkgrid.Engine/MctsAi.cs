@@ -1,9 +1,12 @@
+using System.Diagnostics;
+using Inkgrid.Engine.Evaluation;
+
 namespace Inkgrid.Engine;
 
 /// <summary>
 /// A match with its computer opponent. The search works on a private copy of the match, so
 /// Ball, Active and Status may be read from any thread while <see cref="Think"/> runs; steps
-/// and undo are refused meanwhile.
+/// and undo are refused meanwhile. "movetime" is shared among the steps of a turn.
 /// </summary>
 public sealed class MctsAi : IDisposable
 {
@@ -12,17 +15,34 @@ public sealed class MctsAi : IDisposable
     private readonly Match searchCopy;
     private readonly MonteCarloSearch search;
     private readonly StopSignal stop = new();
+    private readonly TurnClock turnClock = new();
     private bool searching;
     private bool disposed;
 
-    public MctsAi(Geometry geometry, SearchSettings? settings = null)
+    /// <summary>
+    /// An engine guided by network (the shipped weights unless given); throws
+    /// <see cref="InvalidDataException"/> when the shipped weights are missing or corrupt.
+    /// </summary>
+    public MctsAi(Geometry geometry, SearchSettings? settings = null, ValueNetwork? network = null)
+        : this(geometry, settings, NetworkEvaluation(geometry, network ?? ShippedWeights.Get()))
+    {
+    }
+
+    internal MctsAi(Geometry geometry, SearchSettings? settings, Func<ILeafEvaluator> newEvaluator)
     {
         Geometry = geometry;
         Settings = settings ?? new SearchSettings();
         match = new Match(geometry);
         searchCopy = new Match(geometry);
-        search = new MonteCarloSearch(geometry);
+        search = new MonteCarloSearch(geometry, newEvaluator);
     }
+
+    /// <summary>An engine whose leaves are valued by random playouts, the start of training.</summary>
+    internal static MctsAi WithPlayouts(Geometry geometry, SearchSettings settings, int playoutsPerLeaf) =>
+        new(geometry, settings, () => new PlayoutEvaluator(geometry, playoutsPerLeaf));
+
+    private static Func<ILeafEvaluator> NetworkEvaluation(Geometry geometry, ValueNetwork network) =>
+        () => new NetworkEvaluator(geometry, network);
 
     public Geometry Geometry { get; }
 
@@ -72,25 +92,33 @@ public sealed class MctsAi : IDisposable
     }
 
     /// <summary>Searches for the player to move; returns a legal step, not applied, or QSTEPS when the match is over.</summary>
-    public int Think()
+    public int Think() =>
+        TryThink(out int step) ? step : throw new InvalidOperationException("a search is already running");
+
+    /// <summary>As <see cref="Think"/>; false (and no search) while another search runs.</summary>
+    public bool TryThink(out int step)
     {
+        step = Steps.QSTEPS;
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             if (searching)
-                throw new InvalidOperationException("a search is already running");
+                return false;
             if (match.Status != MatchStatus.IN_PROGRESS)
-                return Steps.QSTEPS;
+                return true;
             searching = true;
             stop.Clear();
             match.CopyTo(searchCopy);
         }
+        long start = Stopwatch.GetTimestamp();
         try
         {
-            return search.Think(searchCopy, Settings, stop);
+            step = search.Think(searchCopy, Settings, stop, turnClock.Deadline(searchCopy, Settings.MoveTime, start));
+            return true;
         }
         finally
         {
+            turnClock.Spend(Stopwatch.GetTimestamp() - start);
             lock (gate)
             {
                 searching = false;
@@ -99,8 +127,35 @@ public sealed class MctsAi : IDisposable
         }
     }
 
+    /// <summary>
+    /// Allocates the search tree now, so that the first search does not spend its time on it
+    /// (clearing a large "cache" takes a noticeable part of a short turn).
+    /// </summary>
+    public void Reserve()
+    {
+        lock (gate)
+        {
+            if (!searching)
+                search.Prepare(Settings);
+        }
+    }
+
     /// <summary>Visits per root step of the last search.</summary>
     public void RootVisits(Span<long> visits) => search.RootVisits(visits);
+
+    /// <summary>The last search's value of its root for the player to move there, 0 to 1.</summary>
+    internal float RootValue() => search.RootValue();
+
+    /// <summary>The features of the current position (see <see cref="PositionFeatures"/>); returns how many.</summary>
+    internal unsafe int ExtractFeatures(bool mirrorX, int[] into)
+    {
+        lock (gate)
+        {
+            fixed (byte* free = match.Free)
+            fixed (int* f = into)
+                return PositionFeatures.Extract(Geometry, free, match.Ball, match.Active, mirrorX, f);
+        }
+    }
 
     /// <summary>Stops a running search, waits for it, and refuses everything afterwards.</summary>
     public void Dispose()

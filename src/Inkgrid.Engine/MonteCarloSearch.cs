@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Inkgrid.Engine.Evaluation;
 
 namespace Inkgrid.Engine;
 
@@ -8,13 +9,22 @@ namespace Inkgrid.Engine;
 /// </summary>
 internal sealed class MonteCarloSearch
 {
+    /// <summary>
+    /// Budgets up to this many visits draw their step in proportion to its visits instead of
+    /// taking the most visited: a few visits follow the learned priors, which alone already play
+    /// too well for a beginner, so the weakest row makes a beginner's mistakes this way.
+    /// </summary>
+    public const long DrawnBelow = 64;
+
     private readonly Geometry geometry;
+    private readonly Func<ILeafEvaluator> newEvaluator;
     private SearchRoot? root;
     private TreeSearch[] workers = [];
 
-    public MonteCarloSearch(Geometry geometry)
+    public MonteCarloSearch(Geometry geometry, Func<ILeafEvaluator> newEvaluator)
     {
         this.geometry = geometry;
+        this.newEvaluator = newEvaluator;
     }
 
     public SearchReport LastReport { get; private set; }
@@ -22,39 +32,39 @@ internal sealed class MonteCarloSearch
     /// <summary>The shared tree, once a search has run.</summary>
     internal SearchTree? Tree => root?.Tree;
 
-    /// <summary>Searches the position of match; returns a legal step, or QSTEPS when the match is over.</summary>
-    public int Think(Match match, SearchSettings settings, StopSignal stop)
+    /// <summary>
+    /// Searches the position of match until deadline (a Stopwatch timestamp) at the latest;
+    /// returns a legal step, or QSTEPS when the match is over.
+    /// </summary>
+    public int Think(Match match, SearchSettings settings, StopSignal stop, long deadline = long.MaxValue)
     {
         if (match.Status != MatchStatus.IN_PROGRESS)
             return Steps.QSTEPS;
         var clock = Stopwatch.StartNew();
         var shared = Prepare(settings);
-        shared.Set(match, settings.StepBudget);
-        workers[0].PrepareRoot();
-        int expandAfter = TreeSearch.ExpandAfter(settings.StepBudget, shared.Tree.Capacity - shared.Tree.Used);
-        int batch = TreeSearch.PlayoutsPerDescent(expandAfter, workers.Length);
-        long deadline = settings.MoveTime > 0
-            ? Stopwatch.GetTimestamp() + (settings.MoveTime * Stopwatch.Frequency / 1000)
-            : long.MaxValue;
-        var threads = new Thread[workers.Length - 1];
-        for (int i = 1; i < workers.Length; i++)
+        shared.Set(match, settings.VisitBudget);
+        var random = new FastRandom(Seed(settings.Seed, 0, match.StepCount));
+        workers[0].PrepareRoot(ref random);
+        long playoutsBefore = workers.Sum(w => w.Playouts);
+        bool searched = Choices() > 1;
+        if (searched)
         {
-            var worker = workers[i];
-            ulong seed = Seed(settings.Seed, i, match.StepCount);
-            threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, expandAfter, batch)) { IsBackground = true, Name = "inkgrid-search" };
-            threads[i - 1].Start();
+            var threads = new Thread[workers.Length - 1];
+            for (int i = 1; i < workers.Length; i++)
+            {
+                var worker = workers[i];
+                ulong seed = Seed(settings.Seed, i, match.StepCount);
+                threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed)) { IsBackground = true, Name = "inkgrid-search" };
+                threads[i - 1].Start();
+            }
+            workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount) + 1);
+            foreach (var t in threads)
+                t.Join();
         }
-        workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount), expandAfter, batch);
-        foreach (var t in threads)
-            t.Join();
-        int step = Choose();
-        long steps = 0, playouts = 0;
-        foreach (var w in workers)
-        {
-            steps += w.StepsDone;
-            playouts += w.Playouts;
-        }
-        LastReport = new SearchReport(steps, playouts, shared.Tree.BytesUsed, clock.Elapsed, step);
+        int step = settings.VisitBudget <= DrawnBelow ? Draw(ref random) : Choose();
+        LastReport = new SearchReport(
+            searched ? workers.Sum(w => w.Descents) : 0, searched ? workers.Sum(w => w.Evaluations) : 0,
+            workers.Sum(w => w.Playouts) - playoutsBefore, shared.Tree.BytesUsed, clock.Elapsed, step);
         return step;
     }
 
@@ -69,7 +79,24 @@ internal sealed class MonteCarloSearch
             visits[nodes[nodes[0].FirstChild + i].Step] += nodes[nodes[0].FirstChild + i].Visits;
     }
 
-    private SearchRoot Prepare(SearchSettings settings)
+    /// <summary>The root's mean value over its children's visits, for the player to move at the root.</summary>
+    public float RootValue()
+    {
+        if (root is null)
+            return 0.5f;
+        Node[] nodes = root.Tree.Nodes;
+        long wins = 0, visits = 0;
+        for (int i = 0; i < nodes[0].ChildCount; i++)
+        {
+            ref Node child = ref nodes[nodes[0].FirstChild + i];
+            wins += child.Wins;
+            visits += child.Visits;
+        }
+        return visits == 0 ? 0.5f : wins / (float)(visits * TreeSearch.ValueScale);
+    }
+
+    /// <summary>Allocates the tree and the threads' scratch for these settings; a search does so itself when they change.</summary>
+    public SearchRoot Prepare(SearchSettings settings)
     {
         int threads = settings.SearchThreads;
         int capacity = SearchTree.CapacityFor(settings.Cache);
@@ -82,12 +109,24 @@ internal sealed class MonteCarloSearch
         {
             workers = new TreeSearch[threads];
             for (int i = 0; i < workers.Length; i++)
-                workers[i] = new TreeSearch(geometry, root);
+                workers[i] = new TreeSearch(geometry, root, newEvaluator());
         }
         return root;
     }
 
-    /// <summary>A proven win at once; else the most visited step that is not a proven loss.</summary>
+    /// <summary>Root steps worth searching: none once the root is solved, else those not proven lost.</summary>
+    private int Choices()
+    {
+        if (root!.SolvedWinner != 0)
+            return 0;
+        Node[] nodes = root.Tree.Nodes;
+        int open = 0;
+        for (int i = 0; i < nodes[0].ChildCount; i++)
+            open += nodes[nodes[0].FirstChild + i].Proof == Proof.Loss ? 0 : 1;
+        return open;
+    }
+
+    /// <summary>A proven win at once; else the most visited step that is not a proven loss, the higher prior among equals.</summary>
     private int Choose()
     {
         Node[] nodes = root!.Tree.Nodes;
@@ -105,10 +144,36 @@ internal sealed class MonteCarloSearch
             }
             ref Node held = ref nodes[best];
             bool heldLost = held.Proof == Proof.Loss, lost = child.Proof == Proof.Loss;
-            if ((heldLost && !lost) || (heldLost == lost && child.Visits > held.Visits))
+            if ((heldLost && !lost) || (heldLost == lost && (child.Visits, child.Prior).CompareTo((held.Visits, held.Prior)) > 0))
                 best = top.FirstChild + i;
         }
         return best < 0 ? Steps.QSTEPS : nodes[best].Step;
+    }
+
+    /// <summary>A proven win at once; else a step not proven lost, drawn in proportion to its visits.</summary>
+    private int Draw(ref FastRandom random)
+    {
+        Node[] nodes = root!.Tree.Nodes;
+        ref Node top = ref nodes[0];
+        long total = 0;
+        for (int i = 0; i < top.ChildCount; i++)
+        {
+            ref Node child = ref nodes[top.FirstChild + i];
+            if (child.Proof == Proof.Win)
+                return child.Step;
+            total += child.Proof == Proof.Loss ? 0 : child.Visits;
+        }
+        if (total == 0)
+            return Choose();
+        long pick = (long)(random.Next() % (ulong)total);
+        for (int i = 0; i < top.ChildCount; i++)
+        {
+            ref Node child = ref nodes[top.FirstChild + i];
+            pick -= child.Proof == Proof.Loss ? 0 : child.Visits;
+            if (pick < 0)
+                return child.Step;
+        }
+        return Choose();
     }
 
     private static ulong Seed(int seed, int worker, int ply) =>

@@ -71,19 +71,8 @@ internal static unsafe class Playout
         }
     }
 
-    /// <summary>The weight of a step for the player to move, shared with the tree's first-visit order.</summary>
-    public static int Weight(int player, int step) => ForwardWeights[player == 1 ? step : MirrorNorthSouth(step)];
-
-    private static int MirrorNorthSouth(int step) => step switch
-    {
-        Steps.NORTH_WEST => Steps.SOUTH_WEST,
-        Steps.NORTH => Steps.SOUTH,
-        Steps.NORTH_EAST => Steps.SOUTH_EAST,
-        Steps.SOUTH_EAST => Steps.NORTH_EAST,
-        Steps.SOUTH => Steps.NORTH,
-        Steps.SOUTH_WEST => Steps.NORTH_WEST,
-        _ => step,
-    };
+    /// <summary>The weight of a step for the player to move, also the priors of the playout evaluation.</summary>
+    public static int Weight(int player, int step) => ForwardWeights[player == 1 ? step : Steps.MirrorNorthSouth(step)];
 
     private static byte* PinnedAddress(byte[] pinned)
     {

@@ -1,4 +1,7 @@
 namespace Inkgrid.Engine;
 
-/// <summary>What the last search did; PeakTreeBytes is what the trees held at its end, their most (they only grow while it runs).</summary>
-public readonly record struct SearchReport(long Steps, long Playouts, long PeakTreeBytes, TimeSpan Elapsed, int Step);
+/// <summary>
+/// What the last search did: its descents (nodes visited from the root), the positions it
+/// evaluated, the random playouts of a playout evaluation, and the tree's bytes at its end, their most.
+/// </summary>
+public readonly record struct SearchReport(long Descents, long Evaluations, long Playouts, long PeakTreeBytes, TimeSpan Elapsed, int Step);

@@ -1,14 +1,18 @@
+using System.Diagnostics;
+
 namespace Inkgrid.Engine;
 
 /// <summary>
-/// What the threads of one search share: the tree and the position at its root, the steps of
+/// What the threads of one search share: the tree and the position at its root, the visits of
 /// the budget not yet handed out, and the root's result once some thread has solved it.
 /// </summary>
 internal sealed unsafe class SearchRoot
 {
     private readonly byte[] free;
     private volatile int solvedWinner;
-    private long stepsLeft;
+    private long visitsLeft;
+    private long startTime;
+    private int startVisits;
 
     public SearchRoot(Geometry geometry, int treeCapacity)
     {
@@ -38,16 +42,16 @@ internal sealed unsafe class SearchRoot
     }
 
     /// <summary>
-    /// Hands out up to most steps of the budget; 0 once it is spent. Threads take the budget in
+    /// Hands out up to most visits of the budget; 0 once it is spent. Threads take the budget in
     /// small portions, so that they all search until its end instead of the fast ones idling.
     /// </summary>
-    public long ClaimSteps(long most)
+    public long ClaimVisits(long most)
     {
-        long left = Interlocked.Read(ref stepsLeft);
+        long left = Interlocked.Read(ref visitsLeft);
         while (left > 0)
         {
             long granted = Math.Min(most, left);
-            long seen = Interlocked.CompareExchange(ref stepsLeft, left - granted, left);
+            long seen = Interlocked.CompareExchange(ref visitsLeft, left - granted, left);
             if (seen == left)
                 return granted;
             left = seen;
@@ -56,8 +60,38 @@ internal sealed unsafe class SearchRoot
     }
 
     /// <summary>
+    /// True once the clock has passed deadline, or once the most visited step leads the next by
+    /// more visits than the rest of the search can give (the budget left, or what the visits'
+    /// pace so far reaches by the deadline): more search would not change the step.
+    /// </summary>
+    public bool Decided(long deadline)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (now >= deadline)
+            return true;
+        Node[] nodes = Tree.Nodes;
+        ref Node top = ref nodes[0];
+        int best = 0, second = 0;
+        for (int i = 0; i < top.ChildCount; i++)
+        {
+            ref Node child = ref nodes[top.FirstChild + i];
+            if (child.Proof == Proof.Loss)
+                continue;
+            int v = child.Visits;
+            if (v > best)
+                (best, second) = (v, best);
+            else if (v > second)
+                second = v;
+        }
+        double left = Interlocked.Read(ref visitsLeft);
+        if (deadline != long.MaxValue && now > startTime)
+            left = Math.Min(left, (top.Visits - startVisits) * (double)(deadline - now) / (now - startTime));
+        return best - second > left;
+    }
+
+    /// <summary>
     /// Takes the match position as the root, keeping what the tree knows below it, with a budget
-    /// of simulated steps for the threads to share.
+    /// of visits for the threads to share.
     /// </summary>
     public void Set(Match match, long budget)
     {
@@ -74,6 +108,8 @@ internal sealed unsafe class SearchRoot
         Ball = match.Ball;
         Active = match.Active;
         SolvedWinner = 0;
-        stepsLeft = budget;
+        visitsLeft = budget;
+        startTime = Stopwatch.GetTimestamp();
+        startVisits = Tree.Nodes[0].Visits;
     }
 }

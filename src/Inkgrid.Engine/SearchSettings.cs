@@ -7,13 +7,11 @@ namespace Inkgrid.Engine;
 public sealed class SearchSettings
 {
     /// <summary>
-    /// "qthink": how hard the search thinks. Its budget in simulated steps, summed over all
-    /// threads, grows with the power 2.5 of "qthink": qthink^2.5 / 2^31 (see <see cref="StepBudget"/>).
-    /// Every step the search plays counts one, those of the tree descent and those of the random
-    /// playouts alike. The power spreads the game's rows (0.25, 0.5, 2, 8 and 12 × 2^20) over
-    /// 16 thousand to 261 million steps, so that each row clearly beats the one below, the first
-    /// stays within a beginner's reach, and the strongest still answers within about a second on
-    /// eight cores.
+    /// "qthink": how hard the search thinks for one step. Its budget in visits (descents from
+    /// the root, each ending in one evaluation or the end of the match), summed over all threads,
+    /// is qthink² / 2^30 (see <see cref="VisitBudget"/>). The square spreads the game's rows
+    /// (0.25, 0.5, 2, 8 and 12 × 2^20) over 64 to 147 thousand visits, so that each row clearly
+    /// beats the one below and the first stays within a beginner's reach.
     /// </summary>
     public int Qthink { get; private set; } = 262144;
 
@@ -26,15 +24,16 @@ public sealed class SearchSettings
 
     /// <summary>
     /// "threads": the most search threads; all cores unless set. A search runs one thread per
-    /// <see cref="MinStepsPerThread"/> steps of its budget, so a small budget runs on fewer
+    /// <see cref="MinVisitsPerThread"/> visits of its budget, so a small budget runs on fewer
     /// threads (split thinner, the threads would mostly wait for each other's updates of the
-    /// few nodes a small tree has). The threads draw their steps from the budget as they go.
+    /// few nodes a small tree has). The threads draw their visits from the budget as they go.
     /// </summary>
     public int Threads { get; private set; } = Environment.ProcessorCount;
 
     /// <summary>
-    /// "movetime": milliseconds one search may take; 0 (the default) for no limit. With a limit
-    /// "qthink" no longer bounds the search, and the result depends on the machine's speed.
+    /// "movetime": milliseconds of search for a player's whole turn, all its steps together;
+    /// 0 (the default) for no limit. It caps the search on top of "qthink", so a loaded machine
+    /// makes the search weaker, never slower; the result then depends on the machine's speed.
     /// </summary>
     public int MoveTime { get; private set; }
 
@@ -43,22 +42,23 @@ public sealed class SearchSettings
 
     public const int MinQthink = 1 << 15;
 
-    /// <summary>The step budget is qthink^<see cref="QthinkPower"/> divided by this.</summary>
-    public const double QthinkDivisor = 1L << 31;
+    /// <summary>16 million visits: past the most a search tree can usefully count.</summary>
+    public const int MaxQthink = 1 << 27;
 
-    public const double QthinkPower = 2.5;
+    /// <summary>The visit budget is qthink² divided by this.</summary>
+    public const double QthinkDivisor = 1L << 30;
 
     public const int MinCache = 64 * 1024;
     public const int MaxCache = 1 << 30;
     public const int MaxThreads = 256;
     public const int MaxMoveTime = 3_600_000;
 
-    public const long MinStepsPerThread = 1 << 22;
+    public const long MinVisitsPerThread = 2048;
 
     /// <summary>The threads a search runs on: all of them with a move time, else as the budget allows.</summary>
-    public int SearchThreads => MoveTime > 0 ? Threads : (int)Math.Clamp(StepBudget / MinStepsPerThread, 1, Threads);
+    public int SearchThreads => MoveTime > 0 ? Threads : (int)Math.Clamp(VisitBudget / MinVisitsPerThread, 1, Threads);
 
-    public long StepBudget => MoveTime > 0 ? long.MaxValue : (long)Math.Min(Math.Pow(Qthink, QthinkPower) / QthinkDivisor, long.MaxValue);
+    public long VisitBudget => Math.Max(1, (long)((double)Qthink * Qthink / QthinkDivisor));
 
     /// <summary>Sets a parameter by its facade name; false (and nothing changed) for an unknown name.</summary>
     public bool Set(string name, int value)
@@ -66,7 +66,7 @@ public sealed class SearchSettings
         switch (name)
         {
             case "qthink":
-                Qthink = Math.Max(value, MinQthink);
+                Qthink = Math.Clamp(value, MinQthink, MaxQthink);
                 return true;
             case "cache":
                 Cache = Math.Clamp(value, MinCache, MaxCache);

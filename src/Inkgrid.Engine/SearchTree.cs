@@ -5,7 +5,8 @@ namespace Inkgrid.Engine;
 
 /// <summary>
 /// One tree node. Wins and Proof are seen by the player who made the step into the node
-/// (the player to move at its parent); children of a node are contiguous.
+/// (the player to move at its parent); Wins counts <see cref="TreeSearch.ValueScale"/> per won
+/// visit. Prior is the evaluation's rank of the step, in 255ths. Children of a node are contiguous.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct Node
@@ -16,7 +17,7 @@ internal struct Node
     public byte Step;
     public byte ChildCount;
     public sbyte Proof;
-    public byte Unused;
+    public byte Prior;
 }
 
 /// <summary>Solved values of a node, from its mover's side.</summary>

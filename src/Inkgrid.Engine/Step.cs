@@ -20,4 +20,24 @@ public static class Steps
 
     /// <summary>Step numbers are laid out so that the reverse direction is four away.</summary>
     internal static int Opposite(int step) => step ^ 4;
+
+    /// <summary>The step seen in a mirror across the field's middle row (north and south swap).</summary>
+    internal static int MirrorNorthSouth(int step) => (14 - step) % 8;
+
+    /// <summary>The step seen in a mirror across the field's middle column (east and west swap).</summary>
+    internal static int MirrorEastWest(int step) => (10 - step) % 8;
+
+    /// <summary>A mask of steps with every bit moved as the mirror moves its step.</summary>
+    internal static int MirrorMask(int mask, bool northSouth, bool eastWest)
+    {
+        int mirrored = 0;
+        for (int d = 0; d < QSTEPS; d++)
+        {
+            if ((mask >> d & 1) == 0)
+                continue;
+            int m = northSouth ? MirrorNorthSouth(d) : d;
+            mirrored |= 1 << (eastWest ? MirrorEastWest(m) : m);
+        }
+        return mirrored;
+    }
 }

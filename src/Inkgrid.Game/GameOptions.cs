@@ -10,6 +10,8 @@ public sealed record GameOptions
 
           --board PLAYGROUND:INDEX  start a match on a preset board; PLAYGROUND is football, hockey,
                                     basketball or space, INDEX the board (football 0-3, others 0-2)
+          --board-file PATH         play a board made in the board builder against the computer
+          --builder                 open the board builder
           --difficulty N            computer strength for this run, 0 (easiest) to 4
           --side N                  side for this run: 1 red, 2 blue, 3 random, 4 alternate
           --two-players             two players take turns at this screen (with --board, or the stored board)
@@ -26,6 +28,10 @@ public sealed record GameOptions
     public GeometryType? Playground { get; init; }
     public int? BoardIndex { get; init; }
     public int? Difficulty { get; init; }
+    public bool Builder { get; init; }
+
+    /// <summary>The playground and text of a board file that a playground's field describes point for point.</summary>
+    public (GeometryType playground, string text)? BuiltBoard { get; init; }
     public int? Side { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -48,6 +54,11 @@ public sealed record GameOptions
     /// <summary>Makes the settings given on the command line hold for this run without storing them.</summary>
     public void ApplyTo(Inkgrid.Platform.Services.KeyValueStore store)
     {
+        if (BuiltBoard is { } built)
+        {
+            store.OverrideForRun(StoredKeys.geometry, (int)built.playground);
+            store.OverrideForRun(StoredKeys.dimension, 0);
+        }
         if (Playground is { } playground) store.OverrideForRun(StoredKeys.geometry, (int)playground);
         if (BoardIndex is { } index) store.OverrideForRun(StoredKeys.dimension, index);
         if (Difficulty is { } difficulty) store.OverrideForRun(StoredKeys.difficulty, difficulty);
@@ -68,6 +79,8 @@ public sealed record GameOptions
                 "--stats" => options with { Stats = true },
                 "--probe-window" => options with { ProbeWindow = true },
                 "--board" => ParseBoard(options, Value()),
+                "--builder" => options with { Builder = true },
+                "--board-file" => ParseBoardFile(options, Value()),
                 "--difficulty" => options with { Difficulty = ParseInt(arg, Value(), 0, 4) },
                 "--side" => options with { Side = ParseSide(Value()) },
                 "--two-players" => options with { TwoPlayers = true },
@@ -89,6 +102,19 @@ public sealed record GameOptions
         int count = BoardPresets.Count(playground);
         int index = ParseInt("--board index", parts[1], 0, count - 1);
         return options with { Playground = playground, BoardIndex = index };
+    }
+
+    private static GameOptions ParseBoardFile(GameOptions options, string path)
+    {
+        try
+        {
+            var playground = Inkgrid.Game.Builder.BuiltBoardMatch.Load(path, out var text);
+            return options with { BuiltBoard = (playground, text) };
+        }
+        catch (BoardFormatException e)
+        {
+            throw new GameOptionsException($"--board-file {path}: {e.Message}");
+        }
     }
 
     /// <summary>Side 0 would leave the local player no side while the screen names them, so it is refused.</summary>

@@ -1,5 +1,7 @@
+using Inkgrid.Game.Ads;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Ads;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
 
@@ -18,6 +20,7 @@ public static class GameSetup
         client.AddComponent(new WebClient(connection));
         client.AddComponent(new MatchResume());
         runtime.Persist(client);
+        HouseAds.Install(runtime).AddListener(new AdvertPause());
     }
 
     /// <summary>The shipped texts: "terms" first, whose category order the statistics keys rely on, then each subsystem's own file.</summary>

@@ -70,6 +70,11 @@ public class FacadeTests
     [InlineData(9, 2, 2, -1)]
     [InlineData(9, 7, 2, 1)]
     [InlineData(9, 7, 12, 3)]
+    // Sizes whose sums overflow a 32-bit integer.
+    [InlineData(9, int.MaxValue, 2, 3)]
+    [InlineData(9, 7, 2, int.MaxValue)]
+    [InlineData(9, 7, 2, (1 << 30) + 1)]
+    [InlineData(9, int.MaxValue - 5, 2, (1 << 30) + 3)]
     public void Impossible_geometry_makes_init_fail(int width, int height, int goalWidth, int depth)
     {
         nint ai = create_ai_storage();
@@ -115,6 +120,8 @@ public class FacadeTests
         settings.Set("cache", int.MaxValue);
         settings.Set("threads", 0);
         Assert.Equal((SearchSettings.MinQthink, SearchSettings.MaxCache, 1), (settings.Qthink, settings.Cache, settings.Threads));
+        settings.Set("qthink", int.MaxValue);
+        Assert.Equal(SearchSettings.MaxQthink, settings.Qthink);
         Assert.Equal((262144, 1 << 20, Environment.ProcessorCount), (new SearchSettings().Qthink, new SearchSettings().Cache, new SearchSettings().Threads));
     }
 
@@ -128,6 +135,7 @@ public class FacadeTests
         while (mcts_ai_undo_step(ai) != ERROR_BUSY)
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(20), "the search never started");
         Assert.Equal(ERROR_BUSY, mcts_ai_do_step(ai, Steps.NORTH));
+        Assert.Equal(-ERROR_BUSY, mcts_ai_go(ai, 0));
         for (int i = 0; i < 1000; i++)
             Assert.Equal((1, 49, 0), (state_get_active(state), state_get_ball(state), state_status(state)));
         Assert.Equal(ERROR_BUSY, mcts_ai_undo_step(ai));

@@ -1,4 +1,4 @@
-using Inkgrid.Engine;
+using Inkgrid.Engine.Evaluation;
 
 namespace Inkgrid.Engine.Tests;
 
@@ -22,24 +22,54 @@ public class SearchTests
         return ai;
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void It_takes_a_one_step_win(int threads)
+    /// <summary>
+    /// Seeded random games on a preset until the player to move can score (a win) and until
+    /// some but not all of its steps score for the opponent (an own goal to avoid).
+    /// </summary>
+    private static (int[] Win, int[] OwnGoal) Tactics(Geometry geometry, int seed)
     {
-        // Player 1 bounced on the left post of the top goal and moves again.
-        using var ai = At([1, 1, 1, 1, 0], threads);
-        Assert.Equal((1, 3, 10), (ai.Active, ai.BallX, ai.BallY));
-        Assert.Equal(Steps.NORTH_EAST, ai.Think());
+        int[]? win = null, ownGoal = null;
+        var random = new Random(seed);
+        while (win is null || ownGoal is null)
+        {
+            var match = new Match(geometry);
+            while (match.Status == MatchStatus.IN_PROGRESS)
+            {
+                int legal = match.LegalSteps, points = geometry.PointCount, mine = match.Active == 1 ? 0 : points;
+                int scoring = legal & Scoring(geometry, mine + match.Ball), own = legal & Scoring(geometry, points - mine + match.Ball);
+                if (scoring != 0)
+                    win ??= match.History.ToArray().Select(b => (int)b).ToArray();
+                if (own != 0 && own != legal && scoring == 0)
+                    ownGoal ??= match.History.ToArray().Select(b => (int)b).ToArray();
+                var steps = Enumerable.Range(0, 8).Where(d => (legal >> d & 1) != 0).ToArray();
+                match.TryStep(steps[random.Next(steps.Length)]);
+            }
+        }
+        return (win, ownGoal);
     }
 
-    [Fact]
-    public void It_avoids_a_one_step_own_goal()
+    private static unsafe int Scoring(Geometry geometry, int at) => geometry.ScoringStepsPtr[at];
+
+    [Theory]
+    [MemberData(nameof(PresetBoard.Names), MemberType = typeof(PresetBoard))]
+    public void It_takes_a_one_step_win_and_avoids_a_one_step_own_goal(string playground, int index)
     {
-        // Player 2 stands in the mouth of player 1's goal: three of its steps score for player 1.
-        using var ai = At([1, 1, 1, 1, 1]);
-        Assert.Equal((2, 4, 10), (ai.Active, ai.BallX, ai.BallY));
-        Assert.DoesNotContain(ai.Think(), new[] { Steps.NORTH_WEST, Steps.NORTH, Steps.NORTH_EAST });
+        var geometry = PresetBoard.Get(playground, index).CreateGeometry();
+        var (win, ownGoal) = Tactics(geometry, index + (7 * playground.Length));
+
+        using var winning = Engine(geometry, threads: 2);
+        foreach (int s in win)
+            Assert.True(winning.TryStep(s));
+        int mover = winning.Active;
+        Assert.True(winning.TryStep(winning.Think()));
+        Assert.Equal(mover, winning.Status);
+
+        using var defending = Engine(geometry);
+        foreach (int s in ownGoal)
+            Assert.True(defending.TryStep(s));
+        mover = defending.Active;
+        Assert.True(defending.TryStep(defending.Think()));
+        Assert.NotEqual(3 - mover, defending.Status);
     }
 
     [Fact]
@@ -57,20 +87,16 @@ public class SearchTests
     }
 
     [Fact]
-    public void Threads_share_the_budget_and_spend_all_of_it()
+    public void Threads_share_the_budget_and_spend_no_more()
     {
-        const int threads = 4;
         var geometry = Geometry.Football(9, 11, 2);
-        using var ai = Engine(geometry, qthink: 4 << 20, threads: threads);
-        var settings = new SearchSettings();
-        settings.Set("qthink", 4 << 20);
-        Assert.True(settings.StepBudget / SearchSettings.MinStepsPerThread >= threads);
+        using var ai = Engine(geometry, qthink: 4 << 20, threads: 4);
+        Assert.True(ai.Settings.VisitBudget / SearchSettings.MinVisitsPerThread >= 4);
 
         ai.Think();
 
-        // Each thread may finish the descent it is in: at most a full batch of whole playouts.
-        long lastDescents = (long)threads * TreeSearch.MaxPlayoutsPerDescent * geometry.EdgeCount;
-        Assert.InRange(ai.LastReport.Steps, settings.StepBudget, settings.StepBudget + lastDescents);
+        Assert.InRange(ai.LastReport.Descents, 1, ai.Settings.VisitBudget);
+        Assert.InRange(ai.LastReport.Evaluations, 1, ai.LastReport.Descents);
     }
 
     [Fact]
@@ -78,17 +104,21 @@ public class SearchTests
     {
         var geometry = Geometry.Football(9, 11, 2);
         var root = new SearchRoot(geometry, 50_000);
-        var search = new TreeSearch(geometry, root);
+        var search = Worker(geometry, root);
         root.Set(new Match(geometry), long.MaxValue);
-        search.PrepareRoot();
-        // As if the search had run for many minutes already: a few more visits would overflow.
-        root.Tree.Nodes[0].Visits = int.MaxValue - 100;
+        var random = new FastRandom(1);
+        search.PrepareRoot(ref random);
+        // As if the search had run for many minutes already: a few more visits would overflow the wins.
+        root.Tree.Nodes[0].Visits = TreeSearch.MaxRootVisits;
 
-        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1, batch: 1);
+        search.Run(long.MaxValue, new StopSignal(), seed: 1);
 
-        Assert.Equal(int.MaxValue - 100, root.Tree.Nodes[0].Visits);
-        Assert.Equal(0, search.StepsDone);
+        Assert.Equal(TreeSearch.MaxRootVisits, root.Tree.Nodes[0].Visits);
+        Assert.Equal(0, search.Descents);
     }
+
+    private static TreeSearch Worker(Geometry geometry, SearchRoot root) =>
+        new(geometry, root, new NetworkEvaluator(geometry, ShippedWeights.Get()));
 
     [Theory]
     [InlineData(SearchSettings.MinCache)]
@@ -108,10 +138,11 @@ public class SearchTests
         var geometry = Geometry.Football(9, 11, 2);
         var match = new Match(geometry);
         var root = new SearchRoot(geometry, 50_000);
-        var search = new TreeSearch(geometry, root);
-        root.Set(match, 300_000);
-        search.PrepareRoot();
-        search.Run(long.MaxValue, new StopSignal(), seed: 1, expandAfter: 1, batch: 1);
+        var search = Worker(geometry, root);
+        root.Set(match, 3_000);
+        var random = new FastRandom(1);
+        search.PrepareRoot(ref random);
+        search.Run(long.MaxValue, new StopSignal(), seed: 1);
         var nodes = root.Tree.Nodes;
         int child = root.Tree.FindChild(0, Steps.NORTH);
         int visits = nodes[child].Visits;
@@ -162,7 +193,7 @@ public class SearchTests
         settings.Set("threads", threads);
         settings.Set("cache", 64 * 1024);
         var match = new Match(geometry);
-        var search = new MonteCarloSearch(geometry);
+        var search = new MonteCarloSearch(geometry, () => new NetworkEvaluator(geometry, ShippedWeights.Get()));
         var stop = new StopSignal();
         for (int turn = 0; turn < 15 && match.Status == MatchStatus.IN_PROGRESS; turn++)
         {

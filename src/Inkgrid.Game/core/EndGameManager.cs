@@ -34,7 +34,7 @@ public sealed class EndGameManager : Component
         int v = store.GetInt(StoredKeys.victory, 1);
         ulong id = StoredGameId.read(store);
         _mode = (GameMode)store.GetInt(StoredKeys.game_mode);
-        SoundEffects.matchEnded(v >= 1);
+        SoundEffects.matchEnded(v >= 1 || _mode == GameMode.HOTSEAT);
         if (_mode == GameMode.HOTSEAT)
         {
             int winner = store.GetInt(StoredKeys.winner) == 1 ? 1 : 2;
@@ -61,7 +61,7 @@ public sealed class EndGameManager : Component
         }
         // An online match is replayed through the lobby, not from here.
         playAgainButton.Node.SetActive(_mode != GameMode.PVP);
-        if (_mode == GameMode.PVP) WebClient.inst?.get("/game/" + id + "/end/" + v, null);
+        if (_mode == GameMode.PVP) WebClient.inst?.get(ServerPaths.end(id, v), null);
     }
 
     protected override void OnUpdate()

@@ -129,7 +129,7 @@ public sealed partial class GameManager
         moveBallTo(target);
         SoundEffects.afterStep(this, playerId);
         updateTitle();
-        if (!isOver && game!.activePlayerId() == playerId) status?.bounce(playerId);
+        if (!isOver && game!.activePlayerId() == playerId) status?.bounce();
     }
 
     /// <summary>Each side's last turn is drawn wider than the segments before it, until that side plays again.</summary>
@@ -161,7 +161,7 @@ public sealed partial class GameManager
             finish(1, 3 - loser, EndReason.GAVE_UP);
             return;
         }
-        if (gameMode == GameMode.PVP) WebClient.inst?.get("/game/" + game_id + "/end/0", null);
+        if (gameMode == GameMode.PVP) WebClient.inst?.get(ServerPaths.end(game_id, 0), null);
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
@@ -202,7 +202,7 @@ public sealed partial class GameManager
         // Keys typed into the chat are text, not the match's shortcuts; the chat closes itself on Escape.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         var input = Runtime.Input;
-        if (input.WentDown(Key.Escape) && status?.handleBack() != true) askGiveUp();
+        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst?.handleBack() != true && status?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();
     }

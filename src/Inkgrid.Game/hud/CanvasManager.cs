@@ -8,7 +8,7 @@ namespace Inkgrid.Game.Hud;
 /// The match screen's controller: each side's turn clock and reserve, ticked once a second for the side to move,
 /// and the tutorial overlay, which while it exists keeps taps off the field.
 /// </summary>
-public sealed class CanvasManager : Component
+public sealed partial class CanvasManager : Component
 {
     public static readonly Rgba TurnClockColor = new(0, 0, 1, 1);
     public static readonly Rgba ReserveColor = new(1, 0, 0, 1);
@@ -23,9 +23,6 @@ public sealed class CanvasManager : Component
     public int turn_time_option;
     public Label leftTimer = null!;
     public Label rightTimer = null!;
-
-    /// <summary>Which side's clock counts now (1 left, 2 right), 0 before the first tick; the screen marks it.</summary>
-    public int runningSide { get; private set; }
 
     public int getTurnTime() => ClockTable.getTurnTime(turn_time_option);
 
@@ -69,7 +66,6 @@ public sealed class CanvasManager : Component
         var manager = GameManager.inst;
         if (pause || manager?.game is not { } game || !game.isReady() || manager.isOver) return;
         bool left = game.activePlayerId() == 1;
-        runningSide = left ? 1 : 2;
         ref int turn = ref left ? ref leftTurnTime : ref rightTurnTime;
         ref int total = ref left ? ref leftTotalTime : ref rightTotalTime;
         var label = left ? leftTimer : rightTimer;

@@ -54,7 +54,7 @@ public sealed class MatchStatus : Component
     }
 
     /// <summary>The side that just stepped moves again.</summary>
-    public void bounce(int playerId)
+    public void bounce()
     {
         Show(T(MatchTexts.Bounce), BounceColor, SignSeconds);
         _bounceShown = true;

@@ -7,7 +7,7 @@ using Inkgrid.Platform.Ui;
 namespace Inkgrid.Game.Menu;
 
 /// <summary>
-/// The start scene's controller: its frame rate, the offline indicator, the lobby's refresh while the
+/// The start scene's controller: no banner and a lower frame rate, the offline indicator, the lobby's refresh while the
 /// multiplayer page is open, and the start menu's ways out: a match, the builder, the rules, quitting.
 /// </summary>
 public sealed partial class MenuController : Component
@@ -34,6 +34,8 @@ public sealed partial class MenuController : Component
 
     protected override void OnStart()
     {
+        // The match screen's banner stays loaded for the next match, but the menu shows none.
+        Ads.Advertisement.provider?.HideBanner(destroy: false);
         Runtime.Services.TargetFrameRate = MenuFrameRate;
         ShowConnection();
     }
@@ -71,6 +73,13 @@ public sealed partial class MenuController : Component
     {
         SettingsManager.inst?.applySettings();
         MatchLauncher.startAIGame(Runtime);
+    }
+
+    /// <summary>Two players taking turns at this screen, on the playground and board of the settings.</summary>
+    public void startHotSeatGame()
+    {
+        SettingsManager.inst?.applySettings();
+        MatchLauncher.startHotSeatGame(Runtime);
     }
 
     public void startMultiplayer()

@@ -58,9 +58,12 @@ public sealed class SettingsManager : Component
     private Dropdown? Side => sideSelect?.GetComponentInChildren<Dropdown>();
     private Dropdown? TurnTime => turnTimeSelect?.GetComponentInChildren<Dropdown>();
 
+    private IReadOnlyList<string> _boardSizeTerms = [];
+
     protected override void OnStart()
     {
         var store = Runtime.Services.Store;
+        _boardSizeTerms = StatRecordKey.OptionTerms(Runtime.Services.Localization, StatRecordKey.BoardSizeCategory);
         Geometry.SelectedIndex = store.GetInt(StoredKeys.geometry);
         FitBoardSizes();
         Dimension.SelectedIndex = store.GetInt(StoredKeys.dimension);
@@ -123,11 +126,10 @@ public sealed class SettingsManager : Component
     private void FitBoardSizes()
     {
         var playground = (GeometryType)Math.Clamp(Geometry.SelectedIndex, 0, BoardPresets.boardConfig.Count - 1);
-        var terms = StatRecordKey.OptionTerms(Runtime.Services.Localization, StatRecordKey.BoardSizeCategory);
-        int count = Math.Min(terms.Count, BoardPresets.Count(playground));
+        int count = Math.Min(_boardSizeTerms.Count, BoardPresets.Count(playground));
         var localized = Dimension.Node.GetComponent<LocalizedText>();
         if (localized is null || localized.OptionTerms.Count == count) return;
-        localized.OptionTerms = terms.Take(count).ToList();
+        localized.OptionTerms = _boardSizeTerms.Take(count).ToList();
     }
 
     public static StatRecordData readStatRecord(int playground, int difficulty, int board_size)

@@ -26,6 +26,7 @@ public static class StatRecords
 
     private static void Count(KeyValueStore store, DebugLog log, Action<StatRecordData> add)
     {
+        if (Builder.BuiltBoardMatch.playing) return;
         var (playground, difficulty, board) = Configuration(store, log);
         var record = SettingsManager.readStatRecord(playground, difficulty, board);
         add(record);

@@ -1,16 +1,15 @@
+using Inkgrid.Engine;
+
 namespace Inkgrid.Game.Players;
 
-/// <summary>The computer's search budget ("qthink") and tree memory ("cache") per difficulty row.</summary>
+/// <summary>The computer's search budget ("qthink"), tree memory ("cache") and time cap per turn ("movetime") per difficulty row.</summary>
 public static class DifficultyTable
 {
-    private static readonly float[] QthinkFactors = [0.25f, 0.5f, 2f, 8f, 12f];
-    private static readonly float[] CacheFactors = [1f, 2f, 4f, 8f, 16f];
+    public static readonly int Rows = DifficultyRows.Count;
 
-    public const int Rows = 5;
+    public static int qthink(int row) => DifficultyRows.Qthink(row);
 
-    public static int qthink(int row) => Scaled(QthinkFactors[row]);
+    public static int cache(int row) => DifficultyRows.Cache(row);
 
-    public static int cache(int row) => Scaled(CacheFactors[row]);
-
-    private static int Scaled(float factor) => (int)MathF.Floor(factor * 1024f * 1024f);
+    public static int movetime(int row) => DifficultyRows.MoveTime(row);
 }

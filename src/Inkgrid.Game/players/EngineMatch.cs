@@ -29,6 +29,8 @@ public sealed class EngineMatch : IDisposable
         if (engine.init_mcts_ai(ai, geometry) != 0)
         {
             log.Write(InitFailedMessage);
+            // The engine's own reason, such as a missing or corrupt weights file.
+            if (engine.mcts_ai_last_error(ai) is { } reason) log.Write(reason);
             return;
         }
         state = engine.mcts_ai_get_state(ai);

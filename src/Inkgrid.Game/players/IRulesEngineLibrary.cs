@@ -7,6 +7,7 @@ public interface IRulesEngineLibrary
     nint create_std_geometry(int width, int height, int goal_width);
     nint create_hockey_geometry(int width, int height, int goal_width, int depth);
     int init_mcts_ai(nint ai, nint geometry);
+    string? mcts_ai_last_error(nint ai);
     nint mcts_ai_get_state(nint ai);
     int state_get_active(nint state);
     int state_get_ball(nint state);

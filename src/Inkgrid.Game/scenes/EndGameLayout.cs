@@ -25,13 +25,14 @@ public static class EndGameLayout
         var manager = new EndGameManager
         {
             victoryPanel = victory, losePanel = lose, victoryHeading = victoryHeading, reason = reason, record = record,
-            sideColors = GameSceneLayout.SideColors,
+            sideColors = GameSceneLayout.PanelColors,
         };
         manager.playAgainButton = Ui.Button(canvas, "PlayAgain", texts.Translate(MatchTexts.PlayAgain), Centre, new Vector2(0, 130), new Vector2(280, 64),
             manager.playAgain);
         Ui.Button(canvas, "BackToMenu", texts.Translate(MatchTexts.BackToMenu), Centre, new Vector2(0, 210), new Vector2(280, 60), manager.loadStartScene,
             Ui.QuietColor);
         canvas.AddComponent(manager);
+        Ads.ResultAdverts.Build(scene);
     }
 
     private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)

@@ -17,7 +17,7 @@ public static class GameSceneLayout
     public static readonly Rgba BallColor = new(1f, 0.84f, 0.12f, 1f);
 
     /// <summary>The sides' colours on the dark panels, lighter than on the field; entry 0 is the neutral one.</summary>
-    public static readonly Rgba[] SideColors = [new(0.8f, 0.82f, 0.88f, 1f), new(0.93f, 0.3f, 0.3f, 1f), new(0.32f, 0.56f, 1f, 1f)];
+    public static readonly Rgba[] PanelColors = [new(0.8f, 0.82f, 0.88f, 1f), new(0.93f, 0.3f, 0.3f, 1f), new(0.32f, 0.56f, 1f, 1f)];
 
     public static void Build(Scene scene)
     {
@@ -39,12 +39,15 @@ public static class GameSceneLayout
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(MatchScreenFit.ColumnWidth, 36));
         topBar.Node.CreateChild("Title").AddComponent(title);
         var (cards, leftTimer, rightTimer) = BuildCards(topBar.Node);
-        canvas.AddComponent(new CanvasManager { leftTimer = leftTimer, rightTimer = rightTimer });
+        var canvasManager = canvas.AddComponent(new CanvasManager { leftTimer = leftTimer, rightTimer = rightTimer, tutorialPrefab = TutorialOverlay.Template(runtime.Services.Localization) });
+        Ui.Button(topBar.Node, "TutorialButton", "?", new Vector2(1f, 0f), new Vector2(0, 6), new Vector2(40, 36), canvasManager.startTutorial, Ui.QuietColor);
+        canvas.CreateChild("BannerAds").AddComponent(new Ads.BannerAdsManager());
         canvas.AddComponent(cards);
 
         var controller = scene.Root.CreateChild("GameManager");
         var manager = controller.AddComponent(new GameManager
         {
+            boardConfig = Builder.BuiltBoardMatch.BoardConfig(runtime.Services.Store),
             activeSprite = ball,
             background = background,
             backgroundArt = PlaygroundArt.For,
@@ -73,7 +76,7 @@ public static class GameSceneLayout
     {
         var cards = new PlayerCards
         {
-            cards = new Panel[3], names = new Label[3], goals = new Label[3], clockChips = new Panel[3], sideColors = SideColors,
+            cards = new Panel[3], names = new Label[3], goals = new Label[3], clockChips = new Panel[3], sideColors = PanelColors,
         };
         var timers = new Label[3];
         for (int side = 1; side <= 2; side++)
@@ -83,7 +86,7 @@ public static class GameSceneLayout
             card.Pivot = new Vector2(0.5f, 0);
             var name = Ui.Label(card.Node, "Name", "", new Vector2(0, 0), new Vector2(14, 10), new Vector2(150, 34), 24);
             name.Align = TextAlign.Left;
-            name.Color = SideColors[side];
+            name.Color = PanelColors[side];
             var goal = Ui.Label(card.Node, "Goal", "", new Vector2(0, 0), new Vector2(14, 46), new Vector2(220, 24), 16);
             goal.Align = TextAlign.Left;
             goal.Color = new Rgba(1, 1, 1, 0.78f);
@@ -108,7 +111,7 @@ public static class GameSceneLayout
         notice.Color = MatchStatus.NoticeColor;
         notice.Node.SetActive(false);
 
-        var status = new MatchStatus { turn = turn, sign = sign, signText = signText, notice = notice, sideColors = SideColors };
+        var status = new MatchStatus { turn = turn, sign = sign, signText = signText, notice = notice, sideColors = PanelColors };
         var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190));
         Ui.Label(ask.Node, "Question", T(MatchTexts.GiveUpQuestion), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 40), 28);
         Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-105, -28), new Vector2(190, 56),

@@ -10,18 +10,21 @@ public static class GameScenes
         scenes.Register(SceneNames.Start, StartLayout.Build);
         scenes.Register(SceneNames.Game, GameSceneLayout.Build);
         scenes.Register(SceneNames.EndGame, EndGameLayout.Build);
+        scenes.Register(SceneNames.Builder, BuilderLayout.Build);
         scenes.Register(SceneNames.Probe, scene => scene.Root.AddComponent(new QuitAfterFirstFrame()));
     }
 
-    /// <summary>A board or two players on the command line go straight to a match; otherwise the menu.</summary>
+    /// <summary>The builder when asked for; a board, a board file or two players on the command line go straight to a match; otherwise the menu.</summary>
     public static string FirstScene(GameOptions options, Platform.Services.KeyValueStore store)
     {
+        if (options.Builder) return SceneNames.Builder;
         if (options.TwoPlayers)
         {
             Core.MatchLauncher.prepareHotSeatGame(store);
             return SceneNames.Game;
         }
-        if (options.Playground is null) return SceneNames.Start;
+        if (options.BuiltBoard is { } built) Builder.BuiltBoardMatch.Offer(built.playground, built.text);
+        else if (options.Playground is null) return SceneNames.Start;
         Core.MatchLauncher.prepareAIGame(store);
         return SceneNames.Game;
     }

@@ -48,7 +48,7 @@ public static class MenuPages
         return manager;
     }
 
-    /// <summary>The page before a match: the match's options, shown from and passed on to the settings page, and the start.</summary>
+    /// <summary>The page before a match: the match's options, shown from and passed on to the settings page, and the starts.</summary>
     public static Button PreMatch(Node page, SettingsManager settings, MenuAnimationController slides, MenuController menu)
     {
         MenuUi.Heading(page, "Menu/PreMatchTitle");
@@ -68,6 +68,8 @@ public static class MenuPages
         var start = MenuUi.Button(page, "StartMatch", "Menu/StartMatch", Top, new Vector2(0, Y(options.Length) + 12), new Vector2(MenuUi.ColumnWidth, 72),
             menu.startAIGame);
         start.FontSize = 30;
+        MenuUi.Button(page, "TwoPlayers", "Menu/TwoPlayers", Top, new Vector2(0, Y(options.Length) + 96), new Vector2(MenuUi.ColumnWidth, 56),
+            menu.startHotSeatGame, Ui.QuietColor);
         MenuUi.Back(page, slides.onAIPlayBackClick);
         return start;
     }
@@ -77,9 +79,9 @@ public static class MenuPages
     {
         MenuUi.Heading(page, "Menu/Statistics");
         MenuUi.Text(page, "Legend", "Stats/Legend", Top, new Vector2(0, 92), new Vector2(MenuUi.ColumnWidth, 30), 20).Color = MenuUi.CaptionColor;
-        var red = MenuUi.Text(page, "RedHeader", "Stats/Red", Top, new Vector2(80, 128), new Vector2(80, 28), 20);
+        var red = MenuUi.Text(page, "RedHeader", "Stats/Red", Top, new Vector2(80, 128), new Vector2(80, 28), 18);
         red.Color = StatRowTemplate.RedColor;
-        var blue = MenuUi.Text(page, "BlueHeader", "Stats/Blue", Top, new Vector2(160, 128), new Vector2(80, 28), 20);
+        var blue = MenuUi.Text(page, "BlueHeader", "Stats/Blue", Top, new Vector2(160, 128), new Vector2(80, 28), 18);
         blue.Color = StatRowTemplate.BlueColor;
 
         var list = new ScrollList { Spacing = 6 };

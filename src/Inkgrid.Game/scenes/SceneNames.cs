@@ -5,5 +5,6 @@ public static class SceneNames
     public const string Start = "StartScene";
     public const string Game = "GameScene";
     public const string EndGame = "EndGame";
+    public const string Builder = "BuilderScene";
     public const string Probe = "Probe";
 }

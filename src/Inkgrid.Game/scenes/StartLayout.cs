@@ -32,14 +32,14 @@ public static class StartLayout
         canvas.AddComponent(menu);
         canvas.AddComponent(pages);
 
-        var hero = Hero(startPage);
+        var demo = Hero(startPage);
         var mainMenu = MainMenu(startPage, pages, menu);
         var settings = MenuPages.Settings(pages.settingsPage, pages);
         var start = MenuPages.PreMatch(pages.preAIGamePage, settings, pages, menu);
         MenuPages.Statistics(pages.statsPage, pages);
         MenuPages.Multiplayer(pages.mutliplayerPage, menu, pages);
 
-        canvas.AddComponent(new StartScreenFit { menuArea = menuArea, heroArea = heroArea, hero = hero, startPage = startPage, mainMenu = mainMenu });
+        canvas.AddComponent(new StartScreenFit { menuArea = menuArea, heroArea = heroArea, hero = demo.Node.Parent!, demo = demo, startPage = startPage, mainMenu = mainMenu });
         var firstOf = new Dictionary<Node, Control> { [startPage] = mainMenu.GetComponentInChildren<Button>()!, [pages.preAIGamePage] = start };
         var focus = canvas.Runtime!.Focus;
         pages.PageShown += page =>
@@ -57,7 +57,7 @@ public static class StartLayout
     }
 
     /// <summary>The game's name and tagline over the demo match.</summary>
-    private static Node Hero(Node startPage)
+    private static VideoPlayer Hero(Node startPage)
     {
         var hero = Ui.Panel(startPage, "Hero", Top, new Vector2(0, 8), new Vector2(500, 540), Rgba.Clear);
         hero.Outline = Rgba.Clear;
@@ -66,7 +66,7 @@ public static class StartLayout
         var demo = new VideoPlayer { clip = new DemoMatchClip(), Background = new Rgba(0.05f, 0.35f, 0.2f, 0.55f) };
         demo.Place(Top, new Vector2(0, 160), new Vector2(258, 370));
         hero.Node.CreateChild("DemoMatch").AddComponent(demo);
-        return hero.Node;
+        return demo;
     }
 
     /// <summary>The main menu: the match against the computer first and largest, then online play, the other pages and quitting.</summary>

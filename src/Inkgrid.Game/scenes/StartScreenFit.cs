@@ -10,8 +10,6 @@ namespace Inkgrid.Game.Scenes;
 /// </summary>
 public sealed class StartScreenFit : Component
 {
-    /// <summary>Width over height from which the screen counts as wide.</summary>
-    public const float WideAspect = 1.2f;
     public const float TallMenuTop = 564;
 
     public Node menuArea = null!;
@@ -20,18 +18,30 @@ public sealed class StartScreenFit : Component
     public Node startPage = null!;
     public Node mainMenu = null!;
 
+    /// <summary>The demo match, which the wide screen's half has room to show larger.</summary>
+    public UiElement demo = null!;
+
+    /// <summary>How much larger the title block and its demo match stand on a wide screen.</summary>
+    public const float WideHeroGrowth = 1.3f;
+
     private bool? _wide;
+    private Vector2 _tallHero;
+    private Vector2 _tallDemo;
 
-    public bool IsWide => _wide ?? false;
-
-    protected override void OnAwake() => Fit();
+    protected override void OnAwake()
+    {
+        _tallHero = hero.GetComponent<UiElement>()!.Size;
+        _tallDemo = demo.Size;
+        Fit();
+    }
 
     protected override void OnUpdate() => Fit();
 
     private void Fit()
     {
         var screen = Runtime.Canvas.ScreenSize;
-        bool wide = screen.X >= screen.Y * WideAspect;
+        // The same screens count as wide here as on the match screen.
+        bool wide = Hud.MatchScreenFit.IsWide(screen);
         if (wide == _wide) return;
         _wide = wide;
         var menu = menuArea.GetComponent<UiElement>()!;
@@ -40,16 +50,19 @@ public sealed class StartScreenFit : Component
         heroSide.AnchorMax = wide ? new Vector2(0.5f, 1) : Vector2.Zero;
         var heroBox = hero.GetComponent<UiElement>()!;
         var menuBox = mainMenu.GetComponent<UiElement>()!;
+        float grow = wide ? WideHeroGrowth : 1;
+        demo.Size = _tallDemo * grow;
+        var heroSize = _tallHero + new Vector2(0, _tallDemo.Y * (grow - 1));
         if (wide)
         {
             hero.SetParent(heroArea);
-            heroBox.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, heroBox.Size);
+            heroBox.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, heroSize);
             menuBox.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, menuBox.Size);
         }
         else
         {
             hero.SetParent(startPage);
-            heroBox.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), heroBox.Size);
+            heroBox.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), heroSize);
             menuBox.Place(new Vector2(0.5f, 0f), new Vector2(0, TallMenuTop), menuBox.Size);
         }
     }

@@ -21,6 +21,7 @@ internal sealed class HouseAdCard
     private readonly Label _countdown;
     private readonly Panel _ball;
     private readonly Panel _bar;
+    private readonly Button _skip;
     private readonly Localization _texts;
 
     public HouseAdCard(Node parent, Localization texts, Action skip)
@@ -51,9 +52,9 @@ internal sealed class HouseAdCard
         _bar.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 10));
         _countdown = AddLabel(card, "Countdown", 22, new Vector2(0, 450), new Rgba(1, 1, 1, 0.8f));
 
-        var skipButton = card.CreateChild("Skip").AddComponent(new Button { Text = texts.Translate("Ads/Skip"), Color = Rgba.FromBytes(70, 76, 92) });
-        skipButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(220, 60));
-        skipButton.Clicked += skip;
+        _skip = card.CreateChild("Skip").AddComponent(new Button { Color = Rgba.FromBytes(70, 76, 92) });
+        _skip.Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(220, 60));
+        _skip.Clicked += skip;
         _screen.SetActive(false);
     }
 
@@ -63,6 +64,7 @@ internal sealed class HouseAdCard
         _title.Text = _texts.Translate(title);
         _line.Text = _texts.Translate(line);
         _heading.Text = _texts.Translate(testMode ? "Ads/TestHeading" : "Ads/Heading");
+        _skip.Text = _texts.Translate("Ads/Skip");
         _screen.SetActive(true);
     }
 

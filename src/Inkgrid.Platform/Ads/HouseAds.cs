@@ -45,6 +45,7 @@ public sealed class HouseAds : Component
     public static HouseAds Install(Runtime runtime)
     {
         var node = new Node("Advertising");
+        node.AddComponent(new Ui.Panel { Color = Rgba.Clear, Stretch = true });
         var ads = node.AddComponent(new HouseAds());
         ads._banner = new HouseAdBanner(node, runtime.Services.Localization);
         ads._card = new HouseAdCard(node, runtime.Services.Localization, ads.Skip);
@@ -108,6 +109,10 @@ public sealed class HouseAds : Component
         }
         _banner.Show(TestMode);
     }
+
+    /// <summary>Puts the banner at an anchor of the screen with an offset and a size in reference pixels, as an SDK's banner position.</summary>
+    public void SetBannerPosition(System.Numerics.Vector2 anchor, System.Numerics.Vector2 offset, System.Numerics.Vector2 size) =>
+        _banner.Place(anchor, offset, size);
 
     /// <summary>Hides the banner; a destroyed one has to load again before it can be shown.</summary>
     public void HideBanner(bool destroy)

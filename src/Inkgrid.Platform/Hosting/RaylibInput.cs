@@ -32,6 +32,8 @@ internal static class RaylibInput
         (KeyboardKey.R, Key.R, false),
     ];
 
+    private static readonly Dictionary<KeyboardKey, (Key Game, bool Repeats)> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => (k.Game, k.Repeats));
+
     private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =
     [
         (MouseButton.Left, PointerButton.Primary),
@@ -54,8 +56,11 @@ internal static class RaylibInput
             if (Raylib.IsMouseButtonPressed(raylib)) input.Add(new PointerEvent(PointerAction.Down, game, position));
             if (Raylib.IsMouseButtonReleased(raylib)) input.Add(new PointerEvent(PointerAction.Up, game, position));
         }
+        // raylib queues every press, also one released again within the frame, which its key state would miss.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            if (ByRaylib.TryGetValue(pressed, out var key)) input.Press(key.Game);
         foreach (var (raylib, game, repeats) in Keys)
-            if (Raylib.IsKeyPressed(raylib) || (repeats && Raylib.IsKeyPressedRepeat(raylib))) input.Press(game);
+            if (repeats && Raylib.IsKeyPressedRepeat(raylib)) input.Press(game);
 
         Typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -88,12 +88,18 @@ public sealed class Localization
         Version++;
     }
 
+    /// <summary>Every term name, in the data's order.</summary>
+    public IReadOnlyList<string> Terms => _terms;
+
     /// <summary>The full term names of a category, in the data's order.</summary>
     public IReadOnlyList<string> GetTermsList(string category)
     {
         var prefix = category + "/";
         return _terms.Where(t => t.StartsWith(prefix, StringComparison.Ordinal)).ToList();
     }
+
+    public bool HasTranslation(string term, string language) =>
+        _translations.TryGetValue(term, out var texts) && texts.TryGetValue(language, out var text) && text.Length > 0;
 
     /// <summary>The term's text in the current language, else in the first language, else the term's own name.</summary>
     public string Translate(string term)

@@ -47,6 +47,9 @@ public sealed class TextInput : Control
     /// <summary>Game time of the caret's last move, so that the window keeps it lit while the player types.</summary>
     public double LastEdit { get; private set; }
 
+    /// <summary>Whether the blinking caret is lit at a game time: steadily while the player types, then on and off.</summary>
+    public bool CaretLit(double time) => HasFocus && (time - LastEdit < 0.6 || (time - LastEdit) % 1.0 < 0.55);
+
     /// <summary>Raised after every change the player makes to the text.</summary>
     public event Action<string>? Changed;
 
@@ -102,13 +105,11 @@ public sealed class TextInput : Control
             if (!HasSelection) _anchor = Step(_caret, +1);
             Replace("");
         }
-        input.Consume(Key.Space);
-        input.Consume(Key.A);
-        input.Consume(Key.C);
-        input.Consume(Key.V);
-        input.Consume(Key.X);
         if (input.ConsumeTyped() is { Length: > 0 } typed) Replace(typed);
         if (input.Consume(Key.Enter)) Submitted?.Invoke(_text);
+        // While typing, letter keys are text: no shortcut of the scene may see them.
+        foreach (var key in Enum.GetValues<Key>())
+            if (key is not (Key.Escape or Key.Tab or Key.Up or Key.Down)) input.Consume(key);
     }
 
     private Services.IClipboard? Clipboard => Node.Runtime?.Services.Clipboard;

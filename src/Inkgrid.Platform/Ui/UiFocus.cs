@@ -76,7 +76,6 @@ public sealed class UiFocus
         {
             OpenDropdown?.Close();
             Move(input.ShiftHeld ? -1 : +1);
-            return;
         }
         var taker = (Control?)OpenDropdown ?? Focused;
         taker?.TakeKeys(input);

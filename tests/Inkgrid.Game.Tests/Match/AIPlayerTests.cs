@@ -46,6 +46,7 @@ public class AIPlayerTests
         game.Host.Advance(1);
 
         Assert.True(game.Host.Log.Contains(AIPlayer.InitFailedMessage));
+        Assert.True(game.Host.Log.Contains("scripted failure"));
         Assert.Equal(["create_ai_storage", "create_std_geometry (9, 11, 2)", "init_mcts_ai"], engine.Calls);
         Assert.True(game.Host.Find("EngineFailed")!.ActiveSelf);
 

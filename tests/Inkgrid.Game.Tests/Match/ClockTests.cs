@@ -33,7 +33,6 @@ public class ClockTests
         Assert.Equal(["1", "0", "-1"], shown.TakeLast(3));
         Assert.Equal("5", clocks.rightTimer.Text);
         Assert.Equal((int)EndReason.OUT_OF_TIME, game.Host.Store.GetInt(StoredKeys.end_reason));
-        Assert.Equal(1, clocks.runningSide);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Inkgrid.Game.Core;
 using System.Numerics;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Scenes;
@@ -20,6 +21,21 @@ public class MenuPagesTests
         Assert.Equal(pages.hidePos[pages.preAI_from], pages.preAIGamePage.LocalPosition);
         Assert.Equal(pages.hidePos[pages.multiplayer_from], pages.mutliplayerPage.LocalPosition);
         Assert.Equal(Vector3.Zero, pages.startPage.LocalPosition);
+    }
+
+    [Fact]
+    public void A_window_widened_with_the_pages_parked_keeps_them_just_beyond_its_new_edges()
+    {
+        var menu = new StartMenu();
+        var pages = menu.Pages;
+
+        menu.Host.Runtime.Canvas.ScreenSize = new Vector2(1280, 720);
+        menu.Host.Step();
+
+        Assert.Equal([new Vector3(-1280, 0, 0), new Vector3(1280, 0, 0)], pages.hidePos);
+        Assert.Equal(pages.hidePos[pages.settings_from], pages.settingsPage.LocalPosition);
+        menu.Press("MainMenu/Settings");
+        Assert.Equal(pages.hidePos[1 - pages.settings_from], pages.startPage.LocalPosition);
     }
 
     [Theory]
@@ -106,6 +122,20 @@ public class MenuPagesTests
         byKeys.Host.PressKey(Key.Enter);
         byKeys.Host.Step();
         Assert.Equal(SceneNames.Game, byKeys.Host.SceneName);
+    }
+
+    [Fact]
+    public void Two_players_on_one_screen_start_from_the_same_page_on_the_chosen_playground()
+    {
+        var menu = new StartMenu();
+        menu.Press("MainMenu/PlayComputer");
+        menu.Choose("PreAIGamePage/Playground", 3);
+
+        menu.Press("PreAIGamePage/TwoPlayers");
+
+        Assert.Equal(SceneNames.Game, menu.Host.SceneName);
+        Assert.Equal((int)GameMode.HOTSEAT, menu.Host.Store.GetInt(StoredKeys.game_mode));
+        Assert.Equal(3, menu.Host.Store.GetInt(StoredKeys.geometry));
     }
 
     [Fact]

@@ -14,8 +14,8 @@ public class SoundEffectsTests
         game.StartAgainst(new ScriptedEngine(), side: 1);
         game.Play(Step.NORTH);
         game.Manager.onVictoty();
-        // The result scene, which sounds the result, opens once the last position has been seen.
-        game.Host.Advance(GameManager.FinishSeconds + 0.1);
+        Assert.True(game.Host.RunUntil(() => game.Host.SceneName == Scenes.SceneNames.EndGame));
+        game.Host.Step(2);
         return ((SilentAudio)game.Host.Services.Audio).Played;
     }
 

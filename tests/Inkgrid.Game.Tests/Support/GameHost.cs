@@ -12,6 +12,8 @@ internal sealed class GameHost
     public GameHost(int seed = 7)
     {
         PointBehaviour.onPlayerTurn.Reset();
+        Inkgrid.Game.Hud.CanvasManager.pause = false;
+        Inkgrid.Game.Builder.BuiltBoardMatch.Forget();
         Host = new HeadlessHost(seed);
         GameSetup.Install(Host.Runtime);
     }

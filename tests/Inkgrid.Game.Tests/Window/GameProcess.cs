@@ -148,10 +148,10 @@ public sealed class GameProcess : IDisposable
         return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
     }
 
-    /// <summary>Presses and releases the left button at a screen pixel, held long enough for a frame to see both.</summary>
-    public static void Click(int x, int y) =>
+    /// <summary>Presses and releases a button (1 left, 3 right) at a screen pixel, held long enough for a frame to see both.</summary>
+    public static void Click(int x, int y, int button = 1) =>
         Run("xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            "mousedown", button.ToString(CultureInfo.InvariantCulture), "sleep", "0.15", "mouseup", button.ToString(CultureInfo.InvariantCulture));
 
     public void Dispose()
     {

@@ -113,8 +113,7 @@ internal sealed class ControlRenderer(TextRenderer text)
             text.Draw(Plain(input.Placeholder), inner, size, TextAlign.Left, Faint.ToColor());
         else
             text.Draw(Plain(input.Text), inner with { X = left - shift, Width = inner.Width + shift }, size, TextAlign.Left, Rgba.White.ToColor());
-        bool lit = time - input.LastEdit < 0.6 || (time - input.LastEdit) % 1.0 < 0.55;
-        if (input.HasFocus && lit)
+        if (input.CaretLit(time))
             Raylib.DrawRectangleRec(new Rectangle(left + caretX - shift, rect.Y + (rect.Height - size * 1.15f) / 2, MathF.Max(1.5f, 2f * k), size * 1.15f), Rgba.White.ToColor());
         Raylib.EndScissorMode();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Services;
 using Inkgrid.Platform.Ui;
 using Raylib_cs;
@@ -19,7 +20,7 @@ internal sealed class TextRenderer : IDisposable
     {
         if (fontPath is not null && File.Exists(fontPath))
         {
-            var codepoints = Codepoints();
+            var codepoints = FontCoverage.Codepoints();
             _font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
             _ownsFont = Raylib.IsFontValid(_font);
         }
@@ -64,27 +65,5 @@ internal sealed class TextRenderer : IDisposable
     public void Dispose()
     {
         if (_ownsFont) Raylib.UnloadFont(_font);
-    }
-
-    /// <summary>
-    /// ASCII, Latin-1, Latin Extended-A and Cyrillic, what English, Russian and Ukrainian texts need, with the
-    /// dashes, quotes and ellipsis of general punctuation and the numero sign.
-    /// </summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        AddRange(list, 0x20, 0x7E);
-        AddRange(list, 0xA0, 0x17F);
-        // Without the combining signs U+0483-0489, which no text needs and raylib cannot size.
-        AddRange(list, 0x400, 0x482);
-        AddRange(list, 0x48A, 0x4FF);
-        AddRange(list, 0x2010, 0x2026);
-        list.Add(0x2116);
-        return [.. list];
-    }
-
-    private static void AddRange(List<int> list, int first, int last)
-    {
-        for (int c = first; c <= last; c++) list.Add(c);
     }
 }

@@ -1,0 +1,28 @@
+using Inkgrid.Engine.Cli.Matches;
+
+namespace Inkgrid.Engine.Cli;
+
+/// <summary>
+/// match --a "CMD" --b "CMD" --games N [--open-corners] [--timeout S] [--parallel P]: two bots
+/// play each other through the bot protocol under our referee, a starting the odd games. One
+/// line per game, then the score with its 95 % interval and the Elo difference.
+/// </summary>
+internal static class MatchCommand
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    {
+        var options = new Options(args, new HashSet<string> { "--a", "--b", "--games", "--timeout", "--parallel" }, new HashSet<string> { "--open-corners" });
+        if (!options.Has("--a") || !options.Has("--b") || !options.Has("--games"))
+            throw new ArgumentException("usage: match --a \"CMD\" --b \"CMD\" --games N [--open-corners] [--timeout S] [--parallel P]");
+        var runner = new MatchRunner(
+            options.Text("--a")!, options.Text("--b")!, options.Has("--open-corners"),
+            TimeSpan.FromSeconds(options.Int("--timeout", 30, 1, 3600)));
+        var records = runner.PlayAll(options.Int("--games", 1, 1, 100_000), options.Int("--parallel", 1, 1, 64), record =>
+        {
+            output.WriteLine(record);
+            output.Flush();
+        });
+        output.WriteLine(new MatchScore(records.Count(r => r.AWon), records.Count));
+        return 0;
+    }
+}

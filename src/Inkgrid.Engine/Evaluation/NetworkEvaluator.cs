@@ -1,0 +1,48 @@
+namespace Inkgrid.Engine.Evaluation;
+
+/// <summary>The learned evaluation: one network pass per position, into scratch it owns.</summary>
+internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
+{
+    private readonly Geometry geometry;
+    private readonly ValueNetwork network;
+    private readonly int[] features = GC.AllocateArray<int>(PositionFeatures.MaxActive, pinned: true);
+    private readonly float[] hidden = new float[ValueNetwork.Hidden];
+    private readonly float[] outputs = new float[ValueNetwork.Outputs];
+
+    public NetworkEvaluator(Geometry geometry, ValueNetwork network)
+    {
+        this.geometry = geometry;
+        this.network = network;
+    }
+
+    public long Playouts => 0;
+
+    public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
+    {
+        int count;
+        fixed (int* f = features)
+            count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX: false, f);
+        network.Evaluate(features.AsSpan(0, count), hidden, outputs);
+        Softmax(free[ball], active, priors);
+        return 1f / (1f + MathF.Exp(-outputs[0]));
+    }
+
+    private void Softmax(int legal, int active, float* priors)
+    {
+        float top = float.NegativeInfinity;
+        for (int d = 0; d < Steps.QSTEPS; d++)
+        {
+            if ((legal >> d & 1) != 0)
+                top = MathF.Max(top, outputs[1 + PositionFeatures.Oriented(d, active, mirrorX: false)]);
+        }
+        float sum = 0;
+        for (int d = 0; d < Steps.QSTEPS; d++)
+        {
+            float e = (legal >> d & 1) != 0 ? MathF.Exp(outputs[1 + PositionFeatures.Oriented(d, active, mirrorX: false)] - top) : 0;
+            priors[d] = e;
+            sum += e;
+        }
+        for (int d = 0; d < Steps.QSTEPS; d++)
+            priors[d] /= sum;
+    }
+}

@@ -1,0 +1,13 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Platform.Ads;
+
+namespace Inkgrid.Game.Ads;
+
+/// <summary>The advertising provider of the running game and the identifier the service knows the game by.</summary>
+public static class Advertisement
+{
+    public const string gameId = "inkgrid-desktop";
+
+    /// <summary>The provider that outlives scenes; none in a runtime set up without one.</summary>
+    public static HouseAds? provider => SceneInstance<HouseAds>.Get();
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Numerics;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Hud;
+using Inkgrid.Platform.Ads;
+using Inkgrid.Platform.Drawing;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Ads;
+
+/// <summary>
+/// Shows the banner as soon as it is ready, where it covers neither the field nor the match screen's panels:
+/// under the panels in the right column of a wide window, in the band between the panels and the field of a
+/// tall one, and not at all while there is no such room or the tutorial is open. It goes with its scene.
+/// </summary>
+public sealed class BannerAdsManager : Component
+{
+    public const float CheckSeconds = 0.5f;
+    public const float Height = 52;
+    public const float MinHeight = 24;
+
+    /// <summary>Room kept between the banner and what is around it, in reference pixels.</summary>
+    public const float Margin = 6;
+
+    public string placementId = HouseAds.DefaultBannerPlacement;
+
+    private bool _loaded;
+    private (Vector2 anchor, Vector2 offset, Vector2 size)? _placed;
+
+    protected override void OnAwake()
+    {
+        var ads = Advertisement.provider;
+        if (ads is null) return;
+        ads.Initialize(Advertisement.gameId, testMode: true);
+        StartRoutine(ShowWhenReady(ads));
+    }
+
+    private IEnumerator ShowWhenReady(HouseAds ads)
+    {
+        while (!ads.IsReady(placementId)) yield return new WaitSeconds(CheckSeconds);
+        _loaded = true;
+    }
+
+    /// <summary>Shows the banner where there is room for it, and takes it away while there is none.</summary>
+    public void showBanner()
+    {
+        if (!_loaded || Advertisement.provider is not { } ads) return;
+        if (Room() is not { } room)
+        {
+            if (ads.BannerVisible) ads.HideBanner(false);
+            return;
+        }
+        Place(ads, room);
+        if (!ads.BannerVisible) ads.ShowBanner(placementId);
+    }
+
+    // The window may change its size and the field its camera at any frame.
+    protected override void OnUpdate()
+    {
+        if (CanvasManager.inst?.tutorial is null) showBanner();
+    }
+
+    protected override void OnDestroy() => Advertisement.provider?.HideBanner(false);
+
+    private void Place(HouseAds ads, (Vector2 anchor, Vector2 offset, Vector2 size) room)
+    {
+        if (_placed == room) return;
+        _placed = room;
+        ads.SetBannerPosition(room.anchor, room.offset, room.size);
+    }
+
+    /// <summary>The banner's place in reference pixels from the top-left, below the panels and above the field; null when it does not fit.</summary>
+    private (Vector2 anchor, Vector2 offset, Vector2 size)? Room()
+    {
+        var fit = SceneInstance<MatchScreenFit>.Get();
+        var manager = GameManager.inst;
+        if (fit is null || manager is null || manager.points.Count == 0) return null;
+        var layout = Runtime.Canvas;
+        float k = layout.Scale;
+        var panels = fit.topBar.ScreenRect(layout);
+        float top = panels.Y + panels.Height + Margin * k;
+        float bottom = MatchScreenFit.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : FieldTop(manager, layout.ScreenSize);
+        float height = MathF.Min(Height * k, bottom - Margin * k - top);
+        if (height < MinHeight * k) return null;
+        return (Vector2.Zero, new Vector2(panels.X, top) / k, new Vector2(panels.Width, height) / k);
+    }
+
+    /// <summary>The screen row of the field's highest point, less half a step for its dot.</summary>
+    private float FieldTop(GameManager manager, Vector2 screen)
+    {
+        var camera = Runtime.CurrentScene!.Camera;
+        int highest = manager.points.Keys.Max(p => p.y);
+        return ScreenMapping.WorldToScreen(camera, new Vector3(0, highest + 0.5f, 0), screen).Y;
+    }
+}

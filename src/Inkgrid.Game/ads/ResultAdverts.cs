@@ -1,0 +1,33 @@
+using System.Numerics;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Ads;
+
+/// <summary>
+/// The adverts of the result scene, where no field is on screen: a video a few seconds after the result,
+/// and a button that offers a video to support the game, with its question popup and its thanks.
+/// </summary>
+public static class ResultAdverts
+{
+    public static void Build(Scene scene)
+    {
+        var texts = scene.Root.Runtime!.Services.Localization;
+        var canvas = scene.Canvas;
+        canvas.CreateChild("DelayedAdvert").AddComponent(new RewardedAdsWithCooldown());
+
+        var bottom = new Vector2(0.5f, 1f);
+        var thanks = Ui.Label(canvas, "Thanks", texts.Translate("Ads/Thanks"), bottom, new Vector2(0, -110), new Vector2(480, 34), 22);
+        thanks.Node.SetActive(false);
+
+        var question = Ui.Panel(canvas, "AdQuestion", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 240));
+        Ui.Label(question.Node, "Text", texts.Translate("Ads/Question"), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 40), 22);
+        var offer = Ui.Button(canvas, "SupportVideo", texts.Translate("Ads/Offer"), bottom, new Vector2(0, -40), new Vector2(340, 60), () => { }, Ui.QuietColor);
+        var rewarded = offer.Node.AddComponent(new RewardedAdsButton { questionInstance = question.Node });
+        rewarded.successEvent.Add(() => thanks.Node.SetActive(true));
+        Ui.Button(question.Node, "Ok", texts.Translate("Ads/Watch"), new Vector2(0.5f, 1f), new Vector2(-100, -30), new Vector2(180, 60), rewarded.onOk);
+        Ui.Button(question.Node, "Close", texts.Translate("Ads/NotNow"), new Vector2(0.5f, 1f), new Vector2(100, -30), new Vector2(180, 60), rewarded.onClose, Ui.QuietColor);
+        question.Node.SetActive(false);
+    }
+}

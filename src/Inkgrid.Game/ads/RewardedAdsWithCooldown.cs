@@ -1,0 +1,49 @@
+using Inkgrid.Platform.Ads;
+using Inkgrid.Platform.Scenes;
+
+namespace Inkgrid.Game.Ads;
+
+/// <summary>
+/// Plays the default video placement once, <see cref="coolDown"/> seconds after its scene starts, and runs
+/// <see cref="successEvent"/> when that advert, not another one, has been fully watched.
+/// </summary>
+public sealed class RewardedAdsWithCooldown : Component, IAdsListener
+{
+    public int coolDown = 5;
+    public readonly List<Action> successEvent = [];
+
+    private RepeatingTimer? _countdown;
+    private bool _asked;
+
+    protected override void OnStart()
+    {
+        var ads = Advertisement.provider;
+        ads?.AddListener(this);
+        ads?.Initialize(Advertisement.gameId);
+        _countdown = Repeat(showDelayedAd, 0, 1);
+    }
+
+    public void showDelayedAd()
+    {
+        int remembered = coolDown;
+        coolDown--;
+        if (remembered > 0) return;
+        _countdown?.Stop();
+        _asked = true;
+        Advertisement.provider?.Show();
+    }
+
+    public void OnAdsFinished(string placementId, AdResult result)
+    {
+        if (!_asked || placementId != HouseAds.DefaultVideoPlacement) return;
+        _asked = false;
+        if (result != AdResult.Finished) return;
+        foreach (var action in successEvent) action();
+    }
+
+    public void OnAdsReady(string placementId) { }
+
+    public void OnAdsStarted(string placementId) { }
+
+    public void OnAdsError(string message) { }
+}

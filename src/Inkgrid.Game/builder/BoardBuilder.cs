@@ -1,0 +1,185 @@
+using System.Numerics;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Services;
+
+namespace Inkgrid.Game.Builder;
+
+/// <summary>
+/// The board builder scene's controller: a grid of point editors in the layout of a board description, a
+/// default field, import from a text, and publishing the drawn board as a text. The board being drawn is kept
+/// in the store after every change, so leaving the scene loses nothing.
+/// </summary>
+public sealed class BoardBuilder : Component
+{
+    public const string TemplateMark = "template";
+
+    /// <summary>The stored key of the board being drawn.</summary>
+    public const string DraftKey = "builder_draft";
+
+    public static BoardBuilder? inst => SceneInstance<BoardBuilder>.Get();
+
+    public readonly Dictionary<IntVec2, PointEditor> points = [];
+    public string importString = "";
+    public Template pointPrefab = null!;
+    public int width = 9;
+    public int length = 11;
+
+    /// <summary>The longest detail shown under a report; the log keeps the whole text.</summary>
+    public const int DetailLength = 72;
+
+    /// <summary>Where the scene says what happened, in a line and a detail under it: a published file, an import error.</summary>
+    public Action<string, string> report = (_, _) => { };
+
+    /// <summary>Where published boards go; tests give their own folder.</summary>
+    public Func<string> boardFolder = () => BoardFiles.Folder;
+
+    /// <summary>Tells the size controls that <see cref="width"/> or <see cref="length"/> changed.</summary>
+    public Action sizeChanged = () => { };
+
+    /// <summary>The size of the grid on screen; the size controls change only the next new field's.</summary>
+    private IntVec2 _grid;
+
+    private KeyValueStore Store => Runtime.Services.Store;
+    private Localization Texts => Runtime.Services.Localization;
+
+    protected override void OnStart()
+    {
+        var draft = Store.GetString(DraftKey);
+        if (draft.Length > 0 && TryRead(draft, out var board, out _)) PlaceBoard(board);
+        else rebuildField();
+    }
+
+    /// <summary>The back key leaves the builder, as its Back control does; the board being drawn stays in the store.</summary>
+    protected override void OnUpdate()
+    {
+        if (Runtime.Input.WentDown(Key.Escape)) returnToStartScene();
+    }
+
+    /// <summary>The default rectangular field at the current size: goal rows at both ends, a border round the rest.</summary>
+    public void rebuildField()
+    {
+        clear();
+        PlaceGrid(cameraLift: 0, (x, y) =>
+            y == -1 || y == length ? PointType.GOAL
+            : x == 0 || y == 0 || x == width - 1 || y == length - 1 ? PointType.BORDER
+            : PointType.PLAYABLE);
+        SaveDraft();
+    }
+
+    /// <summary>Loads <see cref="importString"/>; a text that is no board leaves the grid as it was and says why.</summary>
+    public void import()
+    {
+        if (importString.Length == 0) return;
+        if (!TryRead(importString, out var board, out var error))
+        {
+            Runtime.Services.Log.Write($"Import failed: {error}");
+            report(Texts.Translate("Builder/ImportFailed"), Shorten(error, keepEnd: false));
+            return;
+        }
+        PlaceBoard(board);
+        report(Texts.Translate("Builder/Imported"), "");
+    }
+
+    /// <summary>The drawn board as a board description text, columns from left to right, each from y = -1 up.</summary>
+    public string boardText()
+    {
+        var board = new Board { size = _grid };
+        for (int x = 0; x < _grid.x; x++)
+            for (int y = -1; y <= _grid.y; y++)
+                board.points.Add(points[new IntVec2(x, y)].data.type);
+        return JsonMapper.ToJson(board);
+    }
+
+    /// <summary>Writes the board's text to the debug log, saves it as a file and copies it to the clipboard.</summary>
+    public void publish()
+    {
+        var text = boardText();
+        Runtime.Services.Log.Write(text);
+        Runtime.Services.Clipboard.SetText(text);
+        try
+        {
+            var path = BoardFiles.Save(boardFolder(), text, _grid.x, _grid.y);
+            Runtime.Services.Log.Write($"Board saved to {path}");
+            report(Texts.Translate("Builder/Published"), Shorten(BoardFiles.Shown(path), keepEnd: true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Services.Log.Write($"Board could not be saved: {e.Message}");
+            report(Texts.Translate("Builder/SaveFailed"), Shorten(e.Message, keepEnd: false));
+        }
+    }
+
+    /// <summary>Removes the grid at once; a child named as a template stays.</summary>
+    public void clear()
+    {
+        points.Clear();
+        foreach (var child in Node.Children.ToArray())
+            if (!child.Name.Contains(TemplateMark, StringComparison.Ordinal)) child.DestroyImmediate();
+    }
+
+    public void returnToStartScene() => Runtime.Scenes.Load(SceneNames.Start);
+
+    /// <summary>A click changed a point: the draft follows.</summary>
+    public void pointChanged() => SaveDraft();
+
+    private void PlaceBoard(Board board)
+    {
+        clear();
+        width = board.size.x;
+        length = board.size.y;
+        PlaceGrid(cameraLift: 1, board.At);
+        SaveDraft();
+    }
+
+    private void PlaceGrid(float cameraLift, Func<int, int, PointType> typeAt)
+    {
+        _grid = new IntVec2(width, length);
+        var camera = Runtime.CurrentScene!.Camera;
+        camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
+        camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + cameraLift, -10);
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = -1; y <= length; y++)
+            {
+                var node = pointPrefab.Instantiate(Node);
+                node.LocalPosition = new Vector3(x, y, -7);
+                node.Name = $"Point_{x}_{y}";
+                node.SetActive(true);
+                var point = node.GetComponent<PointEditor>()!;
+                point.data.pos = new IntVec2(x, y);
+                point.data.type = typeAt(x, y);
+                point.updateColor();
+                points[point.data.pos] = point;
+            }
+        }
+        sizeChanged();
+    }
+
+    private void SaveDraft() => Store.SetString(DraftKey, boardText());
+
+    /// <summary>Cuts a long text to fit under the report: a path keeps its end, where the file name is; an error its start.</summary>
+    private static string Shorten(string text, bool keepEnd) =>
+        text.Length <= DetailLength ? text
+        : keepEnd ? "…" + text[^(DetailLength - 1)..]
+        : text[..(DetailLength - 1)] + "…";
+
+    private static bool TryRead(string text, out Board board, out string error)
+    {
+        try
+        {
+            board = BoardReader.Read(text);
+            error = "";
+            return true;
+        }
+        catch (BoardFormatException e)
+        {
+            board = null!;
+            // The reader's own summary says what the report's line already says; the detail is what follows.
+            error = e.InnerException?.Message ?? e.Message;
+            return false;
+        }
+    }
+}

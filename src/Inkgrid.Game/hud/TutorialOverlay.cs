@@ -1,0 +1,76 @@
+using System.Numerics;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Services;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Hud;
+
+/// <summary>
+/// The tutorial overlay's template: a clip above, four pages of text below that swipe sideways, page markers
+/// with buttons to turn the pages, and a close control.
+/// </summary>
+public static class TutorialOverlay
+{
+    public const int PageCount = 4;
+    public const int LinesPerPage = 3;
+
+    private static readonly Rgba MarkerOn = Rgba.White;
+    private static readonly Rgba MarkerOff = new(1, 1, 1, 0.25f);
+
+    public static Template Template(Localization texts) => new("Tutorial", () => Make(texts));
+
+    private static Node Make(Localization texts)
+    {
+        var overlay = new Node("Tutorial");
+        overlay.AddComponent(new Panel { Color = new Rgba(0.06f, 0.07f, 0.1f, 0.97f), CornerRadius = 0, Stretch = true });
+        var root = SafeAreaAdjustment.Panel(overlay);
+        var top = new Vector2(0.5f, 0f);
+        var bottom = new Vector2(0.5f, 1f);
+
+        Ui.Label(root, "Title", texts.Translate("Tutorial/Title"), top, new Vector2(0, 22), new Vector2(400, 44), 32);
+        var video = root.CreateChild("Video").AddComponent(new VideoPlayer { clip = TutorialClips.Step });
+        video.Place(top, new Vector2(0, 84), new Vector2(320, 440));
+
+        var scroll = root.CreateChild("Pages").AddComponent(new PagedScroll
+        {
+            Stretch = true,
+            AnchorMin = new Vector2(0, 0.585f),
+            AnchorMax = new Vector2(1, 0.86f),
+        });
+        for (int page = 1; page <= PageCount; page++)
+        {
+            var node = scroll.Node.CreateChild($"Page{page}");
+            node.AddComponent(new Panel { Color = Rgba.Clear, Stretch = true });
+            Ui.Label(node, "Heading", texts.Translate($"Tutorial/Page{page}Title"), top, new Vector2(0, 6), new Vector2(500, 40), 28);
+            for (int line = 1; line <= LinesPerPage; line++)
+                Ui.Label(node, $"Line{line}", texts.Translate($"Tutorial/Page{page}Line{line}"), top, new Vector2(0, 22 + 34 * line), new Vector2(520, 30), 20)
+                    .Color = new Rgba(1, 1, 1, 0.85f);
+        }
+
+        var markers = new Panel[PageCount];
+        for (int i = 0; i < PageCount; i++)
+        {
+            markers[i] = new Panel { Color = i == 0 ? MarkerOn : MarkerOff, CornerRadius = 6 };
+            markers[i].Place(bottom, new Vector2((i - (PageCount - 1) / 2f) * 26, -70), new Vector2(12, 12));
+            root.CreateChild($"Marker{i}").AddComponent(markers[i]);
+        }
+        Ui.Button(root, "Previous", "<", bottom, new Vector2(-170, -48), new Vector2(90, 56), () => scroll.GoToPage(scroll.CurrentPage - 1), Ui.QuietColor);
+        Ui.Button(root, "Next", ">", bottom, new Vector2(170, -48), new Vector2(90, 56), () => scroll.GoToPage(scroll.CurrentPage + 1), Ui.QuietColor);
+
+        var tutorial = overlay.AddComponent(new Tutorial
+        {
+            videoPlayer = video,
+            page2_Clip = TutorialClips.Bounce,
+            page3_Clip = TutorialClips.Goal,
+            page4_Clip = TutorialClips.Stuck,
+            scrollSnap = scroll,
+            showPage = page =>
+            {
+                for (int i = 0; i < PageCount; i++) markers[i].Color = i == page ? MarkerOn : MarkerOff;
+            },
+        });
+        Ui.Button(root, "Close", texts.Translate("Tutorial/Close"), new Vector2(1f, 0f), new Vector2(-14, 20), new Vector2(120, 48), tutorial.exitTutorial, Ui.QuietColor);
+        return overlay;
+    }
+}

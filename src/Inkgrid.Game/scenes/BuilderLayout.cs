@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using Inkgrid.Game.Builder;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Hud;
+using Inkgrid.Platform.Drawing;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Services;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Scenes;
+
+/// <summary>The board builder scene: the grid's controller with its point template, and the controls above and below the grid.</summary>
+public static class BuilderLayout
+{
+    public const int MinSize = 3;
+    public const int MaxWidth = 31;
+    public const int MaxLength = 41;
+
+    public static readonly Rgba PointRing = new(1, 1, 1, 0.3f);
+
+    public static void Build(Scene scene)
+    {
+        var texts = scene.Root.Runtime!.Services.Localization;
+        var builder = scene.Root.CreateChild("BoardBuilder").AddComponent(new BoardBuilder { pointPrefab = new Template("Point", MakePoint) });
+        var canvas = SafeAreaAdjustment.Panel(scene.Canvas);
+        var top = new Vector2(0.5f, 0f);
+        var bottom = new Vector2(0.5f, 1f);
+
+        Ui.Label(canvas, "Title", texts.Translate("Builder/Title"), top, new Vector2(0, 8), new Vector2(520, 40), 30);
+        var widthLabel = SizeControl(canvas, "Width", -170, () => Resize(builder, -1, 0), () => Resize(builder, 1, 0));
+        var lengthLabel = SizeControl(canvas, "Length", -6, () => Resize(builder, 0, -1), () => Resize(builder, 0, 1));
+        Ui.Button(canvas, "NewField", texts.Translate("Builder/NewField"), top, new Vector2(170, 58), new Vector2(180, 44), builder.rebuildField);
+        builder.sizeChanged = () =>
+        {
+            widthLabel.Text = string.Format(CultureInfo.InvariantCulture, texts.Translate("Builder/WidthValue"), builder.width);
+            lengthLabel.Text = string.Format(CultureInfo.InvariantCulture, texts.Translate("Builder/LengthValue"), builder.length);
+        };
+
+        var importField = new TextInput { Placeholder = texts.Translate("Builder/ImportHint"), FontSize = 16 };
+        importField.Place(top, new Vector2(-60, 110), new Vector2(410, 44));
+        importField.Changed += text => builder.importString = text;
+        importField.Submitted += _ => builder.import();
+        canvas.CreateChild("ImportText").AddComponent(importField);
+        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import);
+        Legend(canvas, texts);
+
+        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -80), new Vector2(530, 22), 15);
+        status.Color = new Rgba(1, 1, 1, 0.8f);
+        var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(530, 22), 14);
+        detail.Color = new Rgba(1, 1, 1, 0.65f);
+        builder.report = (text, more) => (status.Text, detail.Text) = (text, more);
+        Ui.Button(canvas, "Publish", texts.Translate("Builder/Publish"), bottom, new Vector2(-110, -8), new Vector2(200, 44), builder.publish);
+        Ui.Button(canvas, "Back", texts.Translate("Builder/Back"), bottom, new Vector2(110, -8), new Vector2(200, 44), builder.returnToStartScene, Ui.QuietColor);
+    }
+
+    /// <summary>What each colour of point stands for, in one row under the import field.</summary>
+    private static void Legend(Node canvas, Localization texts)
+    {
+        var kinds = new[] { (PointType.PLAYABLE, "Builder/Playable"), (PointType.BORDER, "Builder/Border"), (PointType.GOAL, "Builder/Goal"), (PointType.REMOVE, "Builder/Removed") };
+        var top = new Vector2(0.5f, 0f);
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var (type, term) = kinds[i];
+            float centre = (i - 1.5f) * 128;
+            var dot = Ui.Panel(canvas, $"Legend{type}", top, new Vector2(centre - 48, 166), new Vector2(16, 16), PointEditor.pointStateColor[(int)type]);
+            dot.CornerRadius = 8;
+            dot.Outline = PointRing;
+            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(centre + 24, 160), new Vector2(104, 28), 16);
+            label.Align = TextAlign.Left;
+        }
+    }
+
+    /// <summary>A value between a button that lowers it and one that raises it; returns the value's label.</summary>
+    private static Label SizeControl(Node canvas, string name, float centre, Action less, Action more)
+    {
+        var top = new Vector2(0.5f, 0f);
+        Ui.Button(canvas, name + "Less", "–", top, new Vector2(centre - 52, 58), new Vector2(44, 44), less, Ui.QuietColor);
+        Ui.Button(canvas, name + "More", "+", top, new Vector2(centre + 52, 58), new Vector2(44, 44), more, Ui.QuietColor);
+        return Ui.Label(canvas, name, "", top, new Vector2(centre, 58), new Vector2(60, 44), 20);
+    }
+
+    private static void Resize(BoardBuilder builder, int dw, int dl)
+    {
+        builder.width = Math.Clamp(builder.width + dw, MinSize, MaxWidth);
+        builder.length = Math.Clamp(builder.length + dl, MinSize, MaxLength);
+        builder.sizeChanged();
+    }
+
+    private static Node MakePoint()
+    {
+        var node = new Node("Point");
+        node.AddComponent(new Sprite { Shape = SpriteShape.Circle, Size = new Vector2(0.42f), Outline = 0.05f, OutlineColor = PointRing });
+        node.AddComponent(new TapArea { Radius = 0.5f });
+        node.AddComponent(new PointEditor());
+        return node;
+    }
+}

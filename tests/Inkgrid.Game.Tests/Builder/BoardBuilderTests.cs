@@ -1,0 +1,160 @@
+using Inkgrid.Game.Builder;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Services;
+
+namespace Inkgrid.Game.Tests.Builder;
+
+public class BoardBuilderTests
+{
+    private static Board Published(BuilderHost b) => BoardReader.Read(b.Host.Log.Lines.Last(l => l.StartsWith("{\"size\"", StringComparison.Ordinal)));
+
+    [Fact]
+    public void The_builder_opens_on_a_9_by_11_field_of_117_points_named_by_position()
+    {
+        using var b = new BuilderHost();
+
+        var types = b.Builder.points.Values.Select(p => p.data.type).ToList();
+        Assert.Equal(117, types.Count);
+        Assert.Equal(18, types.Count(t => t == PointType.GOAL));
+        Assert.Equal(36, types.Count(t => t == PointType.BORDER));
+        Assert.Equal(63, types.Count(t => t == PointType.PLAYABLE));
+        Assert.Equal(10, b.Host.Runtime.CurrentScene!.Camera.OrthographicSize);
+        Assert.NotNull(b.Builder.Node.Find("Point_0_-1"));
+    }
+
+    [Fact]
+    public void Publishing_at_once_writes_the_default_board_to_the_log_a_file_and_the_clipboard()
+    {
+        using var b = new BuilderHost();
+
+        b.Click("Publish");
+
+        var text = b.Host.Log.Lines.Last(l => l.StartsWith("{\"size\":{\"x\":9,\"y\":11},\"points\":[", StringComparison.Ordinal));
+        var points = Published(b).points.Select(t => (int)t).ToList();
+        Assert.Equal(117, points.Count);
+        Assert.Equal([3, .. Enumerable.Repeat(2, 11), 3], points.Take(13));
+        Assert.Equal([3, 2, .. Enumerable.Repeat(1, 9), 2, 3], points.Skip(13).Take(13));
+        var file = Assert.Single(Directory.GetFiles(b.Folder));
+        Assert.Equal(text, File.ReadAllText(file).Trim());
+        Assert.Equal(text, b.Host.Services.Clipboard.GetText());
+        Assert.Equal(("Copied to the clipboard and saved to", file), b.Status);
+    }
+
+    [Theory]
+    [InlineData(GeometryType.FOOTBALL, 0)]
+    [InlineData(GeometryType.HOCKEY, 2)]
+    [InlineData(GeometryType.BASKETBALL, 0)]
+    public void A_preset_text_imported_and_published_comes_back_the_same_with_double_quotes(GeometryType playground, int index)
+    {
+        using var b = new BuilderHost();
+        var preset = BoardPresets.Text(playground, index);
+
+        b.Builder.importString = preset;
+        b.Click("Import");
+        b.Click("Publish");
+
+        var expected = JsonMapper.ToJson(BoardReader.Read(preset));
+        Assert.Contains(expected, b.Host.Log.Lines);
+        Assert.Equal(expected.Replace("\"", "'", StringComparison.Ordinal), preset.Trim());
+    }
+
+    [Theory]
+    // from, button, shift, to
+    [InlineData(PointType.GOAL, PointerButton.Primary, false, PointType.REMOVE)]
+    [InlineData(PointType.PLAYABLE, PointerButton.Primary, false, PointType.BORDER)]
+    [InlineData(PointType.BORDER, PointerButton.Secondary, false, PointType.PLAYABLE)]
+    [InlineData(PointType.PLAYABLE, PointerButton.Primary, true, PointType.REMOVE)]
+    public void A_click_steps_a_point_forward_and_a_right_click_or_shift_click_steps_it_back(PointType from, PointerButton button, bool shift, PointType to)
+    {
+        using var b = new BuilderHost();
+        var (x, y) = from switch { PointType.GOAL => (4, -1), PointType.BORDER => (0, 5), _ => (4, 5) };
+        Assert.Equal(from, b.TypeAt(x, y));
+
+        b.ClickPoint(x, y, button, shift);
+
+        Assert.Equal(to, b.TypeAt(x, y));
+        Assert.Equal(PointEditor.pointStateColor[(int)to], b.Builder.points[new IntVec2(x, y)].Node.GetComponent<Platform.Drawing.Sprite>()!.Color);
+    }
+
+    [Fact]
+    public void A_removed_point_still_answers_and_a_right_click_makes_it_a_goal()
+    {
+        using var b = new BuilderHost();
+        b.ClickPoint(4, -1);
+        Assert.Equal(PointType.REMOVE, b.TypeAt(4, -1));
+
+        b.ClickPoint(4, -1, PointerButton.Secondary);
+
+        Assert.Equal(PointType.GOAL, b.TypeAt(4, -1));
+    }
+
+    [Theory]
+    [InlineData("{'size':{'x':9,'y':11},'points':[0,2,2]}")]
+    [InlineData("{'size':{'x':9,'y':11},'points':[0,2,2")]
+    public void A_text_that_is_no_board_keeps_the_grid_being_drawn_and_says_why(string text)
+    {
+        using var b = new BuilderHost();
+        b.ClickPoint(4, 5);
+
+        b.Builder.importString = text;
+        b.Click("Import");
+
+        Assert.Equal(117, b.Builder.points.Count);
+        Assert.Equal(PointType.BORDER, b.TypeAt(4, 5));
+        Assert.Equal("Not a board text; the drawing is kept:", b.Status.line);
+        Assert.InRange(b.Status.detail.Length, 1, BoardBuilder.DetailLength);
+        Assert.Contains(b.Host.Log.Lines, l => l.StartsWith("Import failed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_board_being_drawn_is_there_again_when_the_builder_opens_after_the_menu()
+    {
+        using var b = new BuilderHost();
+        b.Builder.importString = BoardPresets.Text(GeometryType.BASKETBALL, 0);
+        b.Click("Import");
+        b.ClickPoint(3, 5);
+
+        b.Host.PressKey(Key.Escape);
+        b.Host.Step();
+        Assert.Equal(SceneNames.Start, b.Host.SceneName);
+        b.Open();
+
+        Assert.Equal((7, 11), (b.Builder.width, b.Builder.length));
+        Assert.Equal(PointType.BORDER, b.TypeAt(3, 5));
+        Assert.Equal(PointType.REMOVE, b.TypeAt(0, -1));
+    }
+
+    [Fact]
+    public void After_a_7_by_11_import_a_new_field_is_the_default_field_at_7_by_11()
+    {
+        using var b = new BuilderHost();
+        b.Builder.importString = BoardPresets.Text(GeometryType.BASKETBALL, 0);
+        b.Click("Import");
+
+        b.Click("NewField");
+
+        Assert.Equal(7 * 13, b.Builder.points.Count);
+        Assert.Equal(PointType.GOAL, b.TypeAt(0, -1));
+        Assert.Equal(PointType.BORDER, b.TypeAt(6, 10));
+        Assert.Equal(PointType.PLAYABLE, b.TypeAt(3, 5));
+    }
+
+    [Fact]
+    public void The_size_controls_set_the_size_of_the_next_new_field_within_their_limits()
+    {
+        using var b = new BuilderHost();
+
+        b.Click("WidthLess");
+        for (int i = 0; i < 40; i++) b.Click("LengthMore");
+        b.ClickPoint(4, 5);
+        b.Click("Publish");
+        Assert.Equal((9, 11), (Published(b).size.x, Published(b).size.y));
+        b.Click("NewField");
+
+        Assert.Equal((8, BuilderLayout.MaxLength), (b.Builder.width, b.Builder.length));
+        Assert.Equal(8 * (BuilderLayout.MaxLength + 2), b.Builder.points.Count);
+        Assert.Equal("W 8", b.Host.Find("Width")!.GetComponent<Platform.Ui.Label>()!.Text);
+    }
+}
