@@ -15,13 +15,17 @@ public static class ChatLayout
     // Far enough right that the closed panel is off every screen shape.
     private const float ClosedX = 1400;
 
-    /// <summary>Builds the chat and returns its button, which only an online match shows, in the place of <paramref name="stand"/>.</summary>
-    public static Node Build(Node canvas, Button stand)
+    /// <summary>
+    /// Builds the chat and returns its button, which only an online match shows, in the place of <paramref name="stand"/>;
+    /// the received line pops up below <paramref name="under"/>.
+    /// </summary>
+    public static Node Build(Node canvas, Node under, Button stand)
     {
         var runtime = canvas.Runtime!;
         string T(string name) => OnlineTexts.Get(runtime, name);
 
-        var popup = Ui.Panel(canvas, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(500, 54), new Rgba(0.1f, 0.12f, 0.18f, 0.95f));
+        var popup = Ui.Panel(under, "LastChatMessage", new Vector2(0.5f, 1f), new Vector2(0, 4), new Vector2(500, 54), new Rgba(0.1f, 0.12f, 0.18f, 0.95f));
+        popup.Pivot = new Vector2(0.5f, 0f);
         var popupText = Ui.Label(popup.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 44), 22);
         popup.Node.SetActive(false);
 

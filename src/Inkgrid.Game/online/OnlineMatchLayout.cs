@@ -26,7 +26,10 @@ public static class OnlineMatchLayout
             BackToMenu, Ui.QuietColor);
         connecting.Node.SetActive(false);
 
-        var lost = Ui.Label(canvas, "ConnectionLost", T("ConnectionLost"), new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(480, 30), 22);
+        // Just below the players' cards, wherever the screen's shape puts them.
+        var topBar = canvas.FindDeep("TopBar") ?? throw new InvalidOperationException("the match screen has no top bar");
+        var lost = Ui.Label(topBar, "ConnectionLost", T("ConnectionLost"), new Vector2(0.5f, 1f), new Vector2(0, 62), new Vector2(480, 30), 22);
+        lost.Pivot = new Vector2(0.5f, 0f);
         lost.Color = new Rgba(1f, 0.55f, 0.4f, 1f);
         lost.Node.SetActive(false);
 
@@ -39,7 +42,7 @@ public static class OnlineMatchLayout
 
         // Online the chat button takes the place of undo, which has no meaning there.
         var undo = canvas.FindDeep("Undo")?.GetComponent<Button>() ?? throw new InvalidOperationException("the match screen has no undo control");
-        var chat = ChatLayout.Build(canvas, undo);
+        var chat = ChatLayout.Build(canvas, topBar, undo);
         manager.Node.AddComponent(new OnlineMatchStatus
         {
             onlineOnly = [chat],
