@@ -38,9 +38,9 @@ public sealed record GameOptions
     public bool Stats { get; init; }
     public int? Seed { get; init; }
     public bool ProbeWindow { get; init; }
+    public bool TwoPlayers { get; init; }
     public string? DebugHost { get; init; }
     public string? ProdHost { get; init; }
-    public bool TwoPlayers { get; init; }
     public bool Help { get; init; }
 
     private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)

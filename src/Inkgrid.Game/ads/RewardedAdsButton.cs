@@ -49,6 +49,12 @@ public sealed class RewardedAdsButton : Component, IAdsListener
         questionInstance.SetActive(false);
     }
 
+    // An advert belongs to its scene: leaving the scene while it plays ends it without the reward.
+    protected override void OnDestroy()
+    {
+        if (Advertisement.provider is { } ads && ads.PlayingPlacement == myPlacementId) ads.Skip();
+    }
+
     public void OnAdsReady(string placementId)
     {
         if (placementId == myPlacementId && myButton is not null) myButton.Interactable = true;

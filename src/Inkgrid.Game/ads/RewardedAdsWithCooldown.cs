@@ -33,6 +33,12 @@ public sealed class RewardedAdsWithCooldown : Component, IAdsListener
         Advertisement.provider?.Show();
     }
 
+    // An advert belongs to its scene: leaving the scene while it plays ends it, so it never stands over the next one.
+    protected override void OnDestroy()
+    {
+        if (_asked && Advertisement.provider is { PlayingPlacement: HouseAds.DefaultVideoPlacement } ads) ads.Skip();
+    }
+
     public void OnAdsFinished(string placementId, AdResult result)
     {
         if (!_asked || placementId != HouseAds.DefaultVideoPlacement) return;

@@ -34,7 +34,8 @@ public sealed class EndGameManager : Component
         int v = store.GetInt(StoredKeys.victory, 1);
         ulong id = StoredGameId.read(store);
         _mode = (GameMode)store.GetInt(StoredKeys.game_mode);
-        SoundEffects.matchEnded(v >= 1 || _mode == GameMode.HOTSEAT);
+        // Two players on one screen: someone always wins.
+        SoundEffects.matchEnded(_mode == GameMode.HOTSEAT || v >= 1);
         if (_mode == GameMode.HOTSEAT)
         {
             int winner = store.GetInt(StoredKeys.winner) == 1 ? 1 : 2;

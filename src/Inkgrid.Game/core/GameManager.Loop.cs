@@ -165,9 +165,10 @@ public sealed partial class GameManager
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
-    public void onVictoty() => onVictoty(EndReason.OUT_OF_TIME);
+    /// <summary>A result reached elsewhere (the server's end report), for which no reason is known here.</summary>
+    public void onVictoty() => finish(1, selfId, null);
 
-    public void onLose() => onLose(EndReason.OUT_OF_TIME);
+    public void onLose() => finish(0, 3 - selfId, null);
 
     public void onVictoty(EndReason reason) => finish(1, selfId, reason);
 
@@ -177,7 +178,7 @@ public sealed partial class GameManager
     /// Stores the result for the result scene, stops the loop, the clocks and the clicks, and opens that scene once the
     /// last position has been seen.
     /// </summary>
-    private void finish(int victory, int winner, EndReason reason)
+    private void finish(int victory, int winner, EndReason? reason)
     {
         if (isOver) return;
         // The loop ends by itself after the step under way, so a winning online step is still posted.
@@ -185,8 +186,8 @@ public sealed partial class GameManager
         var store = Runtime.Services.Store;
         store.SetInt(StoredKeys.victory, victory);
         store.SetInt(StoredKeys.winner, winner);
-        store.SetInt(StoredKeys.end_reason, (int)reason);
-        Runtime.Services.Log.Write($"Match ended: {reason}, {(gameMode == GameMode.HOTSEAT ? $"player {winner} wins" : victory == 1 ? "won" : "lost")}");
+        store.SetInt(StoredKeys.end_reason, reason is { } why ? (int)why : -1);
+        Runtime.Services.Log.Write($"Match ended: {reason?.ToString() ?? "reported"}, {(gameMode == GameMode.HOTSEAT ? $"player {winner} wins" : victory == 1 ? "won" : "lost")}");
         status?.ended(winner, reason);
         StartRoutine(OpenResultScene());
     }
@@ -202,6 +203,8 @@ public sealed partial class GameManager
         // Keys typed into the chat are text, not the match's shortcuts; the chat closes itself on Escape.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         var input = Runtime.Input;
+        // While a line is typed (the chat), its letters and Escape belong to the text input.
+        if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst?.handleBack() != true && status?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();

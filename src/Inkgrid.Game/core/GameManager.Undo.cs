@@ -8,9 +8,8 @@ public sealed partial class GameManager
 
     /// <summary>
     /// True when undo may run: a player of this screen is to move, so the computer neither searches nor is about
-    /// to, and that player has a turn of their own to take back.
+    /// to, and that player has a turn of their own to take back. Online the server keeps every step.
     /// </summary>
-    // Online the server keeps every step: an undo would take back only the drawing.
     public bool canUndo => gameMode != GameMode.PVP && localToMove && game!.getStateStatus() == StateStatus.IN_PROGRESS
         && (gameMode == GameMode.HOTSEAT ? lineHistory.Count > 0 : lineHistory.Exists(e => e.mine));
 

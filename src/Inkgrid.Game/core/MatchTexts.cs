@@ -3,6 +3,7 @@ namespace Inkgrid.Game.Core;
 /// <summary>The names of the match's own terms, kept in "match.json".</summary>
 public static class MatchTexts
 {
+    public const string TwoPlayers = "Match/TwoPlayers";
     public const string Red = "Match/Red";
     public const string Blue = "Match/Blue";
     public const string YouAreRed = "Match/YouAreRed";

@@ -17,14 +17,14 @@ public static class StoredKeys
     public const string crossSceneData = "crossSceneData";
     public const string nick_name = "nick_name";
     public const string turn_time = "turn_time";
-    public const string sound_effects = "sound_effects";
-
-    /// <summary>The language the player chose; absent, the system's locale decides.</summary>
-    public const string language = "language";
 
     /// <summary>Why the last match ended (<see cref="EndReason"/>), for the result scene.</summary>
     public const string end_reason = "end_reason";
 
     /// <summary>The number of the side that won the last match, for the result scene of two players on one screen.</summary>
     public const string winner = "winner";
+    public const string sound_effects = "sound_effects";
+
+    /// <summary>The language the player chose; absent, the system's locale decides.</summary>
+    public const string language = "language";
 }

@@ -79,8 +79,8 @@ public sealed partial class CanvasManager : Component
         if (total <= 0)
         {
             // Red running out loses only for a local red; blue running out wins only for a local red.
-            if (left == (manager.selfId == 1)) manager.onLose();
-            else manager.onVictoty();
+            if (left == (manager.selfId == 1)) manager.onLose(EndReason.OUT_OF_TIME);
+            else manager.onVictoty(EndReason.OUT_OF_TIME);
         }
         total--;
         label.Color = ReserveColor;

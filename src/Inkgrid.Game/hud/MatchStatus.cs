@@ -60,10 +60,10 @@ public sealed class MatchStatus : Component
         _bounceShown = true;
     }
 
-    public void ended(int winner, EndReason reason)
+    public void ended(int winner, EndReason? reason)
     {
         giveUpPanel.SetActive(false);
-        Show(T(MatchTexts.Reasons[(int)reason]), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
+        if (reason is { } why) Show(T(MatchTexts.Reasons[(int)why]), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
     }
 
     /// <summary>Why the step towards <paramref name="to"/> was refused, for the player who clicked.</summary>

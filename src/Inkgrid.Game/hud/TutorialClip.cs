@@ -6,14 +6,6 @@ using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Hud;
 
-/// <summary>What a tutorial clip points out once its steps are played.</summary>
-public enum ClipEnding
-{
-    None,
-    Goal,
-    Stuck,
-}
-
 /// <summary>
 /// A tutorial clip drawn by the game on a small football field: steps played one after another by red and
 /// blue, the ball running along each new segment, a ring where a step lands on a visited point and gives

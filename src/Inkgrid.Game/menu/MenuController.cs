@@ -75,7 +75,7 @@ public sealed partial class MenuController : Component
         MatchLauncher.startAIGame(Runtime);
     }
 
-    /// <summary>Two players taking turns at this screen, on the playground and board of the settings.</summary>
+    /// <summary>Two players at this screen, on the playground and board chosen on the settings page.</summary>
     public void startHotSeatGame()
     {
         SettingsManager.inst?.applySettings();

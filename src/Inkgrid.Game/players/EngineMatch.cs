@@ -52,10 +52,13 @@ public sealed class EngineMatch : IDisposable
     }
 
     /// <summary>Whether the player to move may play this step now; asked only while no search runs.</summary>
-    public bool isLegal(Step step)
+    public bool isLegal(Step step) => isLegal(_engine, ai, step);
+
+    /// <summary>Tries the step on an engine object and takes it back; no search may run on it meanwhile.</summary>
+    public static bool isLegal(IRulesEngineLibrary engine, nint ai, Step step)
     {
-        if (_engine.mcts_ai_do_step(ai, (int)step) != 0) return false;
-        _engine.mcts_ai_undo_step(ai);
+        if (engine.mcts_ai_do_step(ai, (int)step) != 0) return false;
+        engine.mcts_ai_undo_step(ai);
         return true;
     }
 

@@ -143,8 +143,8 @@ public sealed class NetworkPlayer : INetworkTurns
         // A result on the board has already ended the match; otherwise a surrender or a player who left did.
         if (getStateStatus() == StateStatus.IN_PROGRESS)
         {
-            if (end == WonStatus) GameManager.inst?.onVictoty(EndReason.GAVE_UP);
-            else GameManager.inst?.onLose(EndReason.GAVE_UP);
+            if (end == WonStatus) GameManager.inst?.onVictoty();
+            else GameManager.inst?.onLose();
         }
         return true;
     }

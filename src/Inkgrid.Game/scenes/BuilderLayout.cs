@@ -43,7 +43,7 @@ public static class BuilderLayout
         importField.Changed += text => builder.importString = text;
         importField.Submitted += _ => builder.import();
         canvas.CreateChild("ImportText").AddComponent(importField);
-        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import);
+        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import).FontSize = 22;
         Legend(canvas, texts);
 
         var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -80), new Vector2(530, 22), 15);

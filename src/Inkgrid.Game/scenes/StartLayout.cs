@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
@@ -78,7 +79,8 @@ public static class StartLayout
         float half = (MenuUi.ColumnWidth - 12) / 2;
         var play = MenuUi.Button(node, "PlayComputer", "Menu/PlayComputer", Top, Vector2.Zero, new Vector2(MenuUi.ColumnWidth, 74), pages.onAIPlayClick);
         play.FontSize = 30;
-        MenuUi.Button(node, "PlayOnline", "Menu/PlayOnline", Top, new Vector2(0, 86), new Vector2(MenuUi.ColumnWidth, 60), pages.onMultiplayerClick);
+        MenuUi.Button(node, "PlayOnline", "Menu/PlayOnline", Top, new Vector2(-half / 2 - 6, 86), new Vector2(half, 60), pages.onMultiplayerClick);
+        MenuUi.Button(node, "TwoPlayers", MatchTexts.TwoPlayers, Top, new Vector2(half / 2 + 6, 86), new Vector2(half, 60), menu.startHotSeatGame);
         MenuUi.Button(node, "Statistics", "Menu/Statistics", Top, new Vector2(-half / 2 - 6, 158), new Vector2(half, 60), pages.onStatsClick, Ui.QuietColor);
         MenuUi.Button(node, "Settings", "Menu/Settings", Top, new Vector2(half / 2 + 6, 158), new Vector2(half, 60), pages.onSettingsClick, Ui.QuietColor);
         MenuUi.Button(node, "Builder", "Menu/Builder", Top, new Vector2(-half / 2 - 6, 230), new Vector2(half, 60), menu.loadBuilderScene, Ui.QuietColor);

@@ -21,8 +21,6 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
     [SkippableFact]
     public async Task A_click_in_one_window_draws_the_segment_in_the_other()
     {
-        using var display = PrivateDisplay.Start("1280x1024x24");
-        Skip.If(display is null, "no Xvfb here");
         Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
         // The windows' controls are found by reading the screen.
         Skip.IfNot(Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "tesseract"))), "no tesseract here");

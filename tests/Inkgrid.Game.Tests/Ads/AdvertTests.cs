@@ -101,6 +101,20 @@ public class AdvertTests
     }
 
     [Fact]
+    public void Leaving_the_scene_while_its_advert_plays_ends_it_and_the_clocks_run_again()
+    {
+        var stage = new Stage(coolDown: 2, button: false);
+        stage.Host.Advance(2.5);
+        Assert.Equal(HouseAds.DefaultVideoPlacement, stage.Ads.PlayingPlacement);
+
+        stage.Host.Open(SceneNames.Start);
+
+        Assert.Null(stage.Ads.PlayingPlacement);
+        Assert.False(CanvasManager.pause);
+        Assert.EndsWith("finished video Skipped", stage.Events.Events[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_skipped_rewarded_video_lets_the_clocks_run_and_grants_nothing()
     {
         var stage = new Stage(coolDown: null, button: true);

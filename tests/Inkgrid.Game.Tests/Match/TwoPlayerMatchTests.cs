@@ -35,6 +35,21 @@ public class TwoPlayerMatchTests
     }
 
     [Fact]
+    public void The_start_menu_s_two_players_entry_opens_such_a_match()
+    {
+        var game = new GameHost();
+        game.Host.Open(SceneNames.Start);
+        game.Host.Step();
+
+        game.Host.Click(game.Button("TwoPlayers"));
+        game.Host.Step(2);
+
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
+        Assert.Equal(GameMode.HOTSEAT, game.Manager.gameMode);
+        Assert.Equal(["Red", "Blue"], game.Manager.playerNames);
+    }
+
+    [Fact]
     public void Undo_takes_back_only_the_last_turn_so_its_player_plays_it_again()
     {
         var game = new GameHost().StartTwoPlayers();

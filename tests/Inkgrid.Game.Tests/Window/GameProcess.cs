@@ -13,6 +13,7 @@ public sealed class GameProcess : IDisposable
     private static readonly Lazy<bool> Display = new(ProbeDisplay);
 
     private readonly Process _process;
+    private bool _disposed;
     private readonly List<string> _lines = [];
     private readonly object _gate = new();
     private byte[] _rgb = [];
@@ -36,7 +37,16 @@ public sealed class GameProcess : IDisposable
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Capture(e.Data);
         _process.ErrorDataReceived += (_, e) => Capture(e.Data);
-        _process.Start();
+        DisplayLock.Enter();
+        try
+        {
+            _process.Start();
+        }
+        catch
+        {
+            DisplayLock.Exit();
+            throw;
+        }
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
@@ -168,6 +178,8 @@ public sealed class GameProcess : IDisposable
             // It ended between the test and the check.
         }
         _process.Dispose();
+        if (!_disposed) DisplayLock.Exit();
+        _disposed = true;
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -223,5 +235,47 @@ public sealed class GameProcess : IDisposable
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed with {process.ExitCode}: {stderr.Result}");
         return output;
+    }
+
+    /// <summary>
+    /// Test projects run at the same time on one X screen, and a window of one would take the clicks and
+    /// the screenshots of another's: while any game of this process is alive, it holds the screen.
+    /// </summary>
+    private static class DisplayLock
+    {
+        private static readonly object Gate = new();
+        private static int _holders;
+        private static FileStream? _lock;
+
+        public static void Enter()
+        {
+            lock (Gate)
+            {
+                if (_holders++ > 0) return;
+                var path = Path.Combine(Path.GetTempPath(), $"inkgrid-display{Environment.GetEnvironmentVariable("DISPLAY")?.Replace(':', '-')}.lock");
+                var clock = Stopwatch.StartNew();
+                while (_lock is null)
+                {
+                    try
+                    {
+                        _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                    }
+                    catch (IOException) when (clock.Elapsed < TimeSpan.FromMinutes(10))
+                    {
+                        Thread.Sleep(100);
+                    }
+                }
+            }
+        }
+
+        public static void Exit()
+        {
+            lock (Gate)
+            {
+                if (--_holders > 0) return;
+                _lock?.Dispose();
+                _lock = null;
+            }
+        }
     }
 }
