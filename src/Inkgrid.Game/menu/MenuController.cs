@@ -15,7 +15,6 @@ public sealed partial class MenuController : Component
     /// <summary>The menu moves little; the match screen asks for the full rate again.</summary>
     public const int MenuFrameRate = 30;
     public const int MatchFrameRate = 60;
-    public const string BuilderScene = "BuilderScene";
 
     public static MenuController? inst => SceneInstance<MenuController>.Get();
 
@@ -98,16 +97,7 @@ public sealed partial class MenuController : Component
 
     public void exitGame() => Runtime.Services.Quit();
 
-    /// <summary>Opens the board builder; a build without it says so in the log and stays in the menu.</summary>
-    public void loadBuilderScene()
-    {
-        if (!Runtime.Scenes.IsRegistered(BuilderScene))
-        {
-            Runtime.Services.Log.Write($"No scene \"{BuilderScene}\" in this build; staying in the menu");
-            return;
-        }
-        Runtime.Scenes.Load(BuilderScene);
-    }
+    public void loadBuilderScene() => Runtime.Scenes.Load(SceneNames.Builder);
 
     private void ShowConnection() => connectionStatus.SetActive(WebClient.inst is not { connected: true });
 }

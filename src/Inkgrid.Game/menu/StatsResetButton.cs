@@ -5,7 +5,7 @@ namespace Inkgrid.Game.Menu;
 
 /// <summary>
 /// The statistics page's reset: every record goes at once and for good, so the first click only asks for a
-/// second one within a few seconds.
+/// second one within a few seconds; with no record it cannot be pressed.
 /// </summary>
 public sealed class StatsResetButton : Component
 {
@@ -22,6 +22,8 @@ public sealed class StatsResetButton : Component
     protected override void OnUpdate()
     {
         if (_armedUntil is { } until && Runtime.Clock.Time > until) Disarm();
+        // Nothing to reset, nothing to press.
+        Node.GetComponent<Button>()!.Interactable = table.rowCount > 0;
     }
 
     private void OnClick()

@@ -18,6 +18,9 @@ public sealed class StatsTable : Component
     public IReadOnlyList<string> playgroundOptions = [];
     public IReadOnlyList<string> dimensionsOptions = [];
 
+    /// <summary>The rows the last load added.</summary>
+    public int rowCount { get; private set; }
+
     protected override void OnStart()
     {
         var texts = Runtime.Services.Localization;
@@ -46,6 +49,7 @@ public sealed class StatsTable : Component
             row.BlueGO.Text = record.blueWins + "/" + record.blueGames;
             rows++;
         }
+        rowCount = rows;
         emptyNote?.SetActive(rows == 0);
     }
 

@@ -48,7 +48,7 @@ public static class MenuPages
         return manager;
     }
 
-    /// <summary>The page before a match: the match's options, shown from and passed on to the settings page, and the starts.</summary>
+    /// <summary>The page before a match: the match's options, shown from and passed on to the settings page, and the start.</summary>
     public static Button PreMatch(Node page, SettingsManager settings, MenuAnimationController slides, MenuController menu)
     {
         MenuUi.Heading(page, "Menu/PreMatchTitle");
@@ -68,8 +68,6 @@ public static class MenuPages
         var start = MenuUi.Button(page, "StartMatch", "Menu/StartMatch", Top, new Vector2(0, Y(options.Length) + 12), new Vector2(MenuUi.ColumnWidth, 72),
             menu.startAIGame);
         start.FontSize = 30;
-        MenuUi.Button(page, "TwoPlayers", "Menu/TwoPlayers", Top, new Vector2(0, Y(options.Length) + 96), new Vector2(MenuUi.ColumnWidth, 56),
-            menu.startHotSeatGame, Ui.QuietColor);
         MenuUi.Back(page, slides.onAIPlayBackClick);
         return start;
     }

@@ -22,9 +22,9 @@ public static class StatRowTemplate
         node.AddComponent(new Panel { Color = new Rgba(1, 1, 1, 0.06f), CornerRadius = 8, Size = new Vector2(MenuUi.ColumnWidth, 58) });
         var row = new StatRecord
         {
-            PlaygroundGO = Localized(node, "Playground", new Vector2(14, 5), new Vector2(280, 28), 21, Rgba.White),
-            DifficultyGO = Localized(node, "Difficulty", new Vector2(14, 31), new Vector2(130, 22), 17, MenuUi.CaptionColor),
-            boardSizeGO = Localized(node, "BoardSize", new Vector2(148, 31), new Vector2(150, 22), 17, MenuUi.CaptionColor),
+            PlaygroundGO = Localized(node, "Playground", new Vector2(14, 4), new Vector2(280, 28), 22, Rgba.White),
+            DifficultyGO = Localized(node, "Difficulty", new Vector2(14, 31), new Vector2(130, 22), 18, MenuUi.CaptionColor),
+            boardSizeGO = Localized(node, "BoardSize", new Vector2(144, 31), new Vector2(150, 22), 18, MenuUi.CaptionColor),
             RedGO = Count(node, "Red", 270, RedColor),
             BlueGO = Count(node, "Blue", 350, BlueColor),
         };

@@ -8,6 +8,4 @@ public sealed class SoundClip(string name, float[] samples, int sampleRate = Sou
     public string Name { get; } = name;
     public float[] Samples { get; } = samples;
     public int SampleRate { get; } = sampleRate;
-
-    public double Seconds => (double)Samples.Length / SampleRate;
 }

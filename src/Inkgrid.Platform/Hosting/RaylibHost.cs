@@ -15,7 +15,6 @@ namespace Inkgrid.Platform.Hosting;
 public sealed class RaylibHost
 {
     private const double LongestFrameSeconds = 0.1;
-    private const double IdleFrameSeconds = 1.0 / 60;
     private const double RedrawAtLeastSeconds = 1;
     private readonly RaylibHostOptions _options;
 
@@ -94,6 +93,7 @@ public sealed class RaylibHost
         using var disc = new DiscTexture();
         using var world = new WorldRenderer(pictures, disc);
         var canvas = new CanvasRenderer(text);
+        Runtime.Canvas.MeasureText = text.Width;
         var stats = _options.ShowStats ? new FrameStats(Services.Log) : null;
         var clock = Stopwatch.StartNew();
         var sinceDrawn = Stopwatch.StartNew();
@@ -136,7 +136,8 @@ public sealed class RaylibHost
             else
             {
                 Raylib.PollInputEvents();
-                Raylib.WaitTime(IdleFrameSeconds);
+                // An undrawn frame lasts as long as a drawn one at the rate the scene asks for.
+                Raylib.WaitTime(1.0 / frameRate);
             }
 
             if (!drawn)

@@ -68,7 +68,7 @@ public sealed class TextInput : Control
         float bestDistance = MathF.Abs(x);
         for (int i = 1; i <= _text.Length; i++)
         {
-            if (char.IsLowSurrogate(_text, i - 1) && i < _text.Length) continue;
+            if (i < _text.Length && char.IsHighSurrogate(_text[i - 1])) continue;
             float distance = MathF.Abs(layout.MeasureText(_text[..i], size) - x);
             if (distance < bestDistance) (best, bestDistance) = (i, distance);
         }

@@ -125,20 +125,6 @@ public class MenuPagesTests
     }
 
     [Fact]
-    public void Two_players_on_one_screen_start_from_the_same_page_on_the_chosen_playground()
-    {
-        var menu = new StartMenu();
-        menu.Press("MainMenu/PlayComputer");
-        menu.Choose("PreAIGamePage/Playground", 3);
-
-        menu.Press("PreAIGamePage/TwoPlayers");
-
-        Assert.Equal(SceneNames.Game, menu.Host.SceneName);
-        Assert.Equal((int)GameMode.HOTSEAT, menu.Host.Store.GetInt(StoredKeys.game_mode));
-        Assert.Equal(3, menu.Host.Store.GetInt(StoredKeys.geometry));
-    }
-
-    [Fact]
     public void A_choice_made_before_the_match_is_the_settings_choice()
     {
         var menu = new StartMenu();
@@ -185,14 +171,12 @@ public class MenuPagesTests
     }
 
     [Fact]
-    public void Without_a_board_builder_its_button_leaves_the_player_in_the_menu()
+    public void The_builder_button_opens_the_board_builder()
     {
         var menu = new StartMenu();
-        if (menu.Host.Runtime.Scenes.IsRegistered(MenuController.BuilderScene)) return;
 
         menu.Press("MainMenu/Builder");
 
-        Assert.Equal(SceneNames.Start, menu.Host.SceneName);
-        Assert.True(menu.Host.Log.Contains("No scene \"BuilderScene\""));
+        Assert.Equal(SceneNames.Builder, menu.Host.SceneName);
     }
 }

@@ -14,8 +14,7 @@ public class SoundEffectsTests
         game.StartAgainst(new ScriptedEngine(), side: 1);
         game.Play(Step.NORTH);
         game.Manager.onVictoty();
-        Assert.True(game.Host.RunUntil(() => game.Host.SceneName == Scenes.SceneNames.EndGame));
-        game.Host.Step(2);
+        game.Host.Advance(GameManager.FinishSeconds + 0.1);
         return ((SilentAudio)game.Host.Services.Audio).Played;
     }
 

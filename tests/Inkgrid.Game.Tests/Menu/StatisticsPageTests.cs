@@ -54,6 +54,7 @@ public class StatisticsPageTests
 
         Assert.Empty(Rows(menu));
         Assert.True(menu.Node("StatsPage/Empty").ActiveSelf);
+        Assert.False(menu.Control<Platform.Ui.Button>("StatsPage/Reset").Interactable);
         Assert.Equal(0, SettingsManager.readStatRecord(0, 0, 0).redGames);
         Assert.Equal("", menu.Host.Store.GetString("Playground/Space Arena_Difficulty/Hard_BoardSize/Middle", "absent"));
     }

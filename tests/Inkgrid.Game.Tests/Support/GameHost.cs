@@ -16,6 +16,8 @@ internal sealed class GameHost
         Inkgrid.Game.Builder.BuiltBoardMatch.Forget();
         Host = new HeadlessHost(seed);
         GameSetup.Install(Host.Runtime);
+        // The texts follow the machine's locale; tests read English unless they choose another language.
+        Host.Services.Localization.CurrentLanguage = "en";
     }
 
     public HeadlessHost Host { get; }

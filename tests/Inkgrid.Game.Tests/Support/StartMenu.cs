@@ -7,13 +7,12 @@ using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Tests.Support;
 
-/// <summary>The start scene on a headless host, in English, with ways to reach its pages and controls by name.</summary>
+/// <summary>The start scene on a headless host, with ways to reach its pages and controls by name.</summary>
 internal sealed class StartMenu
 {
     public StartMenu(GameHost? game = null)
     {
         Game = game ?? new GameHost();
-        Host.Services.Localization.CurrentLanguage = "en";
         Host.Open(SceneNames.Start);
         // The scene opens with both slide fields on a tween that moves nothing; clicks wait for it to end.
         Host.Advance(MenuAnimationController.SlideSeconds);

@@ -33,6 +33,8 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(GameAssembly);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["INKGRID_DATA_DIR"] = DataFolder;
+        // The game speaks the system's language; the tests read English unless they ask for another.
+        start.Environment["LC_ALL"] = "en_US.UTF-8";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Capture(e.Data);

@@ -25,6 +25,8 @@ public class TextInputTests
         { "Ctrl+A then Ctrl+V pastes one line", [T("old"), new Edit(Clipboard: "new\nname"), K(Key.A, control: true), K(Key.V, control: true)], "new name", 8 },
         { "Ctrl+X cuts into the clipboard, Ctrl+V puts it back at the end", [T("cut"), K(Key.A, control: true), K(Key.X, control: true), T("> "), K(Key.V, control: true)], "> cut", 5 },
         { "Backspace at the start and Delete at the end change nothing", [T("ok"), K(Key.Delete), K(Key.Home), K(Key.Backspace)], "ok", 0 },
+        { "Backspace takes a whole character outside the basic plane", [T("a😀"), K(Key.Backspace)], "a", 1 },
+        { "The caret steps over such a character whole", [T("a😀b"), K(Key.Left), K(Key.Left), K(Key.Backspace)], "😀b", 0 },
         { "The length limit holds for typing and pasting", [T("abcdefghij"), new Edit(Clipboard: "XYZ"), K(Key.V, control: true), T("Ж")], "abcdefghijXY", 12 },
     };
 
@@ -63,5 +65,19 @@ public class TextInputTests
 
         Assert.Equal(("", "ґ"), (first.Text, second.Text));
         Assert.False(watcher.Seen);
+    }
+
+    [Fact]
+    public void A_click_puts_the_caret_at_the_nearest_character()
+    {
+        var ui = new UiScene();
+        var input = ui.Add(new TextInput { Text = "abcdef", FontSize = 20 }, 0, 0);
+        var rect = input.ScreenRect(ui.Host.Runtime.Canvas);
+        float glyph = ui.Host.Runtime.Canvas.MeasureText("a", 20);
+
+        ui.Host.TapScreen(new System.Numerics.Vector2(rect.X + TextInput.Padding + 2.3f * glyph, rect.Center.Y));
+
+        Assert.True(input.HasFocus);
+        Assert.Equal(2, input.Caret);
     }
 }

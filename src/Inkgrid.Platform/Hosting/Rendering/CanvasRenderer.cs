@@ -16,7 +16,6 @@ internal sealed class CanvasRenderer(TextRenderer text)
     public void Draw(Runtime runtime)
     {
         var layout = runtime.Canvas;
-        layout.MeasureText = text.Width;
         _time = runtime.Clock.Time;
         var pointer = runtime.Input.PointerPresent ? runtime.Input.PointerPosition : (Vector2?)null;
         foreach (var root in runtime.CanvasRoots())

@@ -71,6 +71,11 @@ internal static class CanvasSignature
                 case ScrollList list:
                     hash.Add(list.Scroll);
                     break;
+                case VideoPlayer player:
+                    // A clip stands still between its moves; only a changed frame is drawn again.
+                    hash.Add(player.Background);
+                    foreach (var shape in player.CurrentFrame()) hash.Add(shape);
+                    break;
                 default:
                     hash.Add(Environment.TickCount64);
                     break;
