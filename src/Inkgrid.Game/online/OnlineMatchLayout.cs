@@ -37,7 +37,9 @@ public static class OnlineMatchLayout
         Ui.Label(diverged.Node, "Message", T("CannotFollow"), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
         Ui.Label(diverged.Node, "Hint", T("CannotFollowHint"), new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)
             .Color = new Rgba(1, 1, 1, 0.7f);
-        Ui.Button(diverged.Node, "BackToMenu", runtime.Services.Localization.Translate(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60), BackToMenu);
+        // Left standing, the match would bring the lobby straight back here: giving it up frees both players.
+        Ui.Button(diverged.Node, "GiveUpMatch", runtime.Services.Localization.Translate(MatchTexts.GiveUp), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60),
+            manager.onSurrender, Ui.QuietColor);
         diverged.Node.SetActive(false);
 
         // Online the chat button takes the place of undo, which has no meaning there.
