@@ -19,8 +19,8 @@ public class AdvertTests
         public List<string> Events { get; } = [];
 
         public void OnAdsReady(string placementId) { }
-        public void OnAdsStarted(string placementId) => Events.Add($"{host.Clock.Time:0.0} started {placementId}");
-        public void OnAdsFinished(string placementId, AdResult result) => Events.Add($"{host.Clock.Time:0.0} finished {placementId} {result}");
+        public void OnAdsStarted(string placementId) => Events.Add(FormattableString.Invariant($"{host.Clock.Time:0.0} started {placementId}"));
+        public void OnAdsFinished(string placementId, AdResult result) => Events.Add(FormattableString.Invariant($"{host.Clock.Time:0.0} finished {placementId} {result}"));
         public void OnAdsError(string message) { }
     }
 
