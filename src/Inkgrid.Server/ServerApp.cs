@@ -5,7 +5,6 @@ using Inkgrid.Server.Http;
 using Inkgrid.Server.Lobby;
 using Inkgrid.Server.Matches;
 using Inkgrid.Server.Storage;
-using Microsoft.Extensions.Logging.Configuration;
 
 namespace Inkgrid.Server;
 
@@ -17,11 +16,13 @@ public static class ServerApp
     public static async Task<WebApplication> CreateAsync(string[] args)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]) && builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any() is false)
+        // The game's development server address, unless --urls or Kestrel's own endpoints say otherwise.
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]) && !builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any())
             builder.WebHost.UseUrls(DefaultUrl);
         KeepSecretsOutOfLogs(builder.Services);
 
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        settings.Validate();
         var store = StoreChoice.Create(builder.Configuration, settings);
         await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
         var keys = await ServerKeys.LoadAsync(store).ConfigureAwait(false);
