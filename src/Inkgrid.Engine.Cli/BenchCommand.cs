@@ -26,29 +26,20 @@ internal static class BenchCommand
     {
         var options = new Options(args, new HashSet<string> { "--threads" }, new HashSet<string>());
         int threads = options.Int("--threads", 1, 1, SearchSettings.MaxThreads);
+        Span<long> visits = stackalloc long[8];
+        // A first pass, untimed, lets the runtime compile the search's final code: the timed
+        // pass then measures the speed a session of play sees, not the compiler's.
+        foreach (var (board, moves) in Positions)
+            Search(board, moves, threads, visits);
         long descents = 0, evaluations = 0, peak = 0;
         ulong signature = 14695981039346656037UL;
         var clock = Stopwatch.StartNew();
-        Span<long> visits = stackalloc long[8];
         foreach (var (board, moves) in Positions)
         {
-            var settings = new SearchSettings();
-            settings.Set("qthink", DifficultyRows.Qthink(Row));
-            settings.Set("cache", DifficultyRows.Cache(Row));
-            settings.Set("threads", threads);
-            settings.Set("seed", Seed);
-            using var ai = new MctsAi(Playgrounds.Parse(board), settings);
-            foreach (int m in moves)
-            {
-                if (!ai.TryStep(m))
-                    throw new InvalidOperationException($"bench position {board} has an illegal step {m}");
-            }
-            int step = ai.Think();
-            var report = ai.LastReport;
+            var (step, report) = Search(board, moves, threads, visits);
             descents += report.Descents;
             evaluations += report.Evaluations;
             peak = Math.Max(peak, report.PeakTreeBytes);
-            ai.RootVisits(visits);
             signature = Mix(signature, (ulong)step);
             foreach (long v in visits)
                 signature = Mix(signature, (ulong)v);
@@ -59,6 +50,25 @@ internal static class BenchCommand
         output.WriteLine($"peak_bytes {peak}");
         output.WriteLine($"signature {signature}");
         return 0;
+    }
+
+    /// <summary>Searches one position with the bench's settings; fills visits with the root's visit counts.</summary>
+    private static (int Step, SearchReport Report) Search(string board, int[] moves, int threads, Span<long> visits)
+    {
+        var settings = new SearchSettings();
+        settings.Set("qthink", DifficultyRows.Qthink(Row));
+        settings.Set("cache", DifficultyRows.Cache(Row));
+        settings.Set("threads", threads);
+        settings.Set("seed", Seed);
+        using var ai = new MctsAi(Playgrounds.Parse(board), settings);
+        foreach (int m in moves)
+        {
+            if (!ai.TryStep(m))
+                throw new InvalidOperationException($"bench position {board} has an illegal step {m}");
+        }
+        int step = ai.Think();
+        ai.RootVisits(visits);
+        return (step, ai.LastReport);
     }
 
     private static ulong Mix(ulong hash, ulong value)

@@ -54,10 +54,10 @@ internal sealed class MonteCarloSearch
             {
                 var worker = workers[i];
                 ulong seed = Seed(settings.Seed, i, match.StepCount);
-                threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, batchRoot: true)) { IsBackground = true, Name = "inkgrid-search" };
+                threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, batched: true)) { IsBackground = true, Name = "inkgrid-search" };
                 threads[i - 1].Start();
             }
-            workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount) + 1, batchRoot: workers.Length > 1);
+            workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount) + 1, batched: workers.Length > 1);
             foreach (var t in threads)
                 t.Join();
         }

@@ -30,11 +30,15 @@ internal sealed unsafe class TreeSearch
     private const int CheckEvery = 64;
 
     /// <summary>
-    /// Descents whose counts of the root and its children a thread keeps to itself before adding
-    /// them to the shared tree, when several threads search: every descent passes there, and
-    /// writing those few nodes each time would make the threads queue for their cache lines.
+    /// Descents whose counts of the busiest nodes (the root, its children, and those past
+    /// <see cref="KeptAfter"/> visits) a thread keeps to itself before adding them to the shared
+    /// tree, when several threads search: nearly every descent passes there, and writing those
+    /// nodes each time would make the threads queue for their cache lines.
     /// </summary>
-    private const int RootFlushEvery = 16;
+    private const int FlushEvery = 16;
+
+    /// <summary>Visits past which a node deeper down is one of the busiest, whose counts a thread keeps for a while.</summary>
+    private const int KeptAfter = 1024;
 
     /// <summary>
     /// Visits past which a node deeper down counts a descent's visit together with its value,
@@ -45,6 +49,12 @@ internal sealed unsafe class TreeSearch
 
     /// <summary>Bytes kept between the scratch data of different threads so they never share a cache line.</summary>
     private const int CacheLineGuard = 128;
+
+    // How a node on the path counts the descent: its visit on the way down (a virtual loss), its
+    // visit together with the value, or both kept by the thread for a while.
+    private const byte VisitOnDescent = 0;
+    private const byte VisitWithValue = 1;
+    private const byte Kept = 2;
 
     /// <summary>FirstChild of a leaf that a thread is expanding.</summary>
     private const int Claimed = -1;
@@ -58,11 +68,9 @@ internal sealed unsafe class TreeSearch
     private readonly int* path;
     private readonly byte* players;
     private readonly float* priors;
-    private readonly int[] pendingVisits = new int[Steps.QSTEPS];
-    private readonly int[] pendingWins = new int[Steps.QSTEPS];
-    private int pendingRootVisits;
-    private readonly byte[] lateVisit;
-    private bool batchRoot;
+    private readonly PendingCounts pending;
+    private readonly byte[] counting;
+    private bool batched;
 
     // The root's index in the tree, fixed while a search runs.
     private int top;
@@ -87,7 +95,8 @@ internal sealed unsafe class TreeSearch
             path = (int*)(b + pathOffset);
             priors = (float*)(b + priorOffset);
         }
-        lateVisit = new byte[depth];
+        counting = new byte[depth];
+        pending = new PendingCounts();
         guardAfter = new byte[CacheLineGuard];
     }
 
@@ -117,13 +126,13 @@ internal sealed unsafe class TreeSearch
     /// Searches until the root's budget is spent, the clock passes deadline (a
     /// <see cref="System.Diagnostics.Stopwatch"/> timestamp), the best step can no longer be
     /// overtaken, the root is solved, stop is raised, or the root's visits near what a node can count.
-    /// batchRoot (for searches on several threads) keeps the counts of the root and its children
-    /// to the thread for <see cref="RootFlushEvery"/> descents at a time.
+    /// batched (for searches on several threads) keeps the counts of the busiest nodes to the
+    /// thread for <see cref="FlushEvery"/> descents at a time.
     /// </summary>
-    public void Run(long deadline, StopSignal stop, ulong seed, bool batchRoot = false)
+    public void Run(long deadline, StopSignal stop, ulong seed, bool batched = false)
     {
         Node[] nodes = root.Tree.Nodes;
-        this.batchRoot = batchRoot;
+        this.batched = batched;
         top = root.Tree.Root;
         long descents = 0, evaluations = 0, claimed = 0;
         if (nodes[top].ChildCount > 0)
@@ -140,33 +149,15 @@ internal sealed unsafe class TreeSearch
                 }
                 Iterate(nodes, ref random, ref evaluations);
                 descents++;
-                if (pendingRootVisits >= RootFlushEvery)
-                    FlushRoot(nodes);
+                if (batched && descents % FlushEvery == 0)
+                    pending.Flush(nodes);
                 if (i % CheckEvery == 0 && root.Decided(deadline))
                     break;
             }
         }
-        FlushRoot(nodes);
+        pending.Flush(nodes);
         Descents = descents;
         Evaluations = evaluations;
-    }
-
-    private void FlushRoot(Node[] nodes)
-    {
-        if (pendingRootVisits == 0)
-            return;
-        Interlocked.Add(ref nodes[top].Visits, pendingRootVisits);
-        int first = nodes[top].FirstChild;
-        for (int i = 0; i < pendingVisits.Length; i++)
-        {
-            if (pendingVisits[i] != 0)
-                Interlocked.Add(ref nodes[first + i].Visits, pendingVisits[i]);
-            if (pendingWins[i] != 0)
-                Interlocked.Add(ref nodes[first + i].Wins, pendingWins[i]);
-        }
-        Array.Clear(pendingVisits);
-        Array.Clear(pendingWins);
-        pendingRootVisits = 0;
     }
 
     /// <summary>One descent to a leaf, its value, and the update of the path.</summary>
@@ -201,8 +192,8 @@ internal sealed unsafe class TreeSearch
         int node = top, depth = 0;
         path[0] = top;
         players[0] = (byte)active;
-        if (batchRoot)
-            pendingRootVisits++;
+        if (batched)
+            pending.AddVisit(nodes, top);
         else
             Interlocked.Increment(ref nodes[top].Visits);
         while (Volatile.Read(ref nodes[node].ChildCount) != 0)
@@ -215,12 +206,10 @@ internal sealed unsafe class TreeSearch
             depth++;
             path[depth] = node;
             players[depth] = (byte)active;
-            lateVisit[depth] = 0;
-            if (batchRoot && depth == 1)
-                pendingVisits[node - nodes[top].FirstChild]++;
-            else if (batchRoot && nodes[node].Visits >= LateVisitsAfter)
-                lateVisit[depth] = 1;
-            else
+            counting[depth] = Counting(nodes[node].Visits, depth);
+            if (counting[depth] == Kept)
+                pending.AddVisit(nodes, node);
+            else if (counting[depth] == VisitOnDescent)
                 nodes[node].Visits++;
             if (status != MatchStatus.IN_PROGRESS)
             {
@@ -253,23 +242,39 @@ internal sealed unsafe class TreeSearch
         for (int k = 1; k <= depth; k++)
         {
             int wins = players[k - 1] == 1 ? first : ValueScale - first;
-            if (batchRoot && k == 1)
-                pendingWins[path[1] - nodes[top].FirstChild] += wins;
+            if (counting[k] == Kept)
+            {
+                pending.AddWins(nodes, path[k], wins);
+            }
             else
             {
                 ref Node n = ref nodes[path[k]];
-                if (lateVisit[k] != 0)
+                if (counting[k] == VisitWithValue)
                     n.Visits++;
                 n.Wins += wins;
             }
         }
     }
 
+    private byte Counting(int visits, int depth)
+    {
+        if (!batched)
+            return VisitOnDescent;
+        if (depth == 1 || visits >= KeptAfter)
+            return Kept;
+        return visits >= LateVisitsAfter ? VisitWithValue : VisitOnDescent;
+    }
+
+    /// <summary>The node's visits, with those the thread still keeps.</summary>
+    private int VisitsOf(Node[] nodes, int node) => batched ? nodes[node].Visits + pending.VisitsOf(node) : nodes[node].Visits;
+
+    private int WinsOf(Node[] nodes, int node) => batched ? nodes[node].Wins + pending.WinsOf(node) : nodes[node].Wins;
+
     /// <summary>The child of node (at depth, player active to move) with the best value plus prior-weighted exploration.</summary>
     private int Select(Node[] nodes, int node, int depth, int active)
     {
         ref Node n = ref nodes[node];
-        int parentVisits = Math.Max(n.Visits, 1);
+        int parentVisits = Math.Max(VisitsOf(nodes, node), 1);
         float explore = Exploration * parentVisits * SelectionMath.InverseSqrt(parentVisits) / 255f;
         // An unvisited step counts as worth what its parent is worth: the prior alone ranks it.
         float firstVisit = ParentValue(nodes, node, depth, active);
@@ -283,8 +288,8 @@ internal sealed unsafe class TreeSearch
                 continue;
             if (child.Proof == Proof.Win)
                 return c;
-            int visits = child.Visits;
-            float q = visits == 0 ? firstVisit : child.Wins / (float)(visits * ValueScale);
+            int visits = VisitsOf(nodes, c);
+            float q = visits == 0 ? firstVisit : WinsOf(nodes, c) / (float)(visits * ValueScale);
             float score = q + (explore * child.Prior / (1 + visits));
             if (score > bestScore)
             {
@@ -298,9 +303,10 @@ internal sealed unsafe class TreeSearch
     /// <summary>The node's mean value for the player to move there; a root counts as even.</summary>
     private float ParentValue(Node[] nodes, int node, int depth, int active)
     {
-        if (depth == 0 || nodes[node].Visits <= 1)
+        int visits = VisitsOf(nodes, node);
+        if (depth == 0 || visits <= 1)
             return 0.5f;
-        float mover = nodes[node].Wins / (float)(nodes[node].Visits * ValueScale);
+        float mover = WinsOf(nodes, node) / (float)(visits * ValueScale);
         return players[depth - 1] == active ? mover : 1 - mover;
     }
 

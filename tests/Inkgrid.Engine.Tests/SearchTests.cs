@@ -97,6 +97,13 @@ public class SearchTests
 
         Assert.InRange(ai.LastReport.Descents, 1, ai.Settings.VisitBudget);
         Assert.InRange(ai.LastReport.Evaluations, 1, ai.LastReport.Descents);
+        // Each descent's visit of a root step reaches the tree, however long its thread kept it.
+        Span<long> visits = stackalloc long[Steps.QSTEPS];
+        ai.RootVisits(visits);
+        long counted = 0;
+        foreach (long v in visits)
+            counted += v;
+        Assert.Equal(ai.LastReport.Descents, counted);
     }
 
     [Fact]
