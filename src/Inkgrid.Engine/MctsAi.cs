@@ -134,7 +134,7 @@ public sealed class MctsAi : IDisposable
     {
         lock (gate)
         {
-            if (!searching)
+            if (!searching && !disposed)
                 search.Prepare(Settings);
         }
     }
@@ -165,6 +165,7 @@ public sealed class MctsAi : IDisposable
             stop.Request();
             while (searching)
                 Monitor.Wait(gate);
+            search.Dispose();
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Inkgrid.Engine;
 /// Runs the threads of a search on one shared tree, which holds all of "cache", and follows the
 /// match from one search to the next, keeping the subtree of the steps played since.
 /// </summary>
-internal sealed class MonteCarloSearch
+internal sealed class MonteCarloSearch : IDisposable
 {
     /// <summary>
     /// Budgets up to this many visits draw their step in proportion to its visits instead of
@@ -20,6 +20,7 @@ internal sealed class MonteCarloSearch
     private readonly Func<ILeafEvaluator> newEvaluator;
     private SearchRoot? root;
     private TreeSearch[] workers = [];
+    private HelperThreads? helpers;
 
     public MonteCarloSearch(Geometry geometry, Func<ILeafEvaluator> newEvaluator)
     {
@@ -49,17 +50,13 @@ internal sealed class MonteCarloSearch
         bool searched = Choices() > 1;
         if (searched)
         {
-            var threads = new Thread[workers.Length - 1];
-            for (int i = 1; i < workers.Length; i++)
-            {
-                var worker = workers[i];
-                ulong seed = Seed(settings.Seed, i, match.StepCount);
-                threads[i - 1] = new Thread(() => worker.Run(deadline, stop, seed, batched: true)) { IsBackground = true, Name = "inkgrid-search" };
-                threads[i - 1].Start();
-            }
-            workers[0].Run(deadline, stop, Seed(settings.Seed, 0, match.StepCount) + 1, batched: workers.Length > 1);
-            foreach (var t in threads)
-                t.Join();
+            bool batched = workers.Length > 1;
+            void Share(int i) =>
+                workers[i].Run(deadline, stop, Seed(settings.Seed, i, match.StepCount) + (i == 0 ? 1UL : 0), batched);
+            if (helpers is null)
+                Share(0);
+            else
+                helpers.Run(Share);
         }
         int step = settings.VisitBudget <= DrawnBelow ? Draw(ref random) : Choose();
         LastReport = new SearchReport(
@@ -111,7 +108,19 @@ internal sealed class MonteCarloSearch
             for (int i = 0; i < workers.Length; i++)
                 workers[i] = new TreeSearch(geometry, root, newEvaluator());
         }
+        if ((helpers?.Count ?? 0) != threads - 1)
+        {
+            helpers?.Dispose();
+            helpers = threads > 1 ? new HelperThreads(threads - 1) : null;
+        }
         return root;
+    }
+
+    /// <summary>Ends the helper threads; call when no search runs.</summary>
+    public void Dispose()
+    {
+        helpers?.Dispose();
+        helpers = null;
     }
 
     /// <summary>Root steps worth searching: none once the root is solved, else those not proven lost.</summary>

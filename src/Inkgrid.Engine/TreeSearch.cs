@@ -30,14 +30,15 @@ internal sealed unsafe class TreeSearch
     private const int CheckEvery = 64;
 
     /// <summary>
-    /// Descents whose counts of the busiest nodes (the root, its children, and those past
-    /// <see cref="KeptAfter"/> visits) a thread keeps to itself before adding them to the shared
-    /// tree, when several threads search: nearly every descent passes there, and writing those
-    /// nodes each time would make the threads queue for their cache lines.
+    /// Descents whose counts of the busiest nodes (the root, and the children of the root and of
+    /// every node past <see cref="KeptAfter"/> visits) a thread keeps to itself before adding them
+    /// to the shared tree, when several threads search: nearly every descent passes there, and
+    /// writing those nodes each time would make the threads queue for their cache lines. All
+    /// children of a busy node are kept alike, since siblings share cache lines.
     /// </summary>
     private const int FlushEvery = 16;
 
-    /// <summary>Visits past which a node deeper down is one of the busiest, whose counts a thread keeps for a while.</summary>
+    /// <summary>Visits past which a node is busy: a thread keeps the counts of its children for a while.</summary>
     private const int KeptAfter = 1024;
 
     /// <summary>
@@ -202,11 +203,11 @@ internal sealed unsafe class TreeSearch
             if (child < 0)
                 break;
             int status = Rules.Apply(geometry, workPtr, ref ball, ref active, nodes[child].Step);
+            counting[depth + 1] = Counting(nodes[node].Visits, nodes[child].Visits, depth + 1);
             node = child;
             depth++;
             path[depth] = node;
             players[depth] = (byte)active;
-            counting[depth] = Counting(nodes[node].Visits, depth);
             if (counting[depth] == Kept)
                 pending.AddVisit(nodes, node);
             else if (counting[depth] == VisitOnDescent)
@@ -256,11 +257,11 @@ internal sealed unsafe class TreeSearch
         }
     }
 
-    private byte Counting(int visits, int depth)
+    private byte Counting(int parentVisits, int visits, int depth)
     {
         if (!batched)
             return VisitOnDescent;
-        if (depth == 1 || visits >= KeptAfter)
+        if (depth == 1 || parentVisits >= KeptAfter)
             return Kept;
         return visits >= LateVisitsAfter ? VisitWithValue : VisitOnDescent;
     }

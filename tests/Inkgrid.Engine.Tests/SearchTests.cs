@@ -205,7 +205,7 @@ public class SearchTests
         settings.Set("threads", threads);
         settings.Set("cache", 64 * 1024);
         var match = new Match(geometry);
-        var search = new MonteCarloSearch(geometry, () => new NetworkEvaluator(geometry, ShippedWeights.Get()));
+        using var search = new MonteCarloSearch(geometry, () => new NetworkEvaluator(geometry, ShippedWeights.Get()));
         var stop = new StopSignal();
         for (int turn = 0; turn < 15 && match.Status == MatchStatus.IN_PROGRESS; turn++)
         {
