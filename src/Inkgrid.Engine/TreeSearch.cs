@@ -266,19 +266,16 @@ internal sealed unsafe class TreeSearch
         return visits >= LateVisitsAfter ? VisitWithValue : VisitOnDescent;
     }
 
-    /// <summary>The node's visits, with those the thread still keeps.</summary>
-    private int VisitsOf(Node[] nodes, int node) => batched ? nodes[node].Visits + pending.VisitsOf(node) : nodes[node].Visits;
-
-    private int WinsOf(Node[] nodes, int node) => batched ? nodes[node].Wins + pending.WinsOf(node) : nodes[node].Wins;
-
     /// <summary>The child of node (at depth, player active to move) with the best value plus prior-weighted exploration.</summary>
     private int Select(Node[] nodes, int node, int depth, int active)
     {
         ref Node n = ref nodes[node];
-        int parentVisits = Math.Max(VisitsOf(nodes, node), 1);
+        int parentVisits = Math.Max(n.Visits, 1);
         float explore = Exploration * parentVisits * SelectionMath.InverseSqrt(parentVisits) / 255f;
         // An unvisited step counts as worth what its parent is worth: the prior alone ranks it.
         float firstVisit = ParentValue(nodes, node, depth, active);
+        // The children's counts this thread still keeps count too, else it would pick the same step until it flushes.
+        bool kept = batched && (depth == 0 || n.Visits >= KeptAfter);
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < n.ChildCount; i++)
@@ -289,8 +286,13 @@ internal sealed unsafe class TreeSearch
                 continue;
             if (child.Proof == Proof.Win)
                 return c;
-            int visits = VisitsOf(nodes, c);
-            float q = visits == 0 ? firstVisit : WinsOf(nodes, c) / (float)(visits * ValueScale);
+            int visits = child.Visits, wins = child.Wins;
+            if (kept)
+            {
+                visits += pending.VisitsOf(c);
+                wins += pending.WinsOf(c);
+            }
+            float q = visits == 0 ? firstVisit : wins / (float)(visits * ValueScale);
             float score = q + (explore * child.Prior / (1 + visits));
             if (score > bestScore)
             {
@@ -304,10 +306,9 @@ internal sealed unsafe class TreeSearch
     /// <summary>The node's mean value for the player to move there; a root counts as even.</summary>
     private float ParentValue(Node[] nodes, int node, int depth, int active)
     {
-        int visits = VisitsOf(nodes, node);
-        if (depth == 0 || visits <= 1)
+        if (depth == 0 || nodes[node].Visits <= 1)
             return 0.5f;
-        float mover = WinsOf(nodes, node) / (float)(visits * ValueScale);
+        float mover = nodes[node].Wins / (float)(nodes[node].Visits * ValueScale);
         return players[depth - 1] == active ? mover : 1 - mover;
     }
 
