@@ -127,8 +127,9 @@ public sealed class MctsAi : IDisposable
     }
 
     /// <summary>
-    /// Allocates the search tree now, so that the first search does not spend its time on it
-    /// (clearing a large "cache" takes a noticeable part of a short turn).
+    /// Allocates the search tree and starts the search's threads now, so that the first search
+    /// does not spend its time on them (clearing a large "cache" takes a noticeable part of a
+    /// short turn).
     /// </summary>
     public void Reserve()
     {
