@@ -70,7 +70,7 @@ internal sealed unsafe class TreeSearch
     private readonly byte* players;
     private readonly float* priors;
     private readonly PendingCounts pending;
-    private readonly byte[] counting;
+    private readonly byte* counting;
     private bool batched;
 
     // The root's index in the tree, fixed while a search runs.
@@ -86,17 +86,17 @@ internal sealed unsafe class TreeSearch
         this.root = root;
         this.evaluator = evaluator;
         int points = geometry.PointCount, depth = geometry.EdgeCount + 2;
-        int pathOffset = (CacheLineGuard + points + depth + 3) & ~3;
+        int pathOffset = (CacheLineGuard + points + (2 * depth) + 3) & ~3;
         int priorOffset = pathOffset + (4 * depth);
         scratch = GC.AllocateArray<byte>(priorOffset + (4 * Steps.QSTEPS) + CacheLineGuard, pinned: true);
         fixed (byte* b = scratch)
         {
             workPtr = b + CacheLineGuard;
             players = workPtr + points;
+            counting = players + depth;
             path = (int*)(b + pathOffset);
             priors = (float*)(b + priorOffset);
         }
-        counting = new byte[depth];
         pending = new PendingCounts();
         guardAfter = new byte[CacheLineGuard];
     }
@@ -203,15 +203,16 @@ internal sealed unsafe class TreeSearch
             if (child < 0)
                 break;
             int status = Rules.Apply(geometry, workPtr, ref ball, ref active, nodes[child].Step);
-            counting[depth + 1] = Counting(nodes[node].Visits, nodes[child].Visits, depth + 1);
+            byte how = Counting(nodes[node].Visits, nodes[child].Visits, depth + 1);
             node = child;
             depth++;
             path[depth] = node;
             players[depth] = (byte)active;
-            if (counting[depth] == Kept)
-                pending.AddVisit(nodes, node);
-            else if (counting[depth] == VisitOnDescent)
+            counting[depth] = how;
+            if (how == VisitOnDescent)
                 nodes[node].Visits++;
+            else if (how == Kept)
+                pending.AddVisit(nodes, node);
             if (status != MatchStatus.IN_PROGRESS)
             {
                 winner = status;
