@@ -85,6 +85,9 @@ public sealed class MatchStatus : Component
 
     public void askGiveUp() => giveUpPanel.SetActive(true);
 
+    /// <summary>Whether the give-up question is open.</summary>
+    public bool asking => giveUpPanel.ActiveSelf;
+
     /// <summary>Closes the question if it is open; true when the back key was used for that.</summary>
     public bool handleBack()
     {
