@@ -125,6 +125,7 @@ public sealed class MatchStatus : Component
         if (notice.Node.ActiveSelf && now >= _noticeUntil) notice.Node.SetActive(false);
         if (giveUpPanel.ActiveSelf && Runtime.Input.WentDown(Key.Enter)) confirmGiveUp();
         turn.Text = TurnText(manager, game);
+        turn.Node.Parent!.SetActive(turn.Text.Length > 0);
     }
 
     private string TurnText(GameManager manager, Players.IsPlayer game)
