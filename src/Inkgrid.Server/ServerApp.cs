@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Chat;
@@ -5,7 +6,7 @@ using Inkgrid.Server.Http;
 using Inkgrid.Server.Lobby;
 using Inkgrid.Server.Matches;
 using Inkgrid.Server.Storage;
-using Microsoft.Extensions.Logging.Configuration;
+using Microsoft.AspNetCore.HttpOverrides;
 
 namespace Inkgrid.Server;
 
@@ -17,11 +18,13 @@ public static class ServerApp
     public static async Task<WebApplication> CreateAsync(string[] args)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]) && builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any() is false)
+        // The game's development server address, unless --urls or Kestrel's own endpoints say otherwise.
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]) && !builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any())
             builder.WebHost.UseUrls(DefaultUrl);
         KeepSecretsOutOfLogs(builder.Services);
 
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        settings.Validate();
         var store = StoreChoice.Create(builder.Configuration, settings);
         await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
         var keys = await ServerKeys.LoadAsync(store).ConfigureAwait(false);
@@ -38,7 +41,16 @@ public static class ServerApp
         StoreChoice.AddChangeFeed(builder.Services, store);
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
 
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            foreach (var proxy in settings.TrustedProxies)
+                o.KnownProxies.Add(IPAddress.Parse(proxy));
+        });
+
         var app = builder.Build();
+        if (settings.TrustedProxies.Length > 0)
+            app.UseForwardedHeaders();
         app.UseMiddleware<ErrorReplies>();
         app.MapGet("/ping", () => Results.Text("pong"));
         app.MapGet("/health", async (IGameStore s) => await s.IsHealthyAsync()

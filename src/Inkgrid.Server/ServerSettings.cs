@@ -30,6 +30,37 @@ public sealed class ServerSettings
     /// <summary>Logins per minute from one address.</summary>
     public int LoginsPerMinute { get; set; } = 30;
 
+    /// <summary>
+    /// Addresses of the load balancers in front of the server; their X-Forwarded-For names the
+    /// client, so that the login limit counts each client and not the balancer.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     /// <summary>How long a session cookie stays valid after the login that set it.</summary>
     public double SessionDays { get; set; } = 365;
+
+    /// <summary>Stops the start with a clear message instead of failing on the first request that meets a bad limit.</summary>
+    public void Validate()
+    {
+        var bad = new List<string>();
+        void Positive(string name, double value)
+        {
+            if (!(value > 0))
+                bad.Add(name);
+        }
+        Positive(nameof(LobbySeconds), LobbySeconds);
+        Positive(nameof(AbandonSeconds), AbandonSeconds);
+        Positive(nameof(SweepSeconds), SweepSeconds);
+        Positive(nameof(ChatMaxLength), ChatMaxLength);
+        Positive(nameof(ChatBurst), ChatBurst);
+        Positive(nameof(ChatLinesPerMinute), ChatLinesPerMinute);
+        Positive(nameof(LoginsPerMinute), LoginsPerMinute);
+        Positive(nameof(SessionDays), SessionDays);
+        if (!(SliceWaitSeconds >= 0))
+            bad.Add(nameof(SliceWaitSeconds));
+        if (TrustedProxies.Any(p => !System.Net.IPAddress.TryParse(p, out _)))
+            bad.Add(nameof(TrustedProxies));
+        if (bad.Count > 0)
+            throw new InvalidOperationException($"settings {string.Join(", ", bad.Select(b => Section + ":" + b))} must be above 0 (SliceWaitSeconds may be 0; TrustedProxies are IP addresses)");
+    }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Inkgrid.EndToEnd.Tests.Support;
-using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Core;
 using Xunit.Abstractions;
 
 namespace Inkgrid.EndToEnd.Tests;
@@ -23,7 +23,7 @@ public class LatencyBenchmark(ITestOutputHelper output)
             using var pair = new OnlinePair(server, realTime: true);
             pair.EnterMatch();
             var random = new Random(m);
-            while (pair.Clients.All(c => c.Host.SceneName == SceneNames.Game)) pair.Play(pair.Choose(random));
+            while (pair.Status == (int)StateStatus.IN_PROGRESS) pair.Play(pair.Choose(random));
             all.AddRange(pair.Latencies);
             output.WriteLine($"match {m + 1}: {pair.Latencies.Count} steps, status {pair.Status}");
         }

@@ -42,8 +42,8 @@ public class OnlineMatchTests
         pair.Play(Step.NORTH);
 
         var (quitter, other) = (pair.Mover, pair.Waiter);
-        quitter.Host.Click(OnlinePair.BackButton(quitter));
-        quitter.Host.Click(OnlinePair.ConfirmGiveUpButton(quitter));
+        quitter.Host.Click(OnlinePair.Control(quitter, "Back"));
+        quitter.Host.Click(OnlinePair.Control(quitter, "ConfirmGiveUp"));
         pair.Run(() => quitter.Host.SceneName == SceneNames.Start && other.Host.SceneName == SceneNames.EndGame, "the surrender reaching the other side");
 
         Assert.Equal(1, other.Host.Store.GetInt(StoredKeys.victory));

@@ -38,4 +38,26 @@ public sealed class AccountTests
 
         Assert.Equal(HttpStatusCode.BadRequest, (await anonymous.PostLoginAsync("")).StatusCode);
     }
+
+    [Fact]
+    public async Task The_login_limit_counts_each_client_behind_a_trusted_balancer_apart()
+    {
+        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, "LoginsPerMinute=2", "TrustedProxies:0=127.0.0.1");
+        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        async Task<HttpStatusCode> LoginFrom(string client)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/login")
+            {
+                Content = new FormUrlEncodedContent([new("username", "guest"), new("password", "C0FFEE" + client)]),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var reply = await http.SendAsync(request);
+            return reply.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await LoginFrom("10.0.0.1"));
+        Assert.Equal(HttpStatusCode.OK, await LoginFrom("10.0.0.1"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await LoginFrom("10.0.0.1"));
+        Assert.Equal(HttpStatusCode.OK, await LoginFrom("10.0.0.2"));
+    }
 }

@@ -8,7 +8,8 @@ public sealed class RestartTests
     [Fact]
     public async Task A_killed_server_started_again_on_its_data_folder_keeps_matches_steps_and_sessions()
     {
-        string[] args = ["--Inkgrid:DataFolder=" + Path.Combine(Path.GetTempPath(), "inkgrid-test-" + Guid.NewGuid().ToString("N"))];
+        using var folder = new DataFolder();
+        string[] args = [folder.Setting];
         var cookies = (Red: new CookieContainer(), Blue: new CookieContainer());
         ulong game;
         using (var before = await ServerProcess.StartAsync(args))

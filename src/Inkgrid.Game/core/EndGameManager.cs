@@ -62,7 +62,7 @@ public sealed class EndGameManager : Component
         }
         // An online match is replayed through the lobby, not from here.
         playAgainButton.Node.SetActive(_mode != GameMode.PVP);
-        if (_mode == GameMode.PVP) WebClient.inst?.get("/game/" + id + "/end/" + v, null);
+        if (_mode == GameMode.PVP) WebClient.inst?.get(ServerPaths.end(id, v), null);
     }
 
     protected override void OnUpdate()

@@ -161,7 +161,7 @@ public sealed partial class GameManager
             finish(1, 3 - loser, EndReason.GAVE_UP);
             return;
         }
-        if (gameMode == GameMode.PVP) WebClient.inst?.get("/game/" + game_id + "/end/0", null);
+        if (gameMode == GameMode.PVP) WebClient.inst?.get(ServerPaths.end(game_id, 0), null);
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
@@ -200,6 +200,8 @@ public sealed partial class GameManager
 
     protected override void OnUpdate()
     {
+        // Keys typed into the chat are text, not the match's shortcuts; the chat closes itself on Escape.
+        if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         var input = Runtime.Input;
         // While a line is typed (the chat), its letters and Escape belong to the text input.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;

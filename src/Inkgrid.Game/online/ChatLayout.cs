@@ -15,14 +15,18 @@ public static class ChatLayout
     // Far enough right that the closed panel is off every screen shape.
     private const float ClosedX = 1400;
 
-    /// <summary>Builds the chat and returns its button, which only an online match shows.</summary>
-    public static Node Build(Node canvas)
+    /// <summary>
+    /// Builds the chat and returns its button, which only an online match shows, in the place of <paramref name="stand"/>;
+    /// the received line pops up at the top of <paramref name="top"/>.
+    /// </summary>
+    public static Node Build(Node canvas, Node top, Button stand)
     {
         var runtime = canvas.Runtime!;
         string T(string name) => OnlineTexts.Get(runtime, name);
 
-        var popup = Ui.Panel(canvas, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(500, 54), new Rgba(0.1f, 0.12f, 0.18f, 0.95f));
-        var popupText = Ui.Label(popup.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 44), 22);
+        // Over the title line, which the players' cards repeat: a panel stops clicks, so never over the field.
+        var popup = Ui.Panel(top, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(440, 46), new Rgba(0.1f, 0.12f, 0.18f, 0.97f));
+        var popupText = Ui.Label(popup.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 40), 22);
         popup.Node.SetActive(false);
 
         var panel = Ui.Panel(canvas, "ChatPanel", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(500, 76));
@@ -55,13 +59,12 @@ public static class ChatLayout
         {
             tweens.KillAll(popup.Node);
             popup.Node.SetActive(true);
-            popup.Node.LocalPosition = new Vector3(0, 60, 0);
+            popup.Node.LocalPosition = new Vector3(0, 50, 0);
             // The line drops in, stays for a while, then goes.
             tweens.MoveLocalY(popup.Node, 0, SlideSeconds).OnComplete(() =>
                 tweens.MoveLocalY(popup.Node, 0, PopupSeconds).OnComplete(() => popup.Node.SetActive(false)));
         });
 
-        return Ui.Button(canvas, "ChatButton", T("Chat"), new Vector2(1f, 0f), new Vector2(-16, 16), new Vector2(110, 50),
-            manager.toggleChatMessage, Ui.QuietColor).Node;
+        return Ui.Button(stand.Node.Parent!, "ChatButton", T("Chat"), stand.Anchor, stand.Offset, stand.Size, manager.toggleChatMessage).Node;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Online;
 
@@ -21,11 +22,14 @@ public static class OnlineMatchLayout
         start.connectingText = Ui.Label(connecting.Node, "Message", T("Connecting"), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(420, 40), 24);
         start.retryButton = Ui.Button(connecting.Node, "TryAgain", T("TryAgain"), new Vector2(0.5f, 1f), new Vector2(-125, -30), new Vector2(230, 60),
             start.begin).Node;
-        Ui.Button(connecting.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(125, -30), new Vector2(230, 60),
+        Ui.Button(connecting.Node, "BackToMenu", runtime.Services.Localization.Translate(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(125, -30), new Vector2(230, 60),
             BackToMenu, Ui.QuietColor);
         connecting.Node.SetActive(false);
 
-        var lost = Ui.Label(canvas, "ConnectionLost", T("ConnectionLost"), new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(480, 30), 22);
+        // Just below the players' cards, wherever the screen's shape puts them.
+        var topBar = canvas.FindDeep("TopBar") ?? throw new InvalidOperationException("the match screen has no top bar");
+        var lost = Ui.Label(topBar, "ConnectionLost", T("ConnectionLost"), new Vector2(0.5f, 1f), new Vector2(0, 62), new Vector2(480, 30), 22);
+        lost.Pivot = new Vector2(0.5f, 0f);
         lost.Color = new Rgba(1f, 0.55f, 0.4f, 1f);
         lost.Node.SetActive(false);
 
@@ -33,17 +37,21 @@ public static class OnlineMatchLayout
         Ui.Label(diverged.Node, "Message", T("CannotFollow"), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
         Ui.Label(diverged.Node, "Hint", T("CannotFollowHint"), new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)
             .Color = new Rgba(1, 1, 1, 0.7f);
-        Ui.Button(diverged.Node, "BackToMenu", T("BackToMenu"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60), BackToMenu);
+        // Left standing, the match would bring the lobby straight back here: giving it up frees both players.
+        Ui.Button(diverged.Node, "GiveUpMatch", runtime.Services.Localization.Translate(MatchTexts.GiveUp), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(240, 60),
+            manager.onSurrender, Ui.QuietColor);
         diverged.Node.SetActive(false);
 
-        var chat = ChatLayout.Build(canvas);
+        // Online the chat button takes the place of undo, which has no meaning there.
+        var undo = canvas.FindDeep("Undo")?.GetComponent<Button>() ?? throw new InvalidOperationException("the match screen has no undo control");
+        var chat = ChatLayout.Build(canvas, topBar, undo);
         manager.Node.AddComponent(new OnlineMatchStatus
         {
             onlineOnly = [chat],
             start = start,
             connectionLost = lost.Node,
             cannotFollow = diverged.Node,
-            offlineOnly = canvas.FindDeep("Undo") is { } undo ? [undo] : [],
+            offlineOnly = [undo.Node],
         });
     }
 }

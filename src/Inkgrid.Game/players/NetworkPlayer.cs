@@ -26,7 +26,7 @@ public sealed class NetworkPlayer : INetworkTurns
     /// <summary>Our server's status when the match has ended and the poller lost (left open to servers by the contract).</summary>
     public const int LostStatus = 2;
 
-    private readonly IRulesEngineLibrary _engine;
+    private readonly EngineMatch _match;
     private readonly PlatformServices _services;
     private readonly GameClock _clock;
     private readonly TurnSender _sender;
@@ -34,29 +34,19 @@ public sealed class NetworkPlayer : INetworkTurns
     private bool _serverStepPending;
     private int? _endStatus;
     private double _failurePause = PollInterval;
-    private bool _released;
     private bool _refusedServerStep;
 
     public ulong game_id;
     public int last_turn_id { get; set; }
-    public nint state;
-    public nint ai;
-    public nint geometry;
-    public IntVec2 tmpBallPos;
 
+    /// <summary>Follows the match on the football field the scene has just built.</summary>
     public NetworkPlayer(IRulesEngineLibrary engine, Runtime runtime, TurnSender sender)
     {
-        var services = runtime.Services;
-        _engine = engine;
-        _services = services;
+        var field = GameManager.inst ?? throw new InvalidOperationException("the network player needs the match scene's field");
+        _services = runtime.Services;
         _clock = runtime.Clock;
         _sender = sender;
-        tmpBallPos = new IntVec2(0, 0);
-        ai = engine.create_ai_storage();
-        var field = GameManager.inst ?? throw new InvalidOperationException("the network player needs the match scene's field");
-        geometry = PlaygroundGeometry.For(GeometryType.FOOTBALL, field.width, field.length).Create(engine);
-        if (engine.init_mcts_ai(ai, geometry) != 0) services.Log.Write(AIPlayer.InitFailedMessage);
-        state = engine.mcts_ai_get_state(ai);
+        _match = new EngineMatch(GeometryType.FOOTBALL, field.width, field.length, engine, _services.Log);
     }
 
     /// <summary>True while the last polls failed or could not be read; cleared by the next reply that maps.</summary>
@@ -68,17 +58,18 @@ public sealed class NetworkPlayer : INetworkTurns
     /// <summary>Whether the player must be told: a match that has ended on the server is shown ended instead.</summary>
     public bool showCannotFollow => cannotFollow && _endStatus is null;
 
-    public bool isReady() => state != 0 && !_released;
+    public bool isReady() => _match.isReady;
 
     public bool applyTurn(Step step)
     {
         bool fromServer = _serverStepPending;
         _serverStepPending = false;
-        if (_engine.mcts_ai_do_step(ai, (int)step) == 0) return true;
-        _services.Log.Write(AIPlayer.StepRefusedMessage);
+        if (_match.applyTurn(step)) return true;
         if (fromServer) _refusedServerStep = true;
         return false;
     }
+
+    public bool isLegal(Step step) => _match.isLegal(step);
 
     /// <summary>Applies a step of the joined match's history; a refused one means the match can't be followed.</summary>
     public bool replayTurn(Step step)
@@ -87,22 +78,14 @@ public sealed class NetworkPlayer : INetworkTurns
         return applyTurn(step);
     }
 
-    public bool isLegal(Step step) => EngineMatch.isLegal(_engine, ai, step);
+    public int activePlayerId() => _match.activePlayerId();
 
-    public int activePlayerId() => _engine.state_get_active(state);
-
-    public StateStatus getStateStatus() => (StateStatus)_engine.state_status(state);
+    public StateStatus getStateStatus() => _match.getStateStatus();
 
     // The server keeps every step; there is nothing to take back.
     public void undoStep() { }
 
-    public IntVec2 ballPos()
-    {
-        int i = _engine.state_get_ball(state);
-        int w = GameManager.inst!.width;
-        tmpBallPos = new IntVec2(i % w, i / w);
-        return tmpBallPos;
-    }
+    public IntVec2 ballPos() => _match.ballPos();
 
     public void sendTurn(Step step)
     {
@@ -116,20 +99,15 @@ public sealed class NetworkPlayer : INetworkTurns
     /// </summary>
     public IEnumerator waitSelf(Action<Step> callback)
     {
-        var step = new Step[] { Step.QSTEPS };
-        void OnTap(IntVec2 p) => step[0] = PointRemap.posToStep(GameManager.inst!.ballPos, p);
-        PointBehaviour.onPlayerTurn.Add(OnTap);
         var watch = _sender.StartRoutine(watchWhileSelf());
         try
         {
-            while (step[0] == Step.QSTEPS) yield return null;
+            yield return TapWait.For(_match, activePlayerId(), callback);
         }
         finally
         {
             watch.Stop();
-            PointBehaviour.onPlayerTurn.Remove(OnTap);
         }
-        callback(step[0]);
     }
 
     private IEnumerator watchWhileSelf()
@@ -222,12 +200,5 @@ public sealed class NetworkPlayer : INetworkTurns
         return true;
     }
 
-    public void Dispose()
-    {
-        if (_released) return;
-        _released = true;
-        _engine.free_mcts_ai(ai);
-        _engine.destroy_geometry(geometry);
-        _engine.destroy_ai_storage(ai);
-    }
+    public void Dispose() => _match.Dispose();
 }

@@ -15,7 +15,10 @@ public sealed class KeyValueStore
 
     private const string TempSuffix = ".tmp";
     private const string LockSuffix = ".lock";
-    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
+    // A write holds the lock for one small file's write and flush, but a busy disk can make each flush take
+    // seconds, and a write that went ahead without the lock could erase the other copy's key.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(15);
 
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -134,7 +137,7 @@ public sealed class KeyValueStore
         Save();
     }
 
-    /// <summary>Waits a moment for another copy's write to end; after that the write goes ahead without the lock.</summary>
+    /// <summary>Waits for another copy's write to end; only a lock that can't be had at all lets the write go ahead without it.</summary>
     private FileStream? AcquireFileLock()
     {
         var lockPath = _filePath + LockSuffix;
@@ -146,7 +149,7 @@ public sealed class KeyValueStore
                 Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
                 return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (waited.Elapsed < LockPatience)
+            catch (IOException e) when (IsHeldByAnother(e) && waited.Elapsed < LockPatience)
             {
                 Thread.Sleep(10);
             }
@@ -157,6 +160,9 @@ public sealed class KeyValueStore
             }
         }
     }
+
+    // The lock's holder shows as EWOULDBLOCK on Unix, and as a sharing or lock violation on Windows.
+    private static bool IsHeldByAnother(IOException e) => (e.HResult & 0xFFFF) is 11 or 32 or 33;
 
     /// <summary>The values the file holds now; false when there is no readable file, and then this run's values stand.</summary>
     private bool TryReadFile(out Dictionary<string, object> values)
@@ -236,7 +242,8 @@ public sealed class KeyValueStore
     }
 
     // Only a crash between writing a temp file and renaming it leaves one behind; the
-    // settings file itself is still the last complete one.
+    // settings file itself is still the last complete one. A young temp file may be another
+    // running copy's write in progress, which must not be pulled from under it.
     private void RemoveStaleTempFiles()
     {
         var path = _filePath!;
@@ -246,8 +253,14 @@ public sealed class KeyValueStore
             return;
         }
 
+        var staleBefore = DateTime.UtcNow - StaleTempAge;
         foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TempSuffix))
         {
+            if (File.GetLastWriteTimeUtc(stale) > staleBefore)
+            {
+                continue;
+            }
+
             try
             {
                 File.Delete(stale);

@@ -20,6 +20,17 @@ public sealed class PresenceTracker(IGameStore store, ServerSettings settings, T
 
     public Task SeenInMatchAsync(ulong userId) => SeenAsync(userId, inLobby: false, settings.AbandonSeconds / 20);
 
+    /// <summary>Forgets the writes too old to hold back the next one, so the table does not grow with every user ever seen.</summary>
+    public void Prune()
+    {
+        long oldest = Now - (long)(Math.Max(settings.LobbySeconds, settings.AbandonSeconds) * 1000);
+        foreach (var (key, written) in _written)
+        {
+            if (written < oldest)
+                _written.TryRemove(new(key, written));
+        }
+    }
+
     private Task SeenAsync(ulong userId, bool inLobby, double refreshSeconds)
     {
         long now = Now;

@@ -1,9 +1,10 @@
+using Inkgrid.Server.Lobby;
 using Inkgrid.Server.Storage;
 
 namespace Inkgrid.Server.Matches;
 
-/// <summary>Ends matches whose player has neither polled nor moved for the set time, and drops idle matches from memory.</summary>
-public sealed class AbandonmentSweeper(IGameStore store, MatchCache cache, ServerSettings settings, TimeProvider clock, ILogger<AbandonmentSweeper> log) : BackgroundService
+/// <summary>Ends matches whose player has neither polled nor moved for the set time, and drops what is idle from memory.</summary>
+public sealed class AbandonmentSweeper(IGameStore store, MatchCache cache, PresenceTracker presence, ServerSettings settings, TimeProvider clock, ILogger<AbandonmentSweeper> log) : BackgroundService
 {
     private const long IdleMilliseconds = 10 * 60 * 1000;
 
@@ -46,5 +47,6 @@ public sealed class AbandonmentSweeper(IGameStore store, MatchCache cache, Serve
             }
         }
         cache.Evict(now - IdleMilliseconds);
+        presence.Prune();
     }
 }

@@ -42,8 +42,7 @@ public static class MatchEndpoints
             if (state is null)
                 return refusal!;
             await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
-            // Other instances may have taken steps: judge against the store's record.
-            return await MatchAccess.LockedAsync(state, cache, store.Shared, () => TakeStepAsync(state, side, at, direction, cache, store));
+            return await MatchAccess.LockedAsync(state, cache, false, () => TakeStepAsync(state, side, at, direction, cache, store));
         });
 
         group.MapGet("/game/{id}/slice/{index}", async (string id, string index, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence, ServerSettings settings) =>
@@ -82,35 +81,70 @@ public static class MatchEndpoints
         });
     }
 
+    private enum Verdict
+    {
+        Open,
+        AlreadyTaken,
+        OtherStepTaken,
+        NotJoined,
+        Over,
+        WrongIndex,
+        NotYourTurn,
+        Illegal,
+    }
+
     private static async Task<IResult> TakeStepAsync(MatchState state, int side, int at, int step, MatchCache cache, IGameStore store)
     {
-        if (at < state.Steps.Count)
+        var verdict = Judge(state, side, at, step);
+        // With other instances a refusal may come from an old copy: judge once more on the store's record.
+        if (verdict is not (Verdict.Open or Verdict.AlreadyTaken) && store.Shared)
         {
-            // The same step sent again (a lost reply) is answered as before.
-            return state.Steps[at] == step ? Results.Json(new TurnReply(at, step)) : Refusal.Conflict("another step was taken at that index");
-        }
-        if (state.Engine is not { } engine)
-            return Refusal.Conflict("join the match first");
-        if (state.Result != 0)
-            return Refusal.Conflict("the match is over");
-        if (at > state.Steps.Count)
-            return Refusal.Conflict($"the next step has index {state.Steps.Count}");
-        if (engine.Active != side)
-            return Refusal.Conflict("not your turn");
-        if (((engine.LegalSteps >> step) & 1) == 0)
-            return Refusal.Refused("the rules do not allow that step");
-        if (!await store.AppendStepAsync(state.Id, at, step))
-        {
-            // Another instance stored a step at this index first.
             await cache.RefreshAsync(state);
-            return at < state.Steps.Count && state.Steps[at] == step ? Results.Json(new TurnReply(at, step)) : Refusal.Conflict("another step was taken at that index");
+            verdict = Judge(state, side, at, step);
         }
-        state.Add(step);
-        if (engine.Status != MatchStatus.IN_PROGRESS)
-            await cache.EndAsync(state, engine.Status, "board");
-        else
-            state.Announce();
-        return Results.Json(new TurnReply(at, step));
+        if (verdict == Verdict.Open && !await store.AppendStepAsync(state.Id, at, step))
+        {
+            // Another instance took this index or ended the match first.
+            await cache.RefreshAsync(state);
+            verdict = Judge(state, side, at, step);
+            if (verdict == Verdict.Open)
+                verdict = Verdict.Over;
+        }
+        else if (verdict == Verdict.Open)
+        {
+            state.Add(step);
+            if (state.Engine!.Status != MatchStatus.IN_PROGRESS)
+                await cache.EndAsync(state, state.Engine.Status, "board");
+            else
+                state.Announce();
+            verdict = Verdict.AlreadyTaken;
+        }
+        return verdict switch
+        {
+            // A step sent again after a lost reply is answered as before.
+            Verdict.AlreadyTaken => Results.Json(new TurnReply(at, step)),
+            Verdict.OtherStepTaken => Refusal.Conflict("another step was taken at that index"),
+            Verdict.NotJoined => Refusal.Conflict("join the match first"),
+            Verdict.Over => Refusal.Conflict("the match is over"),
+            Verdict.WrongIndex => Refusal.Conflict($"the next step has index {state.Steps.Count}"),
+            Verdict.NotYourTurn => Refusal.Conflict("not your turn"),
+            _ => Refusal.Refused("the rules do not allow that step"),
+        };
+    }
+
+    private static Verdict Judge(MatchState state, int side, int at, int step)
+    {
+        if (at < state.Steps.Count)
+            return state.Steps[at] == step ? Verdict.AlreadyTaken : Verdict.OtherStepTaken;
+        if (state.Engine is not { } engine)
+            return Verdict.NotJoined;
+        if (state.Result != 0)
+            return Verdict.Over;
+        if (at > state.Steps.Count)
+            return Verdict.WrongIndex;
+        if (engine.Active != side)
+            return Verdict.NotYourTurn;
+        return ((engine.LegalSteps >> step) & 1) == 0 ? Verdict.Illegal : Verdict.Open;
     }
 
     /// <summary>The slice's answer when there is news for the poller, else null.</summary>

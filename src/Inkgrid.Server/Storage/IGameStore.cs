@@ -36,7 +36,7 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Sets the board if none is set yet; returns the board the match is played on.</summary>
     Task<int> FixBoardAsync(ulong id, int board);
 
-    /// <summary>Stores the step at that index; false when the index is taken already.</summary>
+    /// <summary>Stores the step at that index; false when the index is taken already or the match has ended.</summary>
     Task<bool> AppendStepAsync(ulong id, int index, int step);
 
     /// <summary>Records the result if the match is still in play and frees both players; false when it had ended already.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Inkgrid.Server.Matches;
 
 namespace Inkgrid.Server.Storage;
@@ -18,7 +17,7 @@ public sealed class PostgresChangeFeed(PostgresGameStore store, MatchCache cache
                 await using var connection = await store.ListenAsync(stoppingToken).ConfigureAwait(false);
                 connection.Notification += (_, e) =>
                 {
-                    if (ulong.TryParse(e.Payload, NumberStyles.None, CultureInfo.InvariantCulture, out ulong id))
+                    foreach (ulong id in store.Notices.Read(e.Payload))
                         cache.Changed(id);
                 };
                 cache.AllChanged();

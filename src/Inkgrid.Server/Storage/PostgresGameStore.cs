@@ -5,13 +5,11 @@ using Npgsql;
 namespace Inkgrid.Server.Storage;
 
 /// <summary>
-/// The store that several server instances share. Every change of a match also sends its id on
-/// the "inkgrid" channel, in the same transaction, so each instance can read it again and wake its slices.
+/// The store that several server instances share. Every change of a match is announced once it
+/// has committed, so each instance can read the match again and wake its slices.
 /// </summary>
-public sealed class PostgresGameStore(string connectionString) : IGameStore
+public sealed class PostgresGameStore : IGameStore
 {
-    public const string Channel = "inkgrid";
-
     private const string Schema = """
         SELECT pg_advisory_xact_lock(7746521);
         CREATE TABLE IF NOT EXISTS keys(name TEXT PRIMARY KEY, value BYTEA NOT NULL);
@@ -38,7 +36,15 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
         CREATE INDEX IF NOT EXISTS chat_match ON chat(match_id);
         """;
 
-    private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource _source;
+
+    public PostgresGameStore(string connectionString)
+    {
+        _source = NpgsqlDataSource.Create(connectionString);
+        Notices = new PostgresChangeNotices(_source);
+    }
+
+    public PostgresChangeNotices Notices { get; }
 
     public bool Shared => true;
 
@@ -46,7 +52,7 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
     public async Task<NpgsqlConnection> ListenAsync(CancellationToken cancel)
     {
         var connection = await _source.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var listen = new NpgsqlCommand($"LISTEN {Channel}", connection);
+        await using var listen = new NpgsqlCommand($"LISTEN {PostgresChangeNotices.ChannelName}", connection);
         await listen.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         return connection;
     }
@@ -201,37 +207,51 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
         return new StoredMatch(id, user1, user2, board, result, steps, chat);
     });
 
-    public Task<int> FixBoardAsync(ulong id, int board) => InTransaction(async c =>
+    public async Task<int> FixBoardAsync(ulong id, int board)
     {
-        if (await Execute(c, "UPDATE matches SET board = @b WHERE id = @id AND board IS NULL", ("b", board), ("id", (long)id)).ConfigureAwait(false) == 1)
-            await Notify(c, id).ConfigureAwait(false);
-        return (int)(await Scalar(c, "SELECT board FROM matches WHERE id = @id", ("id", (long)id)).ConfigureAwait(false))!;
-    });
+        var (fixedBoard, changed) = await Connected(async c =>
+        {
+            bool changed = await Execute(c, "UPDATE matches SET board = @b WHERE id = @id AND board IS NULL", ("b", board), ("id", (long)id)).ConfigureAwait(false) == 1;
+            return ((int)(await Scalar(c, "SELECT board FROM matches WHERE id = @id", ("id", (long)id)).ConfigureAwait(false))!, changed);
+        }).ConfigureAwait(false);
+        if (changed)
+            Notices.Post(id);
+        return fixedBoard;
+    }
 
-    public Task<bool> AppendStepAsync(ulong id, int index, int step) => InTransaction(async c =>
+    public async Task<bool> AppendStepAsync(ulong id, int index, int step)
     {
-        if (await Execute(c, "INSERT INTO steps(match_id, idx, step) VALUES (@id, @i, @s) ON CONFLICT DO NOTHING", ("id", (long)id), ("i", index), ("s", step)).ConfigureAwait(false) == 0)
-            return false;
-        await Notify(c, id).ConfigureAwait(false);
-        return true;
-    });
+        bool stored = await Connected(async c => await Execute(c, """
+            INSERT INTO steps(match_id, idx, step)
+            SELECT @id, @i, @s WHERE EXISTS (SELECT 1 FROM matches WHERE id = @id AND result = 0)
+            ON CONFLICT DO NOTHING
+            """, ("id", (long)id), ("i", index), ("s", step)).ConfigureAwait(false) == 1).ConfigureAwait(false);
+        if (stored)
+            Notices.Post(id);
+        return stored;
+    }
 
-    public Task<bool> EndMatchAsync(ulong id, int result, string endedBy) => InTransaction(async c =>
+    public async Task<bool> EndMatchAsync(ulong id, int result, string endedBy)
     {
-        if (await Execute(c, "UPDATE matches SET result = @r, ended_by = @by WHERE id = @id AND result = 0", ("r", result), ("by", endedBy), ("id", (long)id)).ConfigureAwait(false) == 0)
-            return false;
-        await Execute(c, "UPDATE users SET game_id = 0 WHERE game_id = @id", ("id", (long)id)).ConfigureAwait(false);
-        await Execute(c, "DELETE FROM chat WHERE match_id = @id", ("id", (long)id)).ConfigureAwait(false);
-        await Notify(c, id).ConfigureAwait(false);
-        return true;
-    });
+        bool ended = await InTransaction(async c =>
+        {
+            if (await Execute(c, "UPDATE matches SET result = @r, ended_by = @by WHERE id = @id AND result = 0", ("r", result), ("by", endedBy), ("id", (long)id)).ConfigureAwait(false) == 0)
+                return false;
+            await Execute(c, "UPDATE users SET game_id = 0 WHERE game_id = @id", ("id", (long)id)).ConfigureAwait(false);
+            await Execute(c, "DELETE FROM chat WHERE match_id = @id", ("id", (long)id)).ConfigureAwait(false);
+            return true;
+        }).ConfigureAwait(false);
+        if (ended)
+            Notices.Post(id);
+        return ended;
+    }
 
-    public Task<long> AddChatAsync(ulong id, ulong recipient, string line) => InTransaction(async c =>
+    public async Task<long> AddChatAsync(ulong id, ulong recipient, string line)
     {
-        long lineId = (long)(await Scalar(c, "INSERT INTO chat(match_id, recipient, line) VALUES (@id, @r, @l) RETURNING id", ("id", (long)id), ("r", (long)recipient), ("l", line)).ConfigureAwait(false))!;
-        await Notify(c, id).ConfigureAwait(false);
+        long lineId = await Connected(async c => (long)(await Scalar(c, "INSERT INTO chat(match_id, recipient, line) VALUES (@id, @r, @l) RETURNING id", ("id", (long)id), ("r", (long)recipient), ("l", line)).ConfigureAwait(false))!).ConfigureAwait(false);
+        Notices.Post(id);
         return lineId;
-    });
+    }
 
     public Task<bool> TakeChatAsync(long lineId) => Connected(async c =>
         await Execute(c, "DELETE FROM chat WHERE id = @id", ("id", lineId)).ConfigureAwait(false) == 1);
@@ -250,10 +270,11 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
         return found;
     });
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
-
-    private static Task<int> Notify(NpgsqlConnection c, ulong matchId) =>
-        Execute(c, "SELECT pg_notify(@channel, @id)", ("channel", Channel), ("id", matchId.ToString(CultureInfo.InvariantCulture)));
+    public async ValueTask DisposeAsync()
+    {
+        await Notices.DisposeAsync().ConfigureAwait(false);
+        await _source.DisposeAsync().ConfigureAwait(false);
+    }
 
     private async Task<T> Connected<T>(Func<NpgsqlConnection, Task<T>> work)
     {

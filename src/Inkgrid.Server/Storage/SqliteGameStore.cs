@@ -222,7 +222,10 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<bool> AppendStepAsync(ulong id, int index, int step) => Writer.RunAsync(c =>
     {
-        using var insert = Command(c, "INSERT OR IGNORE INTO steps(match_id, idx, step) VALUES ($id, $i, $s)", ("$id", (long)id), ("$i", index), ("$s", step));
+        using var insert = Command(c, """
+            INSERT OR IGNORE INTO steps(match_id, idx, step)
+            SELECT $id, $i, $s WHERE EXISTS (SELECT 1 FROM matches WHERE id = $id AND result = 0)
+            """, ("$id", (long)id), ("$i", index), ("$s", step));
         return insert.ExecuteNonQuery() == 1;
     });
 

@@ -72,7 +72,7 @@ internal sealed class OnlinePair : IDisposable
         $"client {i}: scene {c.Host.SceneName}; last log lines:\n  " + string.Join("\n  ", c.Host.Log.Lines.TakeLast(12))))
         + "\nserver:\n  " + string.Join("\n  ", Server.Lines.TakeLast(12));
 
-    private static Button Control(OnlineGame client, string name) =>
+    public static Button Control(OnlineGame client, string name) =>
         client.Host.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no control {name}");
 
     private static IEnumerable<PlayerUIEntry> Rows(OnlineGame client) =>
@@ -165,11 +165,6 @@ internal sealed class OnlinePair : IDisposable
         Run(() => InMatch(again), "the restarted client going back into its match");
         return again;
     }
-
-    public static Button BackButton(OnlineGame client) => Control(client, "Back");
-
-    /// <summary>The answer "Give up" to the question that the back control asks first.</summary>
-    public static Button ConfirmGiveUpButton(OnlineGame client) => Control(client, "ConfirmGiveUp");
 
     public void Dispose()
     {

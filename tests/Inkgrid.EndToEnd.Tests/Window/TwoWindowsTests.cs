@@ -22,6 +22,8 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
     public async Task A_click_in_one_window_draws_the_segment_in_the_other()
     {
         Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        // The windows' controls are found by reading the screen.
+        Skip.IfNot(Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "tesseract"))), "no tesseract here");
         using var server = ServerProcess.Start();
         using var first = StartWindow(server);
         var firstWindows = Windows();
@@ -65,19 +67,24 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
     /// <summary>Finds a word on the window by reading the screen, and clicks its middle.</summary>
     private static void ClickText(GameProcess game, int windowX, string word)
     {
+        // Light text on coloured buttons reads best inverted; each way is tried, at twice the size.
+        string[][] readings = [["-negate", "-threshold", "50%"], ["-threshold", "60%"], []];
         var clock = Stopwatch.StartNew();
         while (true)
         {
             var shot = game.Screenshot();
-            var page = Path.ChangeExtension(shot, ".ocr.png");
-            GameProcess.Run("convert", shot, "-crop", $"540x960+{windowX}+0", "+repage", "-colorspace", "gray", "-negate", "-threshold", "50%", page);
-            foreach (var row in GameProcess.Run("tesseract", page, "-", "--psm", "11", "tsv").Split('\n').Skip(1))
+            foreach (var reading in readings)
             {
-                var cells = row.Split('\t');
-                if (cells.Length < 12 || !cells[11].Trim().Equals(word, StringComparison.OrdinalIgnoreCase)) continue;
-                int Cell(int i) => int.Parse(cells[i], CultureInfo.InvariantCulture);
-                GameProcess.Click(windowX + Cell(6) + Cell(8) / 2, Cell(7) + Cell(9) / 2);
-                return;
+                var page = Path.ChangeExtension(shot, ".ocr.png");
+                GameProcess.Run("convert", [shot, "-crop", $"540x960+{windowX}+0", "+repage", "-colorspace", "gray", "-resize", "200%", .. reading, page]);
+                foreach (var row in GameProcess.Run("tesseract", page, "-", "--psm", "11", "tsv").Split('\n').Skip(1))
+                {
+                    var cells = row.Split('\t');
+                    if (cells.Length < 12 || !cells[11].Trim().Equals(word, StringComparison.OrdinalIgnoreCase)) continue;
+                    int Cell(int i) => int.Parse(cells[i], CultureInfo.InvariantCulture) / 2;
+                    GameProcess.Click(windowX + Cell(6) + Cell(8) / 2, Cell(7) + Cell(9) / 2);
+                    return;
+                }
             }
             if (clock.Elapsed > Patience) throw new TimeoutException($"no \"{word}\" on the screen of {shot}");
             Thread.Sleep(300);

@@ -142,6 +142,11 @@ public class OnlineMatchTests
         Assert.Single(game.Manager.lineHistory);
         Assert.Empty(server.SliceIndexes);
         Assert.Equal(1, PointBehaviour.onPlayerTurn.Count);
+
+        // Giving it up frees both players, so the lobby does not bring the broken match back.
+        game.Host.Click(game.Host.Find("GiveUpMatch")!.GetComponent<Platform.Ui.Button>()!);
+        game.StepUntil(() => server.Server.Paths.Contains("/game/5/end/0"), "the surrender");
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
     }
 
     [Fact]

@@ -92,12 +92,13 @@ public class WebClientTests
         game.Client.get("/b", r => replies.Add("b"));
         Assert.Equal(2, game.Client.getTasks.Count);
         game.Host.Step();
-        Assert.Single(game.Client.getTasks);
+        Assert.EndsWith("/b", Assert.Single(game.Client.getTasks).url, StringComparison.Ordinal);
         game.Host.Step();
         Assert.Empty(game.Client.getTasks);
         game.StepUntil(() => replies.Count == 2, "both replies");
 
-        Assert.Equal(["/a", "/b"], server.Paths.Where(p => p is "/a" or "/b"));
+        // Started in order, the two travel side by side: the server may see them either way round.
+        Assert.Equal(["/a", "/b"], server.Paths.Where(p => p is "/a" or "/b").Order());
     }
 
     [Fact]

@@ -81,6 +81,7 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllText(SettingsPath, GoodFile);
         var staleTemp = SettingsPath + ".1f2e3d.tmp";
         File.WriteAllText(staleTemp, "{ \"geometry\": 0, \"nick_");
+        File.SetLastWriteTimeUtc(staleTemp, DateTime.UtcNow.AddMinutes(-5));
 
         var store = new KeyValueStore(SettingsPath, _log);
 
@@ -90,6 +91,17 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("dimension", 1);
         Assert.Equal(["settings.json", "settings.json.lock"], Directory.EnumerateFiles(_folder.Path).Select(Path.GetFileName).Order());
         Assert.Equal(1, new KeyValueStore(SettingsPath, _log).GetInt("dimension"));
+    }
+
+    [Fact]
+    public void A_start_leaves_another_running_copy_s_write_in_progress_alone()
+    {
+        var inProgress = SettingsPath + ".9a8b7c.tmp";
+        File.WriteAllText(inProgress, "{ \"geometry\": 1 }");
+
+        _ = new KeyValueStore(SettingsPath, _log);
+
+        Assert.True(File.Exists(inProgress));
     }
 
     [Theory]

@@ -9,6 +9,7 @@ namespace Inkgrid.Server.Tests.Support;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private DataFolder? _folder;
 
     private RunningServer(WebApplication app, string[] args)
     {
@@ -20,18 +21,18 @@ public sealed class RunningServer : IAsyncDisposable
 
     public string BaseUrl { get; }
 
-    /// <summary>The arguments it was started with: a second instance or a restart uses them again.</summary>
+    /// <summary>The arguments it was started with: a second instance uses them again.</summary>
     public string[] Args { get; }
 
     public static async Task<RunningServer> StartAsync(StoreKind store, params string[] settings)
     {
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning" };
-        if (store == StoreKind.Postgres)
-            args.Add("--ConnectionStrings:Postgres=" + await TestDatabase.NewSchemaAsync());
-        else
-            args.Add("--Inkgrid:DataFolder=" + Path.Combine(Path.GetTempPath(), "inkgrid-test-" + Guid.NewGuid().ToString("N")));
+        var folder = new DataFolder();
+        args.Add(store == StoreKind.Postgres ? "--ConnectionStrings:Postgres=" + await TestDatabase.NewSchemaAsync() : folder.Setting);
         args.AddRange(settings.Select(s => "--Inkgrid:" + s));
-        return await StartWithAsync([.. args]);
+        var server = await StartWithAsync([.. args]);
+        server._folder = folder;
+        return server;
     }
 
     public static async Task<RunningServer> StartWithAsync(string[] args)
@@ -47,5 +48,6 @@ public sealed class RunningServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _folder?.Dispose();
     }
 }
