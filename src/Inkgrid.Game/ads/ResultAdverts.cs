@@ -21,7 +21,8 @@ public static class ResultAdverts
         var thanks = Ui.Label(canvas, "Thanks", texts.Translate("Ads/Thanks"), bottom, new Vector2(0, -110), new Vector2(480, 34), 22);
         thanks.Node.SetActive(false);
 
-        var question = Ui.Panel(canvas, "AdQuestion", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 240));
+        // Over the result panel, clear of the buttons below it.
+        var question = Ui.Panel(canvas, "AdQuestion", new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(460, 240));
         Ui.Label(question.Node, "Text", texts.Translate("Ads/Question"), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 40), 22);
         var offer = Ui.Button(canvas, "SupportVideo", texts.Translate("Ads/Offer"), bottom, new Vector2(0, -40), new Vector2(340, 60), () => { }, Ui.QuietColor);
         var rewarded = offer.Node.AddComponent(new RewardedAdsButton { questionInstance = question.Node });

@@ -53,7 +53,7 @@ public sealed class PointBehaviour : Component
     /// <summary>Raises the turn event as if the point at newPos had been tapped, skipping only the neighbour test.</summary>
     public static void ForceToPos(IntVec2 newPos)
     {
-        if (TutorialShown()) return;
+        if (FieldCovered()) return;
         onPlayerTurn.Raise(newPos);
     }
 
@@ -66,7 +66,7 @@ public sealed class PointBehaviour : Component
 
     private void OnPointerDown(PointerButton button)
     {
-        if (button != PointerButton.Primary || TutorialShown()) return;
+        if (button != PointerButton.Primary || FieldCovered()) return;
         var manager = GameManager.inst!;
         var ball = manager.ballPos;
         if (pos == ball) return;
@@ -83,5 +83,7 @@ public sealed class PointBehaviour : Component
         onPlayerTurn.Raise(pos);
     }
 
-    private static bool TutorialShown() => CanvasManager.inst?.tutorial is { IsDestroyed: false };
+    /// <summary>The tutorial or the give-up question has the player's attention, so the field takes no steps.</summary>
+    private static bool FieldCovered() =>
+        CanvasManager.inst?.tutorial is { IsDestroyed: false } || GameManager.inst?.status?.asking == true;
 }

@@ -85,6 +85,9 @@ public sealed class MatchStatus : Component
 
     public void askGiveUp() => giveUpPanel.SetActive(true);
 
+    /// <summary>Whether the give-up question is open.</summary>
+    public bool asking => giveUpPanel.ActiveSelf;
+
     /// <summary>Closes the question if it is open; true when the back key was used for that.</summary>
     public bool handleBack()
     {
@@ -122,6 +125,7 @@ public sealed class MatchStatus : Component
         if (notice.Node.ActiveSelf && now >= _noticeUntil) notice.Node.SetActive(false);
         if (giveUpPanel.ActiveSelf && Runtime.Input.WentDown(Key.Enter)) confirmGiveUp();
         turn.Text = TurnText(manager, game);
+        turn.Node.Parent!.SetActive(turn.Text.Length > 0);
     }
 
     private string TurnText(GameManager manager, Players.IsPlayer game)

@@ -101,7 +101,10 @@ public static class GameSceneLayout
 
     private static MatchStatus BuildStatus(Node topBar, Node fieldArea, Node canvas, Func<string, string> T)
     {
-        var turn = Ui.Label(topBar, "Turn", "", new Vector2(0.5f, 0), new Vector2(0, 138), new Vector2(MatchScreenFit.ColumnWidth, 28), 20);
+        // The line reaches over the top of the field's art, where light ice or sand would swallow white text.
+        var turnBacking = Ui.Panel(topBar, "TurnBacking", new Vector2(0.5f, 0), new Vector2(0, 138), new Vector2(460, 28), Ui.PanelColor);
+        var turn = Ui.Label(turnBacking.Node, "Turn", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 28), 20);
+        turnBacking.Node.SetActive(false);
         var sign = Ui.Panel(topBar, "Sign", new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(440, 42), MatchStatus.BounceColor);
         sign.Pivot = new Vector2(0.5f, 0);
         var signText = Ui.Label(sign.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 42), 22);

@@ -174,6 +174,25 @@ public class ComputerMatchTests
     }
 
     [Fact]
+    public void While_the_give_up_question_is_open_a_tap_on_the_field_plays_no_step()
+    {
+        var game = new GameHost().StartAgainst(new ScriptedEngine().Answer(Step.SOUTH, Step.SOUTH), side: 1);
+        // Down to (4,1), so that the next point lies beside the question's panel, not under it.
+        game.Play(Step.SOUTH, Step.SOUTH);
+        Assert.True(game.WaitForMyTurn());
+
+        game.Host.Click(game.Button("Back"));
+        game.TapStep(Step.SOUTH_WEST);
+        game.Host.Step(3);
+        Assert.Equal(4, game.Manager.lineHistory.Count);
+
+        game.Host.Click(game.Button("KeepPlaying"));
+        game.TapStep(Step.SOUTH_WEST);
+        game.Host.Step();
+        Assert.Equal(5, game.Manager.lineHistory.Count);
+    }
+
+    [Fact]
     public void A_real_search_answers_with_a_legal_step_and_the_engine_is_released_with_the_scene()
     {
         var engine = new ScriptedEngine { Scripted = false };

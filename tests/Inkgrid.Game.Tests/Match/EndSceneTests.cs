@@ -93,4 +93,24 @@ public class EndSceneTests
 
         Assert.Equal(said, game.Label("Reason").Text);
     }
+
+    [Fact]
+    public void The_support_question_stands_clear_of_the_buttons_under_the_result()
+    {
+        var game = OpenEndScene(GameMode.PVAI, 1, 1);
+        var offer = game.Host.Find("SupportVideo")!.GetComponent<Platform.Ui.Button>()!;
+        Assert.True(game.Host.RunUntil(() => offer.Interactable, 5));
+        game.Host.Click(offer);
+        game.Host.Advance(1);
+
+        var canvas = game.Host.Runtime.Canvas;
+        var question = game.Host.Find("AdQuestion")!.GetComponent<Platform.Ui.UiElement>()!.ScreenRect(canvas);
+        foreach (var name in new[] { "PlayAgain", "BackToMenu", "SupportVideo" })
+        {
+            var button = game.Host.Find(name)!.GetComponent<Platform.Ui.UiElement>()!.ScreenRect(canvas);
+            bool overlap = question.X < button.X + button.Width && button.X < question.X + question.Width
+                && question.Y < button.Y + button.Height && button.Y < question.Y + question.Height;
+            Assert.False(overlap, $"the question {question} overlaps {name} {button}");
+        }
+    }
 }

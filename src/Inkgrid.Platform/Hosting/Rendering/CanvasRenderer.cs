@@ -85,13 +85,16 @@ internal sealed class CanvasRenderer(TextRenderer text)
             color = Rgba.Lerp(color, Rgba.White, 0.15f) with { a = color.a };
         }
         Raylib.DrawRectangleRounded(rect, ControlRenderer.Roundness(rect, button.CornerRadius * layout.Scale), 12, color.ToColor());
-        text.Draw(Runs(button.Text), screenRect, button.FontSize * layout.Scale, TextAlign.Center, textColor.ToColor());
+        var runs = Runs(button.Text);
+        text.Draw(runs, screenRect, text.Fitting(runs, button.FontSize * layout.Scale, screenRect.Width), TextAlign.Center, textColor.ToColor());
     }
 
     private void DrawLabel(Label label, CanvasLayout layout)
     {
         if (label.Text.Length == 0) return;
-        text.Draw(Runs(label.Text), label.ScreenRect(layout), label.FontSize * layout.Scale, label.Align, label.Color.ToColor());
+        var runs = Runs(label.Text);
+        var rect = label.ScreenRect(layout);
+        text.Draw(runs, rect, text.Fitting(runs, label.FontSize * layout.Scale, rect.Width), label.Align, label.Color.ToColor());
     }
 
     /// <summary>Parses each distinct text once; labels mostly show the same text frame after frame.</summary>

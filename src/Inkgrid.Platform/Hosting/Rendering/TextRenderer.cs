@@ -35,6 +35,17 @@ internal sealed class TextRenderer : IDisposable
 
     public float Width(string text, float size) => Raylib.MeasureTextEx(_font, text, size, 0).X;
 
+    /// <summary>
+    /// The size at which the runs fit the width: a translation or a name longer than its box is drawn smaller
+    /// rather than over its neighbours.
+    /// </summary>
+    public float Fitting(IReadOnlyList<TextRun> runs, float size, float width)
+    {
+        float total = 0;
+        foreach (var run in runs) total += Width(run.Text, size);
+        return total > width && width > 0 ? size * width / total : size;
+    }
+
     /// <summary>Draws the runs on one line in the rectangle, centred vertically and aligned horizontally.</summary>
     public void Draw(IReadOnlyList<TextRun> runs, UiRect rect, float size, TextAlign align, Color color)
     {
