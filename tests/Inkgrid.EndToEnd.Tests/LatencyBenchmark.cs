@@ -1,3 +1,4 @@
+using Inkgrid.Server.Tests.Support;
 using System.Globalization;
 using Inkgrid.EndToEnd.Tests.Support;
 using Inkgrid.Game.Core;

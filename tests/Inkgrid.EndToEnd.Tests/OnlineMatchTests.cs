@@ -1,3 +1,4 @@
+using Inkgrid.Server.Tests.Support;
 using Inkgrid.EndToEnd.Tests.Support;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Scenes;

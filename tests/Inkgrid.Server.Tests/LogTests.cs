@@ -9,9 +9,7 @@ public sealed class LogTests
     public async Task Neither_the_device_secret_nor_the_login_query_reaches_the_log_at_its_most_verbose()
     {
         const string secret = "5EC12E7D0E71CE5EC12E7D0E71CE0001";
-        using var folder = new DataFolder();
-        using var server = await ServerProcess.StartAsync(
-            folder.Setting,
+        using var server = ServerProcess.Start(
             "--Logging:LogLevel:Default=Trace",
             "--Logging:LogLevel:Microsoft.AspNetCore=Trace");
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };

@@ -8,24 +8,22 @@ public sealed class RestartTests
     [Fact]
     public async Task A_killed_server_started_again_on_its_data_folder_keeps_matches_steps_and_sessions()
     {
-        using var folder = new DataFolder();
-        string[] args = [folder.Setting];
         var cookies = (Red: new CookieContainer(), Blue: new CookieContainer());
         ulong game;
-        using (var before = await ServerProcess.StartAsync(args))
+        using var server = ServerProcess.Start();
+        using (var red = await new PlayerClient(server.BaseUrl, cookies.Red).LoginAsync())
+        using (var blue = await new PlayerClient(server.BaseUrl, cookies.Blue).LoginAsync())
         {
-            using var red = await new PlayerClient(before.BaseUrl, cookies.Red).LoginAsync();
-            using var blue = await new PlayerClient(before.BaseUrl, cookies.Blue).LoginAsync();
             game = await Matchmaking.PairAsync(red, blue);
             await red.GetAsync($"/game/{game}/join?board=1");
             Assert.Equal(200, (await red.GetAsync($"/game/{game}/turn/0/step/1")).Status);
             Assert.Equal(200, (await blue.GetAsync($"/game/{game}/turn/1/step/2")).Status);
-            before.Kill();
         }
 
-        using var after = await ServerProcess.StartAsync(args);
-        using var redAgain = new PlayerClient(after.BaseUrl, cookies.Red);
-        using var blueAgain = new PlayerClient(after.BaseUrl, cookies.Blue);
+        server.Kill();
+        server.Restart();
+        using var redAgain = new PlayerClient(server.BaseUrl, cookies.Red);
+        using var blueAgain = new PlayerClient(server.BaseUrl, cookies.Blue);
         var join = (await redAgain.GetAsync($"/game/{game}/join?board=0")).Body;
 
         Assert.Equal(game, (await blueAgain.GetAsync("/user")).Body.GetProperty("game_id").GetUInt64());

@@ -1,3 +1,4 @@
+using Inkgrid.Server.Tests.Support;
 using System.Diagnostics;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;

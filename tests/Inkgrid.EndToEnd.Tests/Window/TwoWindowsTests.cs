@@ -1,3 +1,4 @@
+using Inkgrid.Server.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;

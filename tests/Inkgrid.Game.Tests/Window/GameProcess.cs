@@ -57,7 +57,7 @@ public sealed class GameProcess : IDisposable
     public static string GameAssembly => BuildOutput("Inkgrid.Game", "inkgrid.dll");
 
     /// <summary>A project's build output under src/, in the configuration these tests were built in.</summary>
-    internal static string BuildOutput(string project, string assembly)
+    private static string BuildOutput(string project, string assembly)
     {
         // The tests run from tests/<test project>/bin/<Configuration>/net10.0/.
         var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -218,7 +218,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The dotnet that runs the tests, so the game runs on the same runtime.</summary>
-    internal static string DotnetHost() =>
+    private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>Runs one of the X tools (xdotool, import, convert, tesseract) and returns its output; fails on an error.</summary>

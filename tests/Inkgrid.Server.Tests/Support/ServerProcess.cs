@@ -1,72 +1,88 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Inkgrid.Server.Tests.Support;
 
-/// <summary>The server as its own process, with everything it writes to its log kept for the test to read.</summary>
+/// <summary>
+/// The real server as its own process on 127.0.0.1, with a fresh data folder and everything it writes kept for
+/// the test to read; it can be killed as a crash would, and started again on the same port and folder.
+/// </summary>
 public sealed partial class ServerProcess : IDisposable
 {
-    private readonly Process _process;
-    private readonly StringBuilder _log = new();
-    private readonly TaskCompletionSource<string> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly DataFolder _folder = new();
+    private readonly string[] _settings;
+    private readonly List<string> _lines = [];
+    private Process? _process;
 
-    private ServerProcess(IEnumerable<string> args)
+    private ServerProcess(string[] settings)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(ServerApp).Assembly.Location);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        _process = new Process { StartInfo = start };
-        _process.OutputDataReceived += (_, e) => Keep(e.Data);
-        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        _process.Start();
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _settings = [_folder.Setting, .. settings];
     }
 
     public string BaseUrl { get; private set; } = "";
 
-    public string Log
+    public IReadOnlyList<string> Lines
     {
         get
         {
-            lock (_log)
-                return _log.ToString();
+            lock (_lines) return _lines.ToArray();
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(params string[] args)
+    public string Log => string.Join('\n', Lines);
+
+    /// <summary>Starts a server on a port the system picks, with these settings besides its own data folder.</summary>
+    public static ServerProcess Start(params string[] settings)
     {
-        var server = new ServerProcess(["--urls", "http://127.0.0.1:0", .. args]);
-        server.BaseUrl = await server._listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        var server = new ServerProcess(settings);
+        server.Launch("http://127.0.0.1:0");
         return server;
     }
 
     /// <summary>Ends the process at once, as a crash or kill -9 would.</summary>
     public void Kill()
     {
-        if (!_process.HasExited)
-            _process.Kill(entireProcessTree: true);
+        if (_process is null) return;
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
+        _process.Dispose();
+        _process = null;
     }
+
+    public void Restart() => Launch(BaseUrl);
 
     public void Dispose()
     {
         Kill();
-        _process.Dispose();
+        _folder.Dispose();
     }
 
-    private void Keep(string? line)
+    private void Launch(string url)
     {
-        if (line is null)
-            return;
-        lock (_log)
-            _log.AppendLine(line);
-        if (ListeningLine().Match(line) is { Success: true } found)
-            _listening.TrySetResult(found.Groups[1].Value);
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string[] args = [typeof(ServerApp).Assembly.Location, "--urls", url, .. _settings];
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        var process = new Process { StartInfo = start };
+        var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Keep(string? line)
+        {
+            if (line is null) return;
+            lock (_lines) _lines.Add(line);
+            if (ListeningLine().Match(line) is { Success: true } found) ready.TrySetResult(found.Groups[1].Value);
+        }
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        _process = process;
+        if (!ready.Task.Wait(Patience))
+            throw new TimeoutException($"the server did not start listening; output:\n{Log}");
+        BaseUrl = ready.Task.Result;
     }
 
-    [GeneratedRegex(@"Now listening on: (http://\S+)")]
+    [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
     private static partial Regex ListeningLine();
 }
