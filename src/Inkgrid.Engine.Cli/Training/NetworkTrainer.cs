@@ -152,8 +152,26 @@ internal sealed class NetworkTrainer
         var parameters = network.Parameters;
         for (int p = 0; p < parameters.Length; p++)
         {
-            float[] w = parameters[p], g = gradients[p], m = firstMoments[p], v = secondMoments[p];
-            for (int i = 0; i < w.Length; i++)
+            Span<float> w = parameters[p], g = gradients[p], m = firstMoments[p], v = secondMoments[p];
+            // Lane by lane the same operations as the scalar tail, so the weights do not depend on the vector width.
+            int i = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var perBatch = new Vector<float>(batch);
+                var vw = MemoryMarshal.Cast<float, Vector<float>>(w);
+                var vg = MemoryMarshal.Cast<float, Vector<float>>(g);
+                var vm = MemoryMarshal.Cast<float, Vector<float>>(m);
+                var vv = MemoryMarshal.Cast<float, Vector<float>>(v);
+                for (int k = 0; k < vw.Length; k++)
+                {
+                    var grad = vg[k] / perBatch;
+                    vm[k] = (new Vector<float>(Beta1) * vm[k]) + (new Vector<float>(1 - Beta1) * grad);
+                    vv[k] = (new Vector<float>(Beta2) * vv[k]) + (new Vector<float>(1 - Beta2) * grad * grad);
+                    vw[k] -= new Vector<float>(rate) * vm[k] / (Vector.SquareRoot(vv[k]) + new Vector<float>(Epsilon));
+                }
+                i = vw.Length * Vector<float>.Count;
+            }
+            for (; i < w.Length; i++)
             {
                 float grad = g[i] / batch;
                 m[i] = (Beta1 * m[i]) + ((1 - Beta1) * grad);
