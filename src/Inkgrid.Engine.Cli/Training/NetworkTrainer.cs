@@ -119,12 +119,15 @@ internal sealed class NetworkTrainer
             if (g == 0)
                 continue;
             gOutputBias[o] += g;
-            var weights = network.OutputWeights.AsSpan(o * Hidden, Hidden);
-            var gRow = gOutput.AsSpan(o * Hidden, Hidden);
-            for (int k = 0; k < Hidden; k++)
+            var weights = MemoryMarshal.Cast<float, Vector<float>>(network.OutputWeights.AsSpan(o * Hidden, Hidden));
+            var gRow = MemoryMarshal.Cast<float, Vector<float>>(gOutput.AsSpan(o * Hidden, Hidden));
+            var units = MemoryMarshal.Cast<float, Vector<float>>(hidden.AsSpan());
+            var back = MemoryMarshal.Cast<float, Vector<float>>(hiddenGradient.AsSpan());
+            var scale = new Vector<float>(g);
+            for (int k = 0; k < gRow.Length; k++)
             {
-                gRow[k] += g * hidden[k];
-                hiddenGradient[k] += g * weights[k];
+                gRow[k] += scale * units[k];
+                back[k] += scale * weights[k];
             }
         }
         for (int k = 0; k < Hidden; k++)
