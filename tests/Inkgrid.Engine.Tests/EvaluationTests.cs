@@ -113,6 +113,40 @@ public class EvaluationTests
         Assert.NotEqual(Features(match, 1, false), Features(match, 2, false));
     }
 
+    [Fact]
+    public unsafe void Folded_features_give_the_network_the_values_the_plain_ones_give()
+    {
+        var network = ValueNetwork.Random(11);
+        var foldedRows = network.FoldedRows();
+        var random = new Random(4);
+        foreach (var geometry in Inkgrid.Engine.Cli.Playgrounds.All())
+        {
+            var match = new Match(geometry);
+            for (int ply = 0; ply < 40 && match.Status == MatchStatus.IN_PROGRESS; ply++)
+            {
+                var plain = new int[PositionFeatures.MaxActive];
+                var shortened = new int[PositionFeatures.MaxActive];
+                int plainCount, foldedCount;
+                fixed (byte* free = match.Free)
+                fixed (int* p = plain)
+                fixed (int* f = shortened)
+                {
+                    plainCount = PositionFeatures.Extract(geometry, free, match.Ball, match.Active, false, p);
+                    foldedCount = PositionFeatures.Extract(geometry, free, match.Ball, match.Active, false, f, fold: true);
+                }
+                float[] expected = new float[ValueNetwork.Outputs], actual = new float[ValueNetwork.Outputs];
+                network.Evaluate(plain.AsSpan(0, plainCount), new float[ValueNetwork.Hidden], expected);
+                network.Evaluate(shortened.AsSpan(0, foldedCount), foldedRows, new float[ValueNetwork.Hidden], actual);
+                for (int o = 0; o < ValueNetwork.Outputs; o++)
+                    Assert.Equal(expected[o], actual[o], 1e-4);
+                if (ply == 0)
+                    Assert.True(foldedCount < plainCount, "the fresh points around the start fold");
+                var legal = Enumerable.Range(0, Steps.QSTEPS).Where(d => (match.Free[match.Ball] >> d & 1) != 0).ToArray();
+                Assert.True(match.TryStep(legal[random.Next(legal.Length)]));
+            }
+        }
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         var copy = (byte[])bytes.Clone();

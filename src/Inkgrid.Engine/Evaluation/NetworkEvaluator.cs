@@ -1,10 +1,11 @@
 namespace Inkgrid.Engine.Evaluation;
 
-/// <summary>The learned evaluation: one network pass per position, into scratch it owns.</summary>
+/// <summary>The learned evaluation: one network pass per position, into scratch it owns, with the network's folded rows as they were when it was made.</summary>
 internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
 {
     private readonly Geometry geometry;
     private readonly ValueNetwork network;
+    private readonly float[] folded;
     private readonly int[] features = GC.AllocateArray<int>(PositionFeatures.MaxActive, pinned: true);
     private readonly float[] hidden = new float[ValueNetwork.Hidden];
     private readonly float[] outputs = new float[ValueNetwork.Outputs];
@@ -13,6 +14,7 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
     {
         this.geometry = geometry;
         this.network = network;
+        folded = network.FoldedRows();
     }
 
     public long Playouts => 0;
@@ -21,8 +23,8 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
     {
         int count;
         fixed (int* f = features)
-            count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX: false, f);
-        network.Evaluate(features.AsSpan(0, count), hidden, outputs);
+            count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX: false, f, fold: true);
+        network.Evaluate(features.AsSpan(0, count), folded, hidden, outputs);
         Softmax(free[ball], active, priors);
         return 1f / (1f + MathF.Exp(-outputs[0]));
     }

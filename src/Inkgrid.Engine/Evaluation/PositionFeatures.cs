@@ -25,6 +25,13 @@ internal static unsafe class PositionFeatures
 
     public const int Count = ColumnBase + ColumnBuckets;
 
+    /// <summary>
+    /// Folded features, one per cell, numbered from <see cref="Count"/>: a fresh point with all
+    /// eight steps free, which would set nine features. Most of the view is such points, so the
+    /// search sums one precomputed row for each instead of nine; training sees the plain features.
+    /// </summary>
+    public const int FoldedCount = Cells;
+
     /// <summary>The most features one position sets.</summary>
     public const int MaxActive = (Cells * (1 + Steps.QSTEPS)) + 3;
 
@@ -38,8 +45,17 @@ internal static unsafe class PositionFeatures
         return mirrorX ? Steps.MirrorEastWest(s) : s;
     }
 
-    /// <summary>Writes the indices of the set features to indices; returns how many.</summary>
-    public static int Extract(Geometry geometry, byte* free, int ball, int active, bool mirrorX, int* indices)
+    /// <summary>The plain features that the folded feature of cell stands for.</summary>
+    public static IEnumerable<int> Unfolded(int cell)
+    {
+        int at = cell * PerCell;
+        yield return at + KindFresh;
+        for (int d = 0; d < Steps.QSTEPS; d++)
+            yield return at + CellKinds + d;
+    }
+
+    /// <summary>Writes the indices of the set features to indices, folded ones too when fold is set; returns how many.</summary>
+    public static int Extract(Geometry geometry, byte* free, int ball, int active, bool mirrorX, int* indices, bool fold = false)
     {
         byte[] mirror = MirroredMasks[(active == 2 ? 2 : 0) + (mirrorX ? 1 : 0)];
         int bx = geometry.X(ball), by = geometry.Y(ball);
@@ -56,7 +72,13 @@ internal static unsafe class PositionFeatures
                     indices[n++] = at;
                     continue;
                 }
-                indices[n++] = at + KindOf(geometry, free, q, active);
+                int kind = KindOf(geometry, free, q, active);
+                if (fold && kind == KindFresh && free[q] == AllSteps)
+                {
+                    indices[n++] = Count + cell;
+                    continue;
+                }
+                indices[n++] = at + kind;
                 int mask = mirror[free[q]];
                 while (mask != 0)
                 {
@@ -74,9 +96,12 @@ internal static unsafe class PositionFeatures
         return n;
     }
 
+    private const int KindFresh = 1;
+    private const int AllSteps = 0xFF;
+
     private static int KindOf(Geometry geometry, byte* free, int q, int active) => geometry.KindOf(q) switch
     {
-        PointKind.Playable => free[q] == geometry.FreshKeyPtr[q] ? 1 : 2,
+        PointKind.Playable => free[q] == geometry.FreshKeyPtr[q] ? KindFresh : 2,
         PointKind.Border => 3,
         _ => geometry.GoalWinnerPtr[q] == active ? 4 : 5,
     };

@@ -51,15 +51,38 @@ public sealed class ValueNetwork
     }
 
     /// <summary>Fills hidden (Hidden units after the rectifier) and outputs (Outputs logits) for the set features.</summary>
-    public void Evaluate(ReadOnlySpan<int> features, Span<float> hidden, Span<float> outputs)
+    public void Evaluate(ReadOnlySpan<int> features, Span<float> hidden, Span<float> outputs) => Evaluate(features, [], hidden, outputs);
+
+    /// <summary>The first-layer row of each folded feature: the sum of the rows it stands for.</summary>
+    internal float[] FoldedRows()
+    {
+        var folded = new float[PositionFeatures.FoldedCount * Hidden];
+        for (int cell = 0; cell < PositionFeatures.FoldedCount; cell++)
+        {
+            var sum = folded.AsSpan(cell * Hidden, Hidden);
+            foreach (int f in PositionFeatures.Unfolded(cell))
+            {
+                var row = InputWeights.AsSpan(f * Hidden, Hidden);
+                for (int k = 0; k < Hidden; k++)
+                    sum[k] += row[k];
+            }
+        }
+        return folded;
+    }
+
+    /// <summary>As <see cref="Evaluate(ReadOnlySpan{int}, Span{float}, Span{float})"/>, with folded features read from folded (see <see cref="FoldedRows"/>).</summary>
+    internal void Evaluate(ReadOnlySpan<int> features, ReadOnlySpan<float> folded, Span<float> hidden, Span<float> outputs)
     {
         HiddenBias.CopyTo(hidden);
         var sums = MemoryMarshal.Cast<float, Vector<float>>(hidden[..Hidden]);
         var rows = MemoryMarshal.Cast<float, Vector<float>>(InputWeights.AsSpan());
+        var foldedRows = MemoryMarshal.Cast<float, Vector<float>>(folded);
         int perRow = Hidden / Vector<float>.Count;
         foreach (int f in features)
         {
-            var row = rows.Slice(f * perRow, perRow);
+            var row = f < PositionFeatures.Count
+                ? rows.Slice(f * perRow, perRow)
+                : foldedRows.Slice((f - PositionFeatures.Count) * perRow, perRow);
             for (int k = 0; k < perRow; k++)
                 sums[k] += row[k];
         }
