@@ -39,4 +39,13 @@ internal sealed class Options
             throw new ArgumentException($"{name} takes a number from {min} to {max}, not '{text}'");
         return value;
     }
+
+    public float Float(string name, float fallback, float min, float max)
+    {
+        if (!values.TryGetValue(name, out var text))
+            return fallback;
+        if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float value) || !(value >= min && value <= max))
+            throw new ArgumentException($"{name} takes a number from {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not '{text}'");
+        return value;
+    }
 }

@@ -7,7 +7,7 @@ namespace Inkgrid.Engine.Cli;
 
 /// <summary>
 /// train --out DIR [--generations G] [--games N] [--visits V] [--epochs E] [--threads T]
-/// [--seed S] [--baseline "CMD" --baseline-games M --baseline-movetime MS]: each generation
+/// [--seed S] [--learning-rate R] [--baseline "CMD" --baseline-games M --baseline-movetime MS]: each generation
 /// plays N games of the engine against itself on T threads (the first generation values its
 /// leaves by random playouts, the later ones by the network so far), trains the network on the
 /// samples of the last few generations, and saves both in DIR, so that a run started again with
@@ -20,12 +20,11 @@ internal static class TrainCommand
     private const int Window = 3;
 
     private const int BatchSize = 256;
-    private const float LearningRate = 0.002f;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
         var options = new Options(args,
-            new HashSet<string> { "--out", "--generations", "--games", "--visits", "--epochs", "--threads", "--seed", "--baseline", "--baseline-games", "--baseline-movetime" },
+            new HashSet<string> { "--out", "--generations", "--games", "--visits", "--epochs", "--threads", "--seed", "--learning-rate", "--baseline", "--baseline-games", "--baseline-movetime" },
             new HashSet<string>());
         string dir = options.Text("--out") ?? throw new ArgumentException("train needs --out DIR");
         int generations = options.Int("--generations", 10, 1, 10_000);
@@ -34,6 +33,8 @@ internal static class TrainCommand
         int epochs = options.Int("--epochs", 3, 1, 1000);
         int threads = options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads);
         int seed = options.Int("--seed", 1, 0, int.MaxValue);
+        // Adam's step size; a lower one for a while lets a run that no longer gains settle into finer weights.
+        float learningRate = options.Float("--learning-rate", 0.002f, 1e-6f, 0.1f);
         Directory.CreateDirectory(dir);
         var boards = TrainingBoards();
 
@@ -56,7 +57,7 @@ internal static class TrainCommand
             double playSeconds = clock.Elapsed.TotalSeconds;
 
             var all = window.SelectMany(s => s).ToList();
-            var trainer = new NetworkTrainer(network, LearningRate);
+            var trainer = new NetworkTrainer(network, learningRate);
             var before = trainer.Loss(samples);
             var random = new Random(seed + generation);
             (double Value, double Policy) after = before;
