@@ -33,7 +33,7 @@ internal static class TrainCommand
         int epochs = options.Int("--epochs", 3, 1, 1000);
         int threads = options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads);
         int seed = options.Int("--seed", 1, 0, int.MaxValue);
-        // Adam's step size; a lower one for a while lets a run that no longer gains settle into finer weights.
+        // Adam's step size, kept a setting so that a run can be continued at another one.
         float learningRate = options.Float("--learning-rate", 0.002f, 1e-6f, 0.1f);
         Directory.CreateDirectory(dir);
         var boards = TrainingBoards();
