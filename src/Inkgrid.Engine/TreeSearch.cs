@@ -14,7 +14,13 @@ namespace Inkgrid.Engine;
 /// </summary>
 internal sealed unsafe class TreeSearch
 {
-    /// <summary>Weight of the priors against the values in the selection.</summary>
+    /// <summary>
+    /// Weight of the priors against the values in the selection. Weighing them less, or counting
+    /// untried steps below their parent, wins against this same engine but loses against others:
+    /// the search then reads only the steps its own priors expect, and misses an opponent's
+    /// unexpected attack. Selfplay with them also trains a weaker network, whose priors learn
+    /// the narrower visit shares.
+    /// </summary>
     private const float Exploration = 1.0f;
 
     /// <summary>Win counts per visit: values are kept to 1/64, dithered so that no bias builds up.</summary>
