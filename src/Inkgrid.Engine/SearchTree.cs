@@ -30,8 +30,8 @@ internal static class Proof
 
 /// <summary>
 /// The search tree in preallocated arrays: the nodes, and one bit per node (with a count per
-/// 64 nodes) that the tree uses when it compacts. A child always has a larger index than its
-/// parent, which keeps the compaction in place; a compaction moves the root to node 0.
+/// 64 nodes) that the tree uses when it compacts. Threads take nodes in blocks, so children may
+/// lie before their parent; a compaction slides the live nodes down in place, keeping their order.
 /// </summary>
 internal sealed class SearchTree
 {
@@ -44,12 +44,16 @@ internal sealed class SearchTree
     private readonly int[] liveBefore;
     private readonly byte[] rootPath;
 
+    // The nodes a compaction has yet to mark: a path's siblings at most.
+    private readonly int[] unmarked;
+
     public SearchTree(int capacity, int maxSteps)
     {
         Nodes = new Node[capacity];
         live = new ulong[Words(capacity)];
         liveBefore = new int[live.Length];
         rootPath = new byte[maxSteps];
+        unmarked = new int[(maxSteps + 2) * Steps.QSTEPS];
         Clear();
     }
 
@@ -95,6 +99,9 @@ internal sealed class SearchTree
     // Nodes in use past which the next move of the root compacts: half the room left after the last compaction.
     private int compactAt;
 
+    /// <summary>Changes whenever the tree empties or its nodes move: blocks reserved before are void.</summary>
+    public int Layout { get; private set; }
+
     /// <summary>The match the tree belongs to; a new match starts a new tree.</summary>
     public object? Owner { get; set; }
 
@@ -105,6 +112,7 @@ internal sealed class SearchTree
         Root = 0;
         RootDepth = 0;
         compactAt = Nodes.Length / 2;
+        Layout++;
     }
 
     /// <summary>Reserves count contiguous nodes; -1 when the tree is full. Safe from several threads.</summary>
@@ -167,27 +175,19 @@ internal sealed class SearchTree
     }
 
     // Sliding compaction: live nodes keep their order, so each lands at or below its old index,
-    // the number of live nodes before it.
+    // the number of live nodes before it, and moving them in ascending order overwrites no live one.
     private void Compact(int newRoot)
     {
         int end = Used;
         Array.Clear(live, 0, Words(end));
-        Mark(newRoot);
-        for (int i = newRoot; i < end; i++)
-        {
-            if (!IsLive(i))
-                continue;
-            ref Node n = ref Nodes[i];
-            for (int c = 0; c < n.ChildCount; c++)
-                Mark(n.FirstChild + c);
-        }
+        MarkSubtree(newRoot);
         int count = 0;
         for (int w = 0; w < Words(end); w++)
         {
             liveBefore[w] = count;
             count += BitOperations.PopCount(live[w]);
         }
-        for (int i = newRoot; i < end; i++)
+        for (int i = 0; i < end; i++)
         {
             if (!IsLive(i))
                 continue;
@@ -196,9 +196,25 @@ internal sealed class SearchTree
                 n.FirstChild = NewIndex(n.FirstChild);
             Nodes[NewIndex(i)] = n;
         }
+        Root = NewIndex(newRoot);
         used = count;
-        Root = 0;
         compactAt = used + ((Nodes.Length - used) / 2);
+        Layout++;
+    }
+
+    // Depth first, so that no more than a path's siblings wait at a time.
+    private void MarkSubtree(int top)
+    {
+        int waiting = 0;
+        unmarked[waiting++] = top;
+        while (waiting > 0)
+        {
+            int node = unmarked[--waiting];
+            Mark(node);
+            ref Node n = ref Nodes[node];
+            for (int c = 0; c < n.ChildCount; c++)
+                unmarked[waiting++] = n.FirstChild + c;
+        }
     }
 
     private void Mark(int node) => live[node >> 6] |= 1UL << (node & 63);

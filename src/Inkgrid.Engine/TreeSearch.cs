@@ -76,6 +76,7 @@ internal sealed unsafe class TreeSearch
     private readonly byte* players;
     private readonly float* priors;
     private readonly PendingCounts pending;
+    private readonly NodeBlock block = new();
     private readonly byte* counting;
     private bool batched;
 
@@ -331,7 +332,7 @@ internal sealed unsafe class TreeSearch
             return false;
         int legal = free[ball];
         int count = Geometry.Popcount(legal);
-        int first = root.Tree.Allocate(count);
+        int first = block.Take(root.Tree, count);
         if (first < 0)
         {
             Volatile.Write(ref nodes[node].FirstChild, 0);

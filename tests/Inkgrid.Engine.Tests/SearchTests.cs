@@ -167,6 +167,30 @@ public class SearchTests
         Assert.Equal(grandchildren, Children(root.Tree.Nodes, root.Tree.Root));
     }
 
+    [Fact]
+    public void Compacting_keeps_children_that_lie_before_their_parent()
+    {
+        // A thread that expands a node late may take its children from a block it reserved early.
+        var geometry = Geometry.Football(9, 11, 2);
+        var tree = new SearchTree(16, geometry.EdgeCount);
+        var nodes = tree.Nodes;
+        int early = tree.Allocate(2), rootChildren = tree.Allocate(2), late = tree.Allocate(1);
+        tree.Allocate(4);
+        nodes[0] = new Node { FirstChild = rootChildren, ChildCount = 2, Visits = 9 };
+        nodes[rootChildren] = new Node { Step = Steps.NORTH, FirstChild = early, ChildCount = 2, Visits = 6 };
+        nodes[rootChildren + 1] = new Node { Step = Steps.SOUTH, Visits = 3 };
+        nodes[early] = new Node { Step = Steps.EAST, FirstChild = late, ChildCount = 1, Visits = 4 };
+        nodes[early + 1] = new Node { Step = Steps.WEST, Visits = 1 };
+        nodes[late] = new Node { Step = Steps.NORTH, Visits = 2 };
+
+        tree.Follow([Steps.NORTH]);
+
+        Assert.Equal(4, tree.Used);
+        Assert.Equal(6, nodes[tree.Root].Visits);
+        Assert.Equal([((byte)Steps.EAST, 4, 1), ((byte)Steps.WEST, 1, 0)], Children(nodes, tree.Root));
+        Assert.Equal([((byte)Steps.NORTH, 2, 0)], Children(nodes, tree.FindChild(tree.Root, Steps.EAST)));
+    }
+
     private static List<(byte Step, int Visits, int Children)> Children(Node[] nodes, int node) =>
         Enumerable.Range(nodes[node].FirstChild, nodes[node].ChildCount).Select(i => (nodes[i].Step, nodes[i].Visits, (int)nodes[i].ChildCount)).ToList();
 
@@ -219,13 +243,13 @@ public class SearchTests
         }
     }
 
-    // Every child lies after its parent and inside the used nodes, and is a distinct legal step of its position.
+    // Every child lies inside the used nodes and is a distinct legal step of its position.
     private static void AssertSound(SearchTree tree, int node, Match position)
     {
         ref Node n = ref tree.Nodes[node];
         if (n.ChildCount == 0)
             return;
-        Assert.InRange(n.FirstChild, node + 1, tree.Used - n.ChildCount);
+        Assert.InRange(n.FirstChild, 0, tree.Used - n.ChildCount);
         int seen = 0;
         for (int i = 0; i < n.ChildCount; i++)
         {
