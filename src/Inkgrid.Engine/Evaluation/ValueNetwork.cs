@@ -1,5 +1,4 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Inkgrid.Engine.Evaluation;
 
@@ -12,6 +11,9 @@ namespace Inkgrid.Engine.Evaluation;
 public sealed class ValueNetwork
 {
     public const int Hidden = 64;
+
+    // The evaluation holds the hidden sums in eight vectors of eight: this fails to compile for another size.
+    private const byte EightVectorsOfEight = Hidden == 8 * 8 ? 0 : -1;
 
     /// <summary>The value logit, then the eight step logits.</summary>
     public const int Outputs = 1 + Steps.QSTEPS;
@@ -71,31 +73,62 @@ public sealed class ValueNetwork
     }
 
     /// <summary>As <see cref="Evaluate(ReadOnlySpan{int}, Span{float}, Span{float})"/>, with folded features read from folded (see <see cref="FoldedRows"/>).</summary>
-    internal void Evaluate(ReadOnlySpan<int> features, ReadOnlySpan<float> folded, Span<float> hidden, Span<float> outputs)
+    internal unsafe void Evaluate(ReadOnlySpan<int> features, ReadOnlySpan<float> folded, Span<float> hidden, Span<float> outputs)
     {
-        HiddenBias.CopyTo(hidden);
-        var sums = MemoryMarshal.Cast<float, Vector<float>>(hidden[..Hidden]);
-        var rows = MemoryMarshal.Cast<float, Vector<float>>(InputWeights.AsSpan());
-        var foldedRows = MemoryMarshal.Cast<float, Vector<float>>(folded);
-        int perRow = Hidden / Vector<float>.Count;
-        foreach (int f in features)
+        if (hidden.Length < Hidden || outputs.Length < Outputs)
+            throw new ArgumentException("hidden and outputs must hold the network's units");
+        fixed (float* rows = InputWeights, foldedRows = folded, bias = HiddenBias, h = hidden, outputRows = OutputWeights)
         {
-            var row = f < PositionFeatures.Count
-                ? rows.Slice(f * perRow, perRow)
-                : foldedRows.Slice((f - PositionFeatures.Count) * perRow, perRow);
-            for (int k = 0; k < perRow; k++)
-                sums[k] += row[k];
-        }
-        for (int k = 0; k < perRow; k++)
-            sums[k] = Vector.Max(sums[k], Vector<float>.Zero);
-        var outputRows = MemoryMarshal.Cast<float, Vector<float>>(OutputWeights.AsSpan());
-        for (int o = 0; o < Outputs; o++)
-        {
-            var row = outputRows.Slice(o * perRow, perRow);
-            var acc = Vector<float>.Zero;
-            for (int k = 0; k < perRow; k++)
-                acc += row[k] * sums[k];
-            outputs[o] = Vector.Sum(acc) + OutputBias[o];
+            // The hidden sums stay in registers while the rows of the set features are added:
+            // sums kept in memory made every addition wait on the store of the one before.
+            var s0 = Vector256.Load(bias);
+            var s1 = Vector256.Load(bias + 8);
+            var s2 = Vector256.Load(bias + 16);
+            var s3 = Vector256.Load(bias + 24);
+            var s4 = Vector256.Load(bias + 32);
+            var s5 = Vector256.Load(bias + 40);
+            var s6 = Vector256.Load(bias + 48);
+            var s7 = Vector256.Load(bias + 56);
+            foreach (int f in features)
+            {
+                float* row = f < PositionFeatures.Count ? rows + (f * Hidden) : foldedRows + ((f - PositionFeatures.Count) * Hidden);
+                s0 += Vector256.Load(row);
+                s1 += Vector256.Load(row + 8);
+                s2 += Vector256.Load(row + 16);
+                s3 += Vector256.Load(row + 24);
+                s4 += Vector256.Load(row + 32);
+                s5 += Vector256.Load(row + 40);
+                s6 += Vector256.Load(row + 48);
+                s7 += Vector256.Load(row + 56);
+            }
+            s0 = Vector256.Max(s0, Vector256<float>.Zero);
+            s1 = Vector256.Max(s1, Vector256<float>.Zero);
+            s2 = Vector256.Max(s2, Vector256<float>.Zero);
+            s3 = Vector256.Max(s3, Vector256<float>.Zero);
+            s4 = Vector256.Max(s4, Vector256<float>.Zero);
+            s5 = Vector256.Max(s5, Vector256<float>.Zero);
+            s6 = Vector256.Max(s6, Vector256<float>.Zero);
+            s7 = Vector256.Max(s7, Vector256<float>.Zero);
+            s0.Store(h);
+            s1.Store(h + 8);
+            s2.Store(h + 16);
+            s3.Store(h + 24);
+            s4.Store(h + 32);
+            s5.Store(h + 40);
+            s6.Store(h + 48);
+            s7.Store(h + 56);
+            for (int o = 0; o < Outputs; o++)
+            {
+                float* w = outputRows + (o * Hidden);
+                var acc = (Vector256.Load(w) * s0) + (Vector256.Load(w + 8) * s1);
+                acc += Vector256.Load(w + 16) * s2;
+                acc += Vector256.Load(w + 24) * s3;
+                acc += Vector256.Load(w + 32) * s4;
+                acc += Vector256.Load(w + 40) * s5;
+                acc += Vector256.Load(w + 48) * s6;
+                acc += Vector256.Load(w + 56) * s7;
+                outputs[o] = Vector256.Sum(acc) + OutputBias[o];
+            }
         }
     }
 }
