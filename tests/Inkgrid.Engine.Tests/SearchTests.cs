@@ -243,6 +243,46 @@ public class SearchTests
         }
     }
 
+    [Fact]
+    public void Compacting_a_tree_that_threads_grew_keeps_the_subtree_of_the_played_step()
+    {
+        var geometry = PresetBoard.Get("football", 0).CreateGeometry();
+        var settings = new SearchSettings();
+        settings.Set("qthink", 4_000_000);
+        settings.Set("threads", 4);
+        settings.Set("cache", 512 << 10);
+        var match = new Match(geometry);
+        using var search = new MonteCarloSearch(geometry, () => new NetworkEvaluator(geometry, ShippedWeights.Get()));
+        int step = search.Think(match, settings, new StopSignal());
+        var tree = search.Tree!;
+        int child = tree.FindChild(tree.Root, step);
+        var before = Subtree(tree.Nodes, child);
+        Assert.True(tree.Used > tree.Capacity / 2, "the search fills more than half the tree");
+        int layout = tree.Layout;
+
+        Assert.True(match.TryStep(step));
+        tree.Follow(match.History);
+
+        Assert.NotEqual(layout, tree.Layout);
+        Assert.Equal(before.Count, tree.Used);
+        Assert.Equal(before, Subtree(tree.Nodes, tree.Root));
+    }
+
+    // The nodes below node, depth first in child order, without their indices.
+    private static List<(byte Step, int Visits, int Wins, sbyte Proof, byte Prior, int Children)> Subtree(Node[] nodes, int node)
+    {
+        var list = new List<(byte, int, int, sbyte, byte, int)>();
+        void Walk(int at)
+        {
+            ref Node n = ref nodes[at];
+            list.Add((n.Step, n.Visits, n.Wins, n.Proof, n.Prior, n.ChildCount));
+            for (int i = 0; i < n.ChildCount; i++)
+                Walk(n.FirstChild + i);
+        }
+        Walk(node);
+        return list;
+    }
+
     // Every child lies inside the used nodes and is a distinct legal step of its position.
     private static void AssertSound(SearchTree tree, int node, Match position)
     {
