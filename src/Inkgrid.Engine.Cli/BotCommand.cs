@@ -4,19 +4,21 @@ using Inkgrid.Engine.Evaluation;
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bot [--level L | --movetime MS | --beginner] [--threads N] [--open-corners] [--weights FILE]: the common
+/// bot [--level L | --movetime MS | --beginner] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE]: the common
 /// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
 /// the top goal), then before each of its turns the step count and digits of the opponent's last
 /// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
 /// <see cref="BotProtocol"/>). --level plays a difficulty row with its budget and its time cap
 /// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
-/// <see cref="ForwardBeginner"/> instead of searching.
+/// <see cref="ForwardBeginner"/> instead of searching; --draw-steps draws the match's first N steps
+/// in proportion to the search's visits (<see cref="SearchSettings.DrawnSteps"/>), so that a
+/// match between two bots plays varied games.
 /// </summary>
 internal static class BotCommand
 {
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--weights" }, new HashSet<string> { "--open-corners", "--beginner" });
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
         var settings = new SearchSettings();
@@ -28,6 +30,7 @@ internal static class BotCommand
         }
         settings.Set("threads", options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads));
         settings.Set("cache", 256 * 1024 * 1024);
+        settings.DrawnSteps = options.Int("--draw-steps", 0, 0, 1000);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
         using var ai = new MctsAi(BotProtocol.Field(options.Has("--open-corners")), settings, network);
         var beginner = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount) : null;

@@ -5,8 +5,8 @@ namespace Inkgrid.Engine.Cli;
 /// <summary>
 /// match --a "CMD" --b "CMD" --games N [--open-corners] [--timeout S] [--parallel P]: two bots
 /// play each other through the bot protocol under our referee, a starting the odd games. One
-/// line per game, then the score with its 95 % interval and the Elo difference, and each
-/// side's time per turn over all games.
+/// line per game, then the score with its 95 % interval and the Elo difference, each side's
+/// time per turn over all games, and how many of the games were different.
 /// </summary>
 internal static class MatchCommand
 {
@@ -25,6 +25,7 @@ internal static class MatchCommand
         });
         output.WriteLine(new MatchScore(records.Count(r => r.AWon), records.Count));
         output.WriteLine($"turn_s a={TurnTimes.Merge(records.Select(r => r.A))} b={TurnTimes.Merge(records.Select(r => r.B))}");
+        output.WriteLine($"distinct_games={GameRecord.Distinct(records)} of {records.Count}");
         return 0;
     }
 }

@@ -58,7 +58,7 @@ internal sealed class MonteCarloSearch : IDisposable
             else
                 helpers.Run(Share);
         }
-        int step = settings.VisitBudget <= DrawnBelow ? Draw(ref random) : Choose();
+        int step = settings.VisitBudget <= DrawnBelow || match.StepCount < settings.DrawnSteps ? Draw(ref random) : Choose();
         LastReport = new SearchReport(
             searched ? workers.Sum(w => w.Descents) : 0, searched ? workers.Sum(w => w.Evaluations) : 0,
             workers.Sum(w => w.Playouts) - playoutsBefore, shared.Tree.BytesUsed, clock.Elapsed, step);

@@ -40,6 +40,14 @@ public sealed class SearchSettings
     /// <summary>"seed": with one thread, a fixed seed makes the search repeat itself exactly.</summary>
     public int Seed { get; private set; } = Environment.TickCount;
 
+    /// <summary>
+    /// The match's first steps that the search draws in proportion to their visits instead of
+    /// taking the most visited (never a step proven lost); 0 by default. Not a facade parameter:
+    /// matches between engines that search alike otherwise repeat the same few games, and their
+    /// scores then say little.
+    /// </summary>
+    public int DrawnSteps { get; set; }
+
     public const int MinQthink = 1 << 15;
 
     /// <summary>16 million visits: past the most a search tree can usefully count.</summary>

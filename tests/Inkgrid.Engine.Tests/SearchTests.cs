@@ -87,6 +87,20 @@ public class SearchTests
     }
 
     [Fact]
+    public void Drawn_opening_steps_vary_with_the_seed_where_the_most_visited_does_not()
+    {
+        static HashSet<int> FirstSteps(int drawnSteps) => Enumerable.Range(1, 12).Select(seed =>
+        {
+            using var ai = Engine(Geometry.Football(9, 11, 2), qthink: 2_000_000, seed: seed);
+            ai.Settings.DrawnSteps = drawnSteps;
+            return ai.Think();
+        }).ToHashSet();
+
+        Assert.Single(FirstSteps(0));
+        Assert.True(FirstSteps(1).Count > 1);
+    }
+
+    [Fact]
     public void Threads_share_the_budget_and_spend_no_more()
     {
         var geometry = Geometry.Football(9, 11, 2);

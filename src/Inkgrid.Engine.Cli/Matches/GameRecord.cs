@@ -27,9 +27,15 @@ internal sealed record TurnTimes(List<double> Seconds, List<int> Steps)
     }
 }
 
-/// <summary>One played game: who started, who won and how, and each side's time per turn.</summary>
-internal sealed record GameRecord(int Game, bool AStarted, bool AWon, TurnOutcome How, int Turns, TurnTimes A, TurnTimes B)
+/// <summary>One played game: who started, who won and how, each side's time per turn, and the turns' digits.</summary>
+internal sealed record GameRecord(int Game, bool AStarted, bool AWon, TurnOutcome How, int Turns, TurnTimes A, TurnTimes B, string Moves)
 {
+    /// <summary>
+    /// Games that differ in some step. Two bots that search alike tend to play one game again
+    /// and again, and a score over repeats of a few games is far less sure than its interval.
+    /// </summary>
+    public static int Distinct(IEnumerable<GameRecord> games) => games.Select(g => g.Moves).Distinct().Count();
+
     public override string ToString() =>
         $"game {Game} start={(AStarted ? "a" : "b")} winner={(AWon ? "a" : "b")} by={How.ToString().ToLowerInvariant()} turns={Turns} " +
         $"a_turn_s={A} b_turn_s={B}";

@@ -16,6 +16,7 @@ internal sealed class MatchRunner(string commandA, string commandB, bool openCor
         starter.Send("0");
         second.Send("1");
         string last = "-";
+        var moves = new System.Text.StringBuilder();
         for (int turn = 1; ; turn++)
         {
             int mover = referee.Active;
@@ -29,10 +30,11 @@ internal sealed class MatchRunner(string commandA, string commandB, bool openCor
             if (answer is not null)
                 times[moverIsA ? 0 : 1].Add(seconds, answer.Length);
             var verdict = referee.Judge(answer);
+            moves.Append(answer).Append(' ');
             if (verdict.Outcome != TurnOutcome.Continues)
             {
                 bool aWon = (verdict.Winner == 1) == aStarts;
-                return new GameRecord(game, aStarts, aWon, verdict.Outcome, turn, times[0], times[1]);
+                return new GameRecord(game, aStarts, aWon, verdict.Outcome, turn, times[0], times[1], moves.ToString());
             }
             last = answer!;
         }
