@@ -9,9 +9,8 @@ public sealed class SearchSettings
     /// <summary>
     /// "qthink": how hard the search thinks for one step. Its budget in visits (descents from
     /// the root, each ending in one evaluation or the end of the match), summed over all threads,
-    /// is qthink² / 2^30 (see <see cref="VisitBudget"/>). The square spreads the game's rows
-    /// (0.25, 0.5, 2, 8 and 12 × 2^20) over 64 to 147 thousand visits, so that each row clearly
-    /// beats the one below and the first stays within a beginner's reach.
+    /// is <see cref="BudgetFor"/> qthink, so that each of the game's rows clearly beats the one
+    /// below and the first stays within a beginner's reach.
     /// </summary>
     public int Qthink { get; private set; } = 262144;
 
@@ -50,11 +49,16 @@ public sealed class SearchSettings
 
     public const int MinQthink = 1 << 15;
 
-    /// <summary>16 million visits: past the most a search tree can usefully count.</summary>
+    /// <summary>Far past <see cref="MaxVisits"/>: a bot that thinks by the clock alone sets it.</summary>
     public const int MaxQthink = 1 << 27;
 
-    /// <summary>The visit budget is qthink² divided by this.</summary>
-    public const double QthinkDivisor = 1L << 30;
+    /// <summary>16 million visits: past the most a search tree can usefully count.</summary>
+    public const long MaxVisits = 1 << 24;
+
+    // The qthink of the row below the top (8 × 2^20), where the budget stops growing as the square.
+    private const int SquareUpTo = 8 << 20;
+
+    private const double QthinkDivisor = 1L << 30;
 
     public const int MinCache = 64 * 1024;
     public const int MaxCache = 1 << 30;
@@ -66,7 +70,33 @@ public sealed class SearchSettings
     /// <summary>The threads a search runs on: all of them with a move time, else as the budget allows.</summary>
     public int SearchThreads => MoveTime > 0 ? Threads : (int)Math.Clamp(VisitBudget / MinVisitsPerThread, 1, Threads);
 
-    public long VisitBudget => Math.Max(1, (long)((double)Qthink * Qthink / QthinkDivisor));
+    public long VisitBudget => BudgetFor(Qthink);
+
+    /// <summary>
+    /// Visits for a qthink: its square over 2^30 up to 8 × 2^20 (65 536 visits), eight times more
+    /// for each further 4 × 2^20, and <see cref="MaxVisits"/> at most. The square spreads the lower
+    /// rows (0.25, 0.5, 2 and 8 × 2^20: 64 to 65 536 visits) by 4 to 16 times from row to row.
+    /// The top row's qthink (12 × 2^20) is only 1.5 times the next's, and its square, 2.25 times
+    /// the visits, did not beat that row clearly; eight times (524 288 visits) does.
+    /// </summary>
+    public static long BudgetFor(int qthink)
+    {
+        double visits = qthink <= SquareUpTo
+            ? (double)qthink * qthink / QthinkDivisor
+            : SquareUpTo * (double)SquareUpTo / QthinkDivisor * Math.Pow(8, (qthink - SquareUpTo) / (double)(SquareUpTo / 2));
+        return (long)Math.Clamp(visits, 1, MaxVisits);
+    }
+
+    /// <summary>The least qthink whose budget is at least the given visits.</summary>
+    public static int QthinkFor(long visits)
+    {
+        double v = Math.Clamp(visits, 1, MaxVisits);
+        double kneeVisits = SquareUpTo * (double)SquareUpTo / QthinkDivisor;
+        double q = v <= kneeVisits
+            ? Math.Sqrt(v * QthinkDivisor)
+            : SquareUpTo + (SquareUpTo / 2 * Math.Log(v / kneeVisits, 8));
+        return (int)Math.Clamp(Math.Ceiling(q), MinQthink, MaxQthink);
+    }
 
     /// <summary>Sets a parameter by its facade name; false (and nothing changed) for an unknown name.</summary>
     public bool Set(string name, int value)

@@ -125,6 +125,31 @@ public class FacadeTests
         Assert.Equal((262144, 1 << 20, Environment.ProcessorCount), (new SearchSettings().Qthink, new SearchSettings().Cache, new SearchSettings().Threads));
     }
 
+    [Theory]
+    [InlineData(0, 64)]
+    [InlineData(1, 256)]
+    [InlineData(2, 4096)]
+    [InlineData(3, 65536)]
+    [InlineData(4, 524288)]
+    public void Each_difficulty_row_thinks_with_its_visit_budget(int row, long visits)
+    {
+        Assert.Equal(visits, SearchSettings.BudgetFor(DifficultyRows.Qthink(row)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(800)]
+    [InlineData(65536)]
+    [InlineData(65537)]
+    [InlineData(300000)]
+    [InlineData(SearchSettings.MaxVisits)]
+    public void The_qthink_for_a_visit_count_is_the_least_that_buys_it(long visits)
+    {
+        int qthink = SearchSettings.QthinkFor(visits);
+        Assert.True(SearchSettings.BudgetFor(qthink) >= visits);
+        Assert.True(qthink == SearchSettings.MinQthink || SearchSettings.BudgetFor(qthink - 1) < visits);
+    }
+
     [Fact]
     public async Task The_state_stays_readable_and_unchanged_while_a_search_runs_and_free_stops_it()
     {

@@ -29,7 +29,7 @@ internal static class SelfplayGames
         var random = new Random(seed);
         var geometry = boards[random.Next(boards.Count)];
         var settings = new SearchSettings();
-        settings.Set("qthink", (int)Math.Ceiling(Math.Sqrt(visits * SearchSettings.QthinkDivisor)));
+        settings.Set("qthink", SearchSettings.QthinkFor(visits));
         settings.Set("threads", 1);
         settings.Set("seed", seed);
         settings.Set("cache", 8 << 20);
