@@ -8,7 +8,7 @@ namespace Inkgrid.Engine.Cli;
 /// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
 /// the top goal), then before each of its turns the step count and digits of the opponent's last
 /// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
-/// <see cref="BotProtocol"/>). --level plays a difficulty row with its budget and its time cap
+/// <see cref="BotProtocol"/>). --level plays a difficulty row with its budget, tree and time cap
 /// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
 /// <see cref="ForwardBeginner"/> instead of searching; --draw-steps draws the match's first N steps
 /// in proportion to the search's visits (<see cref="SearchSettings.DrawnSteps"/>), so that a
@@ -27,9 +27,10 @@ internal static class BotCommand
         {
             settings.Set("qthink", SearchSettings.MaxQthink);
             settings.Set("movetime", options.Int("--movetime", 0, 1, SearchSettings.MaxMoveTime));
+            // Only the clock limits this search, so its tree gets room; a level keeps its row's tree, as in the game.
+            settings.Set("cache", 256 * 1024 * 1024);
         }
         settings.Set("threads", options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads));
-        settings.Set("cache", 256 * 1024 * 1024);
         settings.DrawnSteps = options.Int("--draw-steps", 0, 0, 1000);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
         using var ai = new MctsAi(BotProtocol.Field(options.Has("--open-corners")), settings, network);
