@@ -8,7 +8,8 @@ namespace Inkgrid.Engine.Cli;
 internal static class BenchCommand
 {
     private const int Seed = 20260101;
-    // The budget and tree of difficulty row 3, without its time cap: 65536 visits per position in 8 MB.
+    // 65536 visits per position in the 8 MB tree of difficulty row 3, without a time cap.
+    private const long Visits = 65536;
     private const int Row = 3;
 
     private static readonly (string Board, int[] Steps)[] Positions =
@@ -56,7 +57,7 @@ internal static class BenchCommand
     private static (int Step, SearchReport Report) Search(string board, int[] moves, int threads, Span<long> visits)
     {
         var settings = new SearchSettings();
-        settings.Set("qthink", DifficultyRows.Qthink(Row));
+        settings.Set("qthink", SearchSettings.QthinkFor(Visits));
         settings.Set("cache", DifficultyRows.Cache(Row));
         settings.Set("threads", threads);
         settings.Set("seed", Seed);

@@ -60,14 +60,16 @@ internal sealed unsafe class SearchRoot
     }
 
     /// <summary>
-    /// True once the clock has passed deadline, or once the most visited step leads the next by
+    /// True once the clock has passed deadline, once the most visited step leads the next by
     /// more visits than the rest of the search can give (the budget left, or what the visits'
-    /// pace so far reaches by the deadline): more search would not change the step.
+    /// pace so far reaches by the deadline), so that more search would not change the step, or
+    /// once the tree is full: the visits left would only value again the leaves it has, and
+    /// piling them there crowds out what the rest of the tree says.
     /// </summary>
     public bool Decided(long deadline)
     {
         long now = Stopwatch.GetTimestamp();
-        if (now >= deadline)
+        if (now >= deadline || Tree.IsFull)
             return true;
         Node[] nodes = Tree.Nodes;
         ref Node top = ref nodes[Tree.Root];

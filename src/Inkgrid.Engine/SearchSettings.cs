@@ -58,7 +58,7 @@ public sealed class SearchSettings
     // The qthink of the row below the top (8 × 2^20), where the budget stops growing as the square.
     private const int SquareUpTo = 8 << 20;
 
-    private const double QthinkDivisor = 1L << 30;
+    private const double QthinkDivisor = 1L << 31;
 
     public const int MinCache = 64 * 1024;
     public const int MaxCache = 1 << 30;
@@ -73,11 +73,11 @@ public sealed class SearchSettings
     public long VisitBudget => BudgetFor(Qthink);
 
     /// <summary>
-    /// Visits for a qthink: its square over 2^30 up to 8 × 2^20 (65 536 visits), eight times more
+    /// Visits for a qthink: its square over 2^31 up to 8 × 2^20 (32 768 visits), eight times more
     /// for each further 4 × 2^20, and <see cref="MaxVisits"/> at most. The square spreads the lower
-    /// rows (0.25, 0.5, 2 and 8 × 2^20: 64 to 65 536 visits) by 4 to 16 times from row to row.
+    /// rows (0.25, 0.5, 2 and 8 × 2^20: 32 to 32 768 visits) by 4 to 16 times from row to row.
     /// The top row's qthink (12 × 2^20) is only 1.5 times the next's, and its square, 2.25 times
-    /// the visits, did not beat that row clearly; eight times (524 288 visits) does.
+    /// the visits, did not beat that row clearly; eight times (262 144 visits) fills its tree.
     /// </summary>
     public static long BudgetFor(int qthink)
     {
@@ -90,7 +90,9 @@ public sealed class SearchSettings
     /// <summary>The least qthink whose budget is at least the given visits.</summary>
     public static int QthinkFor(long visits)
     {
-        double v = Math.Clamp(visits, 1, MaxVisits);
+        if (visits <= 1)
+            return MinQthink;
+        double v = Math.Min(visits, MaxVisits);
         double kneeVisits = SquareUpTo * (double)SquareUpTo / QthinkDivisor;
         double q = v <= kneeVisits
             ? Math.Sqrt(v * QthinkDivisor)

@@ -115,6 +115,12 @@ internal sealed class SearchTree
         Layout++;
     }
 
+    /// <summary>True once another leaf's children may find no room.</summary>
+    public bool IsFull => Volatile.Read(ref used) + Steps.QSTEPS > Nodes.Length;
+
+    /// <summary>True once half the tree is in use.</summary>
+    public bool IsHalfFull => Volatile.Read(ref used) > Nodes.Length / 2;
+
     /// <summary>Reserves count contiguous nodes; -1 when the tree is full. Safe from several threads.</summary>
     public int Allocate(int count)
     {

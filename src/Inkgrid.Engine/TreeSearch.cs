@@ -172,18 +172,18 @@ internal sealed unsafe class TreeSearch
     private void Iterate(Node[] nodes, ref FastRandom random, ref long evaluations)
     {
         int depth = Descend(nodes, out int ball, out int active, out int winner);
-        float firstWins;
-        if (winner != 0)
+        float firstWins = 0;
+        while (winner == 0)
         {
-            firstWins = winner == 1 ? 1 : 0;
-        }
-        else
-        {
-            firstWins = EvaluateLeaf(depth, ball, active, ref random, out winner);
+            firstWins = EvaluateLeaf(depth, ball, active, ref random, out winner, out bool revisited);
             evaluations++;
-            if (winner != 0)
-                firstWins = winner == 1 ? 1 : 0;
+            if (!revisited || winner != 0)
+                break;
+            // An earlier visit valued this leaf already: this one values one of its new children.
+            depth = DescendFrom(nodes, path[depth], depth, ref ball, ref active, out winner);
         }
+        if (winner != 0)
+            firstWins = winner == 1 ? 1 : 0;
         Update(nodes, depth, firstWins, ref random);
     }
 
@@ -204,6 +204,13 @@ internal sealed unsafe class TreeSearch
             pending.AddVisit(nodes, top);
         else
             Interlocked.Increment(ref nodes[top].Visits);
+        return DescendFrom(nodes, node, depth, ref ball, ref active, out winner);
+    }
+
+    /// <summary>Walks on from the node at depth on the path, as <see cref="Descend"/> does from the root.</summary>
+    private int DescendFrom(Node[] nodes, int node, int depth, ref int ball, ref int active, out int winner)
+    {
+        winner = 0;
         while (Volatile.Read(ref nodes[node].ChildCount) != 0)
         {
             int child = Select(nodes, node, depth, active);
@@ -231,15 +238,38 @@ internal sealed unsafe class TreeSearch
 
     /// <summary>
     /// Values the leaf at depth for player 1 and gives it children when the tree has room and no
-    /// other thread holds it; winner is set when the new children solve the leaf.
+    /// other thread holds it; winner is set when the new children solve the leaf. Once half the
+    /// tree is used, a leaf gets children only when the search comes back to it, or when one
+    /// step from it ends the match (so that the solver still sees every such step): about half
+    /// the leaves are never visited again, and their children would only fill the tree.
+    /// revisited is set when children were given to a leaf valued before.
     /// </summary>
-    private float EvaluateLeaf(int depth, int ball, int active, ref FastRandom random, out int winner)
+    private float EvaluateLeaf(int depth, int ball, int active, ref FastRandom random, out int winner, out bool revisited)
     {
         winner = 0;
+        revisited = false;
         float value = evaluator.Evaluate(workPtr, ball, active, priors, ref random);
-        if (Expand(path[depth], workPtr, ball, active))
+        int leaf = path[depth];
+        // This descent's own visit is counted already.
+        bool seen = root.Tree.Nodes[leaf].Visits + pending.VisitsOf(leaf) > 1;
+        if ((seen || !root.Tree.IsHalfFull || EndsInOneStep(ball, active)) && Expand(leaf, workPtr, ball, active))
+        {
             winner = SolveUpward(depth);
+            revisited = seen;
+        }
         return active == 1 ? value : 1 - value;
+    }
+
+    /// <summary>Whether some step from the leaf in the scratch ends the match.</summary>
+    private bool EndsInOneStep(int ball, int active)
+    {
+        int legal = workPtr[ball];
+        for (int step = 0; step < Steps.QSTEPS; step++)
+        {
+            if ((legal >> step & 1) != 0 && Rules.Outcome(geometry, workPtr, ball, active, step) != MatchStatus.IN_PROGRESS)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Adds the value to the wins of every node on the path, each from its mover's side.</summary>

@@ -126,11 +126,11 @@ public class FacadeTests
     }
 
     [Theory]
-    [InlineData(0, 64)]
-    [InlineData(1, 256)]
-    [InlineData(2, 4096)]
-    [InlineData(3, 65536)]
-    [InlineData(4, 524288)]
+    [InlineData(0, 32)]
+    [InlineData(1, 128)]
+    [InlineData(2, 2048)]
+    [InlineData(3, 32768)]
+    [InlineData(4, 262144)]
     public void Each_difficulty_row_thinks_with_its_visit_budget(int row, long visits)
     {
         Assert.Equal(visits, SearchSettings.BudgetFor(DifficultyRows.Qthink(row)));
@@ -139,8 +139,8 @@ public class FacadeTests
     [Theory]
     [InlineData(1)]
     [InlineData(800)]
-    [InlineData(65536)]
-    [InlineData(65537)]
+    [InlineData(32768)]
+    [InlineData(32769)]
     [InlineData(300000)]
     [InlineData(SearchSettings.MaxVisits)]
     public void The_qthink_for_a_visit_count_is_the_least_that_buys_it(long visits)

@@ -110,7 +110,8 @@ public class SearchTests
         ai.Think();
 
         Assert.InRange(ai.LastReport.Descents, 1, ai.Settings.VisitBudget);
-        Assert.InRange(ai.LastReport.Evaluations, 1, ai.LastReport.Descents);
+        // A descent that comes back to a leaf values one of the leaf's new children as well.
+        Assert.InRange(ai.LastReport.Evaluations, 1, 2 * ai.LastReport.Descents);
         // Each descent's visit of a root step reaches the tree, however long its thread kept it.
         Span<long> visits = stackalloc long[Steps.QSTEPS];
         ai.RootVisits(visits);
@@ -118,6 +119,19 @@ public class SearchTests
         foreach (long v in visits)
             counted += v;
         Assert.Equal(ai.LastReport.Descents, counted);
+    }
+
+    [Fact]
+    public void A_search_stops_once_its_tree_is_full()
+    {
+        using var ai = Engine(Geometry.Football(9, 11, 2), qthink: 64 << 20, cache: SearchSettings.MinCache);
+        Assert.True(ai.Settings.VisitBudget >= 1_000_000);
+
+        Assert.True(ai.TryStep(ai.Think()));
+
+        // The tree holds some four thousand nodes; visits past that would only value its leaves again.
+        Assert.InRange(ai.LastReport.Descents, 1, 20_000);
+        Assert.InRange(ai.LastReport.PeakTreeBytes, (SearchSettings.MinCache * 9) / 10, SearchSettings.MinCache);
     }
 
     [Fact]
