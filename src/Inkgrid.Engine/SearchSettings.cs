@@ -77,7 +77,8 @@ public sealed class SearchSettings
     /// for each further 4 × 2^20, and <see cref="MaxVisits"/> at most. The square spreads the lower
     /// rows (0.25, 0.5, 2 and 8 × 2^20: 32 to 32 768 visits) by 4 to 16 times from row to row.
     /// The top row's qthink (12 × 2^20) is only 1.5 times the next's, and its square, 2.25 times
-    /// the visits, did not beat that row clearly; eight times (262 144 visits) fills its tree.
+    /// the visits, did not beat that row clearly; eight times (262 144 visits), about what its
+    /// 16 MB tree holds, does.
     /// </summary>
     public static long BudgetFor(int qthink)
     {
