@@ -8,7 +8,8 @@ public sealed class SearchSettings
 {
     /// <summary>
     /// "qthink": how hard the search thinks for one step. Its budget in visits (descents from
-    /// the root, each ending in one evaluation or the end of the match), summed over all threads,
+    /// the root, each ending in an evaluation, two when it comes back to a leaf, or in the end of
+    /// the match), summed over all threads,
     /// is <see cref="BudgetFor"/> qthink, so that each of the game's rows clearly beats the one
     /// below and the first stays within a beginner's reach.
     /// </summary>
@@ -55,10 +56,12 @@ public sealed class SearchSettings
     /// <summary>16 million visits: past the most a search tree can usefully count.</summary>
     public const long MaxVisits = 1 << 24;
 
-    // The qthink of the row below the top (8 × 2^20), where the budget stops growing as the square.
+    // The qthink of the row below the top (8 × 2^20), where the budget stops growing as the square,
+    // its visits, and the further qthink that buys eight times the visits from there.
     private const int SquareUpTo = 8 << 20;
-
     private const double QthinkDivisor = 1L << 31;
+    private const double SquareVisits = (double)SquareUpTo * SquareUpTo / QthinkDivisor;
+    private const double EightfoldEvery = SquareUpTo / 2;
 
     public const int MinCache = 64 * 1024;
     public const int MaxCache = 1 << 30;
@@ -84,7 +87,7 @@ public sealed class SearchSettings
     {
         double visits = qthink <= SquareUpTo
             ? (double)qthink * qthink / QthinkDivisor
-            : SquareUpTo * (double)SquareUpTo / QthinkDivisor * Math.Pow(8, (qthink - SquareUpTo) / (double)(SquareUpTo / 2));
+            : SquareVisits * Math.Pow(8, (qthink - SquareUpTo) / EightfoldEvery);
         return (long)Math.Clamp(visits, 1, MaxVisits);
     }
 
@@ -94,10 +97,9 @@ public sealed class SearchSettings
         if (visits <= 1)
             return MinQthink;
         double v = Math.Min(visits, MaxVisits);
-        double kneeVisits = SquareUpTo * (double)SquareUpTo / QthinkDivisor;
-        double q = v <= kneeVisits
+        double q = v <= SquareVisits
             ? Math.Sqrt(v * QthinkDivisor)
-            : SquareUpTo + (SquareUpTo / 2 * Math.Log(v / kneeVisits, 8));
+            : SquareUpTo + (EightfoldEvery * Math.Log(v / SquareVisits, 8));
         return (int)Math.Clamp(Math.Ceiling(q), MinQthink, MaxQthink);
     }
 

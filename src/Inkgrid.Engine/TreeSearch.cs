@@ -250,7 +250,7 @@ internal sealed unsafe class TreeSearch
         revisited = false;
         float value = evaluator.Evaluate(workPtr, ball, active, priors, ref random);
         int leaf = path[depth];
-        // This descent's own visit is counted already.
+        // This descent's own visit is counted already (a leaf that counts it with its value has hundreds).
         bool seen = root.Tree.Nodes[leaf].Visits + pending.VisitsOf(leaf) > 1;
         if ((seen || !root.Tree.IsHalfFull || EndsInOneStep(ball, active)) && Expand(leaf, workPtr, ball, active))
         {
