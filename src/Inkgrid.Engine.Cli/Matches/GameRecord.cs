@@ -27,7 +27,7 @@ internal sealed record TurnTimes(List<double> Seconds, List<int> Steps)
     }
 }
 
-/// <summary>One played game: who started, who won and how, each side's time per turn, and the turns' digits (one turn a word).</summary>
+/// <summary>One played game: who started, who won and how, each side's time per turn, and the turns' digits, comma-separated.</summary>
 internal sealed record GameRecord(int Game, bool AStarted, bool AWon, TurnOutcome How, int Turns, TurnTimes A, TurnTimes B, string Moves)
 {
     /// <summary>
@@ -38,5 +38,5 @@ internal sealed record GameRecord(int Game, bool AStarted, bool AWon, TurnOutcom
 
     public override string ToString() =>
         $"game {Game} start={(AStarted ? "a" : "b")} winner={(AWon ? "a" : "b")} by={How.ToString().ToLowerInvariant()} turns={Turns} " +
-        $"a_turn_s={A} b_turn_s={B} turns_played={string.Join(',', Moves.Split(' ', StringSplitOptions.RemoveEmptyEntries))}";
+        $"a_turn_s={A} b_turn_s={B} turns_played={Moves}";
 }

@@ -30,7 +30,7 @@ internal sealed class MatchRunner(string commandA, string commandB, bool openCor
             if (answer is not null)
                 times[moverIsA ? 0 : 1].Add(seconds, answer.Length);
             var verdict = referee.Judge(answer);
-            moves.Append(answer).Append(' ');
+            moves.Append(moves.Length == 0 ? "" : ",").Append(answer);
             if (verdict.Outcome != TurnOutcome.Continues)
             {
                 bool aWon = (verdict.Winner == 1) == aStarts;
