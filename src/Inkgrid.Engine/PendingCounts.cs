@@ -11,29 +11,39 @@ internal sealed class PendingCounts
     private const int Slots = 512;
     private const int Mask = Slots - 1;
 
-    // Node index + 1 per slot; 0 for an empty slot.
-    private readonly int[] keys = new int[Slots];
-    private readonly int[] visits = new int[Slots];
-    private readonly int[] wins = new int[Slots];
+    // A slot's node, its counts beside it so that one look reads all three.
+    private struct Slot
+    {
+        // Node index + 1; 0 for an empty slot.
+        public int Key;
+        public int Visits;
+        public int Wins;
+    }
+
+    private readonly Slot[] slots = new Slot[Slots];
     private readonly int[] usedSlots = new int[Slots];
     private int usedCount;
 
-    public void AddVisit(Node[] nodes, int node) => visits[SlotOf(nodes, node)]++;
+    public void AddVisit(Node[] nodes, int node) => slots[SlotOf(nodes, node)].Visits++;
 
-    public void AddWins(Node[] nodes, int node, int value) => wins[SlotOf(nodes, node)] += value;
+    public void AddWins(Node[] nodes, int node, int value) => slots[SlotOf(nodes, node)].Wins += value;
 
     /// <summary>The visits of node not yet added to the tree.</summary>
     public int VisitsOf(int node)
     {
-        int slot = node & Mask;
-        return keys[slot] == node + 1 ? visits[slot] : 0;
+        ref Slot s = ref slots[node & Mask];
+        return s.Key == node + 1 ? s.Visits : 0;
     }
 
-    /// <summary>The wins of node not yet added to the tree.</summary>
-    public int WinsOf(int node)
+    /// <summary>Adds the counts of node not yet added to the tree to visits and wins.</summary>
+    public void AddKept(int node, ref int visits, ref int wins)
     {
-        int slot = node & Mask;
-        return keys[slot] == node + 1 ? wins[slot] : 0;
+        ref Slot s = ref slots[node & Mask];
+        if (s.Key == node + 1)
+        {
+            visits += s.Visits;
+            wins += s.Wins;
+        }
     }
 
     /// <summary>Adds every kept count to the tree and empties the table.</summary>
@@ -42,8 +52,8 @@ internal sealed class PendingCounts
         for (int i = 0; i < usedCount; i++)
         {
             int slot = usedSlots[i];
-            Publish(nodes, slot);
-            keys[slot] = 0;
+            Publish(nodes, ref slots[slot]);
+            slots[slot].Key = 0;
         }
         usedCount = 0;
     }
@@ -51,24 +61,25 @@ internal sealed class PendingCounts
     private int SlotOf(Node[] nodes, int node)
     {
         int slot = node & Mask;
-        if (keys[slot] == node + 1)
+        ref Slot s = ref slots[slot];
+        if (s.Key == node + 1)
             return slot;
-        if (keys[slot] == 0)
+        if (s.Key == 0)
             usedSlots[usedCount++] = slot;
         else
-            Publish(nodes, slot);
-        keys[slot] = node + 1;
+            Publish(nodes, ref s);
+        s.Key = node + 1;
         return slot;
     }
 
-    private void Publish(Node[] nodes, int slot)
+    private static void Publish(Node[] nodes, ref Slot s)
     {
-        ref Node n = ref nodes[keys[slot] - 1];
-        if (visits[slot] != 0)
-            Interlocked.Add(ref n.Visits, visits[slot]);
-        if (wins[slot] != 0)
-            Interlocked.Add(ref n.Wins, wins[slot]);
-        visits[slot] = 0;
-        wins[slot] = 0;
+        ref Node n = ref nodes[s.Key - 1];
+        if (s.Visits != 0)
+            Interlocked.Add(ref n.Visits, s.Visits);
+        if (s.Wins != 0)
+            Interlocked.Add(ref n.Wins, s.Wins);
+        s.Visits = 0;
+        s.Wins = 0;
     }
 }

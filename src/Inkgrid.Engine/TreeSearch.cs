@@ -40,9 +40,12 @@ internal sealed unsafe class TreeSearch
     /// every node past <see cref="KeptAfter"/> visits) a thread keeps to itself before adding them
     /// to the shared tree, when several threads search: nearly every descent passes there, and
     /// writing those nodes each time would make the threads queue for their cache lines. All
-    /// children of a busy node are kept alike, since siblings share cache lines.
+    /// children of a busy node are kept alike, since siblings share cache lines. Each batch a
+    /// thread adds takes those lines from every other thread, which must then fetch them again:
+    /// a long batch costs the others fewer fetches, and what it hides from them is still a small
+    /// part of a busy node's visits.
     /// </summary>
-    private const int FlushEvery = 16;
+    private const int FlushEvery = 256;
 
     /// <summary>Visits past which a node is busy: a thread keeps the counts of its children for a while.</summary>
     private const int KeptAfter = 1024;
@@ -327,8 +330,7 @@ internal sealed unsafe class TreeSearch
             int visits = child.Visits, wins = child.Wins;
             if (kept)
             {
-                visits += pending.VisitsOf(c);
-                wins += pending.WinsOf(c);
+                pending.AddKept(c, ref visits, ref wins);
             }
             float q = visits == 0 ? firstVisit : wins / (float)(visits * ValueScale);
             float score = q + (explore * child.Prior / (1 + visits));

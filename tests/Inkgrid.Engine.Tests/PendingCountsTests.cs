@@ -15,7 +15,10 @@ public class PendingCountsTests
         pending.AddWins(nodes, 517, 3);
 
         Assert.Equal((1, 40, 0, 0), (nodes[5].Visits, nodes[5].Wins, nodes[517].Visits, nodes[7].Visits));
-        Assert.Equal((1, 3, 0), (pending.VisitsOf(517), pending.WinsOf(517), pending.VisitsOf(5)));
+        int visits = 10, wins = 100, otherVisits = 10, otherWins = 100;
+        pending.AddKept(517, ref visits, ref wins);
+        pending.AddKept(5, ref otherVisits, ref otherWins);
+        Assert.Equal((11, 103, 10, 100), (visits, wins, otherVisits, otherWins));
 
         pending.Flush(nodes);
 
