@@ -329,9 +329,7 @@ internal sealed unsafe class TreeSearch
                 return c;
             int visits = child.Visits, wins = child.Wins;
             if (kept)
-            {
                 pending.AddKept(c, ref visits, ref wins);
-            }
             float q = visits == 0 ? firstVisit : wins / (float)(visits * ValueScale);
             float score = q + (explore * child.Prior / (1 + visits));
             if (score > bestScore)
