@@ -18,7 +18,7 @@ internal static class BotCommand
 {
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner" });
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner", "--turns" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
         var settings = new SearchSettings();
@@ -51,6 +51,17 @@ internal static class BotCommand
             if (ai.Status != MatchStatus.IN_PROGRESS)
                 return 0;
             var turn = new System.Text.StringBuilder();
+            if (options.Has("--turns"))
+            {
+                foreach (byte s in ai.ThinkTurn())
+                {
+                    if (!ai.TryStep(s))
+                        throw new InvalidOperationException($"turn search returned the illegal step {s}");
+                    turn.Append(BotProtocol.DigitOf(s));
+                }
+                if (Environment.GetEnvironmentVariable("INK_TRACE") is not null)
+                    Console.Error.WriteLine(ai.LastTurnReport);
+            }
             while (ai.Status == MatchStatus.IN_PROGRESS && ai.Active == me)
             {
                 int step = beginner?.Choose(ai) ?? ai.Think();

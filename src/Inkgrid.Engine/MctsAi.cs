@@ -36,7 +36,27 @@ public sealed class MctsAi : IDisposable
         match = new Match(geometry);
         searchCopy = new Match(geometry);
         search = new MonteCarloSearch(geometry, newEvaluator);
+        turnSearch = new Lazy<Turns.TurnSearch>(() => new Turns.TurnSearch(geometry, newEvaluator()));
     }
+
+    private readonly Lazy<Turns.TurnSearch> turnSearch;
+
+    /// <summary>The steps of a whole turn for the player to move, searched turn by turn for "movetime".</summary>
+    public byte[] ThinkTurn()
+    {
+        lock (gate)
+        {
+            if (match.Status != MatchStatus.IN_PROGRESS)
+                return [];
+            match.CopyTo(searchCopy);
+        }
+        long deadline = Stopwatch.GetTimestamp() + (Settings.MoveTime * Stopwatch.Frequency / 1000);
+        var steps = turnSearch.Value.Choose(searchCopy, deadline);
+        LastTurnReport = $"depth {turnSearch.Value.Depth} score {turnSearch.Value.Score} nodes {turnSearch.Value.Nodes}";
+        return steps;
+    }
+
+    public string LastTurnReport { get; private set; } = "";
 
     /// <summary>An engine whose leaves are valued by random playouts, the start of training.</summary>
     internal static MctsAi WithPlayouts(Geometry geometry, SearchSettings settings, int playoutsPerLeaf) =>

@@ -1,0 +1,158 @@
+namespace Inkgrid.Engine.Turns;
+
+/// <summary>
+/// The distinct ways the player to move can end the turn, found by a search through the bounces
+/// that visits each position within the turn once: the endings of the nodes on the search's path
+/// are kept one after the other in one arena, each with the steps that reach it.
+/// </summary>
+internal sealed unsafe class TurnEndings
+{
+    /// <summary>Positions within one turn looked at before its endings count as found (a late field can hold millions).</summary>
+    public const int MaxPositions = 1 << 15;
+
+    private const int SeenBits = 17;
+
+    private readonly Geometry geometry;
+    private readonly PositionKeys keys;
+    private readonly ulong[] seen = new ulong[1 << SeenBits];
+    private readonly int[] seenStamp = new int[1 << SeenBits];
+    private readonly byte[] path;
+    private int stamp;
+    private int positions;
+    private byte* free;
+    private int mover;
+    private int from;
+    private int firstEnding, firstPath;
+
+    public TurnEndings(PositionKeys keys)
+    {
+        this.keys = keys;
+        geometry = keys.Geometry;
+        path = new byte[geometry.EdgeCount + 1];
+    }
+
+    public Ending[] Endings { get; private set; } = new Ending[1 << 16];
+
+    public byte[] Paths { get; private set; } = new byte[1 << 20];
+
+    /// <summary>Endings in use; a node takes back its own by setting this (and <see cref="PathTop"/>) to what they were.</summary>
+    public int Top { get; set; }
+
+    public int PathTop { get; set; }
+
+    /// <summary>
+    /// Appends the endings of the turn of active from ball (played the key of the played segments)
+    /// and returns Open; Scores (and one ending, the scoring one) when a way through the turn wins.
+    /// Ways that lose (own goal, stuck) are left out, so no ending means every way loses.
+    /// </summary>
+    public TurnResult Generate(byte* free, int ball, int active, ulong played)
+    {
+        this.free = free;
+        mover = active;
+        from = ball;
+        firstEnding = Top;
+        firstPath = PathTop;
+        positions = 0;
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(seenStamp);
+            stamp = 1;
+        }
+        return Walk(ball, played, 0) ? TurnResult.Scores : TurnResult.Open;
+    }
+
+    public void Play(in Ending ending, byte* free)
+    {
+        int ball = ending.From, active = 1;
+        for (int i = 0; i < ending.PathLength; i++)
+            Rules.Apply(geometry, free, ref ball, ref active, Paths[ending.PathStart + i]);
+    }
+
+    public void Unplay(in Ending ending, byte* free)
+    {
+        int ball = ending.Ball;
+        for (int i = ending.PathLength - 1; i >= 0; i--)
+            ball = Rules.Revert(geometry, free, ball, Paths[ending.PathStart + i]);
+    }
+
+    // True once a way scores for the mover (then the only ending kept is that one).
+    private bool Walk(int ball, ulong played, int length)
+    {
+        int legal = free[ball];
+        while (legal != 0)
+        {
+            int d = System.Numerics.BitOperations.TrailingZeroCount(legal);
+            legal &= legal - 1;
+            int b = ball, a = mover;
+            int status = Rules.Apply(geometry, free, ref b, ref a, d);
+            ulong after = played ^ keys.Segment(ball, d);
+            path[length] = (byte)d;
+            bool scored = false;
+            if (status == mover)
+            {
+                Top = firstEnding;
+                PathTop = firstPath;
+                Record(b, after, length + 1);
+                scored = true;
+            }
+            else if (status == MatchStatus.IN_PROGRESS && positions < MaxPositions)
+            {
+                ulong key = after ^ keys.Ball(b) ^ (a != mover ? keys.SecondToMove : 0);
+                if (FirstSight(key))
+                {
+                    positions++;
+                    if (a != mover)
+                        Record(b, after, length + 1);
+                    else
+                        scored = Walk(b, after, length + 1);
+                }
+            }
+            Rules.Revert(geometry, free, b, d);
+            if (scored)
+                return true;
+        }
+        return false;
+    }
+
+    private void Record(int ball, ulong played, int length)
+    {
+        if (Top == Endings.Length)
+            Endings = GrowTo(Endings, Endings.Length * 2);
+        if (PathTop + length > Paths.Length)
+            Paths = GrowTo(Paths, Math.Max(Paths.Length * 2, PathTop + length));
+        path.AsSpan(0, length).CopyTo(Paths.AsSpan(PathTop));
+        Endings[Top++] = new Ending(played, ball, from, PathTop, length);
+        PathTop += length;
+    }
+
+    private static T[] GrowTo<T>(T[] array, int size)
+    {
+        var grown = new T[size];
+        array.CopyTo(grown, 0);
+        return grown;
+    }
+
+    private bool FirstSight(ulong key)
+    {
+        int mask = (1 << SeenBits) - 1;
+        int i = (int)(key >> (64 - SeenBits));
+        while (seenStamp[i] == stamp)
+        {
+            if (seen[i] == key)
+                return false;
+            i = (i + 1) & mask;
+        }
+        seenStamp[i] = stamp;
+        seen[i] = key;
+        return true;
+    }
+}
+
+internal enum TurnResult
+{
+    Open,
+    Scores,
+}
+
+/// <summary>A way through a turn: the played segments' key after it, where the ball stops, and its steps in the arena.</summary>
+internal readonly record struct Ending(ulong Played, int Ball, int From, int PathStart, int PathLength);
