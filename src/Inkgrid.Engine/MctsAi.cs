@@ -36,7 +36,7 @@ public sealed class MctsAi : IDisposable
         match = new Match(geometry);
         searchCopy = new Match(geometry);
         search = new MonteCarloSearch(geometry, newEvaluator);
-        turnSearch = new Lazy<Turns.TurnSearch>(() => new Turns.TurnSearch(geometry, newEvaluator()));
+        turnSearch = new Lazy<Turns.TurnSearch>(() => new Turns.TurnSearch(geometry, Settings.Threads, newEvaluator));
     }
 
     private readonly Lazy<Turns.TurnSearch> turnSearch;

@@ -1,227 +1,55 @@
-using System.Diagnostics;
 using Inkgrid.Engine.Evaluation;
 
 namespace Inkgrid.Engine.Turns;
 
 /// <summary>
-/// An alpha-beta search over whole turns: each node is a position where a turn starts, its
-/// children the distinct endings of that turn, so a search of depth d looks d turns ahead however
-/// long their bounce chains are. A leaf is valued by the network, unless its turn can score or
-/// has no way that does not lose. Iterative deepening, a table of positions and the network's
-/// values of the children order the search.
+/// The turn search on several threads: each runs the whole search on its own copy of the
+/// position and they share one table, so each thread's results order and cut the others'
+/// searches; helpers begin at alternating depths so that they do not all walk the same nodes.
+/// The main thread decides when to stop, and its choice is played.
 /// </summary>
-internal sealed unsafe class TurnSearch
+internal sealed class TurnSearch : IDisposable
 {
-    public const int Win = 30_000;
-    private const int Scale = 1_000;
-    private const int MaxDepth = 64;
+    private readonly TurnTable table = new(22);
+    private readonly StopSignal stop = new();
+    private readonly TurnWorker[] workers;
+    private readonly HelperThreads? helpers;
 
-    private readonly Geometry geometry;
-    private readonly PositionKeys keys;
-    private readonly TurnEndings endings;
-    private readonly ILeafEvaluator evaluator;
-    private readonly TurnTable table = new(20);
-    private readonly byte[] freeArray;
-    private readonly byte* free;
-    private readonly float[] priors = GC.AllocateArray<float>(Steps.QSTEPS, pinned: true);
-    private int[] orderKeys = new int[1 << 12];
-    private int[] order = new int[1 << 12];
-    private FastRandom random = new(1);
-    private long deadline;
-    private bool aborted;
-
-    public TurnSearch(Geometry geometry, ILeafEvaluator evaluator)
+    public TurnSearch(Geometry geometry, int threads, Func<ILeafEvaluator> newEvaluator)
     {
-        this.geometry = geometry;
-        this.evaluator = evaluator;
-        keys = new PositionKeys(geometry);
-        endings = new TurnEndings(keys);
-        freeArray = GC.AllocateArray<byte>(geometry.PointCount, pinned: true);
-        fixed (byte* f = freeArray)
-            free = f;
+        var keys = new PositionKeys(geometry);
+        workers = new TurnWorker[threads];
+        for (int i = 0; i < threads; i++)
+            workers[i] = new TurnWorker(keys, table, stop, newEvaluator());
+        helpers = threads > 1 ? new HelperThreads(threads - 1) : null;
     }
 
-    public long Nodes { get; private set; }
+    public int Depth => workers[0].Depth;
 
-    public int Depth { get; private set; }
+    public int Score => workers[0].Score;
 
-    public int Score { get; private set; }
+    public long Nodes => workers.Sum(w => w.Nodes);
 
     /// <summary>The steps of the turn to play in match's position, searched until deadline (a Stopwatch timestamp).</summary>
     public byte[] Choose(Match match, long deadline)
     {
-        match.Free.CopyTo(freeArray);
-        this.deadline = deadline;
-        aborted = false;
-        Nodes = 0;
-        Depth = 0;
+        stop.Clear();
         table.Age();
-        int ball = match.Ball, active = match.Active;
-        ulong key = KeyOf(keys.Played(free), ball, active);
-        endings.Top = 0;
-        endings.PathTop = 0;
-        var result = endings.Generate(free, ball, active, keys.Played(free));
-        int count = endings.Top;
-        if (result == TurnResult.Scores || count == 1)
-            return PathOf(0);
-        if (count == 0)
+        void Work(int i)
         {
-            Score = -Win;
-            return [(byte)System.Numerics.BitOperations.TrailingZeroCount(match.LegalSteps)];
+            workers[i].Run(match, deadline, 1 + (i & 1), main: i == 0);
+            if (i == 0)
+                stop.Request();
         }
-        var scores = new int[count];
-        var rootOrder = Enumerable.Range(0, count).ToArray();
-        for (int i = 0; i < count; i++)
-            scores[i] = ChildStatic(i, active);
-        int best = rootOrder.OrderByDescending(i => scores[i]).First();
-        long start = Stopwatch.GetTimestamp();
-        for (int depth = 1; depth <= MaxDepth; depth++)
-        {
-            Array.Sort(rootOrder, (x, y) => scores[y].CompareTo(scores[x]));
-            int alpha = -Win - 1, iterationBest = -1;
-            for (int k = 0; k < count; k++)
-            {
-                int i = rootOrder[k];
-                ref readonly Ending e = ref endings.Endings[i];
-                endings.Play(e, free);
-                int score = -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -Win - 1, -alpha, 1);
-                endings.Unplay(e, free);
-                if (aborted)
-                    break;
-                scores[i] = score;
-                if (score > alpha)
-                {
-                    alpha = score;
-                    iterationBest = i;
-                }
-                else
-                {
-                    // Below the best so far: only a bound; keep it under the best for the next ordering.
-                    scores[i] = Math.Min(score, alpha - 1);
-                }
-            }
-            if (iterationBest >= 0)
-            {
-                best = iterationBest;
-                Score = alpha;
-                Depth = depth;
-            }
-            long now = Stopwatch.GetTimestamp();
-            // A deeper search takes a few times the last; one that cannot end in time is not begun.
-            if (aborted || Math.Abs(alpha) >= Win - MaxDepth || now - start > (deadline - start) / 3)
-                break;
-        }
-        table.Store(key, Depth, Score, TurnTable.Exact, best);
-        return PathOf(best);
+        if (helpers is null)
+            Work(0);
+        else
+            helpers.Run(Work);
+        return workers[0].Best;
     }
 
-    private byte[] PathOf(int ending)
-    {
-        ref readonly Ending e = ref endings.Endings[ending];
-        return endings.Paths.AsSpan(e.PathStart, e.PathLength).ToArray();
-    }
+    /// <summary>Stops a running search at its next look at the clock.</summary>
+    public void Stop() => stop.Request();
 
-    private ulong KeyOf(ulong played, int ball, int active) =>
-        played ^ keys.Ball(ball) ^ (active == 2 ? keys.SecondToMove : 0);
-
-    private int Search(int ball, int active, ulong key, ulong played, int depth, int alpha, int beta, int ply)
-    {
-        if ((++Nodes & 1023) == 0 && Stopwatch.GetTimestamp() > deadline)
-            aborted = true;
-        if (aborted)
-            return 0;
-        int bestKnown = -1;
-        if (table.TryGet(key, out var entry))
-        {
-            bestKnown = entry.Best;
-            if (entry.Depth >= depth)
-            {
-                int stored = FromTable(entry.Score, ply);
-                if (entry.Bound == TurnTable.Exact || (entry.Bound == TurnTable.Lower && stored >= beta) || (entry.Bound == TurnTable.Upper && stored <= alpha))
-                    return stored;
-            }
-        }
-        int first = endings.Top, firstPath = endings.PathTop;
-        try
-        {
-            if (endings.Generate(free, ball, active, played) == TurnResult.Scores)
-                return Win - ply;
-            int count = endings.Top - first;
-            if (count == 0)
-                return -(Win - ply);
-            if (depth == 0)
-                return Static(ball, active);
-            Span<int> ranked = Ranked(first, count, active, depth, bestKnown);
-            int best = -Win - 1, bestIndex = 0, alphaBefore = alpha;
-            foreach (int i in ranked)
-            {
-                ref readonly Ending e = ref endings.Endings[first + i];
-                endings.Play(e, free);
-                int score = -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -beta, -alpha, ply + 1);
-                endings.Unplay(endings.Endings[first + i], free);
-                if (aborted)
-                    return 0;
-                if (score > best)
-                {
-                    best = score;
-                    bestIndex = i;
-                    if (score > alpha)
-                    {
-                        alpha = score;
-                        if (alpha >= beta)
-                            break;
-                    }
-                }
-            }
-            byte bound = best >= beta ? TurnTable.Lower : best <= alphaBefore ? TurnTable.Upper : TurnTable.Exact;
-            table.Store(key, depth, ToTable(best, ply), bound, bestIndex);
-            return best;
-        }
-        finally
-        {
-            endings.Top = first;
-            endings.PathTop = firstPath;
-        }
-    }
-
-    // The children in the order to search them: the table's best first, then (far from the leaves) by the network's value.
-    private Span<int> Ranked(int first, int count, int active, int depth, int bestKnown)
-    {
-        // A node's order sits at the same places as its endings, so nested nodes never share them.
-        if (first + count > order.Length)
-        {
-            Array.Resize(ref order, Math.Max(order.Length * 2, first + count));
-            Array.Resize(ref orderKeys, order.Length);
-        }
-        var items = order.AsSpan(first, count);
-        var rank = orderKeys.AsSpan(first, count);
-        for (int i = 0; i < count; i++)
-        {
-            items[i] = i;
-            rank[i] = i == bestKnown ? int.MinValue : depth >= 2 ? -ChildStatic(first + i, active) : i;
-        }
-        rank.Sort(items);
-        return items;
-    }
-
-    private int ChildStatic(int ending, int active)
-    {
-        ref readonly Ending e = ref endings.Endings[ending];
-        endings.Play(e, free);
-        int score = -Static(e.Ball, 3 - active);
-        endings.Unplay(e, free);
-        return score;
-    }
-
-    private int Static(int ball, int active)
-    {
-        float value;
-        fixed (float* p = priors)
-            value = evaluator.Evaluate(free, ball, active, p, ref random);
-        return (int)((value - 0.5f) * 2 * Scale);
-    }
-
-    private static int ToTable(int score, int ply) => score >= Win - MaxDepth ? score + ply : score <= -(Win - MaxDepth) ? score - ply : score;
-
-    private static int FromTable(int score, int ply) => score >= Win - MaxDepth ? score - ply : score <= -(Win - MaxDepth) ? score + ply : score;
+    public void Dispose() => helpers?.Dispose();
 }

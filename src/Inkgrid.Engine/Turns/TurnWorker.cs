@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Inkgrid.Engine.Evaluation;
+
+namespace Inkgrid.Engine.Turns;
+
+/// <summary>
+/// One thread of the turn search: an alpha-beta search over whole turns, where each node is a
+/// position where a turn starts and its children are the distinct endings of that turn, so a
+/// search of depth d looks d turns ahead however long their bounce chains are. A leaf is valued
+/// by the network, unless its turn can score or has no way that does not lose. Iterative
+/// deepening, the shared table and the network's values of the children order the search.
+/// </summary>
+internal sealed unsafe class TurnWorker
+{
+    public const int Win = 30_000;
+    private const int Scale = 1_000;
+    public const int MaxDepth = 64;
+
+    private readonly PositionKeys keys;
+    private readonly TurnEndings endings;
+    private readonly ILeafEvaluator evaluator;
+    private readonly TurnTable table;
+    private readonly StopSignal stop;
+    private readonly byte[] freeArray;
+    private readonly byte* free;
+    private readonly float[] priors = GC.AllocateArray<float>(Steps.QSTEPS, pinned: true);
+    private int[] orderKeys = new int[1 << 12];
+    private int[] order = new int[1 << 12];
+    private FastRandom random = new(1);
+    private long deadline;
+
+    public TurnWorker(PositionKeys keys, TurnTable table, StopSignal stop, ILeafEvaluator evaluator)
+    {
+        this.keys = keys;
+        this.table = table;
+        this.stop = stop;
+        this.evaluator = evaluator;
+        endings = new TurnEndings(keys);
+        freeArray = GC.AllocateArray<byte>(keys.Geometry.PointCount, pinned: true);
+        fixed (byte* f = freeArray)
+            free = f;
+    }
+
+    public long Nodes { get; private set; }
+
+    /// <summary>The deepest search this worker completed, its score, and the ending it chose.</summary>
+    public int Depth { get; private set; }
+
+    public int Score { get; private set; }
+
+    public byte[] Best { get; private set; } = [];
+
+    /// <summary>
+    /// Searches match's position deeper and deeper, from firstDepth, until deadline (a Stopwatch
+    /// timestamp) or stop; the main worker (main) also stops once another depth would not end in time.
+    /// </summary>
+    public void Run(Match match, long deadline, int firstDepth, bool main)
+    {
+        match.Free.CopyTo(freeArray);
+        this.deadline = deadline;
+        Nodes = 0;
+        Depth = 0;
+        int ball = match.Ball, active = match.Active;
+        ulong played = keys.Played(free);
+        endings.Top = 0;
+        endings.PathTop = 0;
+        var result = endings.Generate(free, ball, active, played);
+        int count = endings.Top;
+        if (result == TurnResult.Scores || count <= 1)
+        {
+            Score = result == TurnResult.Scores ? Win : count == 0 ? -Win : 0;
+            Best = count == 0 ? [(byte)System.Numerics.BitOperations.TrailingZeroCount(match.LegalSteps)] : PathOf(0);
+            return;
+        }
+        var scores = new int[count];
+        var rootOrder = Enumerable.Range(0, count).ToArray();
+        for (int i = 0; i < count; i++)
+            scores[i] = ChildStatic(i, active);
+        int best = rootOrder.OrderByDescending(i => scores[i]).First();
+        Best = PathOf(best);
+        long start = Stopwatch.GetTimestamp();
+        for (int depth = firstDepth; depth <= MaxDepth; depth++)
+        {
+            Array.Sort(rootOrder, (x, y) => scores[y].CompareTo(scores[x]));
+            int alpha = -Win - 1, iterationBest = -1;
+            for (int k = 0; k < count; k++)
+            {
+                int i = rootOrder[k];
+                ref readonly Ending e = ref endings.Endings[i];
+                endings.Play(e, free);
+                int score = -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -Win - 1, -alpha, 1);
+                endings.Unplay(e, free);
+                if (stop.Requested)
+                    break;
+                scores[i] = score;
+                if (score > alpha)
+                {
+                    alpha = score;
+                    iterationBest = i;
+                }
+                else
+                {
+                    // Below the best so far: only a bound; keep it under the best for the next ordering.
+                    scores[i] = Math.Min(score, alpha - 1);
+                }
+            }
+            if (iterationBest >= 0)
+            {
+                Best = PathOf(iterationBest);
+                Score = alpha;
+                Depth = depth;
+            }
+            if (stop.Requested || Math.Abs(alpha) >= Win - MaxDepth)
+                break;
+            // A deeper search takes a few times the last; one that cannot end in time is not begun.
+            if (main && Stopwatch.GetTimestamp() - start > (deadline - start) / 3)
+                break;
+        }
+    }
+    private byte[] PathOf(int ending)
+    {
+        ref readonly Ending e = ref endings.Endings[ending];
+        return endings.Paths.AsSpan(e.PathStart, e.PathLength).ToArray();
+    }
+
+    private ulong KeyOf(ulong played, int ball, int active) =>
+        played ^ keys.Ball(ball) ^ (active == 2 ? keys.SecondToMove : 0);
+
+    private int Search(int ball, int active, ulong key, ulong played, int depth, int alpha, int beta, int ply)
+    {
+        if ((++Nodes & 1023) == 0 && Stopwatch.GetTimestamp() > deadline)
+            stop.Request();
+        if (stop.Requested)
+            return 0;
+        int bestKnown = -1;
+        if (table.TryGet(key, out var entry))
+        {
+            bestKnown = entry.Best;
+            if (entry.Depth >= depth)
+            {
+                int stored = FromTable(entry.Score, ply);
+                if (entry.Bound == TurnTable.Exact || (entry.Bound == TurnTable.Lower && stored >= beta) || (entry.Bound == TurnTable.Upper && stored <= alpha))
+                    return stored;
+            }
+        }
+        int first = endings.Top, firstPath = endings.PathTop;
+        try
+        {
+            if (endings.Generate(free, ball, active, played) == TurnResult.Scores)
+                return Win - ply;
+            int count = endings.Top - first;
+            if (count == 0)
+                return -(Win - ply);
+            if (depth == 0)
+                return Static(ball, active);
+            Span<int> ranked = Ranked(first, count, active, depth, bestKnown);
+            int best = -Win - 1, bestIndex = 0, alphaBefore = alpha;
+            foreach (int i in ranked)
+            {
+                ref readonly Ending e = ref endings.Endings[first + i];
+                endings.Play(e, free);
+                int score = -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -beta, -alpha, ply + 1);
+                endings.Unplay(endings.Endings[first + i], free);
+                if (stop.Requested)
+                    return 0;
+                if (score > best)
+                {
+                    best = score;
+                    bestIndex = i;
+                    if (score > alpha)
+                    {
+                        alpha = score;
+                        if (alpha >= beta)
+                            break;
+                    }
+                }
+            }
+            int bound = best >= beta ? TurnTable.Lower : best <= alphaBefore ? TurnTable.Upper : TurnTable.Exact;
+            table.Store(key, depth, ToTable(best, ply), bound, bestIndex);
+            return best;
+        }
+        finally
+        {
+            endings.Top = first;
+            endings.PathTop = firstPath;
+        }
+    }
+
+    // The children in the order to search them: the table's best first, then (far from the leaves) by the network's value.
+    private Span<int> Ranked(int first, int count, int active, int depth, int bestKnown)
+    {
+        // A node's order sits at the same places as its endings, so nested nodes never share them.
+        if (first + count > order.Length)
+        {
+            Array.Resize(ref order, Math.Max(order.Length * 2, first + count));
+            Array.Resize(ref orderKeys, order.Length);
+        }
+        var items = order.AsSpan(first, count);
+        var rank = orderKeys.AsSpan(first, count);
+        for (int i = 0; i < count; i++)
+        {
+            items[i] = i;
+            rank[i] = i == bestKnown ? int.MinValue : depth >= 2 ? -ChildStatic(first + i, active) : i;
+        }
+        rank.Sort(items);
+        return items;
+    }
+
+    private int ChildStatic(int ending, int active)
+    {
+        ref readonly Ending e = ref endings.Endings[ending];
+        endings.Play(e, free);
+        int score = -Static(e.Ball, 3 - active);
+        endings.Unplay(e, free);
+        return score;
+    }
+
+    private int Static(int ball, int active)
+    {
+        float value;
+        fixed (float* p = priors)
+            value = evaluator.Evaluate(free, ball, active, p, ref random);
+        return (int)((value - 0.5f) * 2 * Scale);
+    }
+
+    private static int ToTable(int score, int ply) => score >= Win - MaxDepth ? score + ply : score <= -(Win - MaxDepth) ? score - ply : score;
+
+    private static int FromTable(int score, int ply) => score >= Win - MaxDepth ? score - ply : score <= -(Win - MaxDepth) ? score + ply : score;
+}
