@@ -16,6 +16,9 @@ internal sealed unsafe class TurnWorker
     private const int Scale = 1_000;
     public const int MaxDepth = 64;
 
+    /// <summary>Children from this place in the order on are searched a turn shallower first.</summary>
+    private const int LateFrom = 3;
+
     private readonly PositionKeys keys;
     private readonly TurnEndings endings;
     private readonly ILeafEvaluator evaluator;
@@ -86,9 +89,9 @@ internal sealed unsafe class TurnWorker
             for (int k = 0; k < count; k++)
             {
                 int i = rootOrder[k];
-                ref readonly Ending e = ref endings.Endings[i];
+                Ending e = endings.Endings[i];
                 endings.Play(e, free);
-                int score = -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -Win - 1, -alpha, 1);
+                int score = Child(e, active, depth - 1, alpha, Win + 1, 0, k);
                 endings.Unplay(e, free);
                 if (stop.Requested)
                     break;
@@ -155,12 +158,15 @@ internal sealed unsafe class TurnWorker
                 return Static(ball, active);
             Span<int> ranked = Ranked(first, count, active, depth, bestKnown);
             int best = -Win - 1, bestIndex = 0, alphaBefore = alpha;
-            foreach (int i in ranked)
+            // A forced turn costs no depth: traps are made of them, and they do not widen the search.
+            int childDepth = count == 1 && ply < 2 * MaxDepth ? depth : depth - 1;
+            for (int k = 0; k < ranked.Length; k++)
             {
-                ref readonly Ending e = ref endings.Endings[first + i];
+                int i = ranked[k];
+                Ending e = endings.Endings[first + i];
                 endings.Play(e, free);
-                int score = -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -beta, -alpha, ply + 1);
-                endings.Unplay(endings.Endings[first + i], free);
+                int score = Child(e, active, childDepth, alpha, beta, ply, k);
+                endings.Unplay(e, free);
                 if (stop.Requested)
                     return 0;
                 if (score > best)
@@ -184,6 +190,25 @@ internal sealed unsafe class TurnWorker
             endings.Top = first;
             endings.PathTop = firstPath;
         }
+    }
+
+    /// <summary>
+    /// The score of the k-th child in order: the first with the whole window; the others first
+    /// with a null window (the late ones also a turn shallower), searched again in full only when
+    /// they might beat alpha.
+    /// </summary>
+    private int Child(in Ending e, int active, int depth, int alpha, int beta, int ply, int k)
+    {
+        ulong key = KeyOf(e.Played, e.Ball, 3 - active);
+        if (k == 0)
+            return -Search(e.Ball, 3 - active, key, e.Played, depth, -beta, -alpha, ply + 1);
+        int reduced = depth >= 2 && k >= LateFrom ? depth - 1 : depth;
+        int score = -Search(e.Ball, 3 - active, key, e.Played, reduced, -alpha - 1, -alpha, ply + 1);
+        if (score > alpha && reduced < depth)
+            score = -Search(e.Ball, 3 - active, key, e.Played, depth, -alpha - 1, -alpha, ply + 1);
+        if (score > alpha && score < beta)
+            score = -Search(e.Ball, 3 - active, key, e.Played, depth, -beta, -alpha, ply + 1);
+        return score;
     }
 
     // The children in the order to search them: the table's best first, then (far from the leaves) by the network's value.
