@@ -8,9 +8,9 @@ namespace Inkgrid.Engine.Turns;
 internal sealed unsafe class TurnEndings
 {
     /// <summary>Positions within one turn looked at before its endings count as found (a late field can hold millions).</summary>
-    public const int MaxPositions = 1 << 15;
+    public const int MaxPositions = 1 << 13;
 
-    private const int SeenBits = 17;
+    private const int SeenBits = 15;
 
     private readonly Geometry geometry;
     private readonly PositionKeys keys;

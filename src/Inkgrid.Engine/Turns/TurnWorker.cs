@@ -27,6 +27,7 @@ internal sealed unsafe class TurnWorker
     private readonly byte[] freeArray;
     private readonly byte* free;
     private readonly float[] priors = GC.AllocateArray<float>(Steps.QSTEPS, pinned: true);
+    private readonly int[] history;
     private int[] orderKeys = new int[1 << 12];
     private int[] order = new int[1 << 12];
     private FastRandom random = new(1);
@@ -39,6 +40,7 @@ internal sealed unsafe class TurnWorker
         this.stop = stop;
         this.evaluator = evaluator;
         endings = new TurnEndings(keys);
+        history = new int[2 * keys.Geometry.PointCount];
         freeArray = GC.AllocateArray<byte>(keys.Geometry.PointCount, pinned: true);
         fixed (byte* f = freeArray)
             free = f;
@@ -64,6 +66,9 @@ internal sealed unsafe class TurnWorker
         Nodes = 0;
         Depth = 0;
         int ball = match.Ball, active = match.Active;
+        // What cut the last search off still orders this one, at half its weight.
+        for (int i = 0; i < history.Length; i++)
+            history[i] /= 2;
         ulong played = keys.Played(free);
         endings.Top = 0;
         endings.PathTop = 0;
@@ -115,8 +120,9 @@ internal sealed unsafe class TurnWorker
             }
             if (stop.Requested || Math.Abs(alpha) >= Win - MaxDepth)
                 break;
-            // A deeper search takes a few times the last; one that cannot end in time is not begun.
-            if (main && Stopwatch.GetTimestamp() - start > (deadline - start) / 3)
+            // A deeper search takes a few times the last: one begun past half the time would mostly
+            // be cut off, though what it finishes (the best so far first) still counts.
+            if (main && Stopwatch.GetTimestamp() - start > (deadline - start) / 2)
                 break;
         }
     }
@@ -156,7 +162,7 @@ internal sealed unsafe class TurnWorker
                 return -(Win - ply);
             if (depth == 0)
                 return Static(ball, active);
-            Span<int> ranked = Ranked(first, count, active, depth, bestKnown);
+            Span<int> ranked = Ranked(first, count, active, bestKnown);
             int best = -Win - 1, bestIndex = 0, alphaBefore = alpha;
             // A forced turn costs no depth: traps are made of them, and they do not widen the search.
             int childDepth = count == 1 && ply < 2 * MaxDepth ? depth : depth - 1;
@@ -177,7 +183,10 @@ internal sealed unsafe class TurnWorker
                     {
                         alpha = score;
                         if (alpha >= beta)
+                        {
+                            history[HistoryIndex(e.Ball, active)] += depth * depth;
                             break;
+                        }
                     }
                 }
             }
@@ -197,6 +206,8 @@ internal sealed unsafe class TurnWorker
     /// with a null window (the late ones also a turn shallower), searched again in full only when
     /// they might beat alpha.
     /// </summary>
+    private int HistoryIndex(int ball, int active) => ((active - 1) * keys.Geometry.PointCount) + ball;
+
     private int Child(in Ending e, int active, int depth, int alpha, int beta, int ply, int k)
     {
         ulong key = KeyOf(e.Played, e.Ball, 3 - active);
@@ -211,8 +222,10 @@ internal sealed unsafe class TurnWorker
         return score;
     }
 
-    // The children in the order to search them: the table's best first, then (far from the leaves) by the network's value.
-    private Span<int> Ranked(int first, int count, int active, int depth, int bestKnown)
+    // The children in the order to search them: the table's best first, then by how often a turn
+    // ending where theirs ends has cut a search off. Ordering by the network's values of the children
+    // cost more time than its better order saved.
+    private Span<int> Ranked(int first, int count, int active, int bestKnown)
     {
         // A node's order sits at the same places as its endings, so nested nodes never share them.
         if (first + count > order.Length)
@@ -225,7 +238,7 @@ internal sealed unsafe class TurnWorker
         for (int i = 0; i < count; i++)
         {
             items[i] = i;
-            rank[i] = i == bestKnown ? int.MinValue : depth >= 2 ? -ChildStatic(first + i, active) : i;
+            rank[i] = i == bestKnown ? int.MinValue : -history[HistoryIndex(endings.Endings[first + i].Ball, active)];
         }
         rank.Sort(items);
         return items;
