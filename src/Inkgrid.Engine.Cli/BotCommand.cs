@@ -32,6 +32,8 @@ internal static class BotCommand
         }
         settings.Set("threads", options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads));
         settings.DrawnSteps = options.Int("--draw-steps", 0, 0, 1000);
+        if (options.Has("--turns"))
+            settings.Set("turns", 1);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
         using var ai = new MctsAi(BotProtocol.Field(options.Has("--open-corners")), settings, network);
         var beginner = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount) : null;
@@ -51,17 +53,6 @@ internal static class BotCommand
             if (ai.Status != MatchStatus.IN_PROGRESS)
                 return 0;
             var turn = new System.Text.StringBuilder();
-            if (options.Has("--turns"))
-            {
-                foreach (byte s in ai.ThinkTurn())
-                {
-                    if (!ai.TryStep(s))
-                        throw new InvalidOperationException($"turn search returned the illegal step {s}");
-                    turn.Append(BotProtocol.DigitOf(s));
-                }
-                if (Environment.GetEnvironmentVariable("INK_TRACE") is not null)
-                    Console.Error.WriteLine(ai.LastTurnReport);
-            }
             while (ai.Status == MatchStatus.IN_PROGRESS && ai.Active == me)
             {
                 int step = beginner?.Choose(ai) ?? ai.Think();

@@ -14,6 +14,7 @@ public sealed class MctsAi : IDisposable
     private readonly Match match;
     private readonly Match searchCopy;
     private readonly MonteCarloSearch search;
+    private readonly Turns.TurnPlanner turns;
     private readonly StopSignal stop = new();
     private readonly TurnClock turnClock = new();
     private bool searching;
@@ -36,27 +37,8 @@ public sealed class MctsAi : IDisposable
         match = new Match(geometry);
         searchCopy = new Match(geometry);
         search = new MonteCarloSearch(geometry, newEvaluator);
-        turnSearch = new Lazy<Turns.TurnSearch>(() => new Turns.TurnSearch(geometry, Settings.Threads, newEvaluator));
+        turns = new Turns.TurnPlanner(geometry, stop, newEvaluator);
     }
-
-    private readonly Lazy<Turns.TurnSearch> turnSearch;
-
-    /// <summary>The steps of a whole turn for the player to move, searched turn by turn for "movetime".</summary>
-    public byte[] ThinkTurn()
-    {
-        lock (gate)
-        {
-            if (match.Status != MatchStatus.IN_PROGRESS)
-                return [];
-            match.CopyTo(searchCopy);
-        }
-        long deadline = Stopwatch.GetTimestamp() + (Settings.MoveTime * Stopwatch.Frequency / 1000);
-        var steps = turnSearch.Value.Choose(searchCopy, deadline);
-        LastTurnReport = $"depth {turnSearch.Value.Depth} score {turnSearch.Value.Score} nodes {turnSearch.Value.Nodes}";
-        return steps;
-    }
-
-    public string LastTurnReport { get; private set; } = "";
 
     /// <summary>An engine whose leaves are valued by random playouts, the start of training.</summary>
     internal static MctsAi WithPlayouts(Geometry geometry, SearchSettings settings, int playoutsPerLeaf) =>
@@ -94,7 +76,7 @@ public sealed class MctsAi : IDisposable
         }
     }
 
-    public SearchReport LastReport => search.LastReport;
+    public SearchReport LastReport => Settings.Turns ? turns.LastReport : search.LastReport;
 
     /// <summary>Plays a step; false (nothing changed) when it is illegal, the match is over or a search runs.</summary>
     public bool TryStep(int step)
@@ -132,7 +114,8 @@ public sealed class MctsAi : IDisposable
         long start = Stopwatch.GetTimestamp();
         try
         {
-            step = search.Think(searchCopy, Settings, stop, turnClock.Deadline(searchCopy, Settings.MoveTime, start));
+            long deadline = turnClock.Deadline(searchCopy, Settings.MoveTime, start, wholeTurn: Settings.Turns);
+            step = Settings.Turns ? turns.Think(searchCopy, Settings, deadline) : search.Think(searchCopy, Settings, stop, deadline);
             return true;
         }
         finally
@@ -156,7 +139,12 @@ public sealed class MctsAi : IDisposable
         lock (gate)
         {
             if (!searching && !disposed)
-                search.Prepare(Settings);
+            {
+                if (Settings.Turns)
+                    turns.Prepare(Settings);
+                else
+                    search.Prepare(Settings);
+            }
         }
     }
 
@@ -187,6 +175,7 @@ public sealed class MctsAi : IDisposable
             while (searching)
                 Monitor.Wait(gate);
             search.Dispose();
+            turns.Dispose();
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace Inkgrid.Engine;
 
 /// <summary>
-/// The search's parameters as the facade's "qthink", "cache", "threads", "movetime" and "seed".
+/// The search's parameters as the facade's "qthink", "cache", "threads", "movetime", "seed" and "turns".
 /// Values out of range are clamped; unknown names are ignored.
 /// </summary>
 public sealed class SearchSettings
@@ -37,6 +37,12 @@ public sealed class SearchSettings
     /// </summary>
     public int MoveTime { get; private set; }
 
+    /// <summary>
+    /// "turns": 1 searches whole turns (<see cref="Turns.TurnSearch"/>) instead of single steps,
+    /// its budget of visits spent as positions where a turn starts; 0 (the default) the tree of steps.
+    /// </summary>
+    public bool Turns { get; private set; }
+
     /// <summary>"seed": with one thread, a fixed seed makes the search repeat itself exactly.</summary>
     public int Seed { get; private set; } = Environment.TickCount;
 
@@ -70,8 +76,8 @@ public sealed class SearchSettings
 
     public const long MinVisitsPerThread = 2048;
 
-    /// <summary>The threads a search runs on: all of them with a move time, else as the budget allows.</summary>
-    public int SearchThreads => MoveTime > 0 ? Threads : (int)Math.Clamp(VisitBudget / MinVisitsPerThread, 1, Threads);
+    /// <summary>The threads a search runs on: all of them with a move time or whole turns, else as the budget allows.</summary>
+    public int SearchThreads => MoveTime > 0 || Turns ? Threads : (int)Math.Clamp(VisitBudget / MinVisitsPerThread, 1, Threads);
 
     public long VisitBudget => BudgetFor(Qthink);
 
@@ -122,6 +128,9 @@ public sealed class SearchSettings
                 return true;
             case "seed":
                 Seed = value;
+                return true;
+            case "turns":
+                Turns = value != 0;
                 return true;
             default:
                 return false;

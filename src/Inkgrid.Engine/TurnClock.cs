@@ -16,8 +16,11 @@ internal sealed unsafe class TurnClock
     private int player;
     private long spent;
 
-    /// <summary>The Stopwatch timestamp by which the search of this step must end.</summary>
-    public long Deadline(Match match, int moveTimeMs, long now)
+    /// <summary>
+    /// The Stopwatch timestamp by which the search of this step must end; wholeTurn gives it all
+    /// that is left of the turn, for a search that chooses the turn's steps at once.
+    /// </summary>
+    public long Deadline(Match match, int moveTimeMs, long now, bool wholeTurn = false)
     {
         if (moveTimeMs <= 0)
             return long.MaxValue;
@@ -29,7 +32,7 @@ internal sealed unsafe class TurnClock
             spent = 0;
         }
         long left = Math.Max(0, (moveTimeMs * Stopwatch.Frequency / 1000) - spent);
-        return now + (long)(left * (MayBounce(match) ? ShareWhenBouncing : 1));
+        return now + (long)(left * (!wholeTurn && MayBounce(match) ? ShareWhenBouncing : 1));
     }
 
     /// <summary>Counts a search's time to the turn.</summary>

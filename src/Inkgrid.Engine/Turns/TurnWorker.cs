@@ -23,6 +23,7 @@ internal sealed unsafe class TurnWorker
     private readonly TurnEndings endings;
     private readonly ILeafEvaluator evaluator;
     private readonly TurnTable table;
+    private readonly TurnSearch search;
     private readonly StopSignal stop;
     private readonly byte[] freeArray;
     private readonly byte* free;
@@ -33,11 +34,12 @@ internal sealed unsafe class TurnWorker
     private FastRandom random = new(1);
     private long deadline;
 
-    public TurnWorker(PositionKeys keys, TurnTable table, StopSignal stop, ILeafEvaluator evaluator)
+    public TurnWorker(PositionKeys keys, TurnTable table, TurnSearch search, ILeafEvaluator evaluator)
     {
         this.keys = keys;
         this.table = table;
-        this.stop = stop;
+        this.search = search;
+        stop = search.Stop;
         this.evaluator = evaluator;
         endings = new TurnEndings(keys);
         history = new int[2 * keys.Geometry.PointCount];
@@ -48,6 +50,8 @@ internal sealed unsafe class TurnWorker
 
     public long Nodes { get; private set; }
 
+    public long Evaluations { get; private set; }
+
     /// <summary>The deepest search this worker completed, its score, and the ending it chose.</summary>
     public int Depth { get; private set; }
 
@@ -57,13 +61,15 @@ internal sealed unsafe class TurnWorker
 
     /// <summary>
     /// Searches match's position deeper and deeper, from firstDepth, until deadline (a Stopwatch
-    /// timestamp) or stop; the main worker (main) also stops once another depth would not end in time.
+    /// timestamp), the search's budget of nodes or stop; the main worker (main) also stops once
+    /// another depth would not end in time or within the budget (budget nodes in all).
     /// </summary>
-    public void Run(Match match, long deadline, int firstDepth, bool main)
+    public void Run(Match match, long deadline, long budget, int firstDepth, bool main)
     {
         match.Free.CopyTo(freeArray);
         this.deadline = deadline;
         Nodes = 0;
+        Evaluations = 0;
         Depth = 0;
         int ball = match.Ball, active = match.Active;
         // What cut the last search off still orders this one, at half its weight.
@@ -122,7 +128,7 @@ internal sealed unsafe class TurnWorker
                 break;
             // A deeper search takes a few times the last: one begun past half the time would mostly
             // be cut off, though what it finishes (the best so far first) still counts.
-            if (main && Stopwatch.GetTimestamp() - start > (deadline - start) / 2)
+            if (main && (Stopwatch.GetTimestamp() - start > (deadline - start) / 2 || search.NodesLeft < budget / 2))
                 break;
         }
     }
@@ -137,7 +143,7 @@ internal sealed unsafe class TurnWorker
 
     private int Search(int ball, int active, ulong key, ulong played, int depth, int alpha, int beta, int ply)
     {
-        if ((++Nodes & 1023) == 0 && Stopwatch.GetTimestamp() > deadline)
+        if ((++Nodes % TurnSearch.NodesPerClaim) == 0 && (!search.ClaimNodes() || Stopwatch.GetTimestamp() > deadline))
             stop.Request();
         if (stop.Requested)
             return 0;
@@ -255,6 +261,7 @@ internal sealed unsafe class TurnWorker
 
     private int Static(int ball, int active)
     {
+        Evaluations++;
         float value;
         fixed (float* p = priors)
             value = evaluator.Evaluate(free, ball, active, p, ref random);
