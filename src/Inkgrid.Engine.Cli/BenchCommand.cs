@@ -1,9 +1,10 @@
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bench [--threads N]: searches fixed positions with a fixed budget and seed, guided by the
-/// shipped weights. The signature hashes every chosen step and root visit count, so with one
-/// thread it changes only when the search's behaviour or the weights do.
+/// bench [--threads N] [--turns]: searches fixed positions with a fixed budget and seed, guided by the
+/// shipped weights; --turns with the search of whole turns (its budget in positions where a turn
+/// starts). The signature hashes every chosen step and root visit count (the turn search's nodes
+/// and evaluations), so with one thread it changes only when the search's behaviour or the weights do.
 /// </summary>
 internal static class BenchCommand
 {
@@ -24,19 +25,20 @@ internal static class BenchCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--threads" }, new HashSet<string>());
+        var options = new Options(args, new HashSet<string> { "--threads" }, new HashSet<string> { "--turns" });
         int threads = options.Int("--threads", 1, 1, SearchSettings.MaxThreads);
+        bool turns = options.Has("--turns");
         Span<long> visits = stackalloc long[8];
         // A first pass, untimed, lets the runtime compile the search's final code: the timed
         // pass then measures the speed a session of play sees, not the compiler's.
         foreach (var (board, moves) in Positions)
-            Search(board, moves, threads, visits);
+            Search(board, moves, threads, turns, visits);
         long descents = 0, evaluations = 0, peak = 0;
         ulong signature = 14695981039346656037UL;
         var searching = TimeSpan.Zero;
         foreach (var (board, moves) in Positions)
         {
-            var (step, report) = Search(board, moves, threads, visits);
+            var (step, report) = Search(board, moves, threads, turns, visits);
             searching += report.Elapsed;
             descents += report.Descents;
             evaluations += report.Evaluations;
@@ -44,6 +46,8 @@ internal static class BenchCommand
             signature = Mix(signature, (ulong)step);
             foreach (long v in visits)
                 signature = Mix(signature, (ulong)v);
+            if (turns)
+                signature = Mix(Mix(signature, (ulong)report.Descents), (ulong)report.Evaluations);
         }
         double seconds = searching.TotalSeconds;
         output.WriteLine($"nodes_per_second {(long)(descents / seconds)}");
@@ -54,13 +58,14 @@ internal static class BenchCommand
     }
 
     /// <summary>Searches one position with the bench's settings; fills visits with the root's visit counts.</summary>
-    private static (int Step, SearchReport Report) Search(string board, int[] moves, int threads, Span<long> visits)
+    private static (int Step, SearchReport Report) Search(string board, int[] moves, int threads, bool turns, Span<long> visits)
     {
         var settings = new SearchSettings();
         settings.Set("qthink", SearchSettings.QthinkFor(Visits));
         settings.Set("cache", DifficultyRows.Cache(Row));
         settings.Set("threads", threads);
         settings.Set("seed", Seed);
+        settings.Set("turns", turns ? 1 : 0);
         using var ai = new MctsAi(Playgrounds.Parse(board), settings);
         // As a game does before its first turn: the tree and the threads are ready, and only the search is timed.
         ai.Reserve();

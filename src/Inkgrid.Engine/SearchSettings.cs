@@ -18,7 +18,8 @@ public sealed class SearchSettings
     /// <summary>
     /// "cache": the bytes the search tree may hold, 16 bytes a node and 12 bytes of bookkeeping
     /// per 64 nodes (see <see cref="SearchTree.CapacityFor"/>). The tree, which all threads
-    /// share, is allocated up front within this budget and never grows past it.
+    /// share, is allocated up front within this budget and never grows past it. With "turns" the
+    /// turn search's table of positions takes it instead (see <see cref="Turns.TurnSearch.TableBitsFor"/>).
     /// </summary>
     public int Cache { get; private set; } = 1 << 20;
 

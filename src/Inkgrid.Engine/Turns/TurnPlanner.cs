@@ -35,23 +35,25 @@ internal sealed class TurnPlanner : IDisposable
         int next = match.StepCount - planHistory.Length;
         if (next > 0 && next < plan.Length && Follows(match, next))
         {
-            LastReport = new SearchReport(0, 0, 0, TurnSearch.TableBytes, clock.Elapsed, plan[next]);
+            LastReport = new SearchReport(0, 0, 0, search!.TableBytes, clock.Elapsed, plan[next]);
             return plan[next];
         }
         var turns = Prepare(settings);
-        plan = turns.Choose(match, settings.VisitBudget, deadline);
+        // The match's first steps (SearchSettings.DrawnSteps) are drawn, a turn at a time, so that games differ.
+        ulong? draw = match.StepCount < settings.DrawnSteps ? ((ulong)(uint)settings.Seed << 32) ^ (ulong)match.StepCount : null;
+        plan = turns.Choose(match, settings.VisitBudget, deadline, draw);
         planHistory = match.History.ToArray();
-        LastReport = new SearchReport(turns.Nodes, turns.Evaluations, 0, TurnSearch.TableBytes, clock.Elapsed, plan[0]);
+        LastReport = new SearchReport(turns.Nodes, turns.Evaluations, 0, turns.TableBytes, clock.Elapsed, plan[0]);
         return plan[0];
     }
 
-    /// <summary>The threads and table for these settings, made at the first search and when the threads change.</summary>
+    /// <summary>The threads and table for these settings, made at the first search and when they change.</summary>
     public TurnSearch Prepare(SearchSettings settings)
     {
-        if (search is null || search.Threads != settings.SearchThreads)
+        if (search is null || search.Threads != settings.SearchThreads || search.TableBits != TurnSearch.TableBitsFor(settings.Cache))
         {
             search?.Dispose();
-            search = new TurnSearch(geometry, settings.SearchThreads, stop, newEvaluator);
+            search = new TurnSearch(geometry, settings.SearchThreads, settings.Cache, stop, newEvaluator);
         }
         return search;
     }

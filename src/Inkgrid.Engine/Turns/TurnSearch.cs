@@ -14,17 +14,21 @@ internal sealed class TurnSearch : IDisposable
     /// <summary>Nodes a thread takes from the budget at a time.</summary>
     public const int NodesPerClaim = 1024;
 
-    private const int TableBits = 22;
+    // Past 2^22 slots (64 MB), more than a search of seconds fills, the table only adds cache misses.
+    private const int MostTableBits = 22;
 
-    private readonly TurnTable table = new(TableBits);
+    private readonly TurnTable table;
     private readonly StopSignal stop;
     private readonly TurnWorker[] workers;
     private readonly HelperThreads? helpers;
     private long nodesLeft;
 
-    public TurnSearch(Geometry geometry, int threads, StopSignal stop, Func<ILeafEvaluator> newEvaluator)
+    /// <summary>A search on threads threads whose table takes at most cache bytes ("cache").</summary>
+    public TurnSearch(Geometry geometry, int threads, int cache, StopSignal stop, Func<ILeafEvaluator> newEvaluator)
     {
         this.stop = stop;
+        TableBits = TableBitsFor(cache);
+        table = new TurnTable(TableBits);
         var keys = new PositionKeys(geometry);
         workers = new TurnWorker[threads];
         for (int i = 0; i < threads; i++)
@@ -45,17 +49,27 @@ internal sealed class TurnSearch : IDisposable
 
     public long Evaluations => workers.Sum(w => w.Evaluations);
 
-    public static long TableBytes => (1L << TableBits) * 16;
+    public int TableBits { get; }
+
+    public long TableBytes => (1L << TableBits) * TurnTable.SlotBytes;
+
+    public static int TableBitsFor(int cache) =>
+        Math.Clamp(System.Numerics.BitOperations.Log2((uint)(cache / TurnTable.SlotBytes)), 1, MostTableBits);
 
     /// <summary>The budget not yet handed out; the main thread begins no new depth past half of it.</summary>
     public long NodesLeft => Interlocked.Read(ref nodesLeft);
 
     /// <summary>
     /// The steps of the turn to play in match's position, searched with a budget of nodes until
-    /// deadline (a Stopwatch timestamp) at the latest.
+    /// deadline (a Stopwatch timestamp) at the latest, or drawn with the seed draw (see <see cref="TurnWorker.Run"/>).
     /// </summary>
-    public byte[] Choose(Match match, long budget, long deadline)
+    public byte[] Choose(Match match, long budget, long deadline, ulong? draw = null)
     {
+        if (draw is not null)
+        {
+            workers[0].Run(match, deadline, budget, firstDepth: 1, main: true, draw);
+            return workers[0].Best;
+        }
         table.Age();
         nodesLeft = budget;
         void Work(int i)

@@ -11,6 +11,8 @@ internal sealed class TurnTable
 {
     public const int Exact = 0, Lower = 1, Upper = 2;
 
+    public const int SlotBytes = 16;
+
     private readonly Slot[] slots;
     private readonly int mask;
     private int age;

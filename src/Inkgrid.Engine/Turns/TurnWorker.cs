@@ -64,7 +64,8 @@ internal sealed unsafe class TurnWorker
     /// timestamp), the search's budget of nodes or stop; the main worker (main) also stops once
     /// another depth would not end in time or within the budget (budget nodes in all).
     /// </summary>
-    public void Run(Match match, long deadline, long budget, int firstDepth, bool main)
+    /// <param name="draw">When set, the seed of a turn drawn by the network's values of the endings instead of searched.</param>
+    public void Run(Match match, long deadline, long budget, int firstDepth, bool main, ulong? draw = null)
     {
         match.Free.CopyTo(freeArray);
         this.deadline = deadline;
@@ -92,6 +93,11 @@ internal sealed unsafe class TurnWorker
             scores[i] = ChildStatic(i, active);
         int best = rootOrder.OrderByDescending(i => scores[i]).First();
         Best = PathOf(best);
+        if (draw is { } seed)
+        {
+            Best = PathOf(Drawn(scores, seed));
+            return;
+        }
         long start = Stopwatch.GetTimestamp();
         for (int depth = firstDepth; depth <= MaxDepth; depth++)
         {
@@ -132,6 +138,27 @@ internal sealed unsafe class TurnWorker
                 break;
         }
     }
+    /// <summary>
+    /// An ending drawn with weight e^((score - best) / DrawTemperature): a turn about as good as
+    /// the best is drawn about as often, one a tenth of a win worse seldom.
+    /// </summary>
+    private static int Drawn(int[] scores, ulong seed)
+    {
+        int top = scores.Max();
+        var weights = scores.Select(s => Math.Exp((s - top) / DrawTemperature)).ToArray();
+        var random = new FastRandom(seed);
+        double pick = (random.Next() >> 11) * (1.0 / (1UL << 53)) * weights.Sum();
+        for (int i = 0; i < weights.Length; i++)
+        {
+            pick -= weights[i];
+            if (pick < 0)
+                return i;
+        }
+        return Array.IndexOf(scores, top);
+    }
+
+    private const double DrawTemperature = 50;
+
     private byte[] PathOf(int ending)
     {
         ref readonly Ending e = ref endings.Endings[ending];
