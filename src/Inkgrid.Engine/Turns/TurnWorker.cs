@@ -12,9 +12,13 @@ namespace Inkgrid.Engine.Turns;
 /// </summary>
 internal sealed unsafe class TurnWorker
 {
+    /// <summary>A win found ply turns from the root scores Win - ply; the network's values lie within ±Scale.</summary>
     public const int Win = 30_000;
     private const int Scale = 1_000;
     public const int MaxDepth = 64;
+
+    /// <summary>Scores past this are proven results: forced turns extend a line to 2 × MaxDepth turns at most.</summary>
+    public const int Proven = Win - (4 * MaxDepth);
 
     /// <summary>Children from this place in the order on are searched a turn shallower first.</summary>
     private const int LateFrom = 3;
@@ -88,49 +92,30 @@ internal sealed unsafe class TurnWorker
             return;
         }
         var scores = new int[count];
-        var rootOrder = Enumerable.Range(0, count).ToArray();
         for (int i = 0; i < count; i++)
             scores[i] = ChildStatic(i, active);
-        int best = rootOrder.OrderByDescending(i => scores[i]).First();
-        Best = PathOf(best);
-        if (draw is { } seed)
-        {
-            Best = PathOf(Drawn(scores, seed));
-            return;
-        }
+        int first = Array.IndexOf(scores, scores.Max());
+        Best = PathOf(draw is { } seed ? Drawn(scores, seed) : first);
+        if (draw is null)
+            Deepen(scores, active, firstDepth, budget, main);
+    }
+
+    /// <summary>Iterative deepening at the root, whose endings' scores order each next depth.</summary>
+    private void Deepen(int[] scores, int active, int firstDepth, long budget, bool main)
+    {
+        var rootOrder = Enumerable.Range(0, scores.Length).ToArray();
         long start = Stopwatch.GetTimestamp();
         for (int depth = firstDepth; depth <= MaxDepth; depth++)
         {
             Array.Sort(rootOrder, (x, y) => scores[y].CompareTo(scores[x]));
-            int alpha = -Win - 1, iterationBest = -1;
-            for (int k = 0; k < count; k++)
+            var (best, score) = SearchRoot(rootOrder, scores, active, depth);
+            if (best >= 0)
             {
-                int i = rootOrder[k];
-                Ending e = endings.Endings[i];
-                endings.Play(e, free);
-                int score = Child(e, active, depth - 1, alpha, Win + 1, 0, k);
-                endings.Unplay(e, free);
-                if (stop.Requested)
-                    break;
-                scores[i] = score;
-                if (score > alpha)
-                {
-                    alpha = score;
-                    iterationBest = i;
-                }
-                else
-                {
-                    // Below the best so far: only a bound; keep it under the best for the next ordering.
-                    scores[i] = Math.Min(score, alpha - 1);
-                }
-            }
-            if (iterationBest >= 0)
-            {
-                Best = PathOf(iterationBest);
-                Score = alpha;
+                Best = PathOf(best);
+                Score = score;
                 Depth = depth;
             }
-            if (stop.Requested || Math.Abs(alpha) >= Win - MaxDepth)
+            if (stop.Requested || Math.Abs(score) >= Proven)
                 break;
             // A deeper search takes a few times the last: one begun past half the time would mostly
             // be cut off, though what it finishes (the best so far first) still counts.
@@ -138,6 +123,37 @@ internal sealed unsafe class TurnWorker
                 break;
         }
     }
+
+    /// <summary>
+    /// One depth at the root, in rootOrder; returns the best ending (-1 when stopped before the
+    /// first finished) and its score, and leaves each finished ending's score, or a bound below
+    /// the best, in scores.
+    /// </summary>
+    private (int Best, int Score) SearchRoot(int[] rootOrder, int[] scores, int active, int depth)
+    {
+        int alpha = -Win - 1, best = -1;
+        for (int k = 0; k < rootOrder.Length; k++)
+        {
+            int i = rootOrder[k];
+            Ending e = endings.Endings[i];
+            endings.Play(e, free);
+            int score = Child(e, active, depth - 1, alpha, Win + 1, 0, k);
+            endings.Unplay(e, free);
+            if (stop.Requested)
+                break;
+            if (score > alpha)
+            {
+                alpha = score;
+                best = i;
+            }
+            // Below the best only a bound is known; it stays under the best for the next ordering.
+            scores[i] = best == i ? score : Math.Min(score, alpha - 1);
+        }
+        return (best, alpha);
+    }
+
+    private const double DrawTemperature = 50;
+
     /// <summary>
     /// An ending drawn with weight e^((score - best) / DrawTemperature): a turn about as good as
     /// the best is drawn about as often, one a tenth of a win worse seldom.
@@ -156,8 +172,6 @@ internal sealed unsafe class TurnWorker
         }
         return Array.IndexOf(scores, top);
     }
-
-    private const double DrawTemperature = 50;
 
     private byte[] PathOf(int ending)
     {
@@ -234,13 +248,13 @@ internal sealed unsafe class TurnWorker
         }
     }
 
+    private int HistoryIndex(int ball, int active) => ((active - 1) * keys.Geometry.PointCount) + ball;
+
     /// <summary>
     /// The score of the k-th child in order: the first with the whole window; the others first
     /// with a null window (the late ones also a turn shallower), searched again in full only when
     /// they might beat alpha.
     /// </summary>
-    private int HistoryIndex(int ball, int active) => ((active - 1) * keys.Geometry.PointCount) + ball;
-
     private int Child(in Ending e, int active, int depth, int alpha, int beta, int ply, int k)
     {
         ulong key = KeyOf(e.Played, e.Ball, 3 - active);
@@ -295,7 +309,7 @@ internal sealed unsafe class TurnWorker
         return (int)((value - 0.5f) * 2 * Scale);
     }
 
-    private static int ToTable(int score, int ply) => score >= Win - MaxDepth ? score + ply : score <= -(Win - MaxDepth) ? score - ply : score;
+    private static int ToTable(int score, int ply) => score >= Proven ? score + ply : score <= -Proven ? score - ply : score;
 
-    private static int FromTable(int score, int ply) => score >= Win - MaxDepth ? score - ply : score <= -(Win - MaxDepth) ? score + ply : score;
+    private static int FromTable(int score, int ply) => score >= Proven ? score - ply : score <= -Proven ? score + ply : score;
 }
