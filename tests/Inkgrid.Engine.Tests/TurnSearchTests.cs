@@ -110,18 +110,17 @@ public class TurnSearchTests
     }
 
     [Fact]
-    public void One_thread_and_a_budget_repeat_the_search_and_the_turn_is_searched_once()
+    public void One_thread_and_a_budget_repeat_the_search_and_a_turn_is_searched_once()
     {
-        // A position whose turn bounces: player 2's south-west reaches the start point, visited.
-        int[] opening = [Steps.NORTH, Steps.SOUTH_EAST];
-        (List<byte> Steps, List<long> Nodes) Turn()
+        var geometry = Geometry.Football(9, 11, 2);
+        (List<byte> Steps, List<long> Nodes) Turn(byte[] opening)
         {
-            using var ai = Engine(Geometry.Football(9, 11, 2), nodes: 50_000);
-            foreach (int s in opening)
+            using var ai = Engine(geometry, nodes: 50_000);
+            foreach (byte s in opening)
                 Assert.True(ai.TryStep(s));
             var steps = new List<byte>();
             var nodes = new List<long>();
-            while (ai.Active == 1)
+            for (int mover = ai.Active; ai.Status == MatchStatus.IN_PROGRESS && ai.Active == mover;)
             {
                 int step = ai.Think();
                 nodes.Add(ai.LastReport.Descents);
@@ -130,10 +129,25 @@ public class TurnSearchTests
             }
             return (steps, nodes);
         }
-        var (steps, nodes) = Turn();
-        Assert.Equal(steps, Turn().Steps);
-        Assert.True(steps.Count > 1, $"the turn {string.Join(",", steps)} does not bounce");
-        Assert.InRange(nodes[0], 1, 50_000 + (TurnSearch.NodesPerClaim * 2));
-        Assert.All(nodes.Skip(1), n => Assert.Equal(0, n));
+        // The turn starts of a seeded random game, until the engine's turn bounces.
+        var random = new Random(11);
+        var match = new Match(geometry);
+        while (match.Status == MatchStatus.IN_PROGRESS)
+        {
+            if (match.TurnStart == match.StepCount)
+            {
+                var (steps, nodes) = Turn(match.History.ToArray());
+                Assert.Equal(steps, Turn(match.History.ToArray()).Steps);
+                if (steps.Count > 1)
+                {
+                    Assert.InRange(nodes[0], 1, 50_000 + (2 * TurnSearch.NodesPerClaim));
+                    Assert.All(nodes.Skip(1), n => Assert.Equal(0, n));
+                    return;
+                }
+            }
+            var legal = Enumerable.Range(0, 8).Where(d => (match.LegalSteps >> d & 1) != 0).ToArray();
+            Assert.True(match.TryStep(legal[random.Next(legal.Length)]));
+        }
+        Assert.Fail("no turn of the engine bounced");
     }
 }
