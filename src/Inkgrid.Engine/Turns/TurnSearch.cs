@@ -65,16 +65,11 @@ internal sealed class TurnSearch : IDisposable
     /// </summary>
     public byte[] Choose(Match match, long budget, long deadline, ulong? draw = null)
     {
-        if (draw is not null)
-        {
-            workers[0].Run(match, deadline, budget, firstDepth: 1, main: true, draw);
-            return workers[0].Best;
-        }
         table.Age();
         nodesLeft = budget;
         void Work(int i)
         {
-            workers[i].Run(match, deadline, budget, firstDepth: 1 + (i & 1), main: i == 0);
+            workers[i].Run(match, deadline, budget, firstDepth: 1 + (i & 1), main: i == 0, i == 0 ? draw : null);
             if (i == 0)
                 stop.Request();
         }

@@ -68,7 +68,7 @@ internal sealed unsafe class TurnWorker
     /// timestamp), the search's budget of nodes or stop; the main worker (main) also stops once
     /// another depth would not end in time or within the budget (budget nodes in all).
     /// </summary>
-    /// <param name="draw">When set, the seed of a turn drawn by the network's values of the endings instead of searched.</param>
+    /// <param name="draw">When set, the seed of a turn drawn by the scores of the last depth finished instead of the best taken.</param>
     public void Run(Match match, long deadline, long budget, int firstDepth, bool main, ulong? draw = null)
     {
         match.Free.CopyTo(freeArray);
@@ -94,21 +94,24 @@ internal sealed unsafe class TurnWorker
         var scores = new int[count];
         for (int i = 0; i < count; i++)
             scores[i] = ChildStatic(i, active);
-        int first = Array.IndexOf(scores, scores.Max());
-        Best = PathOf(draw is { } seed ? Drawn(scores, seed) : first);
-        if (draw is null)
-            Deepen(scores, active, firstDepth, budget, main);
+        Best = PathOf(Array.IndexOf(scores, scores.Max()));
+        Deepen(scores, active, firstDepth, budget, main, exact: draw is not null);
+        if (draw is { } seed && Depth > 0)
+            Best = PathOf(Drawn(scores, seed));
     }
 
-    /// <summary>Iterative deepening at the root, whose endings' scores order each next depth.</summary>
-    private void Deepen(int[] scores, int active, int firstDepth, long budget, bool main)
+    /// <summary>
+    /// Iterative deepening at the root, whose endings' scores order each next depth; exact scores
+    /// every ending in full instead of bounding those below the best.
+    /// </summary>
+    private void Deepen(int[] scores, int active, int firstDepth, long budget, bool main, bool exact)
     {
         var rootOrder = Enumerable.Range(0, scores.Length).ToArray();
         long start = Stopwatch.GetTimestamp();
         for (int depth = firstDepth; depth <= MaxDepth; depth++)
         {
             Array.Sort(rootOrder, (x, y) => scores[y].CompareTo(scores[x]));
-            var (best, score) = SearchRoot(rootOrder, scores, active, depth);
+            var (best, score) = SearchRoot(rootOrder, scores, active, depth, exact);
             if (best >= 0)
             {
                 Best = PathOf(best);
@@ -126,10 +129,10 @@ internal sealed unsafe class TurnWorker
 
     /// <summary>
     /// One depth at the root, in rootOrder; returns the best ending (-1 when stopped before the
-    /// first finished) and its score, and leaves each finished ending's score, or a bound below
-    /// the best, in scores.
+    /// first finished) and its score, and leaves each finished ending's score, or unless exact a
+    /// bound below the best, in scores.
     /// </summary>
-    private (int Best, int Score) SearchRoot(int[] rootOrder, int[] scores, int active, int depth)
+    private (int Best, int Score) SearchRoot(int[] rootOrder, int[] scores, int active, int depth, bool exact)
     {
         int alpha = -Win - 1, best = -1;
         for (int k = 0; k < rootOrder.Length; k++)
@@ -137,7 +140,9 @@ internal sealed unsafe class TurnWorker
             int i = rootOrder[k];
             Ending e = endings.Endings[i];
             endings.Play(e, free);
-            int score = Child(e, active, depth - 1, alpha, Win + 1, 0, k);
+            int score = exact
+                ? -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -Win - 1, Win + 1, 1)
+                : Child(e, active, depth - 1, alpha, Win + 1, 0, k);
             endings.Unplay(e, free);
             if (stop.Requested)
                 break;
@@ -147,7 +152,7 @@ internal sealed unsafe class TurnWorker
                 best = i;
             }
             // Below the best only a bound is known; it stays under the best for the next ordering.
-            scores[i] = best == i ? score : Math.Min(score, alpha - 1);
+            scores[i] = exact || best == i ? score : Math.Min(score, alpha - 1);
         }
         return (best, alpha);
     }
