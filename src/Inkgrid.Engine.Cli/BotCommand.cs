@@ -4,7 +4,7 @@ using Inkgrid.Engine.Evaluation;
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bot [--level L | --movetime MS | --beginner] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE]: the common
+/// bot [--level L | --movetime MS | --beginner] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE] [--turns]: the common
 /// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
 /// the top goal), then before each of its turns the step count and digits of the opponent's last
 /// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
@@ -12,7 +12,7 @@ namespace Inkgrid.Engine.Cli;
 /// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
 /// <see cref="ForwardBeginner"/> instead of searching; --draw-steps draws the match's first N steps
 /// in proportion to the search's visits (<see cref="SearchSettings.DrawnSteps"/>), so that a
-/// match between two bots plays varied games.
+/// match between two bots plays varied games; --turns searches whole turns ("turns").
 /// </summary>
 internal static class BotCommand
 {

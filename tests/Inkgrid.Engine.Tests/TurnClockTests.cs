@@ -17,6 +17,8 @@ public class TurnClockTests
         Assert.True(match.TryStep(Steps.NORTH) && match.TryStep(Steps.SOUTH_EAST));
         long first = clock.Deadline(match, 1000, now: 0);
         Assert.Equal((long)(0.75 * Second), first);
+        // A search that chooses the whole turn at once gets all of it.
+        Assert.Equal(Second, clock.Deadline(match, 1000, now: 0, wholeTurn: true));
         clock.Spend(first);
         // Back on the start point player 1 moves again, its every step now to a fresh point: the rest of the turn.
         Assert.True(match.TryStep(Steps.WEST));
