@@ -41,8 +41,8 @@ internal sealed unsafe class TurnEndings
     public int PathTop { get; set; }
 
     /// <summary>
-    /// Appends the endings of the turn of active from ball (played the key of the played segments)
-    /// and returns Open; Scores (and one ending, the scoring one) when a way through the turn wins.
+    /// Appends the endings of the turn of active from ball, played being the key of the segments
+    /// played so far, and returns Open; Scores (and one ending, the scoring one) when a way through the turn wins.
     /// Ways that lose (own goal, stuck) are left out, so no ending means every way loses.
     /// </summary>
     public TurnResult Generate(byte* free, int ball, int active, ulong played)
@@ -61,6 +61,7 @@ internal sealed unsafe class TurnEndings
         return Walk(ball, played, 0) ? TurnResult.Scores : TurnResult.Open;
     }
 
+    /// <summary>Plays the ending's steps on free, the position it was found in.</summary>
     public void Play(in Ending ending, byte* free)
     {
         int ball = ending.From, active = 1;
@@ -68,6 +69,7 @@ internal sealed unsafe class TurnEndings
             Rules.Apply(geometry, free, ref ball, ref active, Paths[ending.PathStart + i]);
     }
 
+    /// <summary>Takes the ending's steps back.</summary>
     public void Unplay(in Ending ending, byte* free)
     {
         int ball = ending.Ball;
