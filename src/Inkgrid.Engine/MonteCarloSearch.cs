@@ -185,6 +185,7 @@ internal sealed class MonteCarloSearch : IDisposable
         return Choose();
     }
 
-    private static ulong Seed(int seed, int worker, int ply) =>
+    /// <summary>The random seed of a search thread at a ply: the same settings and position repeat it.</summary>
+    internal static ulong Seed(int seed, int worker, int ply) =>
         ((ulong)(uint)seed << 32) ^ ((ulong)worker * 0x9E3779B97F4A7C15UL) ^ (ulong)ply;
 }

@@ -40,7 +40,7 @@ internal sealed class TurnPlanner : IDisposable
         }
         var turns = Prepare(settings);
         // The match's first steps (SearchSettings.DrawnSteps) are drawn, a turn at a time, so that games differ.
-        ulong? draw = match.StepCount < settings.DrawnSteps ? ((ulong)(uint)settings.Seed << 32) ^ (ulong)match.StepCount : null;
+        ulong? draw = match.StepCount < settings.DrawnSteps ? MonteCarloSearch.Seed(settings.Seed, 0, match.StepCount) : null;
         plan = turns.Choose(match, settings.VisitBudget, deadline, draw);
         planHistory = match.History.ToArray();
         LastReport = new SearchReport(turns.Nodes, turns.Evaluations, 0, turns.TableBytes, clock.Elapsed, plan[0]);
