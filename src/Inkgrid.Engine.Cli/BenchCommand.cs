@@ -1,16 +1,17 @@
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bench [--threads N] [--turns]: searches fixed positions with a fixed budget and seed, guided by the
-/// shipped weights; --turns with the search of whole turns (its budget in positions where a turn
-/// starts). The signature hashes every chosen step and root visit count (the turn search's nodes
+/// bench [--threads N] [--turns] [--visits V]: searches fixed positions with a fixed budget and seed,
+/// guided by the shipped weights; --turns with the search of whole turns (its budget in positions
+/// where a turn starts); --visits a budget per position other than the default, to time threads
+/// over searches as long as a game's. The signature hashes every chosen step and root visit count (the turn search's nodes
 /// and evaluations), so with one thread it changes only when the search's behaviour or the weights do.
 /// </summary>
 internal static class BenchCommand
 {
     private const int Seed = 20260101;
     // 65536 visits per position in the 8 MB tree of difficulty row 3, without a time cap.
-    private const long Visits = 65536;
+    private const long DefaultVisits = 65536;
     private const int Row = 3;
 
     private static readonly (string Board, int[] Steps)[] Positions =
@@ -25,20 +26,21 @@ internal static class BenchCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--threads" }, new HashSet<string> { "--turns" });
+        var options = new Options(args, new HashSet<string> { "--threads", "--visits" }, new HashSet<string> { "--turns" });
         int threads = options.Int("--threads", 1, 1, SearchSettings.MaxThreads);
         bool turns = options.Has("--turns");
+        long budget = options.Int("--visits", (int)DefaultVisits, 1024, 1 << 28);
         Span<long> visits = stackalloc long[8];
         // A first pass, untimed, lets the runtime compile the search's final code: the timed
         // pass then measures the speed a session of play sees, not the compiler's.
         foreach (var (board, moves) in Positions)
-            Search(board, moves, threads, turns, visits);
+            Search(board, moves, threads, turns, budget, visits);
         long descents = 0, evaluations = 0, peak = 0;
         ulong signature = 14695981039346656037UL;
         var searching = TimeSpan.Zero;
         foreach (var (board, moves) in Positions)
         {
-            var (step, report) = Search(board, moves, threads, turns, visits);
+            var (step, report) = Search(board, moves, threads, turns, budget, visits);
             searching += report.Elapsed;
             descents += report.Descents;
             evaluations += report.Evaluations;
@@ -58,10 +60,10 @@ internal static class BenchCommand
     }
 
     /// <summary>Searches one position with the bench's settings; fills visits with the root's visit counts.</summary>
-    private static (int Step, SearchReport Report) Search(string board, int[] moves, int threads, bool turns, Span<long> visits)
+    private static (int Step, SearchReport Report) Search(string board, int[] moves, int threads, bool turns, long budget, Span<long> visits)
     {
         var settings = new SearchSettings();
-        settings.Set("qthink", SearchSettings.QthinkFor(Visits));
+        settings.Set("qthink", SearchSettings.QthinkFor(budget));
         settings.Set("cache", DifficultyRows.Cache(Row));
         settings.Set("threads", threads);
         settings.Set("seed", Seed);
