@@ -212,7 +212,8 @@ internal sealed unsafe class TurnWorker
             int count = endings.Top - first;
             if (count == 0)
                 return -(Win - ply);
-            if (depth == 0)
+            // A forced turn at the horizon is played out: the trap it may lead into costs no choice to see.
+            if (depth == 0 && (count > 1 || ply >= 2 * MaxDepth))
                 return Static(ball, active);
             Span<int> ranked = Ranked(first, count, active, bestKnown);
             int best = -Win - 1, bestIndex = 0, alphaBefore = alpha;
