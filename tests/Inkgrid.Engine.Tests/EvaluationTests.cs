@@ -114,6 +114,31 @@ public class EvaluationTests
     }
 
     [Fact]
+    public unsafe void A_position_and_its_mirror_image_have_one_value_though_the_network_tells_them_apart()
+    {
+        var geometry = Geometry.Football(9, 11, 2);
+        var match = new Match(geometry);
+        var mirrored = new Match(geometry);
+        foreach (int step in new[] { 1, 1, 2, 7, 6, 0 })
+        {
+            Assert.True(match.TryStep(step));
+            Assert.True(mirrored.TryStep(Steps.MirrorEastWest(step)));
+        }
+        var evaluator = new NetworkEvaluator(geometry, ValueNetwork.Random(5));
+        var random = new FastRandom(1);
+        float* priors = stackalloc float[Steps.QSTEPS];
+        (float Value, float Plain) Of(Match m)
+        {
+            fixed (byte* free = m.Free)
+                return (evaluator.Value(free, m.Ball, m.Active, ref random), evaluator.Evaluate(free, m.Ball, m.Active, priors, ref random));
+        }
+        var (value, plain) = Of(match);
+        var (mirroredValue, mirroredPlain) = Of(mirrored);
+        Assert.NotEqual(plain, mirroredPlain, 1e-4f);
+        Assert.Equal(value, mirroredValue, 1e-5f);
+    }
+
+    [Fact]
     public unsafe void Folded_features_give_the_network_the_values_the_plain_ones_give()
     {
         var network = ValueNetwork.Random(11);

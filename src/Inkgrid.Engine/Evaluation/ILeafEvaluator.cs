@@ -9,6 +9,12 @@ internal unsafe interface ILeafEvaluator
     /// </summary>
     float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random);
 
+    /// <summary>
+    /// The chance that the player to move wins, without priors, for a search that needs only
+    /// values; a network averages it over the position and its mirror across the middle column.
+    /// </summary>
+    float Value(byte* free, int ball, int active, ref FastRandom random);
+
     /// <summary>Random playouts played so far, for reports.</summary>
     long Playouts { get; }
 }

@@ -21,13 +21,27 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
 
     public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
     {
+        float logit = Logit(free, ball, active, mirrorX: false);
+        Softmax(free[ball], active, priors);
+        return Sigmoid(logit);
+    }
+
+    // The network learned both views as the same position, yet values them a little apart: their
+    // mean cancels part of its error.
+    public float Value(byte* free, int ball, int active, ref FastRandom random) =>
+        Sigmoid((Logit(free, ball, active, mirrorX: false) + Logit(free, ball, active, mirrorX: true)) / 2);
+
+    /// <summary>The network's value logit for the position seen directly or mirrored; leaves every output in outputs.</summary>
+    private float Logit(byte* free, int ball, int active, bool mirrorX)
+    {
         int count;
         fixed (int* f = features)
-            count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX: false, f, fold: true);
+            count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX, f, fold: true);
         network.Evaluate(features.AsSpan(0, count), folded, hidden, outputs);
-        Softmax(free[ball], active, priors);
-        return 1f / (1f + MathF.Exp(-outputs[0]));
+        return outputs[0];
     }
+
+    private static float Sigmoid(float logit) => 1f / (1f + MathF.Exp(-logit));
 
     private void Softmax(int legal, int active, float* priors)
     {

@@ -19,6 +19,12 @@ internal sealed unsafe class PlayoutEvaluator : ILeafEvaluator
 
     public long Playouts { get; private set; }
 
+    public float Value(byte* free, int ball, int active, ref FastRandom random)
+    {
+        float* priors = stackalloc float[Steps.QSTEPS];
+        return Evaluate(free, ball, active, priors, ref random);
+    }
+
     public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
     {
         int legal = free[ball], total = 0;

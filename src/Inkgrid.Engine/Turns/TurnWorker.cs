@@ -31,7 +31,6 @@ internal sealed unsafe class TurnWorker
     private readonly StopSignal stop;
     private readonly byte[] freeArray;
     private readonly byte* free;
-    private readonly float[] priors = GC.AllocateArray<float>(Steps.QSTEPS, pinned: true);
     private readonly int[] history;
     private int[] orderKeys = new int[1 << 12];
     private int[] order = new int[1 << 12];
@@ -309,10 +308,7 @@ internal sealed unsafe class TurnWorker
     private int Static(int ball, int active)
     {
         Evaluations++;
-        float value;
-        fixed (float* p = priors)
-            value = evaluator.Evaluate(free, ball, active, p, ref random);
-        return (int)((value - 0.5f) * 2 * Scale);
+        return (int)((evaluator.Value(free, ball, active, ref random) - 0.5f) * 2 * Scale);
     }
 
     private static int ToTable(int score, int ply) => score >= Proven ? score + ply : score <= -Proven ? score - ply : score;
