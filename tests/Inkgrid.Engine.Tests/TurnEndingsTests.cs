@@ -36,7 +36,7 @@ public class TurnEndingsTests
         var keys = new PositionKeys(geometry);
         var endings = new TurnEndings(keys);
         var random = new Random(index + (17 * playground.Length));
-        int scoring = 0, compared = 0;
+        int scoring = 0, compared = 0, ruledOut = 0;
         for (int game = 0; game < 4; game++)
         {
             var match = new Match(geometry);
@@ -46,8 +46,20 @@ public class TurnEndingsTests
                 endings.Top = 0;
                 endings.PathTop = 0;
                 TurnResult result;
+                bool mayScore;
+                int all, firstTwo;
                 fixed (byte* f = free)
+                {
                     result = endings.Generate(f, match.Ball, match.Active, keys.Played(f));
+                    mayScore = endings.MayScore(f, match.Ball, match.Active);
+                    (all, int paths) = (endings.Top, endings.PathTop);
+                    endings.Generate(f, match.Ball, match.Active, keys.Played(f), enough: 2);
+                    firstTwo = endings.Top - all;
+                    (endings.Top, endings.PathTop) = (all, paths);
+                }
+                // How a leaf that cannot score asks whether its turn is lost or forced.
+                if (!mayScore)
+                    Assert.Equal(Math.Min(all, 2), firstTwo);
                 Assert.Equal(match.Free.ToArray(), free);
                 var slow = new HashSet<string>();
                 int budget = 5_000;
@@ -56,6 +68,8 @@ public class TurnEndingsTests
                 {
                     compared++;
                     Assert.Equal(slowScores, result == TurnResult.Scores);
+                    Assert.True(mayScore || !slowScores, "a scoring turn was ruled out");
+                    ruledOut += mayScore ? 0 : 1;
                     if (result == TurnResult.Scores)
                     {
                         scoring++;
@@ -75,6 +89,7 @@ public class TurnEndingsTests
         }
         // Random games on the cup fields seldom reach a goal; the football fields show the scoring turns.
         Assert.True(compared > 20 && (scoring > 0 || playground != "football"), $"{scoring} scoring turns of {compared}");
+        Assert.True(ruledOut > 0, "no turn was ruled out from scoring");
     }
 
     // The match after the ending's steps, played through the rules.

@@ -17,18 +17,24 @@ internal sealed unsafe class TurnEndings
     private readonly ulong[] seen = new ulong[1 << SeenBits];
     private readonly int[] seenStamp = new int[1 << SeenBits];
     private readonly byte[] path;
+    private readonly int[] reached;
+    private readonly int[] reachQueue;
+    private int reachStamp;
     private int stamp;
     private int positions;
     private byte* free;
     private int mover;
     private int from;
     private int firstEnding, firstPath;
+    private int enough;
 
     public TurnEndings(PositionKeys keys)
     {
         this.keys = keys;
         geometry = keys.Geometry;
         path = new byte[geometry.EdgeCount + 1];
+        reached = new int[geometry.PointCount];
+        reachQueue = new int[geometry.PointCount];
     }
 
     public Ending[] Endings { get; private set; } = new Ending[1 << 16];
@@ -43,11 +49,13 @@ internal sealed unsafe class TurnEndings
     /// <summary>
     /// Appends the endings of the turn of active from ball, played being the key of the segments
     /// played so far, and returns Open; Scores (and one ending, the scoring one) when a way through the turn wins.
-    /// Ways that lose (own goal, stuck) are left out, so no ending means every way loses.
+    /// Ways that lose (own goal, stuck) are left out, so no ending means every way loses. With
+    /// enough set, the search stops once it has found that many endings.
     /// </summary>
-    public TurnResult Generate(byte* free, int ball, int active, ulong played)
+    public TurnResult Generate(byte* free, int ball, int active, ulong played, int enough = int.MaxValue)
     {
         this.free = free;
+        this.enough = enough;
         mover = active;
         from = ball;
         firstEnding = Top;
@@ -59,6 +67,43 @@ internal sealed unsafe class TurnEndings
             stamp = 1;
         }
         return Walk(ball, played, 0) ? TurnResult.Scores : TurnResult.Open;
+    }
+
+    /// <summary>
+    /// False when no way through the turn can score, by a look at points only: the ball bounces on
+    /// only at points already visited when the turn starts, so a turn can score only when some
+    /// point so linked to the ball, by segments free now, has a free step into the goal attacked.
+    /// Far cheaper than <see cref="Generate"/>, which visits positions, each point many times.
+    /// </summary>
+    public bool MayScore(byte* free, int ball, int active)
+    {
+        if (++reachStamp == int.MaxValue)
+        {
+            Array.Clear(reached);
+            reachStamp = 1;
+        }
+        int count = 0;
+        reachQueue[count++] = ball;
+        reached[ball] = reachStamp;
+        while (count > 0)
+        {
+            int p = reachQueue[--count];
+            int legal = free[p];
+            while (legal != 0)
+            {
+                int q = p + geometry.DeltaPtr[System.Numerics.BitOperations.TrailingZeroCount(legal)];
+                legal &= legal - 1;
+                int goal = geometry.GoalWinnerPtr[q];
+                if (goal == active)
+                    return true;
+                if (goal == 0 && reached[q] != reachStamp && free[q] != geometry.FreshKeyPtr[q])
+                {
+                    reached[q] = reachStamp;
+                    reachQueue[count++] = q;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Plays the ending's steps on free, the position it was found in.</summary>
@@ -110,8 +155,8 @@ internal sealed unsafe class TurnEndings
                 }
             }
             Rules.Revert(geometry, free, b, d);
-            if (scored)
-                return true;
+            if (scored || Top - firstEnding >= enough)
+                return scored;
         }
         return false;
     }

@@ -206,7 +206,10 @@ internal sealed unsafe class TurnWorker
         int first = endings.Top, firstPath = endings.PathTop;
         try
         {
-            if (endings.Generate(free, ball, active, played) == TurnResult.Scores)
+            // A leaf whose turn cannot score needs two endings at most: one shows the turn is not
+            // lost, a second that it is not forced, and then the network values it.
+            int enough = depth == 0 && !endings.MayScore(free, ball, active) ? 2 : int.MaxValue;
+            if (endings.Generate(free, ball, active, played, enough) == TurnResult.Scores)
                 return Win - ply;
             int count = endings.Top - first;
             if (count == 0)
