@@ -32,6 +32,12 @@ internal sealed unsafe class TurnWorker
     private readonly byte[] freeArray;
     private readonly byte* free;
     private readonly int[] history;
+
+    // Leaves recur, through transpositions and in each deeper search: a value once computed is
+    // looked up by the position's key (a slot small enough to stay in the core's cache).
+    private const int ValueCacheBits = 16;
+    private readonly ulong[] valueKeys = new ulong[1 << ValueCacheBits];
+    private readonly int[] values = new int[1 << ValueCacheBits];
     private int[] orderKeys = new int[1 << 12];
     private int[] order = new int[1 << 12];
     private FastRandom random = new(1);
@@ -216,7 +222,7 @@ internal sealed unsafe class TurnWorker
                 return -(Win - ply);
             // A forced turn at the horizon is played out: the trap it may lead into costs no choice to see.
             if (depth == 0 && (count > 1 || ply >= 2 * MaxDepth))
-                return Static(ball, active);
+                return Static(ball, active, key);
             Span<int> ranked = Ranked(first, count, active, bestKnown);
             int best = -Win - 1, bestIndex = 0, alphaBefore = alpha;
             // A forced turn costs no depth: traps are made of them, and they do not widen the search.
@@ -303,15 +309,21 @@ internal sealed unsafe class TurnWorker
     {
         ref readonly Ending e = ref endings.Endings[ending];
         endings.Play(e, free);
-        int score = -Static(e.Ball, 3 - active);
+        int score = -Static(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active));
         endings.Unplay(e, free);
         return score;
     }
 
-    private int Static(int ball, int active)
+    private int Static(int ball, int active, ulong key)
     {
+        int slot = (int)(key >> (64 - ValueCacheBits));
+        if (valueKeys[slot] == key && key != 0)
+            return values[slot];
         Evaluations++;
-        return (int)((evaluator.Value(free, ball, active, ref random) - 0.5f) * 2 * Scale);
+        int value = (int)((evaluator.Value(free, ball, active, ref random) - 0.5f) * 2 * Scale);
+        valueKeys[slot] = key;
+        values[slot] = value;
+        return value;
     }
 
     private static int ToTable(int score, int ply) => score >= Proven ? score + ply : score <= -Proven ? score - ply : score;
