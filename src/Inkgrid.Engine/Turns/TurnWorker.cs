@@ -8,7 +8,7 @@ namespace Inkgrid.Engine.Turns;
 /// position where a turn starts and its children are the distinct endings of that turn, so a
 /// search of depth d looks d turns ahead however long their bounce chains are. A leaf is valued
 /// by the network, unless its turn can score or has no way that does not lose. Iterative
-/// deepening, the shared table and the network's values of the children order the search.
+/// deepening, the shared table and a history of which endings cut searches off order the search.
 /// </summary>
 internal sealed unsafe class TurnWorker
 {
