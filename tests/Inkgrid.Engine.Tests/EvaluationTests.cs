@@ -94,13 +94,7 @@ public class EvaluationTests
     public unsafe void Player_2_sees_the_position_as_player_1_sees_its_mirror_image()
     {
         var geometry = Geometry.Football(9, 11, 2);
-        var match = new Match(geometry);
-        var mirrored = new Match(geometry);
-        foreach (int step in new[] { 1, 1, 2, 7, 6, 0 })
-        {
-            Assert.True(match.TryStep(step));
-            Assert.True(mirrored.TryStep(Steps.MirrorNorthSouth(step)));
-        }
+        var (match, mirrored) = PlayedAndMirrored(geometry, Steps.MirrorNorthSouth);
         int[] Features(Match m, int active, bool mirrorX)
         {
             var into = new int[PositionFeatures.MaxActive];
@@ -117,13 +111,7 @@ public class EvaluationTests
     public unsafe void A_position_and_its_mirror_image_have_one_value_though_the_network_tells_them_apart()
     {
         var geometry = Geometry.Football(9, 11, 2);
-        var match = new Match(geometry);
-        var mirrored = new Match(geometry);
-        foreach (int step in new[] { 1, 1, 2, 7, 6, 0 })
-        {
-            Assert.True(match.TryStep(step));
-            Assert.True(mirrored.TryStep(Steps.MirrorEastWest(step)));
-        }
+        var (match, mirrored) = PlayedAndMirrored(geometry, Steps.MirrorEastWest);
         var evaluator = new NetworkEvaluator(geometry, ValueNetwork.Random(5));
         var random = new FastRandom(1);
         float* priors = stackalloc float[Steps.QSTEPS];
@@ -136,6 +124,19 @@ public class EvaluationTests
         var (mirroredValue, mirroredPlain) = Of(mirrored);
         Assert.NotEqual(plain, mirroredPlain, 1e-4f);
         Assert.Equal(value, mirroredValue, 1e-5f);
+    }
+
+    /// <summary>A few steps from the start, and the same steps mirrored by mirror.</summary>
+    private static (Match Played, Match Mirrored) PlayedAndMirrored(Geometry geometry, Func<int, int> mirror)
+    {
+        var match = new Match(geometry);
+        var mirrored = new Match(geometry);
+        foreach (int step in new[] { 1, 1, 2, 7, 6, 0 })
+        {
+            Assert.True(match.TryStep(step));
+            Assert.True(mirrored.TryStep(mirror(step)));
+        }
+        return (match, mirrored);
     }
 
     [Fact]
