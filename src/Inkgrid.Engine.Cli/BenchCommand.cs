@@ -4,8 +4,9 @@ namespace Inkgrid.Engine.Cli;
 /// bench [--threads N] [--turns] [--visits V]: searches fixed positions with a fixed budget and seed,
 /// guided by the shipped weights; --turns with the search of whole turns (its budget in positions
 /// where a turn starts); --visits a budget per position other than the default, to time threads
-/// over searches as long as a game's. The signature hashes every chosen step and root visit count (the turn search's nodes
-/// and evaluations), so with one thread it changes only when the search's behaviour or the weights do.
+/// over searches as long as a game's. The signature hashes every chosen step and root visit count
+/// (the turn search's nodes and evaluations), so with one thread it changes only when the search's
+/// behaviour or the weights do.
 /// </summary>
 internal static class BenchCommand
 {
