@@ -21,7 +21,7 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
 
     public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
     {
-        float logit = Logit(free, ball, active, mirrorX: false);
+        float logit = Logit(free, ball, active, mirrorX: false, valueOnly: false);
         Softmax(free[ball], active, priors);
         return Sigmoid(logit);
     }
@@ -29,15 +29,15 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
     // The network learned both views as the same position, yet values them a little apart: their
     // mean cancels part of its error.
     public float Value(byte* free, int ball, int active, ref FastRandom random) =>
-        Sigmoid((Logit(free, ball, active, mirrorX: false) + Logit(free, ball, active, mirrorX: true)) / 2);
+        Sigmoid((Logit(free, ball, active, mirrorX: false, valueOnly: true) + Logit(free, ball, active, mirrorX: true, valueOnly: true)) / 2);
 
-    /// <summary>The network's value logit for the position seen directly or mirrored; leaves every output in outputs.</summary>
-    private float Logit(byte* free, int ball, int active, bool mirrorX)
+    /// <summary>The network's value logit for the position seen directly or mirrored; unless valueOnly, leaves every output in outputs.</summary>
+    private float Logit(byte* free, int ball, int active, bool mirrorX, bool valueOnly)
     {
         int count;
         fixed (int* f = features)
             count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX, f, fold: true);
-        network.Evaluate(features.AsSpan(0, count), folded, hidden, outputs);
+        network.Evaluate(features.AsSpan(0, count), folded, hidden, outputs.AsSpan(0, valueOnly ? 1 : ValueNetwork.Outputs));
         return outputs[0];
     }
 

@@ -53,7 +53,12 @@ public sealed class ValueNetwork
     }
 
     /// <summary>Fills hidden (Hidden units after the rectifier) and outputs (Outputs logits) for the set features.</summary>
-    public void Evaluate(ReadOnlySpan<int> features, Span<float> hidden, Span<float> outputs) => Evaluate(features, [], hidden, outputs);
+    public void Evaluate(ReadOnlySpan<int> features, Span<float> hidden, Span<float> outputs)
+    {
+        if (outputs.Length < Outputs)
+            throw new ArgumentException("outputs must hold the network's outputs");
+        Evaluate(features, [], hidden, outputs);
+    }
 
     /// <summary>The first-layer row of each folded feature: the sum of the rows it stands for.</summary>
     internal float[] FoldedRows()
@@ -72,11 +77,15 @@ public sealed class ValueNetwork
         return folded;
     }
 
-    /// <summary>As <see cref="Evaluate(ReadOnlySpan{int}, Span{float}, Span{float})"/>, with folded features read from folded (see <see cref="FoldedRows"/>).</summary>
+    /// <summary>
+    /// As <see cref="Evaluate(ReadOnlySpan{int}, Span{float}, Span{float})"/>, with folded features
+    /// read from folded (see <see cref="FoldedRows"/>); outputs shorter than <see cref="Outputs"/>
+    /// get the first of them only (one: the value alone).
+    /// </summary>
     internal unsafe void Evaluate(ReadOnlySpan<int> features, ReadOnlySpan<float> folded, Span<float> hidden, Span<float> outputs)
     {
-        if (hidden.Length < Hidden || outputs.Length < Outputs)
-            throw new ArgumentException("hidden and outputs must hold the network's units");
+        if (hidden.Length < Hidden || outputs.Length < 1)
+            throw new ArgumentException("hidden must hold the network's units, and outputs at least the value");
         fixed (float* rows = InputWeights, foldedRows = folded, bias = HiddenBias, h = hidden, outputRows = OutputWeights)
         {
             // The hidden sums stay in registers while the rows of the set features are added:
@@ -117,7 +126,7 @@ public sealed class ValueNetwork
             s5.Store(h + 40);
             s6.Store(h + 48);
             s7.Store(h + 56);
-            for (int o = 0; o < Outputs; o++)
+            for (int o = 0; o < Math.Min(outputs.Length, Outputs); o++)
             {
                 float* w = outputRows + (o * Hidden);
                 var acc = (Vector256.Load(w) * s0) + (Vector256.Load(w + 8) * s1);
