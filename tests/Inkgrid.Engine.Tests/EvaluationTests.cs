@@ -124,6 +124,9 @@ public class EvaluationTests
         var (mirroredValue, mirroredPlain) = Of(mirrored);
         Assert.NotEqual(plain, mirroredPlain, 1e-4f);
         Assert.Equal(value, mirroredValue, 1e-5f);
+        // The one value is the mean of the two views' logits.
+        static float LogitOf(float p) => MathF.Log(p / (1 - p));
+        Assert.Equal(1 / (1 + MathF.Exp(-(LogitOf(plain) + LogitOf(mirroredPlain)) / 2)), value, 1e-5f);
     }
 
     /// <summary>A few steps from the start, and the same steps mirrored by mirror.</summary>
