@@ -6,8 +6,8 @@ namespace Inkgrid.Engine.Turns;
 /// The turn search on several threads: each runs the whole search on its own copy of the
 /// position and they share one table, so each thread's results order and cut the others'
 /// searches; helpers begin at alternating depths so that they do not all walk the same nodes.
-/// The threads draw their nodes from one budget; the main thread decides when to stop, and its
-/// choice is played.
+/// The threads draw their nodes from one budget and spend it, or the time, in full, unless the
+/// main thread proves a result first; its choice is played.
 /// </summary>
 internal sealed class TurnSearch : IDisposable
 {
@@ -56,9 +56,6 @@ internal sealed class TurnSearch : IDisposable
     public static int TableBitsFor(int cache) =>
         Math.Clamp(System.Numerics.BitOperations.Log2((uint)(cache / TurnTable.SlotBytes)), 1, MostTableBits);
 
-    /// <summary>The budget not yet handed out; the main thread begins no new depth past half of it.</summary>
-    public long NodesLeft => Interlocked.Read(ref nodesLeft);
-
     /// <summary>
     /// The steps of the turn to play in match's position, searched with a budget of nodes until
     /// deadline (a Stopwatch timestamp) at the latest, or drawn with the seed draw (see <see cref="TurnWorker.Run"/>).
@@ -69,7 +66,7 @@ internal sealed class TurnSearch : IDisposable
         nodesLeft = budget;
         void Work(int i)
         {
-            workers[i].Run(match, deadline, budget, firstDepth: 1 + (i & 1), main: i == 0, i == 0 ? draw : null);
+            workers[i].Run(match, deadline, firstDepth: 1 + (i & 1), i == 0 ? draw : null);
             if (i == 0)
                 stop.Request();
         }

@@ -70,11 +70,10 @@ internal sealed unsafe class TurnWorker
 
     /// <summary>
     /// Searches match's position deeper and deeper, from firstDepth, until deadline (a Stopwatch
-    /// timestamp), the search's budget of nodes or stop; the main worker (main) also stops once
-    /// another depth would not end in time or within the budget (budget nodes in all).
+    /// timestamp), the search's budget of nodes or stop.
     /// </summary>
     /// <param name="draw">When set, the seed of a turn drawn by the scores of the last depth finished instead of the best taken.</param>
-    public void Run(Match match, long deadline, long budget, int firstDepth, bool main, ulong? draw = null)
+    public void Run(Match match, long deadline, int firstDepth, ulong? draw = null)
     {
         match.Free.CopyTo(freeArray);
         this.deadline = deadline;
@@ -100,19 +99,20 @@ internal sealed unsafe class TurnWorker
         for (int i = 0; i < count; i++)
             scores[i] = ChildStatic(i, active);
         Best = PathOf(Array.IndexOf(scores, scores.Max()));
-        Deepen(scores, active, firstDepth, budget, main, exact: draw is not null);
+        Deepen(scores, active, firstDepth, exact: draw is not null);
         if (draw is { } seed && Depth > 0)
             Best = PathOf(Drawn(scores, seed));
     }
 
     /// <summary>
     /// Iterative deepening at the root, whose endings' scores order each next depth; exact scores
-    /// every ending in full instead of bounding those below the best.
+    /// every ending in full instead of bounding those below the best. A depth cut off by the time
+    /// or the budget still counts: its first ending, the best so far, is searched first, and one
+    /// that beats it in full replaces it.
     /// </summary>
-    private void Deepen(int[] scores, int active, int firstDepth, long budget, bool main, bool exact)
+    private void Deepen(int[] scores, int active, int firstDepth, bool exact)
     {
         var rootOrder = Enumerable.Range(0, scores.Length).ToArray();
-        long start = Stopwatch.GetTimestamp();
         for (int depth = firstDepth; depth <= MaxDepth; depth++)
         {
             Array.Sort(rootOrder, (x, y) => scores[y].CompareTo(scores[x]));
@@ -124,10 +124,6 @@ internal sealed unsafe class TurnWorker
                 Depth = depth;
             }
             if (stop.Requested || Math.Abs(score) >= Proven)
-                break;
-            // A deeper search takes a few times the last: one begun past half the time would mostly
-            // be cut off, though what it finishes (the best so far first) still counts.
-            if (main && (Stopwatch.GetTimestamp() - start > (deadline - start) / 2 || search.NodesLeft < budget / 2))
                 break;
         }
     }
