@@ -27,6 +27,7 @@ internal sealed unsafe class TurnEndings
     private int from;
     private int firstEnding, firstPath;
     private int enough;
+    private bool cutShort;
 
     public TurnEndings(PositionKeys keys)
     {
@@ -48,8 +49,9 @@ internal sealed unsafe class TurnEndings
 
     /// <summary>
     /// Appends the endings of the turn of active from ball, played being the key of the segments
-    /// played so far, and returns Open; Scores (and one ending, the scoring one) when a way through the turn wins.
-    /// Ways that lose (own goal, stuck) are left out, so no ending means every way loses. With
+    /// played so far, and returns Open; Scores (and one ending, the scoring one) when a way through the turn wins;
+    /// Partial when no way found scores but some were not followed, past <see cref="MaxPositions"/>.
+    /// Ways that lose (own goal, stuck) are left out, so no ending of an Open turn means every way loses. With
     /// enough set, the search stops once it has found that many endings.
     /// </summary>
     public TurnResult Generate(byte* free, int ball, int active, ulong played, int enough = int.MaxValue)
@@ -61,12 +63,13 @@ internal sealed unsafe class TurnEndings
         firstEnding = Top;
         firstPath = PathTop;
         positions = 0;
+        cutShort = false;
         if (++stamp == int.MaxValue)
         {
             Array.Clear(seenStamp);
             stamp = 1;
         }
-        return Walk(ball, played, 0) ? TurnResult.Scores : TurnResult.Open;
+        return Walk(ball, played, 0) ? TurnResult.Scores : cutShort ? TurnResult.Partial : TurnResult.Open;
     }
 
     /// <summary>
@@ -142,7 +145,9 @@ internal sealed unsafe class TurnEndings
                 Record(b, after, length + 1);
                 scored = true;
             }
-            else if (status == MatchStatus.IN_PROGRESS && positions < MaxPositions)
+            else if (status == MatchStatus.IN_PROGRESS && positions >= MaxPositions)
+                cutShort = true;
+            else if (status == MatchStatus.IN_PROGRESS)
             {
                 ulong key = after ^ keys.Ball(b) ^ (a != mover ? keys.SecondToMove : 0);
                 if (FirstSight(key))
@@ -199,6 +204,9 @@ internal enum TurnResult
 {
     Open,
     Scores,
+
+    /// <summary>No way found scores, and some ways were left unfollowed: neither a win nor, without endings, a loss is known.</summary>
+    Partial,
 }
 
 /// <summary>A way through a turn: the played segments' key after it, where the ball stops, and its steps in the arena.</summary>

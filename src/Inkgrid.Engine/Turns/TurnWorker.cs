@@ -91,7 +91,7 @@ internal sealed unsafe class TurnWorker
         int count = endings.Top;
         if (result == TurnResult.Scores || count <= 1)
         {
-            Score = result == TurnResult.Scores ? Win : count == 0 ? -Win : 0;
+            Score = result == TurnResult.Scores ? Win : count == 0 && result == TurnResult.Open ? -Win : 0;
             Best = count == 0 ? [(byte)System.Numerics.BitOperations.TrailingZeroCount(match.LegalSteps)] : PathOf(0);
             return;
         }
@@ -108,7 +108,8 @@ internal sealed unsafe class TurnWorker
     /// Iterative deepening at the root, whose endings' scores order each next depth; exact scores
     /// every ending in full instead of bounding those below the best. A depth cut off by the time
     /// or the budget still counts: its first ending, the best so far, is searched first, and one
-    /// that beats it in full replaces it.
+    /// that beats it in full replaces it; but when every ending it reached is a proven loss, the
+    /// first it did not reach is played, as nothing yet shows that one lost.
     /// </summary>
     private void Deepen(int[] scores, int active, int firstDepth, bool exact)
     {
@@ -116,7 +117,13 @@ internal sealed unsafe class TurnWorker
         for (int depth = firstDepth; depth <= MaxDepth; depth++)
         {
             Array.Sort(rootOrder, (x, y) => scores[y].CompareTo(scores[x]));
-            var (best, score) = SearchRoot(rootOrder, scores, active, depth, exact);
+            var (best, score, searched) = SearchRoot(rootOrder, scores, active, depth, exact);
+            if (best >= 0 && score <= -Proven && searched < rootOrder.Length)
+            {
+                Best = PathOf(rootOrder[searched]);
+                Score = scores[rootOrder[searched]];
+                break;
+            }
             if (best >= 0)
             {
                 Best = PathOf(best);
@@ -130,13 +137,13 @@ internal sealed unsafe class TurnWorker
 
     /// <summary>
     /// One depth at the root, in rootOrder; returns the best ending (-1 when stopped before the
-    /// first finished) and its score, and leaves each finished ending's score, or unless exact a
-    /// bound below the best, in scores.
+    /// first finished), its score and how many endings were searched in full, and leaves each
+    /// finished ending's score, or unless exact a bound below the best, in scores.
     /// </summary>
-    private (int Best, int Score) SearchRoot(int[] rootOrder, int[] scores, int active, int depth, bool exact)
+    private (int Best, int Score, int Searched) SearchRoot(int[] rootOrder, int[] scores, int active, int depth, bool exact)
     {
-        int alpha = -Win - 1, best = -1;
-        for (int k = 0; k < rootOrder.Length; k++)
+        int alpha = -Win - 1, best = -1, k = 0;
+        for (; k < rootOrder.Length; k++)
         {
             int i = rootOrder[k];
             Ending e = endings.Endings[i];
@@ -155,7 +162,7 @@ internal sealed unsafe class TurnWorker
             // Below the best only a bound is known; it stays under the best for the next ordering.
             scores[i] = exact || best == i ? score : Math.Min(score, alpha - 1);
         }
-        return (best, alpha);
+        return (best, alpha, k);
     }
 
     private const double DrawTemperature = 50;
@@ -211,11 +218,13 @@ internal sealed unsafe class TurnWorker
             // A leaf whose turn cannot score needs two endings at most: one shows the turn is not
             // lost, a second that it is not forced, and then the network values it.
             int enough = depth == 0 && !endings.MayScore(free, ball, active) ? 2 : int.MaxValue;
-            if (endings.Generate(free, ball, active, played, enough) == TurnResult.Scores)
+            var result = endings.Generate(free, ball, active, played, enough);
+            if (result == TurnResult.Scores)
                 return Win - ply;
             int count = endings.Top - first;
+            // A turn cut short is not lost for want of endings: the ways not followed may save it.
             if (count == 0)
-                return -(Win - ply);
+                return result == TurnResult.Partial ? Static(ball, active, key) : -(Win - ply);
             // A forced turn at the horizon is played out: the trap it may lead into costs no choice to see.
             if (depth == 0 && (count > 1 || ply >= 2 * MaxDepth))
                 return Static(ball, active, key);
@@ -247,6 +256,9 @@ internal sealed unsafe class TurnWorker
                     }
                 }
             }
+            // Nor does the loss of every ending found prove it lost; the network guesses instead, as at a leaf.
+            if (result == TurnResult.Partial && best <= -Proven)
+                best = Static(ball, active, key);
             int bound = best >= beta ? TurnTable.Lower : best <= alphaBefore ? TurnTable.Upper : TurnTable.Exact;
             table.Store(key, depth, ToTable(best, ply), bound, bestIndex);
             return best;
