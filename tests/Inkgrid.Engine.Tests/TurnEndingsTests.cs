@@ -92,6 +92,19 @@ public class TurnEndingsTests
         Assert.True(ruledOut > 0, "no turn was ruled out from scoring");
     }
 
+    [Fact]
+    public unsafe void A_turn_walked_only_up_to_its_limit_of_positions_is_partial_not_open()
+    {
+        // A late turn of a recorded game, with thousands of endings through its bounces.
+        var match = TurnSearchTests.Played("1,7,0,2,0,13,05,743,6141667,65,74,143,6,753,105,46124,10,33,057216,02574666335,3,0,2,1212,5,50277653,433,0,3,1,35,35,2500,070,525,4,6,106,32,36,1646175,00203217,0367425,75");
+        var keys = new PositionKeys(match.Geometry);
+        var endings = new TurnEndings(keys);
+        byte[] free = match.Free.ToArray();
+        fixed (byte* f = free)
+            Assert.Equal(TurnResult.Partial, endings.Generate(f, match.Ball, match.Active, keys.Played(f)));
+        Assert.InRange(endings.Top, 1, TurnEndings.MaxPositions);
+    }
+
     // The match after the ending's steps, played through the rules.
     private static Match PlayedOut(Match match, TurnEndings endings, int ending)
     {

@@ -1,3 +1,4 @@
+using Inkgrid.Engine.Evaluation;
 using Inkgrid.Engine.Turns;
 
 namespace Inkgrid.Engine.Tests;
@@ -107,6 +108,28 @@ public class TurnSearchTests
         foreach (byte s in reply.Concat(played))
             Assert.True(after.TryStep(s));
         Assert.NotEqual(TurnResult.Scores, Turn(new TurnEndings(new PositionKeys(geometry)), after));
+    }
+
+    /// <summary>The match after turns given in the bot protocol's digits, on its field with open corners.</summary>
+    internal static Match Played(string turns)
+    {
+        var match = new Match(Geometry.Football(9, 11, 2, openCorners: true));
+        foreach (char digit in turns.Replace(",", ""))
+            Assert.True(match.TryStep((digit - '0' + 1) % 8));
+        return match;
+    }
+
+    [Fact]
+    public void A_depth_cut_off_after_proven_losses_alone_does_not_give_the_turn_up()
+    {
+        // A lost game's turn that many endings survive: the endings that looked best one depth
+        // before are lost one depth deeper, and this budget ends that depth after two of them.
+        var match = Played("0,0,0,5,7,2,431,76366,07,053,05221,05,6143032,4613,1,174,3605,523,17661,03674,344,20,55,76,774,3,2056,724143,6,136013,27455,012127034364,35,35,2500,165,6,1,47,22465,41,171,6");
+        using var search = new TurnSearch(match.Geometry, 1, 64 << 20, new StopSignal(), () => new NetworkEvaluator(match.Geometry, ShippedWeights.Get()));
+
+        search.Choose(match, 300_000, long.MaxValue);
+
+        Assert.True(search.Score > -TurnWorker.Proven, $"the turn was given up as lost at depth {search.Depth}: {search.Score}");
     }
 
     [Fact]
