@@ -1,3 +1,4 @@
+using Inkgrid.Engine.Cli.Matches;
 using Inkgrid.Engine.Evaluation;
 using Inkgrid.Engine.Turns;
 
@@ -113,9 +114,9 @@ public class TurnSearchTests
     /// <summary>The match after turns given in the bot protocol's digits, on its field with open corners.</summary>
     internal static Match Played(string turns)
     {
-        var match = new Match(Geometry.Football(9, 11, 2, openCorners: true));
+        var match = new Match(BotProtocol.Field(openCorners: true));
         foreach (char digit in turns.Replace(",", ""))
-            Assert.True(match.TryStep((digit - '0' + 1) % 8));
+            Assert.True(match.TryStep(BotProtocol.StepOf(digit)));
         return match;
     }
 
