@@ -1,4 +1,4 @@
 using Inkgrid.Server;
 
-var app = await ServerApp.CreateAsync(args);
+var app = await ServerApp.CreateAsync(new ServerStart { Args = args });
 await app.RunAsync();

@@ -15,15 +15,26 @@ public static class ServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
-    public static async Task<WebApplication> CreateAsync(string[] args)
+    public static Task<WebApplication> CreateAsync(string[] args) => CreateAsync(new ServerStart { Args = args });
+
+    public static async Task<WebApplication> CreateAsync(ServerStart start)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = [.. start.Args], ContentRootPath = AppContext.BaseDirectory });
+        if (!string.IsNullOrEmpty(start.Url))
+            builder.WebHost.UseUrls(start.Url);
         // The game's development server address, unless --urls or Kestrel's own endpoints say otherwise.
-        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]) && !builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any())
+        else if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]) && !builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any())
             builder.WebHost.UseUrls(DefaultUrl);
+        if (start.Logging is { } logging)
+        {
+            builder.Logging.ClearProviders();
+            logging(builder.Logging);
+        }
         KeepSecretsOutOfLogs(builder.Services);
 
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        if (start.DataFolder is { } folder)
+            settings.DataFolder = folder;
         settings.Validate();
         var store = StoreChoice.Create(builder.Configuration, settings);
         await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
