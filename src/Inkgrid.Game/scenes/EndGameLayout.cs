@@ -24,7 +24,11 @@ public static class EndGameLayout
 
         var manager = new EndGameManager
         {
-            victoryPanel = victory, losePanel = lose, victoryHeading = victoryHeading, reason = reason, record = record,
+            victoryPanel = victory,
+            losePanel = lose,
+            victoryHeading = victoryHeading,
+            reason = reason,
+            record = record,
             sideColors = GameSceneLayout.PanelColors,
         };
         manager.playAgainButton = Ui.Button(canvas, "PlayAgain", texts.Translate(MatchTexts.PlayAgain), Centre, new Vector2(0, 130), new Vector2(280, 64),

@@ -76,7 +76,11 @@ public static class GameSceneLayout
     {
         var cards = new PlayerCards
         {
-            cards = new Panel[3], names = new Label[3], goals = new Label[3], clockChips = new Panel[3], sideColors = PanelColors,
+            cards = new Panel[3],
+            names = new Label[3],
+            goals = new Label[3],
+            clockChips = new Panel[3],
+            sideColors = PanelColors,
         };
         var timers = new Label[3];
         for (int side = 1; side <= 2; side++)

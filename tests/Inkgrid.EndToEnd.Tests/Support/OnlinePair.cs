@@ -1,4 +1,3 @@
-using Inkgrid.Server.Tests.Support;
 using System.Diagnostics;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
@@ -6,6 +5,7 @@ using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Ui;
+using Inkgrid.Server.Tests.Support;
 using Step = Inkgrid.Game.Core.Step;
 
 namespace Inkgrid.EndToEnd.Tests.Support;

@@ -1,10 +1,10 @@
-using Inkgrid.Server.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Inkgrid.EndToEnd.Tests.Support;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Tests.Window;
+using Inkgrid.Server.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Inkgrid.EndToEnd.Tests.Window;

@@ -46,7 +46,7 @@ public class TwoPlayerMatchTests
 
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
         Assert.Equal(GameMode.HOTSEAT, game.Manager.gameMode);
-        Assert.Equal(["Red", "Blue"], game.Manager.playerNames);
+        Assert.Equal(new string?[] { "Red", "Blue" }, game.Manager.playerNames);
     }
 
     [Fact]

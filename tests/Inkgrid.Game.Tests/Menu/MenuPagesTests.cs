@@ -1,5 +1,5 @@
-using Inkgrid.Game.Core;
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
