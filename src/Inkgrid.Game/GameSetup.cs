@@ -20,7 +20,7 @@ public static class GameSetup
         client.AddComponent(new WebClient(connection));
         client.AddComponent(new MatchResume());
         runtime.Persist(client);
-        HouseAds.Install(runtime).AddListener(new AdvertPause());
+        HouseAds.Install(runtime).AddListener(new AdvertPause(runtime.Services.Get<Hud.ClockPause>()));
     }
 
     /// <summary>The shipped texts: "terms" first, whose category order the statistics keys rely on, then each subsystem's own file.</summary>

@@ -37,5 +37,5 @@ var host = new RaylibHost(new RaylibHostOptions
 options.ApplyTo(host.Services.Store);
 GameSetup.Install(host.Runtime, ServerConnection.Resolve(options.DebugHost, options.ProdHost,
     Environment.GetEnvironmentVariable, host.Services.Store, DeviceSecret.DefaultPath));
-host.Run(options.ProbeWindow ? SceneNames.Probe : GameScenes.FirstScene(options, host.Services.Store));
+host.Run(options.ProbeWindow ? SceneNames.Probe : GameScenes.FirstScene(options, host.Services));
 return 0;

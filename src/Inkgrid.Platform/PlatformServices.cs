@@ -5,6 +5,8 @@ namespace Inkgrid.Platform;
 /// <summary>What the platform offers the game beside the scene tree; a host makes one set per run.</summary>
 public sealed class PlatformServices(DebugLog log, KeyValueStore store, GameRandom random, ITaskRunner tasks)
 {
+    private readonly Dictionary<Type, object> _own = [];
+
     public DebugLog Log { get; } = log;
     public KeyValueStore Store { get; } = store;
     public GameRandom Random { get; } = random;
@@ -29,4 +31,13 @@ public sealed class PlatformServices(DebugLog log, KeyValueStore store, GameRand
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The run's one service of this type that the game keeps beside the platform's, made on first use; it outlives scenes.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        if (_own.TryGetValue(typeof(T), out var service)) return (T)service;
+        var made = new T();
+        _own[typeof(T)] = made;
+        return made;
+    }
 }

@@ -7,11 +7,11 @@ namespace Inkgrid.Game.Ads;
 /// Holds the clocks still while any advert plays and lets them run again when it ends, however it ends and
 /// whichever scene asked for it; it lives as long as the provider.
 /// </summary>
-public sealed class AdvertPause : IAdsListener
+public sealed class AdvertPause(ClockPause clocks) : IAdsListener
 {
-    public void OnAdsStarted(string placementId) => CanvasManager.pause = true;
+    public void OnAdsStarted(string placementId) => clocks.held = true;
 
-    public void OnAdsFinished(string placementId, AdResult result) => CanvasManager.pause = false;
+    public void OnAdsFinished(string placementId, AdResult result) => clocks.held = false;
 
     public void OnAdsReady(string placementId) { }
 

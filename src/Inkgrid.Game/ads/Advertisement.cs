@@ -1,4 +1,4 @@
-using Inkgrid.Game.Core;
+using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ads;
 
 namespace Inkgrid.Game.Ads;
@@ -9,5 +9,5 @@ public static class Advertisement
     public const string gameId = "inkgrid-desktop";
 
     /// <summary>The provider that outlives scenes; none in a runtime set up without one.</summary>
-    public static HouseAds? provider => SceneInstance<HouseAds>.Get();
+    public static HouseAds? provider(Runtime runtime) => runtime.Instance<HouseAds>();
 }

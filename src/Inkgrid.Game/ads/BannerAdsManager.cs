@@ -29,7 +29,7 @@ public sealed class BannerAdsManager : Component
 
     protected override void OnAwake()
     {
-        var ads = Advertisement.provider;
+        var ads = Advertisement.provider(Runtime);
         if (ads is null) return;
         ads.Initialize(Advertisement.gameId, testMode: true);
         StartRoutine(ShowWhenReady(ads));
@@ -44,7 +44,7 @@ public sealed class BannerAdsManager : Component
     /// <summary>Shows the banner where there is room for it, and takes it away while there is none.</summary>
     public void showBanner()
     {
-        if (!_loaded || Advertisement.provider is not { } ads) return;
+        if (!_loaded || Advertisement.provider(Runtime) is not { } ads) return;
         if (Room() is not { } room)
         {
             if (ads.BannerVisible) ads.HideBanner(false);
@@ -57,10 +57,10 @@ public sealed class BannerAdsManager : Component
     // The window may change its size and the field its camera at any frame.
     protected override void OnUpdate()
     {
-        if (CanvasManager.inst?.tutorial is null) showBanner();
+        if (CanvasManager.inst(Runtime)?.tutorial is null) showBanner();
     }
 
-    protected override void OnDestroy() => Advertisement.provider?.HideBanner(false);
+    protected override void OnDestroy() => Advertisement.provider(Runtime)?.HideBanner(false);
 
     private void Place(HouseAds ads, (Vector2 anchor, Vector2 offset, Vector2 size) room)
     {
@@ -72,8 +72,8 @@ public sealed class BannerAdsManager : Component
     /// <summary>The banner's place in reference pixels from the top-left, below the panels and above the field; null when it does not fit.</summary>
     private (Vector2 anchor, Vector2 offset, Vector2 size)? Room()
     {
-        var fit = SceneInstance<MatchScreenFit>.Get();
-        var manager = GameManager.inst;
+        var fit = Runtime.Instance<MatchScreenFit>();
+        var manager = GameManager.inst(Runtime);
         if (fit is null || manager is null || manager.points.Count == 0) return null;
         var layout = Runtime.Canvas;
         float k = layout.Scale;

@@ -21,7 +21,7 @@ public sealed class RewardedAdsButton : Component, IAdsListener
 
     protected override void OnStart()
     {
-        var ads = Advertisement.provider;
+        var ads = Advertisement.provider(Runtime);
         myButton = Node.GetComponent<Button>();
         if (myButton is not null)
         {
@@ -45,14 +45,14 @@ public sealed class RewardedAdsButton : Component, IAdsListener
 
     public void onOk()
     {
-        Advertisement.provider?.Show(myPlacementId);
+        Advertisement.provider(Runtime)?.Show(myPlacementId);
         questionInstance.SetActive(false);
     }
 
     // An advert belongs to its scene: leaving the scene while it plays ends it without the reward.
     protected override void OnDestroy()
     {
-        if (Advertisement.provider is { } ads && ads.PlayingPlacement == myPlacementId) ads.Skip();
+        if (Advertisement.provider(Runtime) is { } ads && ads.PlayingPlacement == myPlacementId) ads.Skip();
     }
 
     public void OnAdsReady(string placementId)

@@ -17,7 +17,7 @@ public sealed class RewardedAdsWithCooldown : Component, IAdsListener
 
     protected override void OnStart()
     {
-        var ads = Advertisement.provider;
+        var ads = Advertisement.provider(Runtime);
         ads?.AddListener(this);
         ads?.Initialize(Advertisement.gameId);
         _countdown = Repeat(showDelayedAd, 0, 1);
@@ -30,13 +30,13 @@ public sealed class RewardedAdsWithCooldown : Component, IAdsListener
         if (remembered > 0) return;
         _countdown?.Stop();
         _asked = true;
-        Advertisement.provider?.Show();
+        Advertisement.provider(Runtime)?.Show();
     }
 
     // An advert belongs to its scene: leaving the scene while it plays ends it, so it never stands over the next one.
     protected override void OnDestroy()
     {
-        if (_asked && Advertisement.provider is { PlayingPlacement: HouseAds.DefaultVideoPlacement } ads) ads.Skip();
+        if (_asked && Advertisement.provider(Runtime) is { PlayingPlacement: HouseAds.DefaultVideoPlacement } ads) ads.Skip();
     }
 
     public void OnAdsFinished(string placementId, AdResult result)

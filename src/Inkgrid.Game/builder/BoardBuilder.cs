@@ -19,7 +19,7 @@ public sealed class BoardBuilder : Component
     /// <summary>The stored key of the board being drawn.</summary>
     public const string DraftKey = "builder_draft";
 
-    public static BoardBuilder? inst => SceneInstance<BoardBuilder>.Get();
+    public static BoardBuilder? inst(Runtime runtime) => runtime.Instance<BoardBuilder>();
 
     public readonly Dictionary<IntVec2, PointEditor> points = [];
     public string importString = "";

@@ -6,14 +6,14 @@ namespace Inkgrid.Game.Builder;
 /// <summary>
 /// A built board given on the command line, played as the first board of its playground by every match against
 /// the computer that opens without the start menu's own start, "Play again" included. The start menu's start
-/// plays the presets again, and an online match never plays it.
+/// plays the presets again, and an online match never plays it. The run keeps one across scenes.
 /// </summary>
-public static class BuiltBoardMatch
+public sealed class BuiltBoardMatch
 {
-    private static (GeometryType playground, string text)? _built;
+    private (GeometryType playground, string text)? _built;
 
     /// <summary>True while the open match plays the built board: its games are no preset's to count.</summary>
-    public static bool playing { get; private set; }
+    public bool playing { get; private set; }
 
     /// <summary>Reads and checks a board file; the error says what is wrong with it.</summary>
     public static GeometryType Load(string path, out string text)
@@ -30,12 +30,12 @@ public static class BuiltBoardMatch
         return BoardPlayground.Find(board, out var refusal) ?? throw new BoardFormatException(refusal);
     }
 
-    public static void Offer(GeometryType playground, string text) => _built = (playground, text);
+    public void Offer(GeometryType playground, string text) => _built = (playground, text);
 
-    public static void Forget() => _built = null;
+    public void Forget() => _built = null;
 
     /// <summary>The boards for the match scene that opens now: the presets, with the built board in place of its playground's first.</summary>
-    public static IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> BoardConfig(KeyValueStore store)
+    public IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> BoardConfig(KeyValueStore store)
     {
         playing = _built is not null && (GameMode)store.GetInt(StoredKeys.game_mode) != GameMode.PVP;
         if (!playing) return BoardPresets.boardConfig;

@@ -37,6 +37,6 @@ public sealed class PointEditor : Component
         if (type == data.type) return;
         data.type = type;
         updateColor();
-        BoardBuilder.inst?.pointChanged();
+        BoardBuilder.inst(Runtime)?.pointChanged();
     }
 }

@@ -35,7 +35,7 @@ public sealed class EndGameManager : Component
         ulong id = StoredGameId.read(store);
         _mode = (GameMode)store.GetInt(StoredKeys.game_mode);
         // Two players on one screen: someone always wins.
-        SoundEffects.matchEnded(_mode == GameMode.HOTSEAT || v >= 1);
+        SoundEffects.matchEnded(Runtime.Services, _mode == GameMode.HOTSEAT || v >= 1);
         if (_mode == GameMode.HOTSEAT)
         {
             int winner = store.GetInt(StoredKeys.winner) == 1 ? 1 : 2;
@@ -46,7 +46,7 @@ public sealed class EndGameManager : Component
         }
         else if (v >= 1)
         {
-            if (_mode == GameMode.PVAI) StatRecords.countWin(store, log, store.GetInt(StoredKeys.last_game_side));
+            if (_mode == GameMode.PVAI) StatRecords.countWin(Runtime.Services, store.GetInt(StoredKeys.last_game_side));
             victoryPanel.SetActive(true);
         }
         else
@@ -57,12 +57,12 @@ public sealed class EndGameManager : Component
         reason.Text = why >= 0 && why < MatchTexts.Reasons.Length ? texts.Translate(MatchTexts.Reasons[why]) : "";
         if (_mode == GameMode.PVAI)
         {
-            var r = StatRecords.current(store, log);
+            var r = StatRecords.current(Runtime.Services);
             record.Text = string.Format(CultureInfo.CurrentCulture, texts.Translate(MatchTexts.Record), r.redWins + r.blueWins, r.redGames + r.blueGames);
         }
         // An online match is replayed through the lobby, not from here.
         playAgainButton.Node.SetActive(_mode != GameMode.PVP);
-        if (_mode == GameMode.PVP) WebClient.inst?.get(ServerPaths.end(id, v), null);
+        if (_mode == GameMode.PVP) WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), null);
     }
 
     protected override void OnUpdate()

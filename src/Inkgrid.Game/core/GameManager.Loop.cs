@@ -33,7 +33,7 @@ public sealed partial class GameManager
         playerNames = [store.GetString(StoredKeys.p1), store.GetString(StoredKeys.p2)];
         var playground = StoredSettings.Playground(store, log);
         int board = StoredSettings.BoardIndex(store, log, playground);
-        StatRecords.countGame(store, log, selfId);
+        StatRecords.countGame(Runtime.Services, selfId);
         log.Write($"Match started against the computer: {playground} board {board}, difficulty {StoredSettings.Difficulty(store, log)}, local side {selfId}");
         rebuildField(playground, board);
         StartWith(createComputerPlayer(playground));
@@ -161,7 +161,7 @@ public sealed partial class GameManager
             finish(1, 3 - loser, EndReason.GAVE_UP);
             return;
         }
-        if (gameMode == GameMode.PVP) WebClient.inst?.get(ServerPaths.end(game_id, 0), null);
+        if (gameMode == GameMode.PVP) WebClient.inst(Runtime)?.get(ServerPaths.end(game_id, 0), null);
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
@@ -192,10 +192,10 @@ public sealed partial class GameManager
         StartRoutine(OpenResultScene());
     }
 
-    private static IEnumerator OpenResultScene()
+    private IEnumerator OpenResultScene()
     {
         yield return new WaitSeconds(FinishSeconds);
-        Runtime.Active!.Scenes.Load(SceneNames.EndGame);
+        Runtime.Scenes.Load(SceneNames.EndGame);
     }
 
     protected override void OnUpdate()
@@ -205,7 +205,7 @@ public sealed partial class GameManager
         var input = Runtime.Input;
         // While a line is typed (the chat), its letters and Escape belong to the text input.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
-        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst?.handleBack() != true && status?.handleBack() != true) askGiveUp();
+        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true && status?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();
     }

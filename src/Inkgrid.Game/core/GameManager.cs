@@ -10,7 +10,7 @@ namespace Inkgrid.Game.Core;
 /// <summary>The match scene's controller: the drawn field, the ball and the state of one match.</summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? inst => SceneInstance<GameManager>.Get();
+    public static GameManager? inst(Runtime runtime) => runtime.Instance<GameManager>();
 
     /// <summary>The ball's travel along one step, slow enough to follow and short enough for a long turn.</summary>
     public const float StepSeconds = 0.15f;
@@ -67,7 +67,7 @@ public sealed partial class GameManager : Component
     {
         var services = Runtime.Services;
         createComputerPlayer ??= playground => new AIPlayer(playground, width, length, selfId, RulesEngineLibrary.Instance, services);
-        createHotSeatPlayer ??= playground => new HotSeatPlayer(playground, width, length, RulesEngineLibrary.Instance, services.Log);
+        createHotSeatPlayer ??= playground => new HotSeatPlayer(playground, width, length, RulesEngineLibrary.Instance, services);
     }
 
     protected override void OnDestroy() => game?.Dispose();
@@ -85,7 +85,7 @@ public sealed partial class GameManager : Component
         bool travels = addHistory && history.Count > 0;
         if (addHistory)
         {
-            CanvasManager.inst?.resetTimer();
+            CanvasManager.inst(Runtime)?.resetTimer();
             history.Add(ballPos);
         }
         ballPos = newPos;

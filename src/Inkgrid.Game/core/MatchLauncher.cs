@@ -12,7 +12,7 @@ public static class MatchLauncher
 
     public static void startAIGame(Runtime runtime)
     {
-        Builder.BuiltBoardMatch.Forget();
+        runtime.Services.Get<Builder.BuiltBoardMatch>().Forget();
         prepareAIGame(runtime.Services.Store);
         runtime.Scenes.Load(SceneNames.Game);
     }
@@ -20,7 +20,7 @@ public static class MatchLauncher
     /// <summary>Two players taking turns at this screen, on the stored playground and board.</summary>
     public static void startHotSeatGame(Runtime runtime)
     {
-        Builder.BuiltBoardMatch.Forget();
+        runtime.Services.Get<Builder.BuiltBoardMatch>().Forget();
         prepareHotSeatGame(runtime.Services.Store);
         runtime.Scenes.Load(SceneNames.Game);
     }

@@ -11,7 +11,8 @@ public sealed class PointBehaviour : Component
 {
     public const string ImpossibleTurnMessage = "Imposible turn!";
 
-    public static readonly TurnEvent onPlayerTurn = new();
+    /// <summary>The tap event of the run, shared by every point and by the players waiting for a tap; it outlives scenes.</summary>
+    public static TurnEvent onPlayerTurn(Runtime runtime) => runtime.Services.Get<TurnEvent>();
 
     public static readonly IReadOnlyList<Rgba> pointStateColor =
     [
@@ -51,23 +52,23 @@ public sealed class PointBehaviour : Component
     }
 
     /// <summary>Raises the turn event as if the point at newPos had been tapped, skipping only the neighbour test.</summary>
-    public static void ForceToPos(IntVec2 newPos)
+    public static void ForceToPos(Runtime runtime, IntVec2 newPos)
     {
-        if (FieldCovered()) return;
-        onPlayerTurn.Raise(newPos);
+        if (FieldCovered(runtime)) return;
+        onPlayerTurn(runtime).Raise(newPos);
     }
 
     protected override void OnAwake()
     {
         var area = Node.GetComponent<TapArea>()!;
         area.PointerDown += OnPointerDown;
-        area.PointerOver += () => TargetMarks.inst?.hover(pos);
+        area.PointerOver += () => TargetMarks.inst(Runtime)?.hover(pos);
     }
 
     private void OnPointerDown(PointerButton button)
     {
-        if (button != PointerButton.Primary || FieldCovered()) return;
-        var manager = GameManager.inst!;
+        if (button != PointerButton.Primary || FieldCovered(Runtime)) return;
+        var manager = GameManager.inst(Runtime)!;
         var ball = manager.ballPos;
         if (pos == ball) return;
         var d = pos - ball;
@@ -78,12 +79,13 @@ public sealed class PointBehaviour : Component
             return;
         }
         // Nobody waits for a tap while the other side moves: say so instead of doing nothing.
-        if (onPlayerTurn.Count == 1 && !manager.isOver && manager.game is { } game && game.isReady() && !manager.localToMove)
+        var taps = onPlayerTurn(Runtime);
+        if (taps.Count == 1 && !manager.isOver && manager.game is { } game && game.isReady() && !manager.localToMove)
             manager.status?.say(MatchTexts.NotYourTurn);
-        onPlayerTurn.Raise(pos);
+        taps.Raise(pos);
     }
 
     /// <summary>The tutorial or the give-up question has the player's attention, so the field takes no steps.</summary>
-    private static bool FieldCovered() =>
-        CanvasManager.inst?.tutorial is { IsDestroyed: false } || GameManager.inst?.status?.asking == true;
+    private static bool FieldCovered(Runtime runtime) =>
+        CanvasManager.inst(runtime)?.tutorial is { IsDestroyed: false } || GameManager.inst(runtime)?.status?.asking == true;
 }

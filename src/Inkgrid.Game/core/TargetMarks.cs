@@ -10,7 +10,7 @@ namespace Inkgrid.Game.Core;
 /// </summary>
 public sealed class TargetMarks : Component
 {
-    public static TargetMarks? inst => SceneInstance<TargetMarks>.Get();
+    public static TargetMarks? inst(Runtime runtime) => runtime.Instance<TargetMarks>();
 
     public const float RingRadius = 0.3f;
     public const float HoverRadius = 0.38f;
@@ -33,8 +33,8 @@ public sealed class TargetMarks : Component
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst;
-        bool show = manager is { localToMove: true } && PointBehaviour.onPlayerTurn.Count > 1
+        var manager = GameManager.inst(Runtime);
+        bool show = manager is { localToMove: true } && PointBehaviour.onPlayerTurn(Runtime).Count > 1
             && !Runtime.Tweens.IsTweening(manager.activeSprite);
         if (!show)
         {

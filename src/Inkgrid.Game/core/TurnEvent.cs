@@ -11,9 +11,6 @@ public sealed class TurnEvent
 
     public void Remove(Action<IntVec2> handler) => _handlers.Remove(handler);
 
-    /// <summary>Back to the one do-nothing handler; for a fresh run in the same process.</summary>
-    internal void Reset() => _handlers.RemoveRange(1, _handlers.Count - 1);
-
     public void Raise(IntVec2 pos)
     {
         foreach (var handler in _handlers.ToArray()) handler(pos);

@@ -13,10 +13,14 @@ public sealed partial class CanvasManager : Component
     public static readonly Rgba TurnClockColor = new(0, 0, 1, 1);
     public static readonly Rgba ReserveColor = new(1, 0, 0, 1);
 
-    public static CanvasManager? inst => SceneInstance<CanvasManager>.Get();
+    public static CanvasManager? inst(Runtime runtime) => runtime.Instance<CanvasManager>();
 
-    /// <summary>While true the clocks stand still and the tutorial can't open; the adverts set and clear it. Outlives scenes.</summary>
-    public static bool pause { get; set; }
+    /// <summary>While true the clocks stand still and the tutorial can't open; the adverts set and clear it. The run keeps it across scenes.</summary>
+    public bool pause
+    {
+        get => Runtime.Services.Get<ClockPause>().held;
+        set => Runtime.Services.Get<ClockPause>().held = value;
+    }
 
     public Node? tutorial;
     public int leftTurnTime, leftTotalTime, rightTurnTime, rightTotalTime;
@@ -63,7 +67,7 @@ public sealed partial class CanvasManager : Component
     /// <summary>One second of the side to move: its turn clock, then its reserve; with both used up that side loses.</summary>
     public void updateTimer()
     {
-        var manager = GameManager.inst;
+        var manager = GameManager.inst(Runtime);
         if (pause || manager?.game is not { } game || !game.isReady() || manager.isOver) return;
         bool left = game.activePlayerId() == 1;
         ref int turn = ref left ? ref leftTurnTime : ref rightTurnTime;

@@ -12,7 +12,7 @@ public sealed class MatchControls : Component
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst;
+        var manager = GameManager.inst(Runtime);
         undo.Interactable = manager is { canUndo: true };
         replay.Interactable = manager is { canReplay: true };
     }

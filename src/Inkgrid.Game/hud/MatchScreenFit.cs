@@ -27,7 +27,7 @@ public sealed class MatchScreenFit : Component
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst;
+        var manager = GameManager.inst(Runtime);
         if (manager is null || manager.points.Count == 0) return;
         var screen = Runtime.Canvas.ScreenSize;
         var key = (screen, manager.width, manager.length);

@@ -34,7 +34,7 @@ public sealed class MatchStatus : Component
     private bool _bounceShown;
     private double _noticeUntil;
 
-    private GameManager Manager => GameManager.inst!;
+    private GameManager Manager => GameManager.inst(Runtime)!;
 
     private string T(string term) => Runtime.Services.Localization.Translate(term);
 
@@ -116,7 +116,7 @@ public sealed class MatchStatus : Component
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst;
+        var manager = GameManager.inst(Runtime);
         if (manager?.game is not { } game || !game.isReady()) return;
         double now = Runtime.Clock.Time;
         // A bounce sign stays until the next step; any other sign until its time is up.

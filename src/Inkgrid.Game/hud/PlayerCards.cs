@@ -30,7 +30,7 @@ public sealed class PlayerCards : Component
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst;
+        var manager = GameManager.inst(Runtime);
         if (manager?.game is not { } game || !game.isReady()) return;
         int mover = manager.isOver ? 0 : game.activePlayerId();
         for (int side = 1; side <= 2; side++)

@@ -15,7 +15,7 @@ public sealed class PopupManager : Component
     public const string EnterEnd = "EnterChatMessageEnd";
     public const string LastMessageState = "LastMessagePopUp";
 
-    public static PopupManager? inst => SceneInstance<PopupManager>.Get();
+    public static PopupManager? inst(Runtime runtime) => runtime.Instance<PopupManager>();
 
     /// <summary>The popup: a text element and an animation with the popup state.</summary>
     public Node lastChatMsg = null!;
@@ -35,11 +35,11 @@ public sealed class PopupManager : Component
     public void sendMessage()
     {
         var text = inputField.Text;
-        var manager = GameManager.inst;
+        var manager = GameManager.inst(Runtime);
         if (!string.IsNullOrEmpty(text) && manager is not null)
         {
             selfName = manager.playerNames[0] ?? "";
-            WebClient.inst?.get(ServerPaths.say(manager.game_id, selfName + ": " + text), (Action<string>?)null);
+            WebClient.inst(Runtime)?.get(ServerPaths.say(manager.game_id, selfName + ": " + text), (Action<string>?)null);
         }
         toggleChatMessage();
     }

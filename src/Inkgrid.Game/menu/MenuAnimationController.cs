@@ -74,12 +74,12 @@ public sealed class MenuAnimationController : Component
     public void onAIPlayClick() => Open(preAIGamePage, preAI_from);
     public void onStatsClick() => Open(statsPage, stats_from);
     public void onSettingsClick() => Open(settingsPage, settings_from);
-    public void onMultiplayerClick() => Open(mutliplayerPage, multiplayer_from, () => MenuController.inst?.startMultiplayer());
+    public void onMultiplayerClick() => Open(mutliplayerPage, multiplayer_from, () => MenuController.inst(Runtime)?.startMultiplayer());
 
     public void onAIPlayBackClick() => Back(preAIGamePage, preAI_from);
     public void onStatsBackClick() => Back(statsPage, stats_from);
     public void onSettingsBackClick() => Back(settingsPage, settings_from);
-    public void onMultiplayerBackClick() => Back(mutliplayerPage, multiplayer_from, () => MenuController.inst?.endMultiplayer());
+    public void onMultiplayerBackClick() => Back(mutliplayerPage, multiplayer_from, () => MenuController.inst(Runtime)?.endMultiplayer());
 
     private void Open(Node page, int from, Action? first = null)
     {

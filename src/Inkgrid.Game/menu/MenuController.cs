@@ -16,7 +16,7 @@ public sealed partial class MenuController : Component
     public const int MenuFrameRate = 30;
     public const int MatchFrameRate = 60;
 
-    public static MenuController? inst => SceneInstance<MenuController>.Get();
+    public static MenuController? inst(Runtime runtime) => runtime.Instance<MenuController>();
 
     public bool inMatchMaking;
 
@@ -34,7 +34,7 @@ public sealed partial class MenuController : Component
     protected override void OnStart()
     {
         // The match screen's banner stays loaded for the next match, but the menu shows none.
-        Ads.Advertisement.provider?.HideBanner(destroy: false);
+        Ads.Advertisement.provider(Runtime)?.HideBanner(destroy: false);
         Runtime.Services.TargetFrameRate = MenuFrameRate;
         ShowConnection();
     }
@@ -63,21 +63,21 @@ public sealed partial class MenuController : Component
     }
 
     /// <summary>Asks the server for the lobby list; nothing checks whether the last request is still waiting.</summary>
-    public void updMMList() => WebClient.inst?.get("/user/mm", reply => onLobbyReply(reply));
+    public void updMMList() => WebClient.inst(Runtime)?.get("/user/mm", reply => onLobbyReply(reply));
 
     /// <summary>Fills the lobby rows from a reply; the online service's part of this class.</summary>
     partial void onLobbyReply(string reply);
 
     public void startAIGame()
     {
-        SettingsManager.inst?.applySettings();
+        SettingsManager.inst(Runtime)?.applySettings();
         MatchLauncher.startAIGame(Runtime);
     }
 
     /// <summary>Two players at this screen, on the playground and board chosen on the settings page.</summary>
     public void startHotSeatGame()
     {
-        SettingsManager.inst?.applySettings();
+        SettingsManager.inst(Runtime)?.applySettings();
         MatchLauncher.startHotSeatGame(Runtime);
     }
 
@@ -99,5 +99,5 @@ public sealed partial class MenuController : Component
 
     public void loadBuilderScene() => Runtime.Scenes.Load(SceneNames.Builder);
 
-    private void ShowConnection() => connectionStatus.SetActive(WebClient.inst is not { connected: true });
+    private void ShowConnection() => connectionStatus.SetActive(WebClient.inst(Runtime) is not { connected: true });
 }

@@ -1,6 +1,7 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
+using Inkgrid.Platform;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
@@ -40,7 +41,7 @@ public sealed class SettingsManager : Component
         [3] = "Insane",
     };
 
-    public static SettingsManager? inst => SceneInstance<SettingsManager>.Get();
+    public static SettingsManager? inst(Runtime runtime) => runtime.Instance<SettingsManager>();
 
     public Node GeometrySelect = null!;
     public Node DimensionSelect = null!;
@@ -105,7 +106,7 @@ public sealed class SettingsManager : Component
         }
         if (Side is { } side) store.SetInt(StoredKeys.side_select, side.SelectedIndex + 1);
         var log = Runtime.Services.Log;
-        WebClient.inst?.get(ServerPaths.update(settings), reply => log.Write(reply));
+        WebClient.inst(Runtime)?.get(ServerPaths.update(settings), reply => log.Write(reply));
     }
 
     /// <summary>Stores the playground, board size and clock option of a settings record; an unreadable one changes nothing.</summary>
@@ -132,17 +133,15 @@ public sealed class SettingsManager : Component
         localized.OptionTerms = _boardSizeTerms.Take(count).ToList();
     }
 
-    public static StatRecordData readStatRecord(int playground, int difficulty, int board_size)
+    public static StatRecordData readStatRecord(PlatformServices services, int playground, int difficulty, int board_size)
     {
-        var services = Services;
         var key = StatRecordKey.Form(services.Localization, playground, difficulty, board_size);
         if (key is null) return new StatRecordData();
         return StatRecordData.FromStored(services.Store.GetString(key), key, services.Log);
     }
 
-    public static void writeStatRecord(int playground, int difficulty, int board_size, StatRecordData statRecordData)
+    public static void writeStatRecord(PlatformServices services, int playground, int difficulty, int board_size, StatRecordData statRecordData)
     {
-        var services = Services;
         var key = StatRecordKey.Form(services.Localization, playground, difficulty, board_size);
         if (key is null)
         {
@@ -151,7 +150,4 @@ public sealed class SettingsManager : Component
         }
         services.Store.SetString(key, JsonMapper.ToJson(statRecordData));
     }
-
-    private static Platform.PlatformServices Services =>
-        Runtime.Active?.Services ?? throw new InvalidOperationException("the statistics need a running game");
 }

@@ -1,6 +1,6 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Platform.Audio;
-using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform;
 
 namespace Inkgrid.Game.Menu;
 
@@ -17,16 +17,16 @@ public static class SoundEffects
     public static void afterStep(GameManager manager, int playerId)
     {
         var game = manager.game;
-        if (manager.points.TryGetValue(manager.ballPos, out var point) && point.pointType == PointType.GOAL) Play(GoalClip.Value);
-        else if (game is not null && game.getStateStatus() == StateStatus.IN_PROGRESS && game.activePlayerId() == playerId) Play(BounceClip.Value);
-        else Play(StepClip.Value);
+        var services = manager.Runtime.Services;
+        if (manager.points.TryGetValue(manager.ballPos, out var point) && point.pointType == PointType.GOAL) Play(services, GoalClip.Value);
+        else if (game is not null && game.getStateStatus() == StateStatus.IN_PROGRESS && game.activePlayerId() == playerId) Play(services, BounceClip.Value);
+        else Play(services, StepClip.Value);
     }
 
-    public static void matchEnded(bool won) => Play(won ? WinClip.Value : LossClip.Value);
+    public static void matchEnded(PlatformServices services, bool won) => Play(services, won ? WinClip.Value : LossClip.Value);
 
-    private static void Play(SoundClip clip)
+    private static void Play(PlatformServices services, SoundClip clip)
     {
-        if (Runtime.Active?.Services is not { } services) return;
         if (services.Store.GetInt(StoredKeys.sound_effects) > 0) services.Audio.Play(clip);
     }
 }

@@ -1,5 +1,5 @@
 using Inkgrid.Game.Core;
-using Inkgrid.Platform.Services;
+using Inkgrid.Platform;
 
 namespace Inkgrid.Game.Menu;
 
@@ -10,31 +10,32 @@ namespace Inkgrid.Game.Menu;
 public static class StatRecords
 {
     /// <summary>The record of the stored configuration.</summary>
-    public static StatRecordData current(KeyValueStore store, DebugLog log)
+    public static StatRecordData current(PlatformServices services)
     {
-        var (playground, difficulty, board) = Configuration(store, log);
-        return SettingsManager.readStatRecord(playground, difficulty, board);
+        var (playground, difficulty, board) = Configuration(services);
+        return SettingsManager.readStatRecord(services, playground, difficulty, board);
     }
 
     /// <summary>A match started by the given side (1 red, else blue).</summary>
-    public static void countGame(KeyValueStore store, DebugLog log, int side) =>
-        Count(store, log, record => { if (side == 1) record.redGames++; else record.blueGames++; });
+    public static void countGame(PlatformServices services, int side) =>
+        Count(services, record => { if (side == 1) record.redGames++; else record.blueGames++; });
 
     /// <summary>A match won by the given side (1 red, else blue).</summary>
-    public static void countWin(KeyValueStore store, DebugLog log, int side) =>
-        Count(store, log, record => { if (side == 1) record.redWins++; else record.blueWins++; });
+    public static void countWin(PlatformServices services, int side) =>
+        Count(services, record => { if (side == 1) record.redWins++; else record.blueWins++; });
 
-    private static void Count(KeyValueStore store, DebugLog log, Action<StatRecordData> add)
+    private static void Count(PlatformServices services, Action<StatRecordData> add)
     {
-        if (Builder.BuiltBoardMatch.playing) return;
-        var (playground, difficulty, board) = Configuration(store, log);
-        var record = SettingsManager.readStatRecord(playground, difficulty, board);
+        if (services.Get<Builder.BuiltBoardMatch>().playing) return;
+        var (playground, difficulty, board) = Configuration(services);
+        var record = SettingsManager.readStatRecord(services, playground, difficulty, board);
         add(record);
-        SettingsManager.writeStatRecord(playground, difficulty, board, record);
+        SettingsManager.writeStatRecord(services, playground, difficulty, board, record);
     }
 
-    private static (int playground, int difficulty, int board) Configuration(KeyValueStore store, DebugLog log)
+    private static (int playground, int difficulty, int board) Configuration(PlatformServices services)
     {
+        var (store, log) = (services.Store, services.Log);
         var playground = StoredSettings.Playground(store, log);
         int board = StoredSettings.BoardIndex(store, log, playground);
         int difficulty = StoredSettings.Difficulty(store, log);

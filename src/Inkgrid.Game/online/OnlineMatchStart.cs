@@ -89,7 +89,7 @@ public sealed class OnlineMatchStart : Component
         var log = Runtime.Services.Log;
         for (int attempt = 1; attempt <= Attempts; attempt++)
         {
-            var client = WebClient.inst;
+            var client = WebClient.inst(Runtime);
             if (client is null) yield break;
             while (!client.connected) yield return null;
             WebReply? reply = null;

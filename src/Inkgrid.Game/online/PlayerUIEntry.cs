@@ -31,6 +31,6 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
     public void reqGame(ulong id)
     {
         var log = Runtime.Services.Log;
-        WebClient.inst?.get(ServerPaths.invite(id), reply => log.Write(reply));
+        WebClient.inst(Runtime)?.get(ServerPaths.invite(id), reply => log.Write(reply));
     }
 }

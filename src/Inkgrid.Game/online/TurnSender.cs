@@ -34,7 +34,7 @@ public sealed class TurnSender : Component
             double pause = FirstRetry;
             while (_paths.TryPeek(out var path) && !refused)
             {
-                var client = WebClient.inst;
+                var client = WebClient.inst(Runtime);
                 WebReply? reply = null;
                 if (client is not null) yield return client.fetch(client.host + path, r => reply = r);
                 var log = Runtime.Services.Log;

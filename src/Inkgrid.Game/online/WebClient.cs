@@ -20,7 +20,7 @@ public sealed class WebClient : Component, IDisposable
     public const double FirstLoginRetry = 2;
     public const double LongestLoginRetry = 60;
 
-    public static WebClient? inst => SceneInstance<WebClient>.Get();
+    public static WebClient? inst(Runtime runtime) => runtime.Instance<WebClient>();
 
     private readonly ServerConnection? _connection;
     private readonly List<string> _asked = [];

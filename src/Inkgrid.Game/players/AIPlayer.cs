@@ -92,7 +92,7 @@ public sealed class AIPlayer : IsPlayer
     public IEnumerator waitSelf(Action<Step> callback)
     {
         _lastMover = _selfId;
-        return TapWait.For(_match, _selfId, callback);
+        return TapWait.For(_services.Get<TurnEvent>(), _match, _selfId, callback);
     }
 
     public void Dispose() => _match.Dispose();

@@ -1,13 +1,13 @@
 using System.Collections;
 using Inkgrid.Game.Core;
-using Inkgrid.Platform.Services;
+using Inkgrid.Platform;
 
 namespace Inkgrid.Game.Players;
 
 /// <summary>Two players on one screen: both sides move by clicks, and the engine only referees.</summary>
-public sealed class HotSeatPlayer(GeometryType playground, int width, int length, IRulesEngineLibrary engine, DebugLog log) : IsPlayer
+public sealed class HotSeatPlayer(GeometryType playground, int width, int length, IRulesEngineLibrary engine, PlatformServices services) : IsPlayer
 {
-    private readonly EngineMatch _match = new(playground, width, length, engine, log);
+    private readonly EngineMatch _match = new(playground, width, length, engine, services.Log);
 
     public bool isReady() => _match.isReady;
 
@@ -23,9 +23,9 @@ public sealed class HotSeatPlayer(GeometryType playground, int width, int length
 
     public IntVec2 ballPos() => _match.ballPos();
 
-    public IEnumerator waitOponent(Action<Step> callback) => TapWait.For(_match, _match.activePlayerId(), callback);
+    public IEnumerator waitOponent(Action<Step> callback) => TapWait.For(services.Get<TurnEvent>(), _match, _match.activePlayerId(), callback);
 
-    public IEnumerator waitSelf(Action<Step> callback) => TapWait.For(_match, _match.activePlayerId(), callback);
+    public IEnumerator waitSelf(Action<Step> callback) => TapWait.For(services.Get<TurnEvent>(), _match, _match.activePlayerId(), callback);
 
     public void Dispose() => _match.Dispose();
 }

@@ -27,6 +27,7 @@ public sealed class NetworkPlayer : INetworkTurns
     public const int LostStatus = 2;
 
     private readonly EngineMatch _match;
+    private readonly Runtime _runtime;
     private readonly PlatformServices _services;
     private readonly GameClock _clock;
     private readonly TurnSender _sender;
@@ -42,7 +43,8 @@ public sealed class NetworkPlayer : INetworkTurns
     /// <summary>Follows the match on the football field the scene has just built.</summary>
     public NetworkPlayer(IRulesEngineLibrary engine, Runtime runtime, TurnSender sender)
     {
-        var field = GameManager.inst ?? throw new InvalidOperationException("the network player needs the match scene's field");
+        var field = GameManager.inst(runtime) ?? throw new InvalidOperationException("the network player needs the match scene's field");
+        _runtime = runtime;
         _services = runtime.Services;
         _clock = runtime.Clock;
         _sender = sender;
@@ -102,7 +104,7 @@ public sealed class NetworkPlayer : INetworkTurns
         var watch = _sender.StartRoutine(watchWhileSelf());
         try
         {
-            yield return TapWait.For(_match, activePlayerId(), callback);
+            yield return TapWait.For(_services.Get<TurnEvent>(), _match, activePlayerId(), callback);
         }
         finally
         {
@@ -143,8 +145,8 @@ public sealed class NetworkPlayer : INetworkTurns
         // A result on the board has already ended the match; otherwise a surrender or a player who left did.
         if (getStateStatus() == StateStatus.IN_PROGRESS)
         {
-            if (end == WonStatus) GameManager.inst?.onVictoty();
-            else GameManager.inst?.onLose();
+            if (end == WonStatus) GameManager.inst(_runtime)?.onVictoty();
+            else GameManager.inst(_runtime)?.onLose();
         }
         return true;
     }
@@ -152,7 +154,7 @@ public sealed class NetworkPlayer : INetworkTurns
     /// <summary>One poll, then the pause before the next: none after news or a held poll, growing after failures.</summary>
     private IEnumerator pollOnce(bool stepsExpected)
     {
-        var client = WebClient.inst;
+        var client = WebClient.inst(_runtime);
         double started = _clock.Time;
         bool mapped = false;
         if (client is not null)
@@ -183,7 +185,7 @@ public sealed class NetworkPlayer : INetworkTurns
         }
         connectionLost = false;
         if (data.status is WonStatus or LostStatus) _endStatus = data.status;
-        if (!string.IsNullOrEmpty(data.message)) PopupManager.inst?.displayMessage(data.message);
+        if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.displayMessage(data.message);
         if (!stepsExpected && data.turns.Count > 0)
         {
             // The opponent moved while this side holds the turn: the two no longer agree.

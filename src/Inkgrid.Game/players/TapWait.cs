@@ -10,11 +10,11 @@ public static class TapWait
     /// Ends with the step towards the tapped point, or with QSTEPS once <paramref name="playerId"/> is no
     /// longer the one to move (after an undo). The handler owns its own cell, so a late tap reaches nothing.
     /// </summary>
-    public static IEnumerator For(EngineMatch match, int playerId, Action<Step> callback)
+    public static IEnumerator For(TurnEvent taps, EngineMatch match, int playerId, Action<Step> callback)
     {
         var myStep = new StepCell();
         void OnTap(IntVec2 p) => myStep.value = PointRemap.posToStep(match.ballPos(), p);
-        PointBehaviour.onPlayerTurn.Add(OnTap);
+        taps.Add(OnTap);
         try
         {
             while (myStep.value == Step.QSTEPS && match.activePlayerId() == playerId)
@@ -22,7 +22,7 @@ public static class TapWait
         }
         finally
         {
-            PointBehaviour.onPlayerTurn.Remove(OnTap);
+            taps.Remove(OnTap);
         }
         callback(myStep.value);
     }

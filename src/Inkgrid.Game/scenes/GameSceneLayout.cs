@@ -47,7 +47,7 @@ public static class GameSceneLayout
         var controller = scene.Root.CreateChild("GameManager");
         var manager = controller.AddComponent(new GameManager
         {
-            boardConfig = Builder.BuiltBoardMatch.BoardConfig(runtime.Services.Store),
+            boardConfig = runtime.Services.Get<Builder.BuiltBoardMatch>().BoardConfig(runtime.Services.Store),
             activeSprite = ball,
             background = background,
             backgroundArt = PlaygroundArt.For,

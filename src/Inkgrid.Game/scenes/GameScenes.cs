@@ -15,15 +15,16 @@ public static class GameScenes
     }
 
     /// <summary>The builder when asked for; a board, a board file or two players on the command line go straight to a match; otherwise the menu.</summary>
-    public static string FirstScene(GameOptions options, Platform.Services.KeyValueStore store)
+    public static string FirstScene(GameOptions options, Platform.PlatformServices services)
     {
+        var store = services.Store;
         if (options.Builder) return SceneNames.Builder;
         if (options.TwoPlayers)
         {
             Core.MatchLauncher.prepareHotSeatGame(store);
             return SceneNames.Game;
         }
-        if (options.BuiltBoard is { } built) Builder.BuiltBoardMatch.Offer(built.playground, built.text);
+        if (options.BuiltBoard is { } built) services.Get<Builder.BuiltBoardMatch>().Offer(built.playground, built.text);
         else if (options.Playground is null) return SceneNames.Start;
         Core.MatchLauncher.prepareAIGame(store);
         return SceneNames.Game;

@@ -12,6 +12,7 @@ public sealed class Runtime
     private readonly List<Node> _destroyQueue = [];
     private readonly List<Component> _live = [];
     private readonly PointerRouter _pointer;
+    private readonly Dictionary<Type, Component> _instances = [];
 
     public Runtime(PlatformServices services)
     {
@@ -25,11 +26,7 @@ public sealed class Runtime
         PersistentCanvas.AttachAsRoot(this);
         _pointer = new PointerRouter(this);
         Focus = new UiFocus(this);
-        Active = this;
     }
-
-    /// <summary>The runtime of the running game, for controllers that find their scene's instance by a static.</summary>
-    public static Runtime? Active { get; private set; }
 
     public PlatformServices Services { get; }
     public GameClock Clock { get; } = new();
@@ -84,6 +81,19 @@ public sealed class Runtime
 
     public T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();
 
+    /// <summary>
+    /// A controller of the open scene or of the persistent nodes, found on first use and remembered until it has
+    /// gone with its scene, then found again.
+    /// </summary>
+    public T? Instance<T>() where T : Component
+    {
+        if (_instances.TryGetValue(typeof(T), out var known) && !known.IsDestroyed && known.Node.Runtime == this) return (T)known;
+        var found = Find<T>();
+        if (found is null) _instances.Remove(typeof(T));
+        else _instances[typeof(T)] = found;
+        return found;
+    }
+
     /// <summary>The first node of the open scene or of the persistent ones with this name.</summary>
     public Node? FindNode(string name) =>
         WorldRoots().Concat(CanvasRoots()).Select(r => r.FindDeep(name)).FirstOrDefault(n => n is not null);
@@ -91,7 +101,6 @@ public sealed class Runtime
     /// <summary>Runs one frame: input, starts, updates, routines and timers, tweens, then deferred destruction and scene switches.</summary>
     public void Frame(float deltaSeconds)
     {
-        Active = this;
         Clock.Advance(deltaSeconds);
         _pointer.Route(Input);
         Focus.Route(Input);

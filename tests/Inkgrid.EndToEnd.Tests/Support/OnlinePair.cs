@@ -112,7 +112,7 @@ internal sealed class OnlinePair : IDisposable
         var other = Waiter;
         int before = _mirror.StepCount;
         Assert.True(_mirror.TryStep((int)step), $"{step} is not legal after {before} steps");
-        Run(() => PointBehaviour.onPlayerTurn.Count > 1 || !InMatch(mover), $"the mover being asked for step {before}");
+        Run(() => PointBehaviour.onPlayerTurn(mover.Host.Runtime).Count > 1 || !InMatch(mover), $"the mover being asked for step {before}");
         var target = PointRemap.stepToPos(mover.Manager.ballPos, step);
         mover.Host.TapWorld(target.x, target.y);
         Run(() => mover.Host.SceneName != SceneNames.Game || mover.Manager.lineHistory.Count > before, $"the mover committing step {before}");

@@ -26,10 +26,13 @@ public class AdvertTests
 
     private sealed class Stage
     {
+        /// <summary>Whether the run holds the match clocks still.</summary>
+        public bool Paused => Host.Services.Get<ClockPause>().held;
+
         public Stage(int? coolDown, bool button)
         {
             Host = new GameHost().Host;
-            Ads = Advertisement.provider!;
+            Ads = Advertisement.provider(Host.Runtime)!;
             Events = new Recorder(Host);
             Ads.AddListener(Events);
             Host.Runtime.Scenes.Register(Scene, scene =>
@@ -92,11 +95,11 @@ public class AdvertTests
 
         stage.Host.Advance(2.5);
         Assert.Equal(HouseAds.DefaultVideoPlacement, stage.Ads.PlayingPlacement);
-        Assert.True(CanvasManager.pause);
+        Assert.True(stage.Paused);
         stage.Host.Advance(stage.Ads.VideoSeconds);
 
         Assert.Null(stage.Ads.PlayingPlacement);
-        Assert.False(CanvasManager.pause);
+        Assert.False(stage.Paused);
         Assert.Equal(1, stage.DelayedRewards);
     }
 
@@ -110,7 +113,7 @@ public class AdvertTests
         stage.Host.Open(SceneNames.Start);
 
         Assert.Null(stage.Ads.PlayingPlacement);
-        Assert.False(CanvasManager.pause);
+        Assert.False(stage.Paused);
         Assert.EndsWith("finished video Skipped", stage.Events.Events[^1], StringComparison.Ordinal);
     }
 
@@ -120,10 +123,10 @@ public class AdvertTests
         var stage = new Stage(coolDown: null, button: true);
 
         stage.WatchRewarded();
-        Assert.True(CanvasManager.pause);
+        Assert.True(stage.Paused);
         stage.Click("Skip");
 
-        Assert.False(CanvasManager.pause);
+        Assert.False(stage.Paused);
         Assert.Equal(0, stage.ButtonRewards);
         Assert.EndsWith("finished rewardedVideo Skipped", stage.Events.Events[^1], StringComparison.Ordinal);
     }
@@ -137,7 +140,7 @@ public class AdvertTests
         stage.Host.Advance(stage.Ads.VideoSeconds + 3);
 
         Assert.Equal(1, stage.ButtonRewards);
-        Assert.False(CanvasManager.pause);
+        Assert.False(stage.Paused);
     }
 
     [Fact]
@@ -174,7 +177,7 @@ public class AdvertTests
         var game = new GameHost();
         game.Host.Runtime.Canvas.ScreenSize = new(width, height);
         game.StartComputerMatch(computer: _ => new IdlePlayer());
-        var ads = Advertisement.provider!;
+        var ads = Advertisement.provider(game.Host.Runtime)!;
 
         Assert.Equal(room, game.Host.RunUntil(() => ads.BannerVisible, 3));
         var layout = game.Host.Runtime.Canvas;

@@ -39,7 +39,7 @@ public sealed class BoardFileTests : IDisposable
         var game = new GameHost();
 
         options.ApplyTo(game.Host.Store);
-        game.Host.Open(GameScenes.FirstScene(options, game.Host.Store));
+        game.Host.Open(GameScenes.FirstScene(options, game.Host.Services));
         game.Host.Step();
 
         Assert.Equal(GeometryType.HOCKEY, options.BuiltBoard!.Value.playground);
@@ -48,7 +48,7 @@ public sealed class BoardFileTests : IDisposable
         Assert.True(manager.game!.isReady());
         Assert.Equal(BoardReader.Read(text).points.Count(t => t != PointType.REMOVE), manager.points.Count);
         Assert.Equal(new IntVec2(3, 5), manager.ballPos);
-        var record = SettingsManager.readStatRecord((int)GeometryType.HOCKEY, 0, 0);
+        var record = SettingsManager.readStatRecord(game.Host.Services, (int)GeometryType.HOCKEY, 0, 0);
         Assert.Equal((0, 0), (record.redGames, record.blueGames));
     }
 
@@ -58,7 +58,7 @@ public sealed class BoardFileTests : IDisposable
         var options = GameOptions.Parse(["--board-file", Write(FieldText(Geometry.Football(7, 9, 2)))]);
         var game = new GameHost();
         options.ApplyTo(game.Host.Store);
-        game.Host.Open(GameScenes.FirstScene(options, game.Host.Store));
+        game.Host.Open(GameScenes.FirstScene(options, game.Host.Services));
 
         game.Host.Open(SceneNames.Game);
         game.Host.Step();
@@ -67,18 +67,19 @@ public sealed class BoardFileTests : IDisposable
         game.Host.Step(2);
 
         Assert.Equal((9, 11), (game.Manager.width, game.Manager.length));
-        Assert.Equal(1, SettingsManager.readStatRecord((int)GeometryType.FOOTBALL, 0, 0).redGames + SettingsManager.readStatRecord((int)GeometryType.FOOTBALL, 0, 0).blueGames);
+        Assert.Equal(1, SettingsManager.readStatRecord(game.Host.Services, (int)GeometryType.FOOTBALL, 0, 0).redGames + SettingsManager.readStatRecord(game.Host.Services, (int)GeometryType.FOOTBALL, 0, 0).blueGames);
     }
 
     [Fact]
     public void An_online_match_never_plays_the_built_board()
     {
-        var store = new GameHost().Host.Store;
-        BuiltBoardMatch.Offer(GeometryType.FOOTBALL, FieldText(Geometry.Football(7, 9, 2)));
-        store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        var services = new GameHost().Host.Services;
+        var built = services.Get<BuiltBoardMatch>();
+        built.Offer(GeometryType.FOOTBALL, FieldText(Geometry.Football(7, 9, 2)));
+        services.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
 
-        Assert.Same(BoardPresets.boardConfig, BuiltBoardMatch.BoardConfig(store));
-        Assert.False(BuiltBoardMatch.playing);
+        Assert.Same(BoardPresets.boardConfig, built.BoardConfig(services.Store));
+        Assert.False(built.playing);
     }
 
     [Theory]

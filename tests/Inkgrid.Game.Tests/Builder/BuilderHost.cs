@@ -21,7 +21,7 @@ internal sealed class BuilderHost : IDisposable
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;
     public string Folder { get; }
-    public BoardBuilder Builder => BoardBuilder.inst ?? throw new InvalidOperationException("the builder scene is not open");
+    public BoardBuilder Builder => BoardBuilder.inst(Host.Runtime) ?? throw new InvalidOperationException("the builder scene is not open");
 
     /// <summary>What the builder reports on screen: its line and the detail under it.</summary>
     public (string line, string detail) Status => (Host.Find("Status")!.GetComponent<Label>()!.Text, Host.Find("StatusDetail")!.GetComponent<Label>()!.Text);

@@ -106,20 +106,15 @@ public class FieldTests
     public void Only_a_tap_next_to_the_ball_raises_the_turn_event(string name, int dx, int dy, bool tutorial, bool raised)
     {
         var game = new GameHost().StartComputerMatch(computer: _ => new IdlePlayer());
-        if (tutorial) CanvasManager.inst!.tutorial = game.Host.Runtime.CurrentScene!.Canvas.CreateChild("Tutorial");
+        if (tutorial) CanvasManager.inst(game.Host.Runtime)!.tutorial = game.Host.Runtime.CurrentScene!.Canvas.CreateChild("Tutorial");
         var seen = new List<IntVec2>();
         void Handler(IntVec2 p) => seen.Add(p);
-        PointBehaviour.onPlayerTurn.Add(Handler);
-        try
-        {
-            var target = game.Manager.ballPos + new IntVec2(dx, dy);
-            game.Tap(target);
-            Assert.True(raised == (seen.Count == 1), name);
-            Assert.Equal(dy == 2, game.Host.Log.Contains(PointBehaviour.ImpossibleTurnMessage));
-        }
-        finally
-        {
-            PointBehaviour.onPlayerTurn.Remove(Handler);
-        }
+        PointBehaviour.onPlayerTurn(game.Host.Runtime).Add(Handler);
+
+        var target = game.Manager.ballPos + new IntVec2(dx, dy);
+        game.Tap(target);
+
+        Assert.True(raised == (seen.Count == 1), name);
+        Assert.Equal(dy == 2, game.Host.Log.Contains(PointBehaviour.ImpossibleTurnMessage));
     }
 }

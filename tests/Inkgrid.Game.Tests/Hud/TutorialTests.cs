@@ -12,16 +12,18 @@ namespace Inkgrid.Game.Tests.Hud;
 public class TutorialTests
 {
     /// <summary>A match in a wide window, where the banner has room beside the field.</summary>
-    private static GameHost OpenMatch()
+    private GameHost? _game;
+
+    private GameHost OpenMatch()
     {
-        var game = new GameHost();
-        game.Host.Runtime.Canvas.ScreenSize = new Vector2(1280, 720);
-        return game.StartComputerMatch(computer: _ => new IdlePlayer());
+        _game = new GameHost();
+        _game.Host.Runtime.Canvas.ScreenSize = new Vector2(1280, 720);
+        return _game.StartComputerMatch(computer: _ => new IdlePlayer());
     }
 
-    private static CanvasManager Screen => CanvasManager.inst!;
+    private CanvasManager Screen => CanvasManager.inst(_game!.Host.Runtime)!;
 
-    private static Tutorial Overlay => Screen.tutorial!.GetComponent<Tutorial>()!;
+    private Tutorial Overlay => Screen.tutorial!.GetComponent<Tutorial>()!;
 
     private static void OpenTutorial(GameHost game)
     {
@@ -61,7 +63,7 @@ public class TutorialTests
     public void No_tutorial_opens_while_an_advert_plays()
     {
         var game = OpenMatch();
-        CanvasManager.pause = true;
+        Screen.pause = true;
 
         Screen.startTutorial();
 
@@ -76,7 +78,7 @@ public class TutorialTests
         OpenTutorial(game);
         var overlay = Screen.tutorial!;
         var raised = new List<IntVec2>();
-        PointBehaviour.onPlayerTurn.Add(raised.Add);
+        PointBehaviour.onPlayerTurn(game.Host.Runtime).Add(raised.Add);
 
         game.Host.Click(game.Host.Find("Close")!.GetComponent<Button>()!);
         Assert.True(overlay.LocalPosition.Y < 0);
@@ -147,7 +149,7 @@ public class TutorialTests
     public void The_banner_is_hidden_while_the_overlay_exists_and_shown_again_once_it_has_gone()
     {
         var game = OpenMatch();
-        var ads = Advertisement.provider!;
+        var ads = Advertisement.provider(game.Host.Runtime)!;
         Assert.True(game.Host.RunUntil(() => ads.BannerVisible, 2));
 
         OpenTutorial(game);

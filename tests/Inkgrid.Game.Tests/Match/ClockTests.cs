@@ -66,18 +66,11 @@ public class ClockTests
     public void While_paused_neither_clock_moves()
     {
         var (game, clocks) = Start(1);
-        try
-        {
-            CanvasManager.pause = true;
-            var before = (clocks.leftTimer.Text, clocks.rightTimer.Text);
-            game.Host.Advance(10);
-            Assert.Equal(before, (clocks.leftTimer.Text, clocks.rightTimer.Text));
-            Assert.False(game.Manager.isOver);
-        }
-        finally
-        {
-            CanvasManager.pause = false;
-        }
+        clocks.pause = true;
+        var before = (clocks.leftTimer.Text, clocks.rightTimer.Text);
+        game.Host.Advance(10);
+        Assert.Equal(before, (clocks.leftTimer.Text, clocks.rightTimer.Text));
+        Assert.False(game.Manager.isOver);
     }
 
     [Fact]

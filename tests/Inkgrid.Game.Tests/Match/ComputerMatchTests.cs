@@ -11,7 +11,7 @@ namespace Inkgrid.Game.Tests.Match;
 
 public class ComputerMatchTests
 {
-    private static StatRecordData FootballEasySmall() => SettingsManager.readStatRecord(0, 0, 0);
+    private static StatRecordData FootballEasySmall(GameHost game) => SettingsManager.readStatRecord(game.Host.Services, 0, 0, 0);
 
     [Fact]
     public void A_match_won_through_taps_ends_in_the_end_scene_with_the_win_counted()
@@ -25,9 +25,9 @@ public class ComputerMatchTests
         Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
         Assert.Equal(1, game.Host.Store.GetInt(StoredKeys.victory));
         Assert.True(game.Host.Find("VictoryPanel")!.ActiveSelf);
-        var record = FootballEasySmall();
+        var record = FootballEasySmall(game);
         Assert.Equal((1, 1, 0, 0), (record.redWins, record.redGames, record.blueWins, record.blueGames));
-        Assert.Empty(WebClient.inst!.asked);
+        Assert.Empty(game.Client.asked);
     }
 
     [Fact]
@@ -43,9 +43,9 @@ public class ComputerMatchTests
         Assert.Equal(0, game.Host.Store.GetInt(StoredKeys.victory));
         Assert.True(game.Host.Find("LosePanel")!.ActiveSelf);
         Assert.False(game.Host.Find("VictoryPanel")!.ActiveSelf);
-        var record = FootballEasySmall();
+        var record = FootballEasySmall(game);
         Assert.Equal((0, 1, 0, 0), (record.redWins, record.redGames, record.blueWins, record.blueGames));
-        Assert.Empty(WebClient.inst!.asked);
+        Assert.Empty(game.Client.asked);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class ComputerMatchTests
 
         Assert.Equal(selfId, game.Manager.selfId);
         Assert.Equal(selfId, game.Host.Store.GetInt(StoredKeys.last_game_side));
-        var record = FootballEasySmall();
+        var record = FootballEasySmall(game);
         Assert.Equal(selfId == 1 ? (1, 0) : (0, 1), (record.redGames, record.blueGames));
     }
 
@@ -170,7 +170,7 @@ public class ComputerMatchTests
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
         Assert.True(game.Host.Log.Contains("Match given up"));
         Assert.False(game.Host.Store.HasKey(StoredKeys.victory));
-        Assert.Empty(WebClient.inst!.asked);
+        Assert.Empty(game.Client.asked);
     }
 
     [Fact]

@@ -22,9 +22,9 @@ public class EndSceneTests
         return game;
     }
 
-    private static (int, int, int, int) Record()
+    private static (int, int, int, int) Record(GameHost game)
     {
-        var r = SettingsManager.readStatRecord(0, 0, 0);
+        var r = SettingsManager.readStatRecord(game.Host.Services, 0, 0, 0);
         return (r.redWins, r.redGames, r.blueWins, r.blueGames);
     }
 
@@ -37,8 +37,8 @@ public class EndSceneTests
         var game = OpenEndScene(GameMode.PVAI, victory, side);
 
         Assert.True(game.Host.Find(panel)!.ActiveSelf);
-        Assert.Equal((redWins, 0, blueWins, 0), Record());
-        Assert.Empty(WebClient.inst!.asked);
+        Assert.Equal((redWins, 0, blueWins, 0), Record(game));
+        Assert.Empty(game.Client.asked);
         Assert.Equal(VictoryMsg.DefaultMessage, ((Platform.Ui.Label)game.Host.Find("VictoryMsg")!.Components[0]).Text);
     }
 
@@ -47,8 +47,8 @@ public class EndSceneTests
     {
         var game = OpenEndScene(GameMode.PVP, 1, 1);
 
-        Assert.Equal(["/game/42/end/1"], WebClient.inst!.asked);
-        Assert.Equal((0, 0, 0, 0), Record());
+        Assert.Equal(["/game/42/end/1"], game.Client.asked);
+        Assert.Equal((0, 0, 0, 0), Record(game));
     }
 
     [Theory]

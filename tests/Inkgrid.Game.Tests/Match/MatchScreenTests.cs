@@ -153,7 +153,7 @@ public class MatchScreenTests
 
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
         Assert.Equal(2, game.Host.Store.GetInt(StoredKeys.difficulty));
-        Assert.Equal(2, SettingsManager.readStatRecord(0, 2, 0).redGames);
+        Assert.Equal(2, SettingsManager.readStatRecord(game.Host.Services, 0, 2, 0).redGames);
         Assert.Empty(game.Manager.lineHistory);
 
         game.Host.Store.SetInt(StoredKeys.victory, 0);

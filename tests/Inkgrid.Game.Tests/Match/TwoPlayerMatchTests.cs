@@ -31,7 +31,7 @@ public class TwoPlayerMatchTests
         Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
         int winner = game.Host.Store.GetInt(StoredKeys.winner);
         Assert.Equal(winner == 1 ? "Red wins" : "Blue wins", game.Label("Heading").Text);
-        Assert.Equal(0, StatRecords.current(game.Host.Store, game.Host.Log).redGames + StatRecords.current(game.Host.Store, game.Host.Log).blueGames);
+        Assert.Equal(0, StatRecords.current(game.Host.Services).redGames + StatRecords.current(game.Host.Services).blueGames);
     }
 
     [Fact]

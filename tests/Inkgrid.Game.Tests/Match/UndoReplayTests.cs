@@ -90,12 +90,12 @@ public class UndoReplayTests
         // The computer moves first; after its one step the local player waits, then undo takes that step back.
         var game = new GameHost().StartAgainst(new ScriptedEngine().Answer(Step.NORTH, Step.EAST), side: 2);
         Assert.True(game.WaitForMyTurn());
-        Assert.Equal(2, PointBehaviour.onPlayerTurn.Count);
+        Assert.Equal(2, PointBehaviour.onPlayerTurn(game.Host.Runtime).Count);
 
         game.Manager.undoTurns();
         game.Host.Step();
 
-        Assert.Equal(1, PointBehaviour.onPlayerTurn.Count);
+        Assert.Equal(1, PointBehaviour.onPlayerTurn(game.Host.Runtime).Count);
         Assert.True(game.WaitForMyTurn());
         Assert.Equal(new IntVec2(5, 5), game.Manager.ballPos);
     }

@@ -68,7 +68,7 @@ public class MenuPagesTests
         menu.Host.Advance(0.4);
 
         Assert.Equal(Vector3.Zero, pages.settingsPage.LocalPosition);
-        Assert.False(MenuController.inst!.inMatchMaking);
+        Assert.False(MenuController.inst(menu.Host.Runtime)!.inMatchMaking);
         Assert.DoesNotContain("/user/mm", menu.Asked);
         pages.onSettingsBackClick();
         menu.Host.Advance(0.6);
@@ -88,7 +88,7 @@ public class MenuPagesTests
 
         Assert.Equal(3, asked);
         Assert.Equal(asked, menu.Asked.Count(a => a == "/user/mm"));
-        Assert.False(MenuController.inst!.inMatchMaking);
+        Assert.False(MenuController.inst(menu.Host.Runtime)!.inMatchMaking);
         Assert.True(menu.Node("MultiplayerPage/ConnectionStatus").ActiveSelf);
         Assert.Equal("EndMultiplayer", menu.Host.Get<Platform.Ui.AnimationStates>().Current);
     }
@@ -102,7 +102,7 @@ public class MenuPagesTests
         menu.Host.PressKey(Key.Escape);
         menu.Host.Advance(2);
 
-        Assert.False(MenuController.inst!.inMatchMaking);
+        Assert.False(MenuController.inst(menu.Host.Runtime)!.inMatchMaking);
         Assert.Equal(1, menu.Asked.Count(a => a == "/user/mm"));
         Assert.Equal(Vector3.Zero, menu.Pages.startPage.LocalPosition);
     }

@@ -80,13 +80,13 @@ public class SettingsTests
         game.Host.Open("Bare");
         game.Host.Step();
 
-        SettingsManager.inst!.applySettings();
+        SettingsManager.inst(game.Host.Runtime)!.applySettings();
 
         var store = game.Host.Store;
         Assert.False(store.HasKey(StoredKeys.difficulty) || store.HasKey(StoredKeys.sound_effects) || store.HasKey(StoredKeys.turn_time)
             || store.HasKey(StoredKeys.nick_name) || store.HasKey(StoredKeys.side_select));
         Assert.EndsWith(Uri.EscapeDataString("{\"geometry\":0,\"dimension\":0,\"difficulty\":0,\"turn_time\":0,\"sound_effects\":false}"),
-            Inkgrid.Game.Online.WebClient.inst!.asked[^1]);
+            Inkgrid.Game.Online.WebClient.inst(game.Host.Runtime)!.asked[^1]);
     }
 
     [Fact]

@@ -15,10 +15,10 @@ public class StatisticsKeyTests
     {
         var game = new GameHost();
 
-        SettingsManager.writeStatRecord(playground, difficulty, boardSize, new StatRecordData { redWins = 1, redGames = 2 });
+        SettingsManager.writeStatRecord(game.Host.Services, playground, difficulty, boardSize, new StatRecordData { redWins = 1, redGames = 2 });
 
         Assert.Equal("{\"redWins\":1,\"redGames\":2,\"blueWins\":0,\"blueGames\":0}", game.Host.Store.GetString(key));
-        Assert.Equal(2, SettingsManager.readStatRecord(playground, difficulty, boardSize).redGames);
+        Assert.Equal(2, SettingsManager.readStatRecord(game.Host.Services, playground, difficulty, boardSize).redGames);
     }
 
     [Fact]
@@ -26,11 +26,11 @@ public class StatisticsKeyTests
     {
         var game = new GameHost();
 
-        var record = SettingsManager.readStatRecord(0, 4, 0);
-        SettingsManager.writeStatRecord(0, 4, 0, new StatRecordData { redGames = 1 });
+        var record = SettingsManager.readStatRecord(game.Host.Services, 0, 4, 0);
+        SettingsManager.writeStatRecord(game.Host.Services, 0, 4, 0, new StatRecordData { redGames = 1 });
 
         Assert.Equal((0, 0, 0, 0), (record.redWins, record.redGames, record.blueWins, record.blueGames));
-        Assert.Equal(0, SettingsManager.readStatRecord(0, 4, 0).redGames);
+        Assert.Equal(0, SettingsManager.readStatRecord(game.Host.Services, 0, 4, 0).redGames);
         Assert.True(game.Host.Log.Contains("No statistics record"));
     }
 }

@@ -15,7 +15,7 @@ public class StatisticsPageTests
     private static StartMenu WithRecords(params (int Playground, int Difficulty, int Size, StatRecordData Record)[] records)
     {
         var game = new GameHost();
-        foreach (var (p, d, s, r) in records) SettingsManager.writeStatRecord(p, d, s, r);
+        foreach (var (p, d, s, r) in records) SettingsManager.writeStatRecord(game.Host.Services, p, d, s, r);
         return new StartMenu(game);
     }
 
@@ -55,7 +55,7 @@ public class StatisticsPageTests
         Assert.Empty(Rows(menu));
         Assert.True(menu.Node("StatsPage/Empty").ActiveSelf);
         Assert.False(menu.Control<Platform.Ui.Button>("StatsPage/Reset").Interactable);
-        Assert.Equal(0, SettingsManager.readStatRecord(0, 0, 0).redGames);
+        Assert.Equal(0, SettingsManager.readStatRecord(menu.Host.Services, 0, 0, 0).redGames);
         Assert.Equal("", menu.Host.Store.GetString("Playground/Space Arena_Difficulty/Hard_BoardSize/Middle", "absent"));
     }
 

@@ -25,7 +25,7 @@ public class ChatTests
         server.Slices.Enqueue(Said("Rival: first"));
         server.Slices.Enqueue(Said("Rival: where?/#"));
         using var game = new OnlineGame(server.BaseUrl).LoggedIn().OpenMatch();
-        game.StepUntil(() => PopupManager.inst!.lastChatText.Text == "Rival: where?/#", "the second line");
+        game.StepUntil(() => PopupManager.inst(game.Host.Runtime)!.lastChatText.Text == "Rival: where?/#", "the second line");
         Assert.True(game.Shows("LastChatMessage"));
 
         OpenChat(game);
@@ -36,7 +36,7 @@ public class ChatTests
         game.StepUntil(() => server.Server.Paths.Count(p => p.Contains("/say/", StringComparison.Ordinal)) == 2, "both lines");
 
         Assert.Equal(["/game/5/say/Me%3A%20hi%20there", "/game/5/say/Me%3A%20hi%20there"], server.Server.Paths.Where(p => p.Contains("/say/", StringComparison.Ordinal)));
-        Assert.False(PopupManager.inst!.chatVisible);
+        Assert.False(PopupManager.inst(game.Host.Runtime)!.chatVisible);
     }
 
     [Fact]
@@ -48,12 +48,12 @@ public class ChatTests
 
         OpenChat(game);
         game.Host.PressKey(Key.Escape);
-        Assert.False(PopupManager.inst!.chatVisible);
+        Assert.False(PopupManager.inst(game.Host.Runtime)!.chatVisible);
         OpenChat(game);
         game.Host.Click(Control(game, "Send"));
         game.Host.Step(3);
 
-        Assert.False(PopupManager.inst!.chatVisible);
+        Assert.False(PopupManager.inst(game.Host.Runtime)!.chatVisible);
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
         Assert.DoesNotContain(server.Server.Paths, p => p.Contains("/say/", StringComparison.Ordinal) || p.Contains("/end/", StringComparison.Ordinal));
     }

@@ -93,6 +93,6 @@ public class LobbyTests
 
         game.Host.Click(lobby.playerList[0].statusButton);
 
-        Assert.Contains("/user/invite?uid=42", WebClient.inst!.asked);
+        Assert.Contains("/user/invite?uid=42", game.Client.asked);
     }
 }

@@ -141,7 +141,7 @@ public class OnlineMatchTests
         Assert.True(game.Shows("CannotFollow"));
         Assert.Single(game.Manager.lineHistory);
         Assert.Empty(server.SliceIndexes);
-        Assert.Equal(1, PointBehaviour.onPlayerTurn.Count);
+        Assert.Equal(1, PointBehaviour.onPlayerTurn(game.Host.Runtime).Count);
 
         // Giving it up frees both players, so the lobby does not bring the broken match back.
         game.Host.Click(game.Host.Find("GiveUpMatch")!.GetComponent<Platform.Ui.Button>()!);

@@ -11,9 +11,6 @@ internal sealed class GameHost
 {
     public GameHost(int seed = 7)
     {
-        PointBehaviour.onPlayerTurn.Reset();
-        Inkgrid.Game.Hud.CanvasManager.pause = false;
-        Inkgrid.Game.Builder.BuiltBoardMatch.Forget();
         Host = new HeadlessHost(seed);
         GameSetup.Install(Host.Runtime);
         // The texts follow the machine's locale; tests read English unless they choose another language.
@@ -21,7 +18,9 @@ internal sealed class GameHost
     }
 
     public HeadlessHost Host { get; }
-    public GameManager Manager => GameManager.inst ?? throw new InvalidOperationException("no match scene is open");
+    public GameManager Manager => GameManager.inst(Host.Runtime) ?? throw new InvalidOperationException("no match scene is open");
+
+    public Game.Online.WebClient Client => Game.Online.WebClient.inst(Host.Runtime) ?? throw new InvalidOperationException("the run has no client");
 
     /// <summary>Opens a match against the computer; <paramref name="computer"/> may replace the opponent before the scene starts.</summary>
     public GameHost StartComputerMatch(GeometryType playground = GeometryType.FOOTBALL, int board = 0, int side = 1, int difficulty = 0,
@@ -88,7 +87,7 @@ internal sealed class GameHost
     /// <summary>Runs frames until the field waits for the local player's tap (and the screen has shown it), or the match scene has gone.</summary>
     public bool WaitForMyTurn(double seconds = 30)
     {
-        bool asked = Host.RunUntil(() => Host.SceneName != SceneNames.Game || PointBehaviour.onPlayerTurn.Count > 1, seconds);
+        bool asked = Host.RunUntil(() => Host.SceneName != SceneNames.Game || PointBehaviour.onPlayerTurn(Host.Runtime).Count > 1, seconds);
         if (asked) Host.Step();
         return asked;
     }

@@ -16,7 +16,7 @@ internal sealed class OnlineGame : IDisposable
 
     /// <summary>
     /// A client of the server at the base URL. Given a data folder, it is the same device started again: it keeps
-    /// the folder's secret and store, and leaves the tap event of the clients already running alone.
+    /// the folder's secret and store.
     /// </summary>
     public OnlineGame(string baseUrl, TimeSpan? requestTimeout = null, string? dataFolder = null)
         : this(folder => new ServerConnection(baseUrl, baseUrl, Path.Combine(folder, DeviceSecret.FileName))
@@ -30,7 +30,6 @@ internal sealed class OnlineGame : IDisposable
     public OnlineGame(Func<string, ServerConnection> connect, string? dataFolder = null)
     {
         _ownsFolder = dataFolder is null;
-        if (_ownsFolder) PointBehaviour.onPlayerTurn.Reset();
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("inkgrid-online-").FullName;
         var log = DebugLog.InMemory();
         Host = new HeadlessHost(store: new KeyValueStore(Path.Combine(DataFolder, KeyValueStore.GameFileName), log));
@@ -39,7 +38,6 @@ internal sealed class OnlineGame : IDisposable
 
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
-    // Found in this client's own runtime: with two clients, the statics point at the one stepped last.
     public WebClient Client => Host.Get<WebClient>();
     public GameManager Manager => Host.Get<GameManager>();
 
@@ -75,7 +73,7 @@ internal sealed class OnlineGame : IDisposable
     /// <summary>Waits until the field asks the local player, then taps the step's point.</summary>
     public void TapStep(Step step)
     {
-        StepUntil(() => PointBehaviour.onPlayerTurn.Count > 1, $"the local player being asked for {step}");
+        StepUntil(() => PointBehaviour.onPlayerTurn(Host.Runtime).Count > 1, $"the local player being asked for {step}");
         var p = PointRemap.stepToPos(Manager.ballPos, step);
         Host.TapWorld(p.x, p.y);
     }

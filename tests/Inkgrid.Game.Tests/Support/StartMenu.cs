@@ -21,8 +21,8 @@ internal sealed class StartMenu
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;
     public MenuAnimationController Pages => Host.Get<MenuAnimationController>();
-    public SettingsManager Settings => SettingsManager.inst!;
-    public IReadOnlyList<string> Asked => WebClient.inst!.asked;
+    public SettingsManager Settings => SettingsManager.inst(Host.Runtime)!;
+    public IReadOnlyList<string> Asked => Game.Client.asked;
 
     public T Control<T>(string path) where T : class =>
         Node(path).GetComponentInChildren<T>() ?? throw new InvalidOperationException($"'{path}' holds no {typeof(T).Name}");

@@ -3,6 +3,7 @@ using Inkgrid.Game.Core;
 namespace Inkgrid.Game.Tests.Window;
 
 /// <summary>The board builder in a real window: a point drawn with each mouse button, then published to a file.</summary>
+[Collection(WindowCollection.Name)]
 public class BuilderWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Inkgrid.Game.Tests.Window;
 
 /// <summary>The start menu in a real window, used as a new player would: by reading its texts and clicking them.</summary>
+[Collection(WindowCollection.Name)]
 public class StartMenuWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
