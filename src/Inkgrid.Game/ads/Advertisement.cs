@@ -1,5 +1,5 @@
-using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ads;
+using Inkgrid.Platform.Scenes;
 
 namespace Inkgrid.Game.Ads;
 

@@ -1,6 +1,6 @@
 using Inkgrid.Game.Core;
-using Inkgrid.Platform.Audio;
 using Inkgrid.Platform;
+using Inkgrid.Platform.Audio;
 
 namespace Inkgrid.Game.Menu;
 
