@@ -24,6 +24,9 @@ public sealed class ChatTests
         var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
 
         Assert.Equal(403, (await blue.GetAsync($"/game/{game}/say/{Uri.EscapeDataString(red.Name + ": I give up")}")).Status);
+        // A line break would draw a second line under the other player's name.
+        foreach (string forged in new[] { "\n", "\r", "\u2028", "\u0085", "\u202e", "\u0007" })
+            Assert.Equal(400, (await blue.GetAsync($"/game/{game}/say/{Uri.EscapeDataString(blue.Name + ": hi" + forged + red.Name + ": I give up")}")).Status);
         Assert.Equal(400, (await blue.GetAsync($"/game/{game}/say/{Uri.EscapeDataString(blue.Name + ": " + new string('x', 30))}")).Status);
         string line = Uri.EscapeDataString(blue.Name + ": hi");
         Assert.Equal(200, (await blue.GetAsync($"/game/{game}/say/{line}")).Status);

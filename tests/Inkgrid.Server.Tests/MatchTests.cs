@@ -104,7 +104,9 @@ public sealed class MatchTests
 
         Assert.Equal(200, (await red.GetAsync($"/game/{game}/end/0")).Status);
 
-        Assert.Equal(0, (await blue.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("status").GetInt32());
+        var won = (await blue.GetAsync($"/game/{game}/slice/0")).Body;
+        Assert.Equal(0, won.GetProperty("status").GetInt32());
+        Assert.Equal("surrender", won.GetProperty("ended_by").GetString());
         Assert.NotEqual(0, (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("status").GetInt32());
         await AssertFreedAsync(red, blue);
         Assert.Equal(409, (await red.GetAsync($"/game/{game}/turn/0/step/{NORTH}")).Status);
@@ -130,12 +132,20 @@ public sealed class MatchTests
         await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1", "AbandonSeconds=1", "SweepSeconds=0.1");
         var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
 
-        int status = 1;
-        for (int poll = 0; poll < 100 && status != 0; poll++)
-            status = (await blue.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("status").GetInt32();
+        var reply = default(JsonElement);
+        for (int poll = 0; poll < 100 && (poll == 0 || reply.GetProperty("status").GetInt32() != 0); poll++)
+            reply = (await blue.GetAsync($"/game/{game}/slice/0")).Body;
 
-        Assert.Equal(0, status);
+        Assert.Equal(0, reply.GetProperty("status").GetInt32());
+        Assert.Equal("abandoned", reply.GetProperty("ended_by").GetString());
         await AssertFreedAsync(red, blue);
+        // The absent player, back, is told it lost until its end scene has said it knows.
+        var told = (await red.GetAsync("/user")).Body.GetProperty("unseen_end");
+        Assert.Equal(game, told.GetProperty("game_id").GetUInt64());
+        Assert.False(told.GetProperty("won").GetBoolean());
+        Assert.Equal("abandoned", told.GetProperty("ended_by").GetString());
+        await red.GetAsync($"/game/{game}/end/0");
+        Assert.False((await red.GetAsync("/user")).Body.TryGetProperty("unseen_end", out _));
     }
 
     private static async Task AssertFreedAsync(params PlayerClient[] players)

@@ -8,4 +8,5 @@ public enum EndReason
     NO_MOVE = 2,
     OUT_OF_TIME = 3,
     GAVE_UP = 4,
+    ABANDONED = 5,
 }

@@ -109,15 +109,16 @@ public sealed partial class GameManager : Component
     /// <summary>The players' names, the local one first, with the one to move underlined.</summary>
     public void updateTitle()
     {
+        string self = RichText.Escape(playerNames[0] ?? ""), other = RichText.Escape(playerNames[1] ?? "");
         title.Text = selfId == game!.activePlayerId()
-            ? "<u>" + playerNames[0] + "</u> vs " + playerNames[1]
-            : playerNames[0] + " vs <u>" + playerNames[1] + "</u>";
+            ? "<u>" + self + "</u> vs " + other
+            : self + " vs <u>" + other + "</u>";
     }
 
-    /// <summary>The name of a side (1 red, 2 blue) as the players see it.</summary>
+    /// <summary>The name of a side (1 red, 2 blue) as the players see it, ready for a label: a typed tag stays text.</summary>
     public string nameOf(int side)
     {
-        if (gameMode == GameMode.HOTSEAT) return playerNames[side - 1] ?? "";
-        return (side == selfId ? playerNames[0] : playerNames[1]) ?? "";
+        if (gameMode == GameMode.HOTSEAT) return RichText.Escape(playerNames[side - 1] ?? "");
+        return RichText.Escape((side == selfId ? playerNames[0] : playerNames[1]) ?? "");
     }
 }

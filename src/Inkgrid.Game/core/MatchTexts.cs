@@ -37,5 +37,5 @@ public static class MatchTexts
     public const string EngineFailedHint = "Match/EngineFailedHint";
 
     /// <summary>The term that names each <see cref="EndReason"/>, in its order.</summary>
-    public static readonly string[] Reasons = ["Match/Goal", "Match/OwnGoal", "Match/NoMoveLeft", "Match/OutOfTime", "Match/GaveUp"];
+    public static readonly string[] Reasons = ["Match/Goal", "Match/OwnGoal", "Match/NoMoveLeft", "Match/OutOfTime", "Match/GaveUp", "Match/Abandoned"];
 }

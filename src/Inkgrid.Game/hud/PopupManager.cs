@@ -51,7 +51,7 @@ public sealed class PopupManager : Component
 
     public void displayMessage(string msg)
     {
-        lastChatText.Text = msg;
+        lastChatText.Text = RichText.Escape(msg);
         lastChatMsg.GetComponent<AnimationStates>()!.Play(LastMessageState);
     }
 }

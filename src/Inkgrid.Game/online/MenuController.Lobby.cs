@@ -43,7 +43,7 @@ public sealed partial class MenuController
                 row.playerName = user.username;
                 var title = "  [" + user.id.ToString(CultureInfo.InvariantCulture) + "]" + user.username;
                 row.Node.Name = title;
-                row.nameText = title;
+                row.nameText = Platform.Ui.RichText.Escape(title);
                 row.statusText = texts.Translate(user.invites.Contains(local.id) ? WaitingTerm
                     : local.invites.Contains(user.id) ? AcceptTerm
                     : JoinTerm);

@@ -9,4 +9,7 @@ public sealed class TurnData
     public int? status;
 
     public string message = "";
+
+    /// <summary>Why the match ended, once it has: "board", "surrender", "abandoned" or "time" (our server's addition).</summary>
+    public string ended_by = "";
 }

@@ -9,4 +9,15 @@ public sealed class User
     public int rating;
     public ulong game_id;
     public List<ulong> invites = [];
+
+    /// <summary>Our server's addition, on the own user only: a match that ended while the game was closed.</summary>
+    public UnseenEnd? unseen_end;
+}
+
+/// <summary>How a match the player has not seen the end of ended, from the player's side.</summary>
+public sealed class UnseenEnd
+{
+    public ulong game_id;
+    public bool won;
+    public string ended_by = "";
 }

@@ -34,6 +34,7 @@ public sealed class NetworkPlayer : INetworkTurns
     private readonly Queue<Step> _received = new();
     private bool _serverStepPending;
     private int? _endStatus;
+    private EndReason? _endReason;
     private double _failurePause = PollInterval;
     private bool _refusedServerStep;
 
@@ -145,8 +146,14 @@ public sealed class NetworkPlayer : INetworkTurns
         // A result on the board has already ended the match; otherwise a surrender or a player who left did.
         if (getStateStatus() == StateStatus.IN_PROGRESS)
         {
-            if (end == WonStatus) GameManager.inst(_runtime)?.onVictoty();
-            else GameManager.inst(_runtime)?.onLose();
+            var manager = GameManager.inst(_runtime);
+            if (_endReason is not { } why)
+            {
+                if (end == WonStatus) manager?.onVictoty();
+                else manager?.onLose();
+            }
+            else if (end == WonStatus) manager?.onVictoty(why);
+            else manager?.onLose(why);
         }
         return true;
     }
@@ -184,7 +191,11 @@ public sealed class NetworkPlayer : INetworkTurns
             return false;
         }
         connectionLost = false;
-        if (data.status is WonStatus or LostStatus) _endStatus = data.status;
+        if (data.status is WonStatus or LostStatus)
+        {
+            _endStatus = data.status;
+            _endReason = ServerEndReasons.Of(data.ended_by);
+        }
         if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.displayMessage(data.message);
         if (!stepsExpected && data.turns.Count > 0)
         {

@@ -27,6 +27,8 @@ public static class ChatEndpoints
             int start = path.IndexOf("/say/", StringComparison.Ordinal) + "/say/".Length;
             if (!PathValues.TryDecodeSegment(path[start..], out string text))
                 return Refusal.Malformed("the line is not percent-encoded UTF-8");
+            if (!PlainText.IsOneLine(text))
+                return Refusal.Malformed("a line is one line of text: no line breaks or control characters");
             if (text.Length > settings.ChatMaxLength)
                 return Refusal.Malformed($"lines are at most {settings.ChatMaxLength} characters");
             var (state, side, refusal) = await MatchAccess.OpenAsync(context, cache, id);

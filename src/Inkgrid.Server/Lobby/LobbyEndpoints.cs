@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Http;
+using Inkgrid.Server.Matches;
 using Inkgrid.Server.Storage;
 
 namespace Inkgrid.Server.Lobby;
@@ -11,10 +12,16 @@ public static class LobbyEndpoints
 
     public static void MapLobby(this RouteGroupBuilder group)
     {
-        group.MapGet("/user", async (HttpContext context, IGameStore store, PresenceTracker presence) =>
+        group.MapGet("/user", async (HttpContext context, IGameStore store, PresenceTracker presence, MatchCache cache) =>
         {
             var user = await store.FindUserAsync(SessionFilter.UserOf(context), presence.LobbySince);
-            return user is null ? Refusal.NotLoggedIn() : Results.Json(UserReply.Of(user));
+            if (user is null)
+                return Refusal.NotLoggedIn();
+            var reply = UserReply.Of(user);
+            // A player whose match ended while the game was closed learns the result at the next start.
+            if (user.GameId == 0 && user.UnseenEnd != 0 && await cache.GetAsync(user.UnseenEnd) is { Result: not 0 } ended)
+                reply = reply with { UnseenEnd = new UnseenEndReply(ended.Id, ended.UserOf(ended.Result) == user.Id, ended.EndedBy) };
+            return Results.Json(reply);
         });
 
         group.MapGet("/user/mm", async (HttpContext context, IGameStore store, PresenceTracker presence) =>

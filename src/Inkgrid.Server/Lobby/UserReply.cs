@@ -1,13 +1,21 @@
+using System.Text.Json.Serialization;
 using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Storage;
 
 namespace Inkgrid.Server.Lobby;
 
-/// <summary>A user as the client reads it; status and rating are carried but not used by the game.</summary>
-public sealed record UserReply(ulong Id, string Username, int Status, int Rating, ulong GameId, IReadOnlyList<ulong> Invites)
+/// <summary>
+/// A user as the client reads it; status and rating are carried but not used by the game. Only the own user
+/// carries UnseenEnd: the match that ended while its player was away.
+/// </summary>
+public sealed record UserReply(ulong Id, string Username, int Status, int Rating, ulong GameId, IReadOnlyList<ulong> Invites,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] UnseenEndReply? UnseenEnd = null)
 {
     public static UserReply Of(StoredUser user) => new(user.Id, DisplayName.Of(user.Id), 0, 0, user.GameId, user.Invites);
 }
 
 /// <summary>The lobby list.</summary>
 public sealed record MMDataReply(ulong SelfId, IReadOnlyList<UserReply> Users);
+
+/// <summary>How a match the player has not seen the end of ended, from that player's side.</summary>
+public sealed record UnseenEndReply(ulong GameId, bool Won, string EndedBy);

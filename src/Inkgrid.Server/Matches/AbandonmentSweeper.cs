@@ -36,7 +36,7 @@ public sealed class AbandonmentSweeper(IGameStore store, MatchCache cache, Prese
             {
                 if (state.Result == 0)
                 {
-                    await cache.EndAsync(state, 3 - state.SideOf(absent), "abandoned").ConfigureAwait(false);
+                    await cache.EndAsync(state, 3 - state.SideOf(absent), EndReasons.Abandoned).ConfigureAwait(false);
                     if (log.IsEnabled(LogLevel.Information))
                         log.LogInformation("Match {Match} abandoned by user {User}", matchId, absent);
                 }

@@ -50,6 +50,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
         if (await store.EndMatchAsync(state.Id, winner, endedBy).ConfigureAwait(false))
         {
             state.Result = winner;
+            state.EndedBy = endedBy;
             if (log.IsEnabled(LogLevel.Information))
                 log.LogInformation("Match {Match} won by side {Side}: {EndedBy}", state.Id, winner, endedBy);
         }
@@ -100,6 +101,6 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     private async Task EndIfDecidedAsync(MatchState state)
     {
         if (state.Result == 0 && state.Engine is { Status: not MatchStatus.IN_PROGRESS } engine)
-            await EndAsync(state, engine.Status, "board").ConfigureAwait(false);
+            await EndAsync(state, engine.Status, EndReasons.Board).ConfigureAwait(false);
     }
 }

@@ -59,7 +59,7 @@ public static class MatchEndpoints
             {
                 var (reply, news) = await MatchAccess.LockedAsync(state, cache, false, async () => (await NewsForAsync(state, side, from, store), state.News));
                 if (reply is not null || wait.IsCompleted)
-                    return Results.Json(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, ""));
+                    return Results.Json(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", ""));
                 await Task.WhenAny(news, wait);
             }
         });
@@ -75,8 +75,11 @@ public static class MatchEndpoints
             return await MatchAccess.LockedAsync(state, cache, store.Shared, async () =>
             {
                 if (claimed == 0 && state.Result == 0)
-                    await cache.EndAsync(state, 3 - side, "surrender");
-                return Results.Json(new EndReply(state.Result != 0, state.Result == 0 ? 0 : state.UserOf(state.Result)));
+                    await cache.EndAsync(state, 3 - side, EndReasons.Surrender);
+                // The end scene's request tells the server this player knows how the match ended.
+                if (state.Result != 0)
+                    await store.SeenEndAsync(SessionFilter.UserOf(context), state.Id);
+                return Results.Json(new EndReply(state.Result != 0, state.Result == 0 ? 0 : state.UserOf(state.Result), state.EndedBy));
             });
         });
     }
@@ -114,7 +117,7 @@ public static class MatchEndpoints
         {
             state.Add(step);
             if (state.Engine!.Status != MatchStatus.IN_PROGRESS)
-                await cache.EndAsync(state, state.Engine.Status, "board");
+                await cache.EndAsync(state, state.Engine.Status, EndReasons.Board);
             else
                 state.Announce();
             verdict = Verdict.AlreadyTaken;
@@ -166,6 +169,6 @@ public static class MatchEndpoints
         if (turns.Count == 0 && message.Length == 0 && state.Result == 0)
             return null;
         int status = state.Result == 0 || turns.Count > 0 ? TurnDataReply.GoesOn : state.Result == side ? TurnDataReply.Won : TurnDataReply.Lost;
-        return new TurnDataReply(turns, status, message);
+        return new TurnDataReply(turns, status, message, status == TurnDataReply.GoesOn ? "" : state.EndedBy);
     }
 }

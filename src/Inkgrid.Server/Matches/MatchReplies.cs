@@ -15,9 +15,9 @@ public sealed record GameReply(
 /// <summary>
 /// The answer to a slice. Status: 1 the match goes on (or has steps the poller has yet to
 /// see); 0 it has ended and the poller won; 2 it has ended and the poller lost. The client
-/// reads 0 as its own win, so a loser is never told 0.
+/// reads 0 as its own win, so a loser is never told 0. EndedBy says why it ended, once it has.
 /// </summary>
-public sealed record TurnDataReply(IReadOnlyList<NetTurn> Turns, int Status, string Message)
+public sealed record TurnDataReply(IReadOnlyList<NetTurn> Turns, int Status, string Message, string EndedBy)
 {
     public const int GoesOn = 1;
     public const int Won = 0;
@@ -26,4 +26,4 @@ public sealed record TurnDataReply(IReadOnlyList<NetTurn> Turns, int Status, str
 
 public sealed record TurnReply(int Index, int Step);
 
-public sealed record EndReply(bool Over, ulong Winner);
+public sealed record EndReply(bool Over, ulong Winner, string EndedBy);

@@ -32,6 +32,9 @@ public sealed class MatchState
     /// <summary>0 while in play, else the winning side.</summary>
     public int Result { get; set; }
 
+    /// <summary>Why the match ended (<see cref="EndReasons"/>); empty while in play.</summary>
+    public string EndedBy { get; set; } = "";
+
     public List<int> Steps { get; } = [];
 
     public List<ChatLine> Chat { get; private set; } = [];
@@ -73,6 +76,7 @@ public sealed class MatchState
         for (int i = Steps.Count; i < stored.Steps.Count; i++)
             Add(stored.Steps[i]);
         Result = stored.Result;
+        EndedBy = stored.EndedBy ?? "";
         Chat = [.. stored.Chat];
         Stale = false;
     }

@@ -39,8 +39,14 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Stores the step at that index; false when the index is taken already or the match has ended.</summary>
     Task<bool> AppendStepAsync(ulong id, int index, int step);
 
-    /// <summary>Records the result if the match is still in play and frees both players; false when it had ended already.</summary>
+    /// <summary>
+    /// Records the result if the match is still in play and frees both players, each with the match left to be
+    /// told of; false when it had ended already.
+    /// </summary>
     Task<bool> EndMatchAsync(ulong id, int result, string endedBy);
+
+    /// <summary>The user has been told how that match ended.</summary>
+    Task SeenEndAsync(ulong userId, ulong matchId);
 
     Task<long> AddChatAsync(ulong id, ulong recipient, string line);
 
@@ -51,14 +57,16 @@ public interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<(ulong Match, ulong Absent)>> AbandonedAsync(long since);
 }
 
-public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites);
+/// <summary>A user; UnseenEnd is the last match that ended before the user was told of it, else 0.</summary>
+public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, ulong UnseenEnd = 0);
 
 /// <summary>A user seen at Now; in the lobby, a user last seen before LobbySince had left it.</summary>
 public readonly record struct Presence(ulong UserId, bool InLobby, long Now, long LobbySince);
 
 public sealed record ChatLine(long Id, ulong Recipient, string Line);
 
-public sealed record StoredMatch(ulong Id, ulong User1, ulong User2, int? Board, int Result, IReadOnlyList<int> Steps, IReadOnlyList<ChatLine> Chat);
+/// <summary>A match; EndedBy says why it ended ("board", "surrender", "abandoned"), null while in play.</summary>
+public sealed record StoredMatch(ulong Id, ulong User1, ulong User2, int? Board, int Result, IReadOnlyList<int> Steps, IReadOnlyList<ChatLine> Chat, string? EndedBy = null);
 
 public enum InviteKind
 {

@@ -40,7 +40,8 @@ public sealed class SqliteGameStore : IGameStore
 
     public SqliteGameStore(string dataFolder)
     {
-        string file = Path.Combine(dataFolder, "inkgrid.db");
+        DatabaseFile = Path.Combine(dataFolder, "inkgrid.db");
+        string file = DatabaseFile;
         _writeConnection = new SqliteConnectionStringBuilder { DataSource = file, Pooling = false, DefaultTimeout = 30 }.ToString();
         _readConnection = new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = true, DefaultTimeout = 30 }.ToString();
         DataFolder = dataFolder;
@@ -48,17 +49,21 @@ public sealed class SqliteGameStore : IGameStore
 
     public string DataFolder { get; }
 
+    /// <summary>Holds the accounts' keys among the rest, so only the server's user may read it.</summary>
+    public string DatabaseFile { get; }
+
     public bool Shared => false;
 
     private SqliteWriter Writer => _writer ?? throw new InvalidOperationException("the store is not initialized");
 
     public Task InitializeAsync(CancellationToken cancel)
     {
-        Directory.CreateDirectory(DataFolder);
+        OwnerOnly.PrepareFolder(DataFolder, [DatabaseFile, DatabaseFile + "-wal", DatabaseFile + "-shm", DatabaseFile + "-journal"]);
         var connection = new SqliteConnection(_writeConnection);
         connection.Open();
         Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
         Execute(connection, Schema);
+        AddColumnIfMissing(connection, "users", "unseen_end", "INTEGER NOT NULL DEFAULT 0");
         _writer = new SqliteWriter(connection);
         return Task.CompletedTask;
     }
@@ -87,10 +92,16 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<StoredUser?> FindUserAsync(ulong id, long lobbySince) => Read(c =>
     {
-        using var select = Command(c, "SELECT game_id FROM users WHERE id = $id", ("$id", (long)id));
-        if (select.ExecuteScalar() is not long gameId)
-            return null;
-        return new StoredUser(id, (ulong)gameId, Invites(c, id, lobbySince));
+        using var select = Command(c, "SELECT game_id, unseen_end FROM users WHERE id = $id", ("$id", (long)id));
+        long gameId, unseen;
+        using (var reader = select.ExecuteReader())
+        {
+            if (!reader.Read())
+                return null;
+            gameId = reader.GetInt64(0);
+            unseen = reader.GetInt64(1);
+        }
+        return new StoredUser(id, (ulong)gameId, Invites(c, id, lobbySince), (ulong)unseen);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Writer.RunAsync(c =>
@@ -182,10 +193,11 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<StoredMatch?> LoadMatchAsync(ulong id) => Read(c =>
     {
-        using var select = Command(c, "SELECT user_1, user_2, board, result FROM matches WHERE id = $id", ("$id", (long)id));
+        using var select = Command(c, "SELECT user_1, user_2, board, result, ended_by FROM matches WHERE id = $id", ("$id", (long)id));
         ulong user1, user2;
         int? board;
         int result;
+        string? endedBy;
         using (var reader = select.ExecuteReader())
         {
             if (!reader.Read())
@@ -194,6 +206,7 @@ public sealed class SqliteGameStore : IGameStore
             user2 = (ulong)reader.GetInt64(1);
             board = reader.IsDBNull(2) ? null : reader.GetInt32(2);
             result = reader.GetInt32(3);
+            endedBy = reader.IsDBNull(4) ? null : reader.GetString(4);
         }
         var steps = new List<int>();
         using (var selectSteps = Command(c, "SELECT step FROM steps WHERE match_id = $id ORDER BY idx", ("$id", (long)id)))
@@ -209,7 +222,7 @@ public sealed class SqliteGameStore : IGameStore
             while (reader.Read())
                 chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
         }
-        return new StoredMatch(id, user1, user2, board, result, steps, chat);
+        return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy);
     });
 
     public Task<int> FixBoardAsync(ulong id, int board) => Writer.RunAsync(c =>
@@ -234,11 +247,17 @@ public sealed class SqliteGameStore : IGameStore
         using var end = Command(c, "UPDATE matches SET result = $r, ended_by = $by WHERE id = $id AND result = 0", ("$r", result), ("$by", endedBy), ("$id", (long)id));
         if (end.ExecuteNonQuery() == 0)
             return false;
-        using var free = Command(c, "UPDATE users SET game_id = 0 WHERE game_id = $id", ("$id", (long)id));
+        using var free = Command(c, "UPDATE users SET game_id = 0, unseen_end = $id WHERE game_id = $id", ("$id", (long)id));
         free.ExecuteNonQuery();
         using var drop = Command(c, "DELETE FROM chat WHERE match_id = $id", ("$id", (long)id));
         drop.ExecuteNonQuery();
         return true;
+    });
+
+    public Task SeenEndAsync(ulong userId, ulong matchId) => Writer.RunAsync(c =>
+    {
+        using var update = Command(c, "UPDATE users SET unseen_end = 0 WHERE id = $u AND unseen_end = $m", ("$u", (long)userId), ("$m", (long)matchId));
+        return update.ExecuteNonQuery();
     });
 
     public Task<long> AddChatAsync(ulong id, ulong recipient, string line) => Writer.RunAsync(c =>
@@ -302,6 +321,14 @@ public sealed class SqliteGameStore : IGameStore
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value);
         return command;
+    }
+
+    // A store made by an older server lacks the columns added since.
+    private static void AddColumnIfMissing(SqliteConnection connection, string table, string column, string definition)
+    {
+        using var columns = Command(connection, $"SELECT 1 FROM pragma_table_info('{table}') WHERE name = $name", ("$name", column));
+        if (columns.ExecuteScalar() is null)
+            Execute(connection, $"ALTER TABLE {table} ADD COLUMN {column} {definition}");
     }
 
     private static void Execute(SqliteConnection connection, string sql)

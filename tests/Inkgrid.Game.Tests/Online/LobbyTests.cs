@@ -46,6 +46,18 @@ public class LobbyTests
     }
 
     [Fact]
+    public void A_name_with_tags_is_shown_as_typed()
+    {
+        var (_, lobby) = OpenLobby();
+
+        lobby.showLobby(Lobby(7, User(42, "<b>Bob</b>"), User(7, "Me")));
+
+        var row = lobby.lobbyListRoot.Children[0].GetComponent<PlayerUIEntry>()!;
+        Assert.Equal("  [42]<b>Bob</b>", RichText.Plain(row.nameText));
+        Assert.All(RichText.Parse(row.nameText), r => Assert.False(r.Bold));
+    }
+
+    [Fact]
     public void A_shorter_list_reuses_the_rows_and_hides_the_rest()
     {
         var (_, lobby) = OpenLobby();

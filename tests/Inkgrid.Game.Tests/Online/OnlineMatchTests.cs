@@ -89,17 +89,38 @@ public class OnlineMatchTests
         Assert.Equal("3000000000", game.Host.Store.GetString(StoredGameId.TextKey));
     }
 
-    [Fact]
-    public async Task An_opponent_who_gives_up_while_the_local_player_is_to_move_ends_the_match_at_once()
+    [Theory]
+    [InlineData("surrender", NetworkPlayer.WonStatus, EndReason.GAVE_UP, "Gave up")]
+    [InlineData("abandoned", NetworkPlayer.WonStatus, EndReason.ABANDONED, "Left the match")]
+    [InlineData("time", NetworkPlayer.LostStatus, EndReason.OUT_OF_TIME, "Out of time")]
+    public async Task An_end_the_board_does_not_show_ends_the_match_at_once_with_the_servers_reason(string endedBy, int status, EndReason reason, string said)
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true);
-        server.Slices.Enqueue(Slice(NetworkPlayer.WonStatus));
+        server.Slices.Enqueue($$"""{"turns":[],"status":{{status}},"message":"","ended_by":"{{endedBy}}"}""");
         using var game = Join(server);
 
         game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+        game.Host.Step();
 
-        Assert.Equal(1, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Equal(status == NetworkPlayer.WonStatus ? 1 : 0, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Equal((int)reason, game.Host.Store.GetInt(StoredKeys.end_reason));
+        Assert.Equal(said, game.Host.Find("Reason")!.GetComponent<Platform.Ui.Label>()!.Text);
         Assert.Empty(server.Turns);
+    }
+
+    [Fact]
+    public async Task A_match_that_ended_while_the_game_was_closed_is_shown_lost_at_the_next_start()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 0, selfFirst: true);
+        server.UserReply = """{"id":7,"username":"Me","status":1,"rating":0,"game_id":0,"invites":[],"unseen_end":{"game_id":12,"won":false,"ended_by":"abandoned"}}""";
+        using var game = new OnlineGame(server.BaseUrl);
+        game.Host.Open(SceneNames.Start);
+
+        game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+        game.StepUntil(() => server.Server.Paths.Contains("/game/12/end/0"), "the end request that says the player knows");
+
+        Assert.Equal(0, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Equal((int)EndReason.ABANDONED, game.Host.Store.GetInt(StoredKeys.end_reason));
     }
 
     [Fact]

@@ -1,0 +1,10 @@
+namespace Inkgrid.Server.Matches;
+
+/// <summary>Why a match ended, as stored and as the replies name it.</summary>
+public static class EndReasons
+{
+    /// <summary>A goal or a player left without a step: the board decided.</summary>
+    public const string Board = "board";
+    public const string Surrender = "surrender";
+    public const string Abandoned = "abandoned";
+}
