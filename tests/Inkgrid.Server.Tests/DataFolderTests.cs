@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Inkgrid.Server.Tests.Support;
 
 namespace Inkgrid.Server.Tests;
@@ -12,6 +13,12 @@ public sealed class DataFolderTests
     {
         if (OperatingSystem.IsWindows())
             return;
+        await AssertOwnerOnlyAcrossStartsAsync();
+    }
+
+    [UnsupportedOSPlatform("windows")]
+    private static async Task AssertOwnerOnlyAcrossStartsAsync()
+    {
         using var folder = new DataFolder();
         await using (var server = await RunningServer.StartWithAsync(["--urls", "http://127.0.0.1:0", folder.Setting]))
         {
@@ -27,6 +34,7 @@ public sealed class DataFolderTests
             AssertOwnerOnly(folder.Path, expectWal: false);
     }
 
+    [UnsupportedOSPlatform("windows")]
     private static void AssertOwnerOnly(string folder, bool expectWal)
     {
         Assert.Equal(OwnerFolder, File.GetUnixFileMode(folder));
