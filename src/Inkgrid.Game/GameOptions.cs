@@ -22,6 +22,7 @@ public sealed record GameOptions
                                     http://127.0.0.1:5080; also INKGRID_DEBUG_HOST or "debug_host")
           --prod-host URL           game server used otherwise (also INKGRID_PROD_HOST or "prod_host")
           --probe-window            open the window, draw one frame and exit (checks the display)
+          --version                 show the version and the commit it was built from
           --help                    show this text
         """;
 
@@ -42,6 +43,7 @@ public sealed record GameOptions
     public string? DebugHost { get; init; }
     public string? ProdHost { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -76,6 +78,7 @@ public sealed record GameOptions
             options = arg switch
             {
                 "--help" or "-h" => options with { Help = true },
+                "--version" => options with { Version = true },
                 "--stats" => options with { Stats = true },
                 "--probe-window" => options with { ProbeWindow = true },
                 "--board" => ParseBoard(options, Value()),

@@ -18,6 +18,11 @@ if (options.Help)
     Console.WriteLine(GameOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine("inkgrid " + AppVersion.Text);
+    return 0;
+}
 
 if (DisplayCheck.Problem() is { } problem)
 {
