@@ -43,7 +43,7 @@ public static class ServerApp
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(keys);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(start.Clock);
         builder.Services.AddSingleton<SessionCookie>();
         builder.Services.AddSingleton<DeviceSecretHash>();
         builder.Services.AddSingleton<PresenceTracker>();

@@ -17,4 +17,7 @@ public sealed record ServerStart
 
     /// <summary>Replaces the default log providers (the console), for a server inside another program.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
+
+    /// <summary>The clock behind every time the server keeps: sessions, presence, waits and sweeps.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -36,13 +36,14 @@ public sealed class LobbyTests
     [Theory, OnSqlite, OnPostgres]
     public async Task An_invitation_lapses_when_its_sender_leaves_the_lobby(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync(store, "LobbySeconds=1");
+        var clock = new TestClock();
+        await using var server = await RunningServer.StartAsync(store, clock, "LobbySeconds=1");
         using var ann = await server.NewClient().LoginAsync();
         using var bob = await server.NewClient().LoginAsync();
         await bob.GetAsync("/user/mm");
         await ann.GetAsync($"/user/invite?uid={bob.Id}");
 
-        await Task.Delay(1300);
+        clock.Advance(TimeSpan.FromMilliseconds(1300));
         var bobSelf = (await bob.GetAsync("/user/mm")).Body.GetProperty("users").EnumerateArray().Single();
 
         Assert.Empty(bobSelf.GetProperty("invites").EnumerateArray());

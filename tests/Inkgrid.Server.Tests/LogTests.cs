@@ -19,7 +19,8 @@ public sealed class LogTests
         var reply = await http.PostAsync($"/login?username=guest&password={secret}", form);
         reply.EnsureSuccessStatusCode();
         await http.GetAsync("/user/mm");
-        await Task.Delay(500);
+        // The last line the last request writes: what the login wrote is in by then.
+        server.WaitForLine("Executed endpoint 'HTTP: GET /user/mm'");
         server.Kill();
 
         Assert.Contains("/login", server.Log, StringComparison.Ordinal);

@@ -6,6 +6,7 @@ namespace Inkgrid.Server.Tests;
 public sealed class MatchTests
 {
     private const int NORTH = 1, NORTH_EAST = 2, SOUTH = 5;
+    private static readonly TimeSpan SliceWait = TimeSpan.FromSeconds(60);
 
     [Theory, OnSqlite, OnPostgres]
     public async Task The_inviter_plays_side_1_and_the_first_join_fixes_the_board(StoreKind store)
@@ -58,35 +59,45 @@ public sealed class MatchTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_slice_returns_the_steps_from_its_index_and_a_waiting_one_wakes_on_the_opponents_step(StoreKind store)
+    public async Task A_slice_returns_the_steps_from_its_index_and_a_waiting_one_wakes_on_the_opponents_step_or_ends_empty_after_the_wait(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=60");
+        var clock = new TestClock();
+        await using var server = await RunningServer.StartAsync(store, clock, "SliceWaitSeconds=60");
         var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
         await red.GetAsync($"/game/{game}/turn/0/step/{NORTH}");
 
         var fromStart = (await blue.GetAsync($"/game/{game}/slice/0")).Body;
         Assert.Equal([NORTH], fromStart.GetProperty("turns").EnumerateArray().Select(t => t.GetProperty("step").GetInt32()));
         Assert.NotEqual(0, fromStart.GetProperty("status").GetInt32());
+        await clock.WaitBegunAsync(SliceWait);
 
         var waiting = red.GetAsync($"/game/{game}/slice/1");
-        await Task.Delay(300);
+        await clock.WaitBegunAsync(SliceWait);
+        clock.Advance(SliceWait - TimeSpan.FromSeconds(1));
         Assert.False(waiting.IsCompleted);
         await blue.GetAsync($"/game/{game}/turn/1/step/{NORTH_EAST}");
 
         var woken = (await waiting.WaitAsync(TimeSpan.FromSeconds(30))).Body;
         Assert.Equal([NORTH_EAST], woken.GetProperty("turns").EnumerateArray().Select(t => t.GetProperty("step").GetInt32()));
+
+        var unanswered = blue.GetAsync($"/game/{game}/slice/2");
+        await clock.WaitBegunAsync(SliceWait);
+        clock.Advance(SliceWait);
+        var timedOut = (await unanswered.WaitAsync(TimeSpan.FromSeconds(30))).Body;
+        Assert.Empty(timedOut.GetProperty("turns").EnumerateArray());
     }
 
     [Theory, OnPostgres]
     public async Task A_waiting_slice_wakes_on_a_step_posted_through_another_instance(StoreKind store)
     {
-        await using var first = await RunningServer.StartAsync(store, "SliceWaitSeconds=60");
-        await using var second = await RunningServer.StartWithAsync(first.Args);
+        var clock = new TestClock();
+        await using var first = await RunningServer.StartAsync(store, clock, "SliceWaitSeconds=60");
+        await using var second = await RunningServer.StartWithAsync(first.Args, clock);
         var (red, blue, game) = await Matchmaking.JoinedMatchAsync(first);
         using var redElsewhere = second.NewClient(red.Cookies);
 
         var waiting = redElsewhere.GetAsync($"/game/{game}/slice/0");
-        await Task.Delay(300);
+        await clock.WaitBegunAsync(SliceWait);
         await red.GetAsync($"/game/{game}/turn/0/step/{NORTH}");
         var seenElsewhere = (await waiting.WaitAsync(TimeSpan.FromSeconds(30))).Body;
         Assert.Single(seenElsewhere.GetProperty("turns").EnumerateArray());

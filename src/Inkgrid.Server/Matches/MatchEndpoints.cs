@@ -45,7 +45,7 @@ public static class MatchEndpoints
             return await MatchAccess.LockedAsync(state, cache, false, () => TakeStepAsync(state, side, at, direction, cache, store));
         });
 
-        group.MapGet("/game/{id}/slice/{index}", async (string id, string index, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence, ServerSettings settings) =>
+        group.MapGet("/game/{id}/slice/{index}", async (string id, string index, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence, ServerSettings settings, TimeProvider clock) =>
         {
             if (!PathValues.TryInt(index, 0, int.MaxValue, out int from))
                 return Refusal.Malformed("the turn index must be a number from 0");
@@ -54,7 +54,7 @@ public static class MatchEndpoints
                 return refusal!;
             ulong self = SessionFilter.UserOf(context);
             await presence.SeenInMatchAsync(self);
-            var wait = Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), context.RequestAborted);
+            var wait = Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, context.RequestAborted);
             while (true)
             {
                 var (reply, news) = await MatchAccess.LockedAsync(state, cache, false, async () => (await NewsForAsync(state, side, from, store), state.News));

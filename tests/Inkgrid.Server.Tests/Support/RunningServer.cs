@@ -11,10 +11,11 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly WebApplication _app;
     private DataFolder? _folder;
 
-    private RunningServer(WebApplication app, string[] args)
+    private RunningServer(WebApplication app, string[] args, TimeProvider clock)
     {
         _app = app;
         Args = args;
+        Clock = clock;
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         BaseUrl = addresses.First();
     }
@@ -24,22 +25,28 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The arguments it was started with: a second instance uses them again.</summary>
     public string[] Args { get; }
 
-    public static async Task<RunningServer> StartAsync(StoreKind store, params string[] settings)
+    /// <summary>The clock it keeps time by: a second instance shares it.</summary>
+    public TimeProvider Clock { get; }
+
+    public static Task<RunningServer> StartAsync(StoreKind store, params string[] settings) => StartAsync(store, TimeProvider.System, settings);
+
+    public static async Task<RunningServer> StartAsync(StoreKind store, TimeProvider clock, params string[] settings)
     {
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning" };
         var folder = new DataFolder();
         args.Add(store == StoreKind.Postgres ? "--ConnectionStrings:Postgres=" + await TestDatabase.NewSchemaAsync() : folder.Setting);
         args.AddRange(settings.Select(s => "--Inkgrid:" + s));
-        var server = await StartWithAsync([.. args]);
+        var server = await StartWithAsync([.. args], clock);
         server._folder = folder;
         return server;
     }
 
-    public static async Task<RunningServer> StartWithAsync(string[] args)
+    public static async Task<RunningServer> StartWithAsync(string[] args, TimeProvider? clock = null)
     {
-        var app = await ServerApp.CreateAsync(args);
+        clock ??= TimeProvider.System;
+        var app = await ServerApp.CreateAsync(new ServerStart { Args = args, Clock = clock });
         await app.StartAsync();
-        return new RunningServer(app, args);
+        return new RunningServer(app, args, clock);
     }
 
     public PlayerClient NewClient(System.Net.CookieContainer? cookies = null) => new(BaseUrl, cookies);

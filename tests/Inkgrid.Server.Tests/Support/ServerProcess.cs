@@ -32,6 +32,22 @@ public sealed partial class ServerProcess : IDisposable
 
     public string Log => string.Join('\n', Lines);
 
+    /// <summary>Waits until a line of its output contains the text; fails with the output so far.</summary>
+    public void WaitForLine(string text)
+    {
+        var until = DateTime.UtcNow + Patience;
+        lock (_lines)
+        {
+            while (!_lines.Exists(line => line.Contains(text, StringComparison.Ordinal)))
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                    throw new TimeoutException($"no line containing \"{text}\"; output:\n{string.Join('\n', _lines)}");
+                Monitor.Wait(_lines, left);
+            }
+        }
+    }
+
     /// <summary>Starts a server on a port the system picks, with these settings besides its own data folder.</summary>
     public static ServerProcess Start(params string[] settings)
     {
@@ -69,7 +85,11 @@ public sealed partial class ServerProcess : IDisposable
         void Keep(string? line)
         {
             if (line is null) return;
-            lock (_lines) _lines.Add(line);
+            lock (_lines)
+            {
+                _lines.Add(line);
+                Monitor.PulseAll(_lines);
+            }
             if (ListeningLine().Match(line) is { Success: true } found) ready.TrySetResult(found.Groups[1].Value);
         }
         process.OutputDataReceived += (_, e) => Keep(e.Data);
