@@ -9,10 +9,10 @@ namespace Inkgrid.Platform.Ui;
 /// </summary>
 public abstract class Control : UiElement
 {
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => Set(ref field, value); } = true;
 
     /// <summary>True while the pointer is held down on this control; the window draws it pressed.</summary>
-    public bool Pressed { get; internal set; }
+    public bool Pressed { get; internal set => Set(ref field, value); }
 
     /// <summary>Whether the keyboard focus is on this control.</summary>
     public bool HasFocus => Node?.Runtime?.Focus.Focused == this;

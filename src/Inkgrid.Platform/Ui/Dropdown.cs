@@ -15,7 +15,7 @@ public sealed class Dropdown : Control
     private List<string> _options = [];
     private int _selected;
 
-    public float FontSize { get; set; } = 24;
+    public float FontSize { get; set => Set(ref field, value); } = 24;
 
     public IReadOnlyList<string> Options
     {
@@ -23,6 +23,7 @@ public sealed class Dropdown : Control
         set
         {
             _options = [.. value];
+            Invalidate();
             SelectedIndex = _selected;
             Highlighted = Math.Clamp(Highlighted, 0, Math.Max(0, _options.Count - 1));
         }
@@ -32,18 +33,18 @@ public sealed class Dropdown : Control
     public int SelectedIndex
     {
         get => _selected;
-        set => _selected = _options.Count == 0 ? Math.Max(0, value) : Math.Clamp(value, 0, _options.Count - 1);
+        set => Set(ref _selected, _options.Count == 0 ? Math.Max(0, value) : Math.Clamp(value, 0, _options.Count - 1));
     }
 
     public string SelectedText => _selected < _options.Count ? _options[_selected] : "";
 
-    public bool IsOpen { get; private set; }
+    public bool IsOpen { get; private set => Set(ref field, value); }
 
     /// <summary>The row the keys move over while the list is open.</summary>
-    public int Highlighted { get; private set; }
+    public int Highlighted { get; private set => Set(ref field, value); }
 
     /// <summary>The first row shown in the open list.</summary>
-    public int FirstVisible { get; private set; }
+    public int FirstVisible { get; private set => Set(ref field, value); }
 
     public int VisibleRows => Math.Min(MaxVisibleRows, _options.Count);
 
@@ -71,7 +72,7 @@ public sealed class Dropdown : Control
         Close();
         if (index < 0 || index >= _options.Count) return;
         bool changed = index != _selected;
-        _selected = index;
+        SelectedIndex = index;
         if (changed) Changed?.Invoke(index);
     }
 
@@ -97,6 +98,10 @@ public sealed class Dropdown : Control
         int row = FirstVisible + (int)((p.Y - list.Y) / (list.Height / VisibleRows));
         return Math.Min(row, _options.Count - 1);
     }
+
+    /// <summary>The open list's row under the pointer is drawn lit.</summary>
+    internal override void AddLive(ref HashCode hash, CanvasLayout layout, Vector2? pointer, double time) =>
+        hash.Add(IsOpen && pointer is { } p ? RowAt(p, layout) : -1);
 
     internal override void Click(Vector2? at)
     {

@@ -25,7 +25,7 @@ public sealed class PagedScroll : UiElement
     public int PageCount => Node.Children.Count(c => !c.IsDestroyed);
 
     /// <summary>The page on view, numbered from 0, or the one a snap is heading to.</summary>
-    public int CurrentPage { get; private set; }
+    public int CurrentPage { get; private set => Set(ref field, value); }
 
     /// <summary>Where the pages stand, in pages: 1.5 is halfway between the second and the third.</summary>
     public float Position => _position;

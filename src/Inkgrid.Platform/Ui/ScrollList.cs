@@ -13,15 +13,13 @@ public sealed class ScrollList : Control
     /// <summary>Reference pixels one notch of the wheel moves.</summary>
     public const float WheelStep = 48;
 
-    private float _scroll;
-
-    public float Spacing { get; set; } = 6;
+    public float Spacing { get; set => Set(ref field, value); } = 6;
 
     /// <summary>How far the column is scrolled, in reference pixels from its top; kept within the rows.</summary>
     public float Scroll
     {
-        get => _scroll;
-        set => _scroll = Math.Clamp(value, 0, MaxScroll);
+        get;
+        set => Set(ref field, Math.Clamp(value, 0, MaxScroll));
     }
 
     /// <summary>The height of all active rows with the spacing between them, in reference pixels.</summary>
@@ -65,7 +63,7 @@ public sealed class ScrollList : Control
     /// <summary>Where a row of this list stands on the screen, below the active rows before it.</summary>
     internal UiRect RowRect(UiElement row, UiRect list, float scale)
     {
-        float y = -_scroll;
+        float y = -Scroll;
         foreach (var other in Rows())
         {
             if (other == row) break;

@@ -17,13 +17,13 @@ public sealed class TextInput : Control
     private int _caret;
     private int _anchor;
 
-    public float FontSize { get; set; } = 24;
+    public float FontSize { get; set => Set(ref field, value); } = 24;
 
     /// <summary>Shown in a faint colour while the text is empty.</summary>
-    public string Placeholder { get; set; } = "";
+    public string Placeholder { get; set => Set(ref field, value); } = "";
 
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
-    public int MaxLength { get; set; }
+    public int MaxLength { get; set => Set(ref field, value); }
 
     public string Text
     {
@@ -33,6 +33,7 @@ public sealed class TextInput : Control
             _text = Clean(value ?? "");
             if (MaxLength > 0) _text = Truncate(_text, MaxLength);
             _caret = _anchor = _text.Length;
+            Invalidate();
         }
     }
 
@@ -49,6 +50,8 @@ public sealed class TextInput : Control
 
     /// <summary>Whether the blinking caret is lit at a game time: steadily while the player types, then on and off.</summary>
     public bool CaretLit(double time) => HasFocus && (time - LastEdit < 0.6 || (time - LastEdit) % 1.0 < 0.55);
+
+    internal override void AddLive(ref HashCode hash, CanvasLayout layout, Vector2? pointer, double time) => hash.Add(CaretLit(time));
 
     /// <summary>Raised after every change the player makes to the text.</summary>
     public event Action<string>? Changed;
@@ -138,7 +141,12 @@ public sealed class TextInput : Control
         Touch();
     }
 
-    private void Touch() => LastEdit = Node?.Runtime?.Clock.Time ?? 0;
+    /// <summary>Every edit and caret move passes here: the caret stays lit, and the field is drawn again.</summary>
+    private void Touch()
+    {
+        LastEdit = Node?.Runtime?.Clock.Time ?? 0;
+        Invalidate();
+    }
 
     /// <summary>The caret's next place in a direction, never between the halves of a surrogate pair.</summary>
     private int Step(int from, int direction)

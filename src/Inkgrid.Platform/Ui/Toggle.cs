@@ -5,9 +5,9 @@ namespace Inkgrid.Platform.Ui;
 /// <summary>A switch with its caption: a click or Enter turns it over.</summary>
 public sealed class Toggle : Control
 {
-    public string Text { get; set; } = "";
-    public float FontSize { get; set; } = 24;
-    public bool IsOn { get; set; }
+    public string Text { get; set => Set(ref field, value); } = "";
+    public float FontSize { get; set => Set(ref field, value); } = 24;
+    public bool IsOn { get; set => Set(ref field, value); }
 
     /// <summary>Raised when the player turns it over, with the new state.</summary>
     public event Action<bool>? Changed;

@@ -9,25 +9,31 @@ namespace Inkgrid.Platform.Ui;
 /// </summary>
 public abstract class UiElement : Component
 {
+    /// <summary>
+    /// Moves on with every change to what the element draws: each property setter moves it, so the window can tell
+    /// a frame that would look like the last one without knowing the element's kind.
+    /// </summary>
+    public int Version { get; private set; }
+
     /// <summary>Where on the parent the element hangs: (0, 0) top-left, (1, 1) bottom-right.</summary>
-    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Anchor { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Which point of the element sits on the anchor.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 Offset { get; set; }
-    public Vector2 Size { get; set; } = new(100, 40);
+    public Vector2 Offset { get; set => Set(ref field, value); }
+    public Vector2 Size { get; set => Set(ref field, value); } = new(100, 40);
 
     /// <summary>
     /// When set, the element fills the part of its parent between <see cref="AnchorMin"/> and <see cref="AnchorMax"/>
     /// (the whole parent by default), inset by <see cref="Margins"/> (left, top, right, bottom).
     /// </summary>
-    public bool Stretch { get; set; }
-    public Vector4 Margins { get; set; }
+    public bool Stretch { get; set => Set(ref field, value); }
+    public Vector4 Margins { get; set => Set(ref field, value); }
 
     /// <summary>The stretched area's top-left and bottom-right corners as fractions of the parent.</summary>
-    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
-    public Vector2 AnchorMax { get; set; } = Vector2.One;
+    public Vector2 AnchorMin { get; set => Set(ref field, value); } = Vector2.Zero;
+    public Vector2 AnchorMax { get; set => Set(ref field, value); } = Vector2.One;
 
     /// <summary>Whether a press on the element stops there instead of reaching the world behind it.</summary>
     public virtual bool BlocksPointer => false;
@@ -72,5 +78,19 @@ public abstract class UiElement : Component
         Size = size;
         Pivot = pivot ?? anchor;
         return this;
+    }
+
+    /// <summary>What the element shows that follows the clock or the pointer rather than its properties.</summary>
+    internal virtual void AddLive(ref HashCode hash, CanvasLayout layout, Vector2? pointer, double time) { }
+
+    /// <summary>Marks a change that no setter made, such as a caret moved by a key.</summary>
+    protected void Invalidate() => Version++;
+
+    /// <summary>Stores a property's new value and moves the version on when it differs.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
     }
 }

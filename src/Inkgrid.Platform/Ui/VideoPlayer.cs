@@ -1,3 +1,4 @@
+using System.Numerics;
 using Inkgrid.Platform.Scenes;
 
 namespace Inkgrid.Platform.Ui;
@@ -7,7 +8,7 @@ public sealed class VideoPlayer : UiElement
 {
     private VideoClip? _clip;
 
-    public Rgba Background { get; set; } = new(0, 0, 0, 0.35f);
+    public Rgba Background { get; set => Set(ref field, value); } = new(0, 0, 0, 0.35f);
 
     public VideoClip? clip
     {
@@ -16,11 +17,18 @@ public sealed class VideoPlayer : UiElement
         {
             _clip = value;
             Time = 0;
+            Invalidate();
         }
     }
 
     /// <summary>Seconds into the clip's current run.</summary>
     public float Time { get; private set; }
+
+    /// <summary>A clip stands still between its moves, so only a changed frame counts as a change.</summary>
+    internal override void AddLive(ref HashCode hash, CanvasLayout layout, Vector2? pointer, double time)
+    {
+        foreach (var shape in CurrentFrame()) hash.Add(shape);
+    }
 
     /// <summary>The shapes of the frame on screen.</summary>
     public List<ClipShape> CurrentFrame()
