@@ -41,8 +41,13 @@ public static class LobbyEndpoints
                 return Refusal.Malformed("uid must be a user id");
             if (target == self)
                 return Refusal.Malformed("you cannot invite yourself");
+            // Older games send no clock: they play without one.
+            string? asked = context.Request.Query["clock"];
+            int clock = ClockOptions.None;
+            if (asked is not null && !PathValues.TryInt(asked, ClockOptions.None, ClockOptions.Max, out clock))
+                return Refusal.Malformed($"clock must be {ClockOptions.None} to {ClockOptions.Max}");
             await presence.SeenInLobbyAsync(self);
-            var outcome = await store.InviteAsync(self, target, presence.LobbySince, presence.Now);
+            var outcome = await store.InviteAsync(self, target, presence.LobbySince, presence.Now, clock);
             return outcome.Kind switch
             {
                 InviteKind.Invited => Results.Json(new { invited = target }),

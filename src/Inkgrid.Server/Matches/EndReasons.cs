@@ -7,4 +7,7 @@ public static class EndReasons
     public const string Board = "board";
     public const string Surrender = "surrender";
     public const string Abandoned = "abandoned";
+
+    /// <summary>The side to move used up its turn clock and its reserve.</summary>
+    public const string Time = "time";
 }

@@ -8,9 +8,11 @@ namespace Inkgrid.Server.Matches;
 /// The matches this instance has touched, kept in memory for speed. The store stays the truth:
 /// an entry is read again when another instance reports a change, and dropped when unused.
 /// </summary>
-public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<MatchCache> log)
+public sealed class MatchCache(IGameStore store, ServerSettings settings, TimeProvider clock, ILogger<MatchCache> log)
 {
     private readonly ConcurrentDictionary<ulong, Lazy<Task<MatchState?>>> _matches = new();
+
+    public long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     public async Task<MatchState?> GetAsync(ulong id)
     {
@@ -92,9 +94,16 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
         var stored = await store.LoadMatchAsync(id).ConfigureAwait(false);
         if (stored is null)
             return null;
-        var state = new MatchState(stored);
+        var state = new MatchState(stored, settings.ClockScale);
         await EndIfDecidedAsync(state).ConfigureAwait(false);
         return state;
+    }
+
+    /// <summary>Ends the match when the side to move has run out of time; call it while holding the match's gate.</summary>
+    public async Task EndIfOutOfTimeAsync(MatchState state)
+    {
+        if (state.TimeUpAt() is { } timeUp && Now >= timeUp)
+            await EndAsync(state, 3 - state.Engine!.Active, EndReasons.Time).ConfigureAwait(false);
     }
 
     // A crash between storing a deciding step and storing the result leaves the result to be read off the steps.

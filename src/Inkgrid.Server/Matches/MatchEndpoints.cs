@@ -21,15 +21,19 @@ public static class MatchEndpoints
                 return Refusal.Malformed("board must be 0 to 3");
             await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
             // The first join fixes the board; a later join with another number gets the fixed one.
-            var (fixedBoard, history) = await MatchAccess.LockedAsync(state, cache, store.Shared, async () =>
+            var (fixedBoard, history, clock) = await MatchAccess.LockedAsync(state, cache, store.Shared, async () =>
             {
                 if (state.Board is null)
-                    state.FixBoard(await store.FixBoardAsync(state.Id, board));
-                return (state.Board!.Value, state.Steps.ConvertAll(s => new NetTurn(s)));
+                {
+                    var (stored, startedAt) = await store.FixBoardAsync(state.Id, board, cache.Now);
+                    state.FixBoard(stored, startedAt);
+                }
+                await cache.EndIfOutOfTimeAsync(state);
+                return (state.Board!.Value, state.Steps.ConvertAll(s => new NetTurn(s)), ClockReply.Of(state, cache.Now));
             });
             var user1 = await store.FindUserAsync(state.User1, presence.LobbySince);
             var user2 = await store.FindUserAsync(state.User2, presence.LobbySince);
-            return Results.Json(new GameReply(UserReply.Of(user1!), UserReply.Of(user2!), fixedBoard, history));
+            return Results.Json(new GameReply(UserReply.Of(user1!), UserReply.Of(user2!), fixedBoard, history, clock));
         });
 
         group.MapGet("/game/{id}/turn/{index}/step/{step}", async (string id, string index, string step, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence) =>
@@ -42,7 +46,12 @@ public static class MatchEndpoints
             if (state is null)
                 return refusal!;
             await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
-            return await MatchAccess.LockedAsync(state, cache, false, () => TakeStepAsync(state, side, at, direction, cache, store));
+            return await MatchAccess.LockedAsync(state, cache, false, async () =>
+            {
+                // A step after the mover's time is up comes too late: the match is lost on time.
+                await cache.EndIfOutOfTimeAsync(state);
+                return await TakeStepAsync(state, side, at, direction, cache, store);
+            });
         });
 
         group.MapGet("/game/{id}/slice/{index}", async (string id, string index, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence, ServerSettings settings, TimeProvider clock) =>
@@ -57,10 +66,16 @@ public static class MatchEndpoints
             var wait = Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, context.RequestAborted);
             while (true)
             {
-                var (reply, news) = await MatchAccess.LockedAsync(state, cache, false, async () => (await NewsForAsync(state, side, from, store), state.News));
+                var (reply, news, timeUp) = await MatchAccess.LockedAsync(state, cache, false, async () =>
+                {
+                    await cache.EndIfOutOfTimeAsync(state);
+                    return (await NewsForAsync(state, side, from, store, cache.Now), state.News, state.TimeUpAt());
+                });
                 if (reply is not null || wait.IsCompleted)
-                    return Results.Json(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", ""));
-                await Task.WhenAny(news, wait);
+                    return Results.Json(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)));
+                // A waiting slice also wakes when the side to move runs out of time, to say so at once.
+                var clockRunsOut = timeUp is { } at ? Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), context.RequestAborted) : Task.Delay(Timeout.Infinite, context.RequestAborted);
+                await Task.WhenAny(news, wait, clockRunsOut);
             }
         });
 
@@ -105,7 +120,8 @@ public static class MatchEndpoints
             await cache.RefreshAsync(state);
             verdict = Judge(state, side, at, step);
         }
-        if (verdict == Verdict.Open && !await store.AppendStepAsync(state.Id, at, step))
+        long now = cache.Now;
+        if (verdict == Verdict.Open && !await store.AppendStepAsync(state.Id, at, step, now))
         {
             // Another instance took this index or ended the match first.
             await cache.RefreshAsync(state);
@@ -115,7 +131,7 @@ public static class MatchEndpoints
         }
         else if (verdict == Verdict.Open)
         {
-            state.Add(step);
+            state.Add(step, now);
             if (state.Engine!.Status != MatchStatus.IN_PROGRESS)
                 await cache.EndAsync(state, state.Engine.Status, EndReasons.Board);
             else
@@ -151,7 +167,7 @@ public static class MatchEndpoints
     }
 
     /// <summary>The slice's answer when there is news for the poller, else null.</summary>
-    private static async Task<TurnDataReply?> NewsForAsync(MatchState state, int side, int from, IGameStore store)
+    private static async Task<TurnDataReply?> NewsForAsync(MatchState state, int side, int from, IGameStore store, long now)
     {
         var turns = from < state.Steps.Count ? state.Steps.GetRange(from, state.Steps.Count - from).ConvertAll(s => new NetTurn(s)) : [];
         string message = "";
@@ -169,6 +185,6 @@ public static class MatchEndpoints
         if (turns.Count == 0 && message.Length == 0 && state.Result == 0)
             return null;
         int status = state.Result == 0 || turns.Count > 0 ? TurnDataReply.GoesOn : state.Result == side ? TurnDataReply.Won : TurnDataReply.Lost;
-        return new TurnDataReply(turns, status, message, status == TurnDataReply.GoesOn ? "" : state.EndedBy);
+        return new TurnDataReply(turns, status, message, status == TurnDataReply.GoesOn ? "" : state.EndedBy, ClockReply.Of(state, now));
     }
 }

@@ -10,12 +10,16 @@ namespace Inkgrid.Server.Matches;
 public sealed class MatchState
 {
     private TaskCompletionSource _news = NewSignal();
+    private readonly List<long> _stepTimes = [];
+    private readonly double _clockScale;
 
-    public MatchState(StoredMatch stored)
+    public MatchState(StoredMatch stored, double clockScale)
     {
+        _clockScale = clockScale;
         Id = stored.Id;
         User1 = stored.User1;
         User2 = stored.User2;
+        ClockOption = stored.Clock;
         Update(stored);
     }
 
@@ -42,6 +46,12 @@ public sealed class MatchState
     /// <summary>Follows the steps; null until the board is fixed.</summary>
     public MctsAi? Engine { get; private set; }
 
+    /// <summary>The clock option the invitation carried.</summary>
+    public int ClockOption { get; }
+
+    /// <summary>Started with the board; null before it.</summary>
+    public MatchClock? Clock { get; private set; }
+
     public SemaphoreSlim Gate { get; } = new(1, 1);
 
     /// <summary>Set when another instance has changed the match in the store.</summary>
@@ -58,33 +68,47 @@ public sealed class MatchState
 
     public void Announce() => Interlocked.Exchange(ref _news, NewSignal()).TrySetResult();
 
-    public void FixBoard(int board)
+    public void FixBoard(int board, long startedAt)
     {
         if (Board is not null)
             return;
         Board = board;
         Engine = new MctsAi(FootballBoards.Of(board));
-        foreach (int step in Steps)
-            Engine.TryStep(step);
+        Clock = new MatchClock(ClockOption, startedAt, _clockScale);
+        for (int i = 0; i < Steps.Count; i++)
+            Follow(Steps[i], _stepTimes[i]);
     }
 
     /// <summary>Takes in what the store holds now; the steps only grow.</summary>
     public void Update(StoredMatch stored)
     {
         if (stored.Board is int board)
-            FixBoard(board);
+            FixBoard(board, stored.StartedAt ?? 0);
         for (int i = Steps.Count; i < stored.Steps.Count; i++)
-            Add(stored.Steps[i]);
+            Add(stored.Steps[i], stored.StepTimes[i]);
         Result = stored.Result;
         EndedBy = stored.EndedBy ?? "";
         Chat = [.. stored.Chat];
         Stale = false;
     }
 
-    public void Add(int step)
+    public void Add(int step, long at)
     {
         Steps.Add(step);
-        Engine?.TryStep(step);
+        _stepTimes.Add(at);
+        if (Engine is not null)
+            Follow(step, at);
+    }
+
+    /// <summary>When the side to move runs out of time, or null when the match has no running clock.</summary>
+    public long? TimeUpAt() =>
+        Result == 0 && Clock is { Runs: true } clock && Engine is { Status: MatchStatus.IN_PROGRESS } engine ? clock.TimeUpAt(engine.Active) : null;
+
+    private void Follow(int step, long at)
+    {
+        int mover = Engine!.Active;
+        Engine.TryStep(step);
+        Clock!.Step(mover, at);
     }
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);

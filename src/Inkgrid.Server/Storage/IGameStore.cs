@@ -29,15 +29,16 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Users seen in the lobby since then and in no match, or the one asking; by id, each with its standing invitations.</summary>
     Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking);
 
-    Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now);
+    /// <summary>Invites with that clock option, or answers the other's invitation: the match takes the clock it was invited with.</summary>
+    Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock);
 
     Task<StoredMatch?> LoadMatchAsync(ulong id);
 
-    /// <summary>Sets the board if none is set yet; returns the board the match is played on.</summary>
-    Task<int> FixBoardAsync(ulong id, int board);
+    /// <summary>Sets the board and starts the clocks if no board is set yet; returns the board and when the clocks started.</summary>
+    Task<(int Board, long StartedAt)> FixBoardAsync(ulong id, int board, long now);
 
-    /// <summary>Stores the step at that index; false when the index is taken already or the match has ended.</summary>
-    Task<bool> AppendStepAsync(ulong id, int index, int step);
+    /// <summary>Stores the step at that index, taken at that time; false when the index is taken already or the match has ended.</summary>
+    Task<bool> AppendStepAsync(ulong id, int index, int step, long at);
 
     /// <summary>
     /// Records the result if the match is still in play and frees both players, each with the match left to be
@@ -57,16 +58,23 @@ public interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<(ulong Match, ulong Absent)>> AbandonedAsync(long since);
 }
 
-/// <summary>A user; UnseenEnd is the last match that ended before the user was told of it, else 0.</summary>
-public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, ulong UnseenEnd = 0);
+/// <summary>
+/// A user; InviteClocks holds the clock option of each of the Invites; UnseenEnd is the last match that ended
+/// before the user was told of it, else 0.
+/// </summary>
+public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, IReadOnlyList<int> InviteClocks, ulong UnseenEnd = 0);
 
 /// <summary>A user seen at Now; in the lobby, a user last seen before LobbySince had left it.</summary>
 public readonly record struct Presence(ulong UserId, bool InLobby, long Now, long LobbySince);
 
 public sealed record ChatLine(long Id, ulong Recipient, string Line);
 
-/// <summary>A match; EndedBy says why it ended ("board", "surrender", "abandoned"), null while in play.</summary>
-public sealed record StoredMatch(ulong Id, ulong User1, ulong User2, int? Board, int Result, IReadOnlyList<int> Steps, IReadOnlyList<ChatLine> Chat, string? EndedBy = null);
+/// <summary>
+/// A match; EndedBy says why it ended, null while in play. Clock is the clock option, StartedAt when the clocks
+/// started (the first join), StepTimes when each step was taken (0 for steps stored before times were).
+/// </summary>
+public sealed record StoredMatch(ulong Id, ulong User1, ulong User2, int? Board, int Result, IReadOnlyList<int> Steps, IReadOnlyList<ChatLine> Chat,
+    string? EndedBy, int Clock, long? StartedAt, IReadOnlyList<long> StepTimes);
 
 public enum InviteKind
 {

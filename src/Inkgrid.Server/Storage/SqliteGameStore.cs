@@ -64,6 +64,10 @@ public sealed class SqliteGameStore : IGameStore
         Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
         Execute(connection, Schema);
         AddColumnIfMissing(connection, "users", "unseen_end", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "invites", "clock", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "matches", "clock", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "matches", "started_at", "INTEGER");
+        AddColumnIfMissing(connection, "steps", "at", "INTEGER NOT NULL DEFAULT 0");
         _writer = new SqliteWriter(connection);
         return Task.CompletedTask;
     }
@@ -101,7 +105,8 @@ public sealed class SqliteGameStore : IGameStore
             gameId = reader.GetInt64(0);
             unseen = reader.GetInt64(1);
         }
-        return new StoredUser(id, (ulong)gameId, Invites(c, id, lobbySince), (ulong)unseen);
+        var (invites, clocks) = Invites(c, id, lobbySince);
+        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Writer.RunAsync(c =>
@@ -140,9 +145,9 @@ public sealed class SqliteGameStore : IGameStore
             while (reader.Read())
                 users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)));
         }
-        var invites = new Dictionary<ulong, List<ulong>>();
+        var invites = new Dictionary<ulong, (List<ulong> From, List<int> Clocks)>();
         using (var select = Command(c, """
-            SELECT i.to_id, i.from_id FROM invites i JOIN users f ON f.id = i.from_id JOIN users t ON t.id = i.to_id
+            SELECT i.to_id, i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id JOIN users t ON t.id = i.to_id
             WHERE f.lobby_seen >= $since AND f.game_id = 0 AND ((t.lobby_seen >= $since AND t.game_id = 0) OR t.id = $asking)
             ORDER BY i.from_id
             """, ("$since", since), ("$asking", (long)asking)))
@@ -152,14 +157,15 @@ public sealed class SqliteGameStore : IGameStore
             {
                 ulong to = (ulong)reader.GetInt64(0);
                 if (!invites.TryGetValue(to, out var list))
-                    invites[to] = list = [];
-                list.Add((ulong)reader.GetInt64(1));
+                    invites[to] = list = ([], []);
+                list.From.Add((ulong)reader.GetInt64(1));
+                list.Clocks.Add(reader.GetInt32(2));
             }
         }
-        return users.ConvertAll(u => new StoredUser(u.Id, u.GameId, invites.TryGetValue(u.Id, out var list) ? list : []));
+        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list) ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks) : new StoredUser(u.Id, u.GameId, [], []));
     });
 
-    public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now) => Writer.RunAsync(c =>
+    public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock) => Writer.RunAsync(c =>
     {
         using var self = Command(c, "SELECT game_id FROM users WHERE id = $id", ("$id", (long)from));
         if (self.ExecuteScalar() is long own && own != 0)
@@ -174,15 +180,17 @@ public sealed class SqliteGameStore : IGameStore
             if (reader.GetInt64(1) < lobbySince)
                 return new InviteOutcome(InviteKind.NotInLobby);
         }
-        using var answered = Command(c, "DELETE FROM invites WHERE from_id = $to AND to_id = $from", ("$from", (long)from), ("$to", (long)to));
-        if (answered.ExecuteNonQuery() == 0)
+        using var answered = Command(c, "DELETE FROM invites WHERE from_id = $to AND to_id = $from RETURNING clock", ("$from", (long)from), ("$to", (long)to));
+        if (answered.ExecuteScalar() is not long invitedClock)
         {
-            using var invite = Command(c, "INSERT OR IGNORE INTO invites(from_id, to_id) VALUES ($from, $to)", ("$from", (long)from), ("$to", (long)to));
+            // Inviting again with another clock changes the invitation.
+            using var invite = Command(c, "INSERT INTO invites(from_id, to_id, clock) VALUES ($from, $to, $clock) ON CONFLICT(from_id, to_id) DO UPDATE SET clock = excluded.clock",
+                ("$from", (long)from), ("$to", (long)to), ("$clock", clock));
             invite.ExecuteNonQuery();
             return new InviteOutcome(InviteKind.Invited);
         }
         // The first to invite plays side 1 and moves first.
-        using var create = Command(c, "INSERT INTO matches(user_1, user_2) VALUES ($to, $from) RETURNING id", ("$from", (long)from), ("$to", (long)to));
+        using var create = Command(c, "INSERT INTO matches(user_1, user_2, clock) VALUES ($to, $from, $clock) RETURNING id", ("$from", (long)from), ("$to", (long)to), ("$clock", invitedClock));
         long gameId = (long)create.ExecuteScalar()!;
         using var seat = Command(c, "UPDATE users SET game_id = $g, active_at = $now WHERE id IN ($from, $to)", ("$g", gameId), ("$now", now), ("$from", (long)from), ("$to", (long)to));
         seat.ExecuteNonQuery();
@@ -193,11 +201,12 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<StoredMatch?> LoadMatchAsync(ulong id) => Read(c =>
     {
-        using var select = Command(c, "SELECT user_1, user_2, board, result, ended_by FROM matches WHERE id = $id", ("$id", (long)id));
+        using var select = Command(c, "SELECT user_1, user_2, board, result, ended_by, clock, started_at FROM matches WHERE id = $id", ("$id", (long)id));
         ulong user1, user2;
         int? board;
-        int result;
+        int result, clock;
         string? endedBy;
+        long? startedAt;
         using (var reader = select.ExecuteReader())
         {
             if (!reader.Read())
@@ -207,13 +216,19 @@ public sealed class SqliteGameStore : IGameStore
             board = reader.IsDBNull(2) ? null : reader.GetInt32(2);
             result = reader.GetInt32(3);
             endedBy = reader.IsDBNull(4) ? null : reader.GetString(4);
+            clock = reader.GetInt32(5);
+            startedAt = reader.IsDBNull(6) ? null : reader.GetInt64(6);
         }
         var steps = new List<int>();
-        using (var selectSteps = Command(c, "SELECT step FROM steps WHERE match_id = $id ORDER BY idx", ("$id", (long)id)))
+        var times = new List<long>();
+        using (var selectSteps = Command(c, "SELECT step, at FROM steps WHERE match_id = $id ORDER BY idx", ("$id", (long)id)))
         using (var reader = selectSteps.ExecuteReader())
         {
             while (reader.Read())
+            {
                 steps.Add(reader.GetInt32(0));
+                times.Add(reader.GetInt64(1));
+            }
         }
         var chat = new List<ChatLine>();
         using (var selectChat = Command(c, "SELECT id, recipient, line FROM chat WHERE match_id = $id ORDER BY id", ("$id", (long)id)))
@@ -222,23 +237,25 @@ public sealed class SqliteGameStore : IGameStore
             while (reader.Read())
                 chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
         }
-        return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy);
+        return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy, clock, startedAt, times);
     });
 
-    public Task<int> FixBoardAsync(ulong id, int board) => Writer.RunAsync(c =>
+    public Task<(int Board, long StartedAt)> FixBoardAsync(ulong id, int board, long now) => Writer.RunAsync(c =>
     {
-        using var update = Command(c, "UPDATE matches SET board = $b WHERE id = $id AND board IS NULL", ("$b", board), ("$id", (long)id));
+        using var update = Command(c, "UPDATE matches SET board = $b, started_at = $now WHERE id = $id AND board IS NULL", ("$b", board), ("$now", now), ("$id", (long)id));
         update.ExecuteNonQuery();
-        using var select = Command(c, "SELECT board FROM matches WHERE id = $id", ("$id", (long)id));
-        return (int)(long)select.ExecuteScalar()!;
+        using var select = Command(c, "SELECT board, started_at FROM matches WHERE id = $id", ("$id", (long)id));
+        using var reader = select.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt32(0), reader.IsDBNull(1) ? now : reader.GetInt64(1));
     });
 
-    public Task<bool> AppendStepAsync(ulong id, int index, int step) => Writer.RunAsync(c =>
+    public Task<bool> AppendStepAsync(ulong id, int index, int step, long at) => Writer.RunAsync(c =>
     {
         using var insert = Command(c, """
-            INSERT OR IGNORE INTO steps(match_id, idx, step)
-            SELECT $id, $i, $s WHERE EXISTS (SELECT 1 FROM matches WHERE id = $id AND result = 0)
-            """, ("$id", (long)id), ("$i", index), ("$s", step));
+            INSERT OR IGNORE INTO steps(match_id, idx, step, at)
+            SELECT $id, $i, $s, $at WHERE EXISTS (SELECT 1 FROM matches WHERE id = $id AND result = 0)
+            """, ("$id", (long)id), ("$i", index), ("$s", step), ("$at", at));
         return insert.ExecuteNonQuery() == 1;
     });
 
@@ -293,16 +310,19 @@ public sealed class SqliteGameStore : IGameStore
         SqliteConnection.ClearAllPools();
     }
 
-    private static List<ulong> Invites(SqliteConnection c, ulong id, long lobbySince)
+    private static (List<ulong> From, List<int> Clocks) Invites(SqliteConnection c, ulong id, long lobbySince)
     {
         using var select = Command(c, """
-            SELECT i.from_id FROM invites i JOIN users f ON f.id = i.from_id
+            SELECT i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id
             WHERE i.to_id = $id AND f.lobby_seen >= $since AND f.game_id = 0 ORDER BY i.from_id
             """, ("$id", (long)id), ("$since", lobbySince));
         using var reader = select.ExecuteReader();
-        var invites = new List<ulong>();
+        var invites = (From: new List<ulong>(), Clocks: new List<int>());
         while (reader.Read())
-            invites.Add((ulong)reader.GetInt64(0));
+        {
+            invites.From.Add((ulong)reader.GetInt64(0));
+            invites.Clocks.Add(reader.GetInt32(1));
+        }
         return invites;
     }
 
