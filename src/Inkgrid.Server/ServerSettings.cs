@@ -17,9 +17,6 @@ public sealed class ServerSettings
     /// <summary>A player who has neither polled nor moved for this long loses; longer than any turn clock (11 minutes).</summary>
     public double AbandonSeconds { get; set; } = 900;
 
-    /// <summary>Multiplies the time controls of online matches; 1 plays the game's own, trials and tests play faster ones.</summary>
-    public double ClockScale { get; set; } = 1;
-
     /// <summary>How often the server looks for abandoned matches.</summary>
     public double SweepSeconds { get; set; } = 10;
 
@@ -54,7 +51,6 @@ public sealed class ServerSettings
         Positive(nameof(LobbySeconds), LobbySeconds);
         Positive(nameof(AbandonSeconds), AbandonSeconds);
         Positive(nameof(SweepSeconds), SweepSeconds);
-        Positive(nameof(ClockScale), ClockScale);
         Positive(nameof(ChatMaxLength), ChatMaxLength);
         Positive(nameof(ChatBurst), ChatBurst);
         Positive(nameof(ChatLinesPerMinute), ChatLinesPerMinute);

@@ -6,6 +6,7 @@ namespace Inkgrid.Server.Tests;
 public sealed class ClockTests
 {
     private const int NORTH = 1;
+    private static readonly TimeSpan SliceWait = TimeSpan.FromSeconds(600);
 
     /// <summary>Both in the lobby, the first invites with the clock, the second answers with another, which changes nothing.</summary>
     private static async Task<(PlayerClient Red, PlayerClient Blue, ulong Game)> JoinedWithClockAsync(RunningServer server, int clock)
@@ -28,34 +29,42 @@ public sealed class ClockTests
     [Theory, OnSqlite, OnPostgres]
     public async Task The_match_plays_the_invitations_clock_and_the_server_takes_overruns_off_the_movers_reserve(StoreKind store)
     {
-        // Option 2 is 30 s a step and 300 s in reserve; at 0.01 that is 0.3 s and 3 s.
-        await using var server = await RunningServer.StartAsync(store, "ClockScale=0.01", "SliceWaitSeconds=0.1");
+        // Option 2: 30 s a step, 300 s in reserve.
+        var time = new TestClock();
+        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600");
         var (red, blue, game) = await JoinedWithClockAsync(server, 2);
         var clock = (await red.GetAsync($"/game/{game}/join?board=0")).Body.GetProperty("clock");
         Assert.Equal(2, clock.GetProperty("option").GetInt32());
         Assert.Equal(1, clock.GetProperty("active").GetInt32());
-        Assert.Equal(3000, clock.GetProperty("reserve_2_ms").GetInt64());
+        Assert.Equal(30_000, clock.GetProperty("turn_ms").GetInt64());
+        Assert.Equal(300_000, clock.GetProperty("reserve_2_ms").GetInt64());
 
-        await Task.Delay(1000);
+        time.Advance(TimeSpan.FromSeconds(40));
         Assert.Equal(200, (await red.GetAsync($"/game/{game}/turn/0/step/{NORTH}")).Status);
+        time.Advance(TimeSpan.FromSeconds(12));
 
         clock = (await blue.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("clock");
         Assert.Equal(2, clock.GetProperty("active").GetInt32());
-        // At least 1 s after the start, less the 0.3 s turn clock, came off red's reserve; blue's is whole.
-        Assert.InRange(clock.GetProperty("reserve_1_ms").GetInt64(), 1, 2300);
-        Assert.Equal(3000, clock.GetProperty("reserve_2_ms").GetInt64());
-        Assert.InRange(clock.GetProperty("turn_ms").GetInt64(), 1, 300);
+        Assert.Equal(290_000, clock.GetProperty("reserve_1_ms").GetInt64());
+        Assert.Equal(300_000, clock.GetProperty("reserve_2_ms").GetInt64());
+        Assert.Equal(18_000, clock.GetProperty("turn_ms").GetInt64());
     }
 
     [Theory, OnSqlite, OnPostgres]
     public async Task A_player_who_stalls_loses_on_time_on_the_server_and_a_late_step_is_refused(StoreKind store)
     {
-        // Option 1 is 5 s a step and 60 s in reserve; at 0.02 that is 0.1 s and 1.2 s.
-        await using var server = await RunningServer.StartAsync(store, "ClockScale=0.02", "SliceWaitSeconds=30");
+        // Option 1: 5 s a step, 60 s in reserve.
+        var time = new TestClock();
+        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600");
         var (red, blue, game) = await JoinedWithClockAsync(server, 1);
 
         // Blue's held poll wakes as red's time runs out, with no step from anyone.
-        var won = (await blue.GetAsync($"/game/{game}/slice/0").WaitAsync(TimeSpan.FromSeconds(20))).Body;
+        var waiting = blue.GetAsync($"/game/{game}/slice/0");
+        await time.WaitBegunAsync(SliceWait);
+        time.Advance(TimeSpan.FromSeconds(64));
+        Assert.False(waiting.IsCompleted);
+        time.Advance(TimeSpan.FromSeconds(1.01));
+        var won = (await waiting.WaitAsync(TimeSpan.FromSeconds(30))).Body;
 
         Assert.Equal(0, won.GetProperty("status").GetInt32());
         Assert.Equal("time", won.GetProperty("ended_by").GetString());
@@ -69,12 +78,16 @@ public sealed class ClockTests
     [Theory, OnSqlite]
     public async Task A_match_without_a_clock_never_ends_on_time_and_a_bad_clock_is_refused(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync(store, "ClockScale=0.001", "SliceWaitSeconds=0.5");
+        var time = new TestClock();
+        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600");
         var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
         using var third = await server.NewClient().LoginAsync();
         await third.GetAsync("/user/mm");
 
-        var reply = (await blue.GetAsync($"/game/{game}/slice/0")).Body;
+        var waiting = blue.GetAsync($"/game/{game}/slice/0");
+        await time.WaitBegunAsync(SliceWait);
+        time.Advance(SliceWait);
+        var reply = (await waiting.WaitAsync(TimeSpan.FromSeconds(30))).Body;
 
         Assert.Equal(1, reply.GetProperty("status").GetInt32());
         Assert.False(reply.TryGetProperty("clock", out _));

@@ -11,7 +11,7 @@ public static class ClockOptions
 
     private static readonly (int TurnSeconds, int ReserveSeconds)[] Table = [(0, 0), (5, 60), (30, 300), (60, 600)];
 
-    public static long TurnMs(int option, double scale) => (long)(Table[option].TurnSeconds * 1000 * scale);
+    public static long TurnMs(int option) => Table[option].TurnSeconds * 1000L;
 
-    public static long ReserveMs(int option, double scale) => (long)(Table[option].ReserveSeconds * 1000 * scale);
+    public static long ReserveMs(int option) => Table[option].ReserveSeconds * 1000L;
 }

@@ -8,7 +8,7 @@ namespace Inkgrid.Server.Matches;
 /// The matches this instance has touched, kept in memory for speed. The store stays the truth:
 /// an entry is read again when another instance reports a change, and dropped when unused.
 /// </summary>
-public sealed class MatchCache(IGameStore store, ServerSettings settings, TimeProvider clock, ILogger<MatchCache> log)
+public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<MatchCache> log)
 {
     private readonly ConcurrentDictionary<ulong, Lazy<Task<MatchState?>>> _matches = new();
 
@@ -94,7 +94,7 @@ public sealed class MatchCache(IGameStore store, ServerSettings settings, TimePr
         var stored = await store.LoadMatchAsync(id).ConfigureAwait(false);
         if (stored is null)
             return null;
-        var state = new MatchState(stored, settings.ClockScale);
+        var state = new MatchState(stored);
         await EndIfDecidedAsync(state).ConfigureAwait(false);
         return state;
     }

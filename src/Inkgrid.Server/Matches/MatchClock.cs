@@ -4,9 +4,9 @@ namespace Inkgrid.Server.Matches;
 /// Both players' clocks, kept from the server's own step times: the turn clock of the side to move runs from the
 /// last step (or the start), and what it overruns comes off that side's reserve. The clients only show it.
 /// </summary>
-public sealed class MatchClock(int option, long startedAt, double scale)
+public sealed class MatchClock(int option, long startedAt)
 {
-    private readonly long[] _reserve = [0, ClockOptions.ReserveMs(option, scale), ClockOptions.ReserveMs(option, scale)];
+    private readonly long[] _reserve = [0, ClockOptions.ReserveMs(option), ClockOptions.ReserveMs(option)];
 
     public int Option => option;
 
@@ -15,7 +15,7 @@ public sealed class MatchClock(int option, long startedAt, double scale)
     /// <summary>When the last step was taken, or the clocks started.</summary>
     public long TurnStart { get; private set; } = startedAt;
 
-    private long TurnMs => ClockOptions.TurnMs(option, scale);
+    private long TurnMs => ClockOptions.TurnMs(option);
 
     /// <summary>A step taken by that side at that time; a step stored without its time (0) costs nothing.</summary>
     public void Step(int mover, long at)

@@ -74,7 +74,9 @@ public static class MatchEndpoints
                 if (reply is not null || wait.IsCompleted)
                     return Results.Json(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)));
                 // A waiting slice also wakes when the side to move runs out of time, to say so at once.
-                var clockRunsOut = timeUp is { } at ? Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), context.RequestAborted) : Task.Delay(Timeout.Infinite, context.RequestAborted);
+                var clockRunsOut = timeUp is { } at
+                    ? Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), clock, context.RequestAborted)
+                    : Task.Delay(Timeout.InfiniteTimeSpan, clock, context.RequestAborted);
                 await Task.WhenAny(news, wait, clockRunsOut);
             }
         });

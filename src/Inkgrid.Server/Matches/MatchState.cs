@@ -11,11 +11,9 @@ public sealed class MatchState
 {
     private TaskCompletionSource _news = NewSignal();
     private readonly List<long> _stepTimes = [];
-    private readonly double _clockScale;
 
-    public MatchState(StoredMatch stored, double clockScale)
+    public MatchState(StoredMatch stored)
     {
-        _clockScale = clockScale;
         Id = stored.Id;
         User1 = stored.User1;
         User2 = stored.User2;
@@ -74,7 +72,7 @@ public sealed class MatchState
             return;
         Board = board;
         Engine = new MctsAi(FootballBoards.Of(board));
-        Clock = new MatchClock(ClockOption, startedAt, _clockScale);
+        Clock = new MatchClock(ClockOption, startedAt);
         for (int i = 0; i < Steps.Count; i++)
             Follow(Steps[i], _stepTimes[i]);
     }
