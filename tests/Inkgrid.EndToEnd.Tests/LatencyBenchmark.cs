@@ -1,7 +1,6 @@
 using System.Globalization;
 using Inkgrid.EndToEnd.Tests.Support;
 using Inkgrid.Game.Core;
-using Inkgrid.Server.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Inkgrid.EndToEnd.Tests;

@@ -1,7 +1,6 @@
 using Inkgrid.EndToEnd.Tests.Support;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Scenes;
-using Inkgrid.Server.Tests.Support;
 using Step = Inkgrid.Game.Core.Step;
 
 namespace Inkgrid.EndToEnd.Tests;

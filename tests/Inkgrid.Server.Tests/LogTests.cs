@@ -1,5 +1,4 @@
 using System.Text;
-using Inkgrid.Server.Tests.Support;
 
 namespace Inkgrid.Server.Tests;
 

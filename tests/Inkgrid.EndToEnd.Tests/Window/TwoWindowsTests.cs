@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Inkgrid.EndToEnd.Tests.Support;
 using Inkgrid.Game.Online;
-using Inkgrid.Game.Tests.Window;
-using Inkgrid.Server.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Inkgrid.EndToEnd.Tests.Window;

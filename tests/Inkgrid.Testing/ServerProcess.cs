@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Inkgrid.Server;
 
-namespace Inkgrid.Server.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>
 /// The real server as its own process on 127.0.0.1, with a fresh data folder and everything it writes kept for

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Inkgrid.Game.Tests.Window;
+namespace Inkgrid.Testing;
 
 /// <summary>
 /// The built game running as a child process in its own data folder, for window tests under an X display:

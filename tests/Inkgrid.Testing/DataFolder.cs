@@ -1,4 +1,4 @@
-namespace Inkgrid.Server.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>A fresh data folder for a server under test, removed with it.</summary>
 public sealed class DataFolder : IDisposable

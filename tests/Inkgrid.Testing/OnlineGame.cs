@@ -1,14 +1,15 @@
 using System.Diagnostics;
+using Inkgrid.Game;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Hosting;
 using Inkgrid.Platform.Services;
 
-namespace Inkgrid.Game.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>The game on a headless host whose client talks to a real server; frames run while replies travel.</summary>
-internal sealed class OnlineGame : IDisposable
+public sealed class OnlineGame : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
