@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -38,6 +39,8 @@ public sealed partial class CanvasManager : Component
         var store = Runtime.Services.Store;
         int stored = store.GetInt(StoredKeys.turn_time);
         turn_time_option = Math.Min(stored, ClockTable.MaxOption);
+        // Online the server keeps the clocks; their option comes with the join.
+        if ((GameMode)store.GetInt(StoredKeys.game_mode) == GameMode.PVP) turn_time_option = stored = 0;
         if (turn_time_option != stored)
             Runtime.Services.Log.Write($"Stored \"{StoredKeys.turn_time}\" {stored} is out of range 0 to {ClockTable.MaxOption}; using {turn_time_option}");
         leftTurnTime = rightTurnTime = getTurnTime();
@@ -64,7 +67,42 @@ public sealed partial class CanvasManager : Component
         rightTimer.Text = Show(rightTurnTime);
     }
 
-    /// <summary>One second of the side to move: its turn clock, then its reserve; with both used up that side loses.</summary>
+    /// <summary>
+    /// Online the server keeps the clocks: the option comes with the join and the figures with every poll reply,
+    /// and they replace what this screen counted since.
+    /// </summary>
+    public void useServerClock(ServerClock? clock)
+    {
+        if (clock is not { option: > 0 and <= ClockTable.MaxOption }) return;
+        if (turn_time_option != clock.option)
+        {
+            bool ticking = turn_time_option > 0;
+            turn_time_option = clock.option;
+            rightTimer.Node.Parent!.SetActive(true);
+            leftTimer.Node.Parent!.SetActive(true);
+            if (!ticking) Repeat(updateTimer, 1, 1);
+        }
+        int full = getTurnTime();
+        leftTurnTime = clock.active == 1 ? Seconds(clock.turn_ms) : full;
+        rightTurnTime = clock.active == 2 ? Seconds(clock.turn_ms) : full;
+        leftTotalTime = Seconds(clock.reserve_1_ms);
+        rightTotalTime = Seconds(clock.reserve_2_ms);
+        ShowClock(leftTimer, leftTurnTime, leftTotalTime);
+        ShowClock(rightTimer, rightTurnTime, rightTotalTime);
+    }
+
+    private static int Seconds(long ms) => (int)Math.Ceiling(ms / 1000.0);
+
+    private static void ShowClock(Label label, int turn, int total)
+    {
+        label.Color = turn > 0 ? TurnClockColor : ReserveColor;
+        label.Text = Show(turn > 0 ? turn : total);
+    }
+
+    /// <summary>
+    /// One second of the side to move: its turn clock, then its reserve; with both used up that side loses, except
+    /// online, where only the server ends a match on time and the clock waits at 0 for its word.
+    /// </summary>
     public void updateTimer()
     {
         var manager = GameManager.inst(Runtime);
@@ -78,6 +116,12 @@ public sealed partial class CanvasManager : Component
             turn--;
             label.Color = TurnClockColor;
             label.Text = Show(turn);
+            return;
+        }
+        if (total <= 0 && manager.gameMode == GameMode.PVP)
+        {
+            label.Color = ReserveColor;
+            label.Text = Show(0);
             return;
         }
         if (total <= 0)

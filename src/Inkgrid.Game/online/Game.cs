@@ -9,6 +9,9 @@ public sealed class Game
     public User user_2 = new();
     public int board;
     public List<NetTurn> history = [];
+
+    /// <summary>Our server's addition: the clocks, when the match is played with them.</summary>
+    public ServerClock? clock;
 }
 
 /// <summary>One step of an online match.</summary>

@@ -47,6 +47,9 @@ public sealed partial class MenuController
                 row.statusText = texts.Translate(user.invites.Contains(local.id) ? WaitingTerm
                     : local.invites.Contains(user.id) ? AcceptTerm
                     : JoinTerm);
+                // The clock an invitation plays, either way, so that it is known before it is answered.
+                int? clock = InviteClock(user, local.id) ?? InviteClock(local, user.id);
+                row.detailText = clock is { } c && c >= 0 && c < MenuPages.ClockTerms.Length ? texts.Translate(MenuPages.ClockTerms[c]) : "";
             }
             else if (local.game_id != 0)
             {
@@ -55,6 +58,13 @@ public sealed partial class MenuController
             }
         }
         playerCount.Text = data.users.Count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The clock option of the invitation that <paramref name="invited"/> holds from that user, when it holds one.</summary>
+    private static int? InviteClock(User invited, ulong from)
+    {
+        int i = invited.invites.IndexOf(from);
+        return i >= 0 && i < invited.invite_clocks.Count ? invited.invite_clocks[i] : i >= 0 ? 0 : null;
     }
 
     /// <summary>The row for a position of the user list: reused when it exists, else cloned and placed last.</summary>

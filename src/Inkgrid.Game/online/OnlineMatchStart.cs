@@ -80,6 +80,7 @@ public sealed class OnlineMatchStart : Component
             if (!network.replayTurn(t.step)) return;
             manager.commitTurn(t.step, playerId);
         }
+        Hud.CanvasManager.inst(Runtime)?.useServerClock(g.clock);
         manager.onStartGameLoop();
     }
 

@@ -11,10 +11,19 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
     public Button nameButton = null!;
     public Button statusButton = null!;
 
+    /// <summary>Under the title: the clock of an invitation, the user's rating, whether the user is in a match.</summary>
+    public Label detailLabel = null!;
+
     public string nameText
     {
         get => nameButton.Text;
         set => nameButton.Text = value;
+    }
+
+    public string detailText
+    {
+        get => detailLabel.Text;
+        set => detailLabel.Text = value;
     }
 
     public string statusText
@@ -31,6 +40,8 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
     public void reqGame(ulong id)
     {
         var log = Runtime.Services.Log;
-        WebClient.inst(Runtime)?.get(ServerPaths.invite(id), reply => log.Write(reply));
+        // The clock chosen in the settings goes with the invitation; answering one plays the clock it came with.
+        int clock = Runtime.Services.Store.GetInt(Core.StoredKeys.turn_time);
+        WebClient.inst(Runtime)?.get(ServerPaths.invite(id, clock), reply => log.Write(reply));
     }
 }

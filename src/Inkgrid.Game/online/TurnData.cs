@@ -12,4 +12,7 @@ public sealed class TurnData
 
     /// <summary>Why the match ended, once it has: "board", "surrender", "abandoned" or "time" (our server's addition).</summary>
     public string ended_by = "";
+
+    /// <summary>Our server's addition: its clocks, when the match is played with them.</summary>
+    public ServerClock? clock;
 }

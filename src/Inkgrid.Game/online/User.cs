@@ -10,6 +10,9 @@ public sealed class User
     public ulong game_id;
     public List<ulong> invites = [];
 
+    /// <summary>Our server's addition: the clock option of each of the <see cref="invites"/>.</summary>
+    public List<int> invite_clocks = [];
+
     /// <summary>Our server's addition, on the own user only: a match that ended while the game was closed.</summary>
     public UnseenEnd? unseen_end;
 }

@@ -197,6 +197,7 @@ public sealed class NetworkPlayer : INetworkTurns
             _endReason = ServerEndReasons.Of(data.ended_by);
         }
         if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.displayMessage(data.message);
+        CanvasManager.inst(_runtime)?.useServerClock(data.clock);
         if (!stepsExpected && data.turns.Count > 0)
         {
             // The opponent moved while this side holds the turn: the two no longer agree.

@@ -19,13 +19,28 @@ internal sealed class OnlinePair : IDisposable
     private readonly MatchMirror _mirror = new();
 
     public OnlinePair(ServerProcess server, bool realTime = false)
+        : this(server.BaseUrl, realTime)
     {
         Server = server;
-        RealTime = realTime;
-        Clients = [Add(new OnlineGame(server.BaseUrl)), Add(new OnlineGame(server.BaseUrl))];
     }
 
-    public ServerProcess Server { get; }
+    /// <summary>Two clients of a server in this process, which may keep time by a test's clock.</summary>
+    public OnlinePair(RunningServer server)
+        : this(server.BaseUrl, realTime: false)
+    {
+    }
+
+    private OnlinePair(string baseUrl, bool realTime)
+    {
+        BaseUrl = baseUrl;
+        RealTime = realTime;
+        Clients = [Add(new OnlineGame(baseUrl)), Add(new OnlineGame(baseUrl))];
+    }
+
+    /// <summary>The server as its own process; null for one in this process.</summary>
+    public ServerProcess? Server { get; }
+
+    public string BaseUrl { get; }
     public OnlineGame[] Clients { get; }
 
     /// <summary>Frames at 60 a second of real time, as the window runs them; otherwise as fast as they go.</summary>
@@ -69,7 +84,7 @@ internal sealed class OnlinePair : IDisposable
 
     private string Describe() => string.Join("\n", Clients.Select((c, i) =>
         $"client {i}: scene {c.Host.SceneName}; last log lines:\n  " + string.Join("\n  ", c.Host.Log.Lines.TakeLast(12))))
-        + "\nserver:\n  " + string.Join("\n  ", Server.Lines.TakeLast(12));
+        + "\nserver:\n  " + string.Join("\n  ", Server?.Lines.TakeLast(12) ?? []);
 
     public static Button Control(OnlineGame client, string name) =>
         client.Host.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no control {name}");
@@ -158,7 +173,7 @@ internal sealed class OnlinePair : IDisposable
     {
         var closed = Clients[index];
         closed.Client.Dispose();
-        var again = Add(new OnlineGame(Server.BaseUrl, dataFolder: closed.DataFolder));
+        var again = Add(new OnlineGame(BaseUrl, dataFolder: closed.DataFolder));
         Clients[index] = again;
         again.Host.Open(SceneNames.Start);
         Run(() => InMatch(again), "the restarted client going back into its match");

@@ -98,13 +98,28 @@ public class LobbyTests
     }
 
     [Fact]
-    public void A_tap_on_a_row_invites_its_user()
+    public void A_tap_on_a_row_invites_its_user_with_the_clock_of_the_settings()
     {
         var (game, lobby) = OpenLobby();
+        game.Host.Store.SetInt(StoredKeys.turn_time, 2);
         lobby.showLobby(Lobby(7, User(42, "Bob"), User(7, "Me")));
 
         game.Host.Click(lobby.playerList[0].statusButton);
 
-        Assert.Contains("/user/invite?uid=42", game.Client.asked);
+        Assert.Contains("/user/invite?uid=42&clock=2", game.Client.asked);
+    }
+
+    [Fact]
+    public void An_invitation_shows_its_clock_on_both_sides_before_it_is_answered()
+    {
+        var (_, lobby) = OpenLobby();
+
+        lobby.showLobby(Lobby(7,
+            """{"id":42,"username":"Bob","game_id":0,"invites":[7],"invite_clocks":[3]}""",
+            """{"id":7,"username":"Me","game_id":0,"invites":[50],"invite_clocks":[1]}""",
+            User(50, "Cid"),
+            User(60, "Dee")));
+
+        Assert.Equal(["1 min a turn, 10 min reserve", "5 s a turn, 1 min reserve", ""], lobby.playerList.Select(r => r.detailText));
     }
 }

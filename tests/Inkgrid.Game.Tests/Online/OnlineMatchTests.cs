@@ -109,6 +109,27 @@ public class OnlineMatchTests
     }
 
     [Fact]
+    public async Task The_clocks_show_the_servers_figures_and_only_the_server_ends_the_match_on_time()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
+        server.JoinReply = server.JoinReply.Replace("\"history\":[]", "\"history\":[],\"clock\":{\"option\":1,\"active\":1,\"turn_ms\":0,\"reserve_1_ms\":0,\"reserve_2_ms\":42000}", StringComparison.Ordinal);
+        using var game = Join(server);
+        var clocks = game.Host.Get<Inkgrid.Game.Hud.CanvasManager>();
+
+        Assert.Equal(("0", "5"), (clocks.leftTimer.Text, clocks.rightTimer.Text));
+        Assert.Equal(42, clocks.rightTotalTime);
+        // The opponent's clock stands at 0 on this screen, but the match goes on until the server says.
+        game.Host.Advance(10);
+        Assert.False(game.Manager.isOver);
+        Assert.Equal("0", clocks.leftTimer.Text);
+
+        server.Slices.Enqueue("""{"turns":[],"status":0,"message":"","ended_by":"time","clock":{"option":1,"active":0,"turn_ms":0,"reserve_1_ms":0,"reserve_2_ms":42000}}""");
+        game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+        Assert.Equal(1, game.Host.Store.GetInt(StoredKeys.victory));
+        Assert.Equal((int)EndReason.OUT_OF_TIME, game.Host.Store.GetInt(StoredKeys.end_reason));
+    }
+
+    [Fact]
     public async Task A_match_that_ended_while_the_game_was_closed_is_shown_lost_at_the_next_start()
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 0, selfFirst: true);
