@@ -57,6 +57,8 @@ public static class ScreenText
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        // tesseract spreads one small page over every core by default, which starves the games it reads.
+        start.Environment["OMP_THREAD_LIMIT"] = "1";
         try
         {
             using var process = Process.Start(start)!;
