@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Inkgrid.Engine;
+using Inkgrid.Online;
 
 namespace Inkgrid.Server.Load;
 
@@ -12,7 +13,7 @@ namespace Inkgrid.Server.Load;
 public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invitee, StepLedger ledger, Random random)
 {
     private static readonly (int Width, int Length)[] Boards = [(9, 11), (11, 13), (13, 15), (17, 21)];
-    private static readonly TimeSpan PollPause = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan PollPause = TimeSpan.FromSeconds(OnlinePacing.PollIntervalSeconds);
 
     public int Played { get; private set; }
 

@@ -15,6 +15,10 @@ public sealed class ChatTests
         Assert.Equal(blue.Name + ": a/b?c#d", (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
         Assert.Equal("", (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
         Assert.Equal("", (await blue.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
+
+        // Routes ignore case; so does the reading of the line.
+        Assert.Equal(200, (await blue.GetAsync($"/GAME/{game}/SAY/{Uri.EscapeDataString(blue.Name + ": hi")}")).Status);
+        Assert.Equal(blue.Name + ": hi", (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
     }
 
     [Theory, OnSqlite, OnPostgres]

@@ -1,6 +1,7 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
+using Inkgrid.Online;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -52,7 +53,7 @@ public sealed partial class MenuController : Component
         inMatchMaking = true;
         _lobbyRefresh?.Stop();
         updMMList();
-        _lobbyRefresh = Repeat(updMMList, 1, 1);
+        _lobbyRefresh = Repeat(updMMList, (float)OnlinePacing.LobbyRefreshSeconds, (float)OnlinePacing.LobbyRefreshSeconds);
     }
 
     public void endMatchMaking()

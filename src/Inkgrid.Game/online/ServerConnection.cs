@@ -1,3 +1,4 @@
+using Inkgrid.Online;
 using Inkgrid.Platform.Services;
 
 namespace Inkgrid.Game.Online;
@@ -16,7 +17,7 @@ public sealed record ServerConnection(string debugHost, string prodHost, string 
     public const string ProdHostKey = "prod_host";
 
     /// <summary>Longer than the server's longest wait for news in a slice, so only a lost reply times out.</summary>
-    public TimeSpan requestTimeout { get; init; } = TimeSpan.FromSeconds(20);
+    public TimeSpan requestTimeout { get; init; } = TimeSpan.FromSeconds(OnlinePacing.RequestTimeoutSeconds);
 
     /// <summary>The command line wins over the environment, which wins over the settings file.</summary>
     public static ServerConnection Resolve(string? debugOption, string? prodOption, Func<string, string?> environment,

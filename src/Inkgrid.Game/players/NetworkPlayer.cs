@@ -2,6 +2,7 @@ using System.Collections;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
 using Inkgrid.Game.Online;
+using Inkgrid.Online;
 using Inkgrid.Platform;
 using Inkgrid.Platform.Scenes;
 
@@ -17,8 +18,8 @@ public sealed class NetworkPlayer : INetworkTurns
     public const string GotTurnMessage = "_GOT OPONENT TURN => ";
 
     /// <summary>The least time between the starts of two polls the server answered at once.</summary>
-    public const double PollInterval = 1;
-    public const double LongestPollPause = 4;
+    public const double PollInterval = OnlinePacing.PollIntervalSeconds;
+    public const double LongestPollPause = OnlinePacing.LongestPollPauseSeconds;
 
     /// <summary>The slice's status when the match has ended and the poller won; any other goes on.</summary>
     public const int WonStatus = 0;

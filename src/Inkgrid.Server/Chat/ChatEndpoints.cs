@@ -24,7 +24,8 @@ public static class ChatEndpoints
             string raw = context.Features.Get<IHttpRequestFeature>()!.RawTarget;
             int query = raw.IndexOf('?', StringComparison.Ordinal);
             string path = query < 0 ? raw : raw[..query];
-            int start = path.IndexOf("/say/", StringComparison.Ordinal) + "/say/".Length;
+            // Routing ignores case, so "/SAY/" reaches here as well.
+            int start = path.IndexOf("/say/", StringComparison.OrdinalIgnoreCase) + "/say/".Length;
             if (!PathValues.TryDecodeSegment(path[start..], out string text))
                 return Refusal.Malformed("the line is not percent-encoded UTF-8");
             if (!PlainText.IsOneLine(text))
