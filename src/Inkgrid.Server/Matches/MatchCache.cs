@@ -40,9 +40,10 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     /// <summary>Reads the match again from the store; call it while holding the match's gate.</summary>
     public async Task RefreshAsync(MatchState state)
     {
+        long noticed = state.Noticed;
         var stored = await store.LoadMatchAsync(state.Id).ConfigureAwait(false);
         if (stored is not null)
-            state.Update(stored);
+            state.Update(stored, noticed);
         await EndIfDecidedAsync(state).ConfigureAwait(false);
     }
 
@@ -65,10 +66,18 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     /// <summary>Another instance changed the match: read it again before the next use, and wake its slices.</summary>
     public void Changed(ulong id)
     {
-        if (_matches.TryGetValue(id, out var entry) && entry.IsValueCreated && entry.Value.IsCompletedSuccessfully && entry.Value.Result is { } state)
+        if (!_matches.TryGetValue(id, out var entry) || !entry.IsValueCreated)
+            return;
+        if (entry.Value.IsCompletedSuccessfully)
+            Wake(entry.Value.Result);
+        else
+            // A first read under way may have missed the change: it counts once the match is in memory.
+            entry.Value.ContinueWith(t => Wake(t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
+        static void Wake(MatchState? state)
         {
-            state.Stale = true;
-            state.Announce();
+            state?.Notice();
+            state?.Announce();
         }
     }
 

@@ -12,13 +12,17 @@ public sealed class MatchState
     private TaskCompletionSource _news = NewSignal();
     private readonly List<long> _stepTimes = [];
 
+    // Changes reported from elsewhere, counted; and how many of them the last read of the store covers.
+    private long _noticed;
+    private long _covered;
+
     public MatchState(StoredMatch stored)
     {
         Id = stored.Id;
         User1 = stored.User1;
         User2 = stored.User2;
         ClockOption = stored.Clock;
-        Update(stored);
+        Update(stored, 0);
     }
 
     public ulong Id { get; }
@@ -52,8 +56,14 @@ public sealed class MatchState
 
     public SemaphoreSlim Gate { get; } = new(1, 1);
 
-    /// <summary>Set when another instance has changed the match in the store.</summary>
-    public volatile bool Stale;
+    /// <summary>
+    /// Another instance has changed the match since the read this copy was last brought up to date
+    /// with. A notice that arrives while a read is under way is not covered by it, so it stays stale.
+    /// </summary>
+    public bool Stale => Noticed != _covered;
+
+    /// <summary>The changes noticed so far; take it before reading the store and hand it to <see cref="Update"/>.</summary>
+    public long Noticed => Interlocked.Read(ref _noticed);
 
     public long LastUsed;
 
@@ -63,6 +73,9 @@ public sealed class MatchState
     public int SideOf(ulong userId) => userId == User1 ? 1 : userId == User2 ? 2 : 0;
 
     public ulong UserOf(int side) => side == 1 ? User1 : User2;
+
+    /// <summary>Another instance changed the match; safe without the gate.</summary>
+    public void Notice() => Interlocked.Increment(ref _noticed);
 
     public void Announce() => Interlocked.Exchange(ref _news, NewSignal()).TrySetResult();
 
@@ -77,8 +90,8 @@ public sealed class MatchState
             Follow(Steps[i], _stepTimes[i]);
     }
 
-    /// <summary>Takes in what the store holds now; the steps only grow.</summary>
-    public void Update(StoredMatch stored)
+    /// <summary>Takes in what the store held after that many notices; the steps only grow.</summary>
+    public void Update(StoredMatch stored, long noticedBeforeRead)
     {
         if (stored.Board is int board)
             FixBoard(board, stored.StartedAt ?? 0);
@@ -87,7 +100,7 @@ public sealed class MatchState
         Result = stored.Result;
         EndedBy = stored.EndedBy ?? "";
         Chat = [.. stored.Chat];
-        Stale = false;
+        _covered = noticedBeforeRead;
     }
 
     public void Add(int step, long at)
