@@ -2,7 +2,9 @@ using System.Net;
 using System.Text.Json;
 using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Chat;
+using Inkgrid.Server.Health;
 using Inkgrid.Server.Http;
+using Inkgrid.Server.Limits;
 using Inkgrid.Server.Lobby;
 using Inkgrid.Server.Matches;
 using Inkgrid.Server.Storage;
@@ -40,7 +42,16 @@ public static class ServerApp
         await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
         var keys = await ServerKeys.LoadAsync(store).ConfigureAwait(false);
 
+        var limits = new ConnectionLimits(settings, ConnectionLimits.ReadFileLimit());
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxConcurrentConnections = limits.Connections;
+            k.Limits.MaxConcurrentUpgradedConnections = limits.Connections;
+        });
         builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(limits);
+        builder.Services.AddSingleton<HeldPolls>();
+        builder.Services.AddRequestLimits(settings);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(keys);
         builder.Services.AddSingleton(start.Clock);
@@ -63,11 +74,10 @@ public static class ServerApp
         if (settings.TrustedProxies.Length > 0)
             app.UseForwardedHeaders();
         app.UseMiddleware<ErrorReplies>();
+        app.UseRateLimiter();
         app.MapGet("/ping", () => Results.Text("pong"));
-        app.MapGet("/health", async (IGameStore s) => await s.IsHealthyAsync()
-            ? Results.Json(new { status = "ok" })
-            : Results.Json(new { status = "store unreachable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
-        app.MapAccounts(settings);
+        app.MapHealth();
+        app.MapAccounts();
         var session = app.MapGroup("").AddEndpointFilter<SessionFilter>();
         session.MapLobby();
         session.MapMatches();

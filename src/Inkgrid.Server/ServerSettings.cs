@@ -39,6 +39,39 @@ public sealed class ServerSettings
     /// <summary>How long a session cookie stays valid after the login that set it.</summary>
     public double SessionDays { get; set; } = 365;
 
+    /// <summary>Open connections at most; 0 takes the process's file limit less <see cref="ReservedFiles"/>.</summary>
+    public int MaxConnections { get; set; }
+
+    /// <summary>Files kept back from the connections for the store, its journal, the logs and the runtime.</summary>
+    public int ReservedFiles { get; set; } = 512;
+
+    /// <summary>Slices one user may hold waiting at once; the game holds one, two while a turn is sent.</summary>
+    public int HeldPollsPerUser { get; set; } = 2;
+
+    /// <summary>Slices held waiting at once in all; 0 takes three quarters of the connections. A slice past either limit answers at once.</summary>
+    public int HeldPolls { get; set; }
+
+    /// <summary>Requests per second a user may send on average (twice as many in a burst); 0 sets no limit. The game sends two or three.</summary>
+    public int RequestsPerSecondPerUser { get; set; } = 10;
+
+    /// <summary>Requests per second from one address, for everyone behind it together (twice as many in a burst); 0 sets no limit.</summary>
+    public int RequestsPerSecondPerAddress { get; set; } = 300;
+
+    /// <summary>Invitations per minute a user may send.</summary>
+    public int InvitesPerMinute { get; set; } = 30;
+
+    /// <summary>Settings writes per minute a user may send.</summary>
+    public int SettingsPerMinute { get; set; } = 30;
+
+    /// <summary>The Retry-After of a refusal while the store is unreachable or full.</summary>
+    public int RetryAfterSeconds { get; set; } = 2;
+
+    /// <summary>Below this much free space in the data folder every write is refused, before the disk is full.</summary>
+    public int MinFreeMegabytes { get; set; } = 64;
+
+    /// <summary>How often the journal is written back into the database file and cut short.</summary>
+    public double CheckpointSeconds { get; set; } = 10;
+
     /// <summary>Stops the start with a clear message instead of failing on the first request that meets a bad limit.</summary>
     public void Validate()
     {
@@ -56,11 +89,20 @@ public sealed class ServerSettings
         Positive(nameof(ChatLinesPerMinute), ChatLinesPerMinute);
         Positive(nameof(LoginsPerMinute), LoginsPerMinute);
         Positive(nameof(SessionDays), SessionDays);
-        if (!(SliceWaitSeconds >= 0))
-            bad.Add(nameof(SliceWaitSeconds));
+        Positive(nameof(ReservedFiles), ReservedFiles);
+        Positive(nameof(HeldPollsPerUser), HeldPollsPerUser);
+        Positive(nameof(InvitesPerMinute), InvitesPerMinute);
+        Positive(nameof(SettingsPerMinute), SettingsPerMinute);
+        Positive(nameof(RetryAfterSeconds), RetryAfterSeconds);
+        Positive(nameof(CheckpointSeconds), CheckpointSeconds);
+        foreach (var (name, value) in new[] { (nameof(SliceWaitSeconds), SliceWaitSeconds), (nameof(MaxConnections), MaxConnections), (nameof(HeldPolls), HeldPolls), (nameof(RequestsPerSecondPerUser), RequestsPerSecondPerUser), (nameof(RequestsPerSecondPerAddress), RequestsPerSecondPerAddress), (nameof(MinFreeMegabytes), MinFreeMegabytes) })
+        {
+            if (!(value >= 0))
+                bad.Add(name);
+        }
         if (TrustedProxies.Any(p => !System.Net.IPAddress.TryParse(p, out _)))
             bad.Add(nameof(TrustedProxies));
         if (bad.Count > 0)
-            throw new InvalidOperationException($"settings {string.Join(", ", bad.Select(b => Section + ":" + b))} must be above 0 (SliceWaitSeconds may be 0; TrustedProxies are IP addresses)");
+            throw new InvalidOperationException($"settings {string.Join(", ", bad.Select(b => Section + ":" + b))} must be above 0 (those that may be 0 must not be negative; TrustedProxies are IP addresses)");
     }
 }

@@ -7,7 +7,8 @@ public sealed class MalformedRequestTests
     [Theory, OnSqlite, OnPostgres]
     public async Task No_malformed_request_gets_a_server_error(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1");
+        // The table goes out faster than a game sends: the rate limits are not what it checks.
+        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1", "RequestsPerSecondPerUser=0", "RequestsPerSecondPerAddress=0");
         var (red, _, game) = await Matchmaking.JoinedMatchAsync(server);
         string cookie = red.Cookies.GetCookieHeader(new Uri(server.BaseUrl));
 

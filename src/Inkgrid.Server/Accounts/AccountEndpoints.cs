@@ -1,25 +1,15 @@
-using System.Net;
-using System.Threading.RateLimiting;
 using Inkgrid.Server.Http;
+using Inkgrid.Server.Limits;
 using Inkgrid.Server.Storage;
 
 namespace Inkgrid.Server.Accounts;
 
 public static class AccountEndpoints
 {
-    public static void MapAccounts(this IEndpointRouteBuilder app, ServerSettings settings)
+    public static void MapAccounts(this IEndpointRouteBuilder app)
     {
-        var limiter = PartitionedRateLimiter.Create<IPAddress, IPAddress>(address => RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = settings.LoginsPerMinute,
-            Window = TimeSpan.FromMinutes(1),
-        }));
-
         app.MapPost("/login", async (HttpContext context, IGameStore store, DeviceSecretHash hash, SessionCookie cookie, TimeProvider clock) =>
         {
-            using var lease = limiter.AttemptAcquire(context.Connection.RemoteIpAddress ?? IPAddress.None);
-            if (!lease.IsAcquired)
-                return Refusal.TooMany("too many logins");
             string? password;
             try
             {
@@ -35,6 +25,6 @@ public static class AccountEndpoints
             ulong id = await store.LoginAsync(hash.Of(password), clock.GetUtcNow().ToUnixTimeMilliseconds());
             cookie.Issue(context.Response, id);
             return Results.Json(new { id });
-        });
+        }).RequireRateLimiting(RequestLimits.Logins);
     }
 }

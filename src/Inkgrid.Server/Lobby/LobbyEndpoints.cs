@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Http;
+using Inkgrid.Server.Limits;
 using Inkgrid.Server.Matches;
 using Inkgrid.Server.Storage;
 
@@ -57,7 +58,7 @@ public static class LobbyEndpoints
                 InviteKind.TargetInMatch => Refusal.Conflict("that user is in a match"),
                 _ => Refusal.Conflict("you are in a match"),
             };
-        });
+        }).RequireRateLimiting(RequestLimits.Invites);
 
         group.MapGet("/user/update", async (HttpContext context, IGameStore store) =>
         {
@@ -66,7 +67,7 @@ public static class LobbyEndpoints
                 return Refusal.Malformed("settings must be a JSON object");
             await store.SaveSettingsAsync(SessionFilter.UserOf(context), settings);
             return Results.Json(new { saved = true });
-        });
+        }).RequireRateLimiting(RequestLimits.SettingsWrites);
     }
 
     private static bool IsJsonObject(string text)

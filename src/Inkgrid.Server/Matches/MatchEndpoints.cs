@@ -1,6 +1,7 @@
 using Inkgrid.Engine;
 using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Http;
+using Inkgrid.Server.Limits;
 using Inkgrid.Server.Lobby;
 using Inkgrid.Server.Storage;
 
@@ -54,7 +55,7 @@ public static class MatchEndpoints
             });
         });
 
-        group.MapGet("/game/{id}/slice/{index}", async (string id, string index, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence, ServerSettings settings, TimeProvider clock) =>
+        group.MapGet("/game/{id}/slice/{index}", async (string id, string index, HttpContext context, MatchCache cache, IGameStore store, PresenceTracker presence, ServerSettings settings, TimeProvider clock, HeldPolls polls) =>
         {
             if (!PathValues.TryInt(index, 0, int.MaxValue, out int from))
                 return Refusal.Malformed("the turn index must be a number from 0");
@@ -63,7 +64,9 @@ public static class MatchEndpoints
                 return refusal!;
             ulong self = SessionFilter.UserOf(context);
             await presence.SeenInMatchAsync(self);
-            var wait = Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, context.RequestAborted);
+            // Past the limits of held polls the slice answers at once with what there is.
+            using var hold = polls.TryHold(self);
+            var wait = hold is null ? Task.CompletedTask : Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, context.RequestAborted);
             while (true)
             {
                 var (reply, news, timeUp) = await MatchAccess.LockedAsync(state, cache, false, async () =>

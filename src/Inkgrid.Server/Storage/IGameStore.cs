@@ -11,7 +11,8 @@ public interface IGameStore : IAsyncDisposable
 
     Task InitializeAsync(CancellationToken cancel);
 
-    Task<bool> IsHealthyAsync();
+    /// <summary>Whether a write reaches the store now, and the free disk space where the store knows it.</summary>
+    Task<StoreHealth> CheckHealthAsync();
 
     /// <summary>A random key of 32 bytes under that name, made on first use and the same for every instance afterwards.</summary>
     Task<byte[]> GetKeyAsync(string name);
@@ -57,6 +58,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Matches in play where a player has not been seen since then, with the player who was seen least recently.</summary>
     Task<IReadOnlyList<(ulong Match, ulong Absent)>> AbandonedAsync(long since);
 }
+
+/// <summary>Writable: a write just committed. FreeBytes: null where the store's disk is not this machine's.</summary>
+public sealed record StoreHealth(bool Writable, long? FreeBytes, bool DiskLow);
 
 /// <summary>
 /// A user; InviteClocks holds the clock option of each of the Invites; UnseenEnd is the last match that ended

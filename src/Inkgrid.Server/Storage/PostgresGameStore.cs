@@ -39,6 +39,7 @@ public sealed class PostgresGameStore : IGameStore
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS clock INT NOT NULL DEFAULT 0;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS started_at BIGINT;
         ALTER TABLE steps ADD COLUMN IF NOT EXISTS at BIGINT NOT NULL DEFAULT 0;
+        CREATE TABLE IF NOT EXISTS health(id INT PRIMARY KEY, at BIGINT NOT NULL);
         """;
 
     private readonly NpgsqlDataSource _source;
@@ -68,16 +69,18 @@ public sealed class PostgresGameStore : IGameStore
         return 0;
     });
 
-    public async Task<bool> IsHealthyAsync()
+    // The database's disk is not this machine's to measure: PostgreSQL reports a full one itself.
+    public async Task<StoreHealth> CheckHealthAsync()
     {
         try
         {
-            await using var command = _source.CreateCommand("SELECT 1");
-            return await command.ExecuteScalarAsync().ConfigureAwait(false) is 1;
+            await using var command = _source.CreateCommand("INSERT INTO health(id, at) VALUES (1, 0) ON CONFLICT (id) DO UPDATE SET at = health.at + 1");
+            await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+            return new StoreHealth(true, null, false);
         }
-        catch (NpgsqlException)
+        catch (Exception e) when (StoreOutage.Is(e))
         {
-            return false;
+            return new StoreHealth(false, null, false);
         }
     }
 

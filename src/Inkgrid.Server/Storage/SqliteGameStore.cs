@@ -32,14 +32,25 @@ public sealed class SqliteGameStore : IGameStore
         CREATE TABLE IF NOT EXISTS steps(match_id INTEGER NOT NULL, idx INTEGER NOT NULL, step INTEGER NOT NULL, PRIMARY KEY(match_id, idx)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS chat(id INTEGER PRIMARY KEY AUTOINCREMENT, match_id INTEGER NOT NULL, recipient INTEGER NOT NULL, line TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS chat_match ON chat(match_id);
+        CREATE TABLE IF NOT EXISTS health(id INTEGER PRIMARY KEY, at INTEGER NOT NULL);
         """;
+
+    // After a checkpoint the journal is cut back to this size, so one burst does not keep its space.
+    private const long JournalSizeLimit = 64L << 20;
 
     private readonly string _readConnection;
     private readonly string _writeConnection;
+    private readonly DiskSpace _space;
+    private readonly TimeSpan _checkpointEvery;
     private SqliteWriter? _writer;
+    private Timer? _checkpoints;
+    private int _checkpointing;
 
-    public SqliteGameStore(string dataFolder)
+    /// <summary>A store in that folder that refuses writes below that much free space and checkpoints its journal on that period.</summary>
+    public SqliteGameStore(string dataFolder, long minimumFreeBytes = 0, double checkpointSeconds = 10)
     {
+        _space = new DiskSpace(dataFolder, minimumFreeBytes);
+        _checkpointEvery = TimeSpan.FromSeconds(checkpointSeconds);
         DatabaseFile = Path.Combine(dataFolder, "inkgrid.db");
         string file = DatabaseFile;
         _writeConnection = new SqliteConnectionStringBuilder { DataSource = file, Pooling = false, DefaultTimeout = 30 }.ToString();
@@ -61,24 +72,67 @@ public sealed class SqliteGameStore : IGameStore
         OwnerOnly.PrepareFolder(DataFolder, [DatabaseFile, DatabaseFile + "-wal", DatabaseFile + "-shm", DatabaseFile + "-journal"]);
         var connection = new SqliteConnection(_writeConnection);
         connection.Open();
-        Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        Execute(connection, $"PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA journal_size_limit={JournalSizeLimit};");
         Execute(connection, Schema);
         AddColumnIfMissing(connection, "users", "unseen_end", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "invites", "clock", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "clock", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "started_at", "INTEGER");
         AddColumnIfMissing(connection, "steps", "at", "INTEGER NOT NULL DEFAULT 0");
-        _writer = new SqliteWriter(connection);
+        _writer = new SqliteWriter(connection, _space);
+        _checkpoints = new Timer(_ => Checkpoint(), null, _checkpointEvery, _checkpointEvery);
         return Task.CompletedTask;
     }
 
-    public Task<bool> IsHealthyAsync() => Read(c =>
+    public async Task<StoreHealth> CheckHealthAsync()
     {
-        using var select = Command(c, "SELECT 1");
-        return select.ExecuteScalar() is long;
-    });
+        bool writable;
+        try
+        {
+            await Writer.RunAsync(c =>
+            {
+                using var write = Command(c, "INSERT OR REPLACE INTO health(id, at) VALUES (1, $at)", ("$at", Environment.TickCount64));
+                return write.ExecuteNonQuery();
+            }).ConfigureAwait(false);
+            writable = true;
+        }
+        catch (Exception e) when (StoreOutage.Is(e))
+        {
+            writable = false;
+        }
+        return new StoreHealth(writable, _space.FreeBytes, _space.IsLow);
+    }
 
-    public async Task<byte[]> GetKeyAsync(string name) => await Writer.RunAsync(c =>
+    /// <summary>
+    /// Writes the journal back and cuts it short. Left to the automatic checkpoints, readers that never
+    /// pause keep the journal from being reset, and it grows until the disk is full.
+    /// </summary>
+    private void Checkpoint()
+    {
+        if (Interlocked.Exchange(ref _checkpointing, 1) == 1)
+            return;
+        try
+        {
+            using var connection = new SqliteConnection(_writeConnection);
+            connection.Open();
+            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException)
+        {
+            // A full disk or a busy writer: the next period tries again.
+        }
+        finally
+        {
+            Volatile.Write(ref _checkpointing, 0);
+        }
+    }
+
+    // Read first: a server started on a nearly full disk still finds the keys it made before.
+    public async Task<byte[]> GetKeyAsync(string name) => await Read(c =>
+    {
+        using var select = Command(c, "SELECT value FROM keys WHERE name = $name", ("$name", name));
+        return select.ExecuteScalar() as byte[];
+    }).ConfigureAwait(false) ?? await Writer.RunAsync(c =>
     {
         using var insert = Command(c, "INSERT OR IGNORE INTO keys(name, value) VALUES ($name, $value)", ("$name", name), ("$value", RandomNumberGenerator.GetBytes(32)));
         insert.ExecuteNonQuery();
@@ -305,6 +359,8 @@ public sealed class SqliteGameStore : IGameStore
 
     public async ValueTask DisposeAsync()
     {
+        if (_checkpoints is not null)
+            await _checkpoints.DisposeAsync().ConfigureAwait(false);
         if (_writer is not null)
             await _writer.DisposeAsync().ConfigureAwait(false);
         SqliteConnection.ClearAllPools();

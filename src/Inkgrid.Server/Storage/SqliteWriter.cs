@@ -12,17 +12,21 @@ internal sealed class SqliteWriter : IAsyncDisposable
 {
     private const int MaxBatch = 512;
     private readonly SqliteConnection _connection;
+    private readonly DiskSpace _space;
     private readonly Channel<IWrite> _writes = Channel.CreateUnbounded<IWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
 
-    public SqliteWriter(SqliteConnection connection)
+    public SqliteWriter(SqliteConnection connection, DiskSpace space)
     {
         _connection = connection;
+        _space = space;
         _loop = Task.Factory.StartNew(Loop, TaskCreationOptions.LongRunning).Unwrap();
     }
 
+    /// <summary>Queues the work for the next commit; refused at once while the disk is nearly full.</summary>
     public Task<T> RunAsync<T>(Func<SqliteConnection, T> work)
     {
+        _space.ThrowIfLow();
         var write = new Write<T>(work);
         ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
         return write.Done.Task;

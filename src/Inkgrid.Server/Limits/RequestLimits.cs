@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Net;
+using System.Threading.RateLimiting;
+using Inkgrid.Server.Accounts;
+using Inkgrid.Server.Http;
+using Microsoft.AspNetCore.RateLimiting;
+
+namespace Inkgrid.Server.Limits;
+
+/// <summary>
+/// Rate limits: every request counts against its address and, with a valid session, against its
+/// user; the routes add limits of their own for logins, invitations and settings (chat counts
+/// its lines itself, after checking them, so that a refused line costs nothing).
+/// A request past a limit is answered 429 with Retry-After at once, never queued.
+/// </summary>
+public static class RequestLimits
+{
+    public const string Logins = "logins";
+    public const string Invites = "invites";
+    public const string SettingsWrites = "settings";
+
+    public static void AddRequestLimits(this IServiceCollection services, ServerSettings settings)
+    {
+        services.AddRateLimiter(options =>
+        {
+            options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
+                PartitionedRateLimiter.Create<HttpContext, IPAddress>(context => PerSecond(AddressOf(context), settings.RequestsPerSecondPerAddress)),
+                PartitionedRateLimiter.Create<HttpContext, ulong>(context => PerSecond(UserOf(context), settings.RequestsPerSecondPerUser)));
+            options.AddPolicy(Logins, context => PerMinute(AddressOf(context), settings.LoginsPerMinute, settings.LoginsPerMinute));
+            options.AddPolicy(Invites, context => PerMinute(UserOf(context), settings.InvitesPerMinute, settings.InvitesPerMinute));
+            options.AddPolicy(SettingsWrites, context => PerMinute(UserOf(context), settings.SettingsPerMinute, settings.SettingsPerMinute));
+            options.OnRejected = (rejected, cancel) =>
+            {
+                var seconds = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : 1;
+                rejected.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+                return new ValueTask(Refusal.WriteAsync(rejected.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests"));
+            };
+        });
+    }
+
+    private static IPAddress AddressOf(HttpContext context) => context.Connection.RemoteIpAddress ?? IPAddress.None;
+
+    // Requests without a valid session share partition 0, which the address limit alone bounds.
+    private static ulong UserOf(HttpContext context) =>
+        context.RequestServices.GetRequiredService<SessionCookie>().TryRead(context.Request, out ulong id) ? id : 0;
+
+    private static RateLimitPartition<T> PerSecond<T>(T key, int rate) where T : notnull =>
+        rate <= 0 || key is 0UL
+            ? RateLimitPartition.GetNoLimiter(key)
+            : RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = rate * 2,
+                TokensPerPeriod = rate,
+                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                QueueLimit = 0,
+            });
+
+    private static RateLimitPartition<T> PerMinute<T>(T key, int rate, int burst) where T : notnull =>
+        RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = Math.Max(1, burst),
+            TokensPerPeriod = Math.Max(1, rate),
+            ReplenishmentPeriod = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        });
+}
