@@ -58,6 +58,8 @@ public static class ServerApp
         builder.Services.AddSingleton<SessionCookie>();
         builder.Services.AddSingleton<DeviceSecretHash>();
         builder.Services.AddSingleton<PresenceTracker>();
+        builder.Services.AddHostedService<PresenceFlusher>();
+        builder.Services.AddSingleton<LobbySnapshot>();
         builder.Services.AddSingleton<MatchCache>();
         builder.Services.AddHostedService<AbandonmentSweeper>();
         StoreChoice.AddChangeFeed(builder.Services, store);

@@ -11,6 +11,15 @@ public sealed class ServerSettings
     /// <summary>A user is in the lobby while it has asked for the lobby list within this time.</summary>
     public double LobbySeconds { get; set; } = 5;
 
+    /// <summary>Server instances that share one PostgreSQL database; each sizes its pool to its share of max_connections.</summary>
+    public int PostgresInstances { get; set; } = 1;
+
+    /// <summary>Rows of a lobby reply at most, the requester's own included.</summary>
+    public int LobbyPageSize { get; set; } = 50;
+
+    /// <summary>How old the list of everyone in the lobby may be when a page is built from it.</summary>
+    public double LobbySnapshotSeconds { get; set; } = 1;
+
     /// <summary>How long a slice waits for news before it answers empty; well under the client's request time-out.</summary>
     public double SliceWaitSeconds { get; set; } = 5;
 
@@ -90,6 +99,9 @@ public sealed class ServerSettings
         Positive(nameof(LoginsPerMinute), LoginsPerMinute);
         Positive(nameof(SessionDays), SessionDays);
         Positive(nameof(ReservedFiles), ReservedFiles);
+        Positive(nameof(LobbyPageSize), LobbyPageSize);
+        Positive(nameof(PostgresInstances), PostgresInstances);
+        Positive(nameof(LobbySnapshotSeconds), LobbySnapshotSeconds);
         Positive(nameof(HeldPollsPerUser), HeldPollsPerUser);
         Positive(nameof(InvitesPerMinute), InvitesPerMinute);
         Positive(nameof(SettingsPerMinute), SettingsPerMinute);

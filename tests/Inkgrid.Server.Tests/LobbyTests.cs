@@ -5,7 +5,7 @@ namespace Inkgrid.Server.Tests;
 public sealed class LobbyTests
 {
     [Theory, OnSqlite, OnPostgres]
-    public async Task The_lobby_lists_each_present_user_once_by_id_and_an_invitation_answered_makes_one_match(StoreKind store)
+    public async Task The_lobby_lists_each_present_user_once_the_requester_first_and_an_invitation_answered_makes_one_match(StoreKind store)
     {
         await using var server = await RunningServer.StartAsync(store);
         using var ann = await server.NewClient().LoginAsync();
@@ -16,10 +16,10 @@ public sealed class LobbyTests
 
         var lobby = (await bob.GetAsync("/user/mm")).Body;
         Assert.Equal(bob.Id, lobby.GetProperty("self_id").GetUInt64());
-        Assert.Equal([ann.Id, bob.Id], lobby.GetProperty("users").EnumerateArray().Select(u => u.GetProperty("id").GetUInt64()));
+        Assert.Equal([bob.Id, ann.Id], lobby.GetProperty("users").EnumerateArray().Select(u => u.GetProperty("id").GetUInt64()));
 
         Assert.Equal(200, (await ann.GetAsync($"/user/invite?uid={bob.Id}")).Status);
-        var bobInLobby = (await bob.GetAsync("/user/mm")).Body.GetProperty("users")[1];
+        var bobInLobby = (await bob.GetAsync("/user/mm")).Body.GetProperty("users")[0];
         Assert.Equal([ann.Id], bobInLobby.GetProperty("invites").EnumerateArray().Select(i => i.GetUInt64()));
 
         Assert.Equal(200, (await bob.GetAsync($"/user/invite?uid={ann.Id}")).Status);
@@ -50,7 +50,38 @@ public sealed class LobbyTests
         Assert.Equal(409, (await bob.GetAsync($"/user/invite?uid={ann.Id}")).Status);
 
         await ann.GetAsync("/user/mm");
-        var bobWithAnnBack = (await bob.GetAsync("/user/mm")).Body.GetProperty("users")[1];
+        var bobWithAnnBack = (await bob.GetAsync("/user/mm")).Body.GetProperty("users")[0];
         Assert.Empty(bobWithAnnBack.GetProperty("invites").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task A_lobby_reply_is_bounded_with_invitations_first_pages_a_search_and_an_etag()
+    {
+        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, "LobbyPageSize=3", "LobbySnapshotSeconds=0.01");
+        var players = new List<PlayerClient>();
+        for (int i = 0; i < 6; i++)
+        {
+            var player = await server.NewClient().LoginAsync();
+            await player.GetAsync("/user/mm");
+            players.Add(player);
+        }
+        var (me, far) = (players[0], players[5]);
+        Assert.Equal(200, (await far.GetAsync($"/user/invite?uid={me.Id}")).Status);
+        await Task.Delay(50);
+
+        ulong[] Ids(Reply reply) => [.. reply.Body.GetProperty("users").EnumerateArray().Select(u => u.GetProperty("id").GetUInt64())];
+        var first = Ids(await me.GetAsync("/user/mm"));
+        var second = Ids(await me.GetAsync("/user/mm?page=1"));
+        var found = Ids(await me.GetAsync("/user/mm?q=" + players[3].Name.ToUpperInvariant()));
+
+        Assert.Equal([me.Id, far.Id, players[1].Id], first);
+        Assert.Equal([me.Id, far.Id, players[2].Id], second);
+        Assert.Equal([me.Id, far.Id, players[3].Id], found);
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/user/mm");
+        var tagged = await me.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/user/mm"));
+        request.Headers.IfNoneMatch.Add(tagged.Headers.ETag!);
+        Assert.Equal(304, (int)(await me.SendAsync(request)).StatusCode);
+        players.ForEach(p => p.Dispose());
     }
 }

@@ -18,7 +18,7 @@ public sealed class MatchCacheTests
         await here.InitializeAsync(CancellationToken.None);
         await elsewhere.InitializeAsync(CancellationToken.None);
         ulong game = await NewMatchAsync(here);
-        var (store, control) = PausingStore.Around(here);
+        var (store, control) = WatchedStore.Around(here);
         var cache = new MatchCache(store, TimeProvider.System, NullLogger<MatchCache>.Instance);
         var state = (await cache.GetAsync(game))!;
 
@@ -26,7 +26,7 @@ public sealed class MatchCacheTests
         var (reached, release) = control.HoldNextMatchRead();
         var reading = MatchAccess.LockedAsync(state, cache, refresh: true, () => Task.FromResult(0));
         await reached.WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.True(await elsewhere.AppendStepAsync(game, 0, NORTH));
+        Assert.True(await elsewhere.AppendStepAsync(game, 0, NORTH, 0));
         cache.Changed(game);
         release();
         await reading;
@@ -40,9 +40,9 @@ public sealed class MatchCacheTests
         long now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
         ulong red = await store.LoginAsync([1], now), blue = await store.LoginAsync([2], now);
         await store.TouchAsync([new Presence(red, true, now, now - 5000), new Presence(blue, true, now, now - 5000)]);
-        Assert.Equal(InviteKind.Invited, (await store.InviteAsync(red, blue, now - 5000, now)).Kind);
-        var created = await store.InviteAsync(blue, red, now - 5000, now);
-        await store.FixBoardAsync(created.GameId, 0);
+        Assert.Equal(InviteKind.Invited, (await store.InviteAsync(red, blue, now - 5000, now, 0)).Kind);
+        var created = await store.InviteAsync(blue, red, now - 5000, now, 0);
+        await store.FixBoardAsync(created.GameId, 0, now);
         return created.GameId;
     }
 }

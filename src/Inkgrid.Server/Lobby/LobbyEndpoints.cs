@@ -10,6 +10,7 @@ namespace Inkgrid.Server.Lobby;
 public static class LobbyEndpoints
 {
     private const int MaxSettings = 1024;
+    private const int MaxSearch = 64;
 
     public static void MapLobby(this RouteGroupBuilder group)
     {
@@ -25,14 +26,22 @@ public static class LobbyEndpoints
             return Results.Json(reply);
         });
 
-        group.MapGet("/user/mm", async (HttpContext context, IGameStore store, PresenceTracker presence) =>
+        // The old request (no query) still gets the first page. "page" and "q" (a part of a name) go further;
+        // an unchanged page costs a 304 to a client that sends the ETag back.
+        group.MapGet("/user/mm", async (HttpContext context, IGameStore store, PresenceTracker presence, LobbySnapshot lobby, ServerSettings settings) =>
         {
             ulong self = SessionFilter.UserOf(context);
+            int page = 0;
+            if (context.Request.Query["page"] is { Count: > 0 } asked && !PathValues.TryInt(asked, 0, 10_000, out page))
+                return Refusal.Malformed("page must be a number from 0");
+            string? search = context.Request.Query["q"];
+            if (search?.Length > MaxSearch)
+                return Refusal.Malformed($"a search is at most {MaxSearch} characters");
             await presence.SeenInLobbyAsync(self);
-            var users = await store.LobbyAsync(presence.LobbySince, self);
-            if (!users.Any(u => u.Id == self))
+            if (await store.FindUserAsync(self, presence.LobbySince) is not { } own)
                 return Refusal.NotLoggedIn();
-            return Results.Json(new MMDataReply(self, users.Select(UserReply.Of).ToList()));
+            var rows = LobbyPage.Of(UserReply.Of(own), await lobby.UsersAsync(), settings.LobbyPageSize, page, search);
+            return LobbyReply.Of(context, new MMDataReply(self, rows));
         });
 
         group.MapGet("/user/invite", async (HttpContext context, IGameStore store, PresenceTracker presence) =>

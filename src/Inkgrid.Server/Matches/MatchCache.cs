@@ -41,7 +41,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     public async Task RefreshAsync(MatchState state)
     {
         long noticed = state.Noticed;
-        var stored = await store.LoadMatchAsync(state.Id).ConfigureAwait(false);
+        var stored = await store.LoadMatchAsync(state.Id, state.Steps.Count).ConfigureAwait(false);
         if (stored is not null)
             state.Update(stored, noticed);
         await EndIfDecidedAsync(state).ConfigureAwait(false);

@@ -95,7 +95,7 @@ public sealed class MatchState
     {
         if (stored.Board is int board)
             FixBoard(board, stored.StartedAt ?? 0);
-        for (int i = Steps.Count; i < stored.Steps.Count; i++)
+        for (int i = Math.Max(0, Steps.Count - stored.FirstStep); i < stored.Steps.Count; i++)
             Add(stored.Steps[i], stored.StepTimes[i]);
         Result = stored.Result;
         EndedBy = stored.EndedBy ?? "";

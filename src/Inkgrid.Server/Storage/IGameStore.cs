@@ -33,7 +33,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Invites with that clock option, or answers the other's invitation: the match takes the clock it was invited with.</summary>
     Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock);
 
-    Task<StoredMatch?> LoadMatchAsync(ulong id);
+    /// <summary>The match, with its steps from index <paramref name="fromStep"/> on (those before are known to the caller).</summary>
+    Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0);
 
     /// <summary>Sets the board and starts the clocks if no board is set yet; returns the board and when the clocks started.</summary>
     Task<(int Board, long StartedAt)> FixBoardAsync(ulong id, int board, long now);
@@ -76,9 +77,13 @@ public sealed record ChatLine(long Id, ulong Recipient, string Line);
 /// <summary>
 /// A match; EndedBy says why it ended, null while in play. Clock is the clock option, StartedAt when the clocks
 /// started (the first join), StepTimes when each step was taken (0 for steps stored before times were).
+/// Steps and StepTimes start at index FirstStep: a match read again holds only the steps not yet known.
 /// </summary>
 public sealed record StoredMatch(ulong Id, ulong User1, ulong User2, int? Board, int Result, IReadOnlyList<int> Steps, IReadOnlyList<ChatLine> Chat,
-    string? EndedBy, int Clock, long? StartedAt, IReadOnlyList<long> StepTimes);
+    string? EndedBy, int Clock, long? StartedAt, IReadOnlyList<long> StepTimes)
+{
+    public int FirstStep { get; init; }
+}
 
 public enum InviteKind
 {

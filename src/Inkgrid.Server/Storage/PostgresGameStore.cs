@@ -42,15 +42,24 @@ public sealed class PostgresGameStore : IGameStore
         CREATE TABLE IF NOT EXISTS health(id INT PRIMARY KEY, at BIGINT NOT NULL);
         """;
 
-    private readonly NpgsqlDataSource _source;
+    private readonly string _connectionString;
+    private readonly int _instances;
+    private NpgsqlDataSource? _dataSource;
+    private PostgresChangeNotices? _notices;
 
-    public PostgresGameStore(string connectionString)
+    /// <param name="instances">How many server instances share the database: each takes its share of the connections.</param>
+    public PostgresGameStore(string connectionString, int instances = 1)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
-        Notices = new PostgresChangeNotices(_source);
+        _connectionString = connectionString;
+        _instances = instances;
     }
 
-    public PostgresChangeNotices Notices { get; }
+    public PostgresChangeNotices Notices => _notices ?? throw new InvalidOperationException("the store is not initialized");
+
+    /// <summary>The connections this instance may hold at most.</summary>
+    public int PoolSize { get; private set; }
+
+    private NpgsqlDataSource _source => _dataSource ?? throw new InvalidOperationException("the store is not initialized");
 
     public bool Shared => true;
 
@@ -63,11 +72,17 @@ public sealed class PostgresGameStore : IGameStore
         return connection;
     }
 
-    public Task InitializeAsync(CancellationToken cancel) => InTransaction(async c =>
+    public async Task InitializeAsync(CancellationToken cancel)
     {
-        await Execute(c, Schema).ConfigureAwait(false);
-        return 0;
-    });
+        _dataSource = NpgsqlDataSource.Create(await PoolSettings.FitAsync(_connectionString, _instances, cancel).ConfigureAwait(false));
+        PoolSize = new NpgsqlConnectionStringBuilder(_dataSource.ConnectionString).MaxPoolSize;
+        _notices = new PostgresChangeNotices(_dataSource);
+        await InTransaction(async c =>
+        {
+            await Execute(c, Schema).ConfigureAwait(false);
+            return 0;
+        }).ConfigureAwait(false);
+    }
 
     // The database's disk is not this machine's to measure: PostgreSQL reports a full one itself.
     public async Task<StoreHealth> CheckHealthAsync()
@@ -98,41 +113,57 @@ public sealed class PostgresGameStore : IGameStore
 
     public Task<StoredUser?> FindUserAsync(ulong id, long lobbySince) => Connected(async c =>
     {
-        long gameId, unseen;
-        await using (var select = Command(c, "SELECT game_id, unseen_end FROM users WHERE id = @id", ("id", (long)id)))
-        await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
+        await using var batch = new NpgsqlBatch(c)
         {
-            if (!await reader.ReadAsync().ConfigureAwait(false))
-                return null;
-            gameId = reader.GetInt64(0);
-            unseen = reader.GetInt64(1);
+            BatchCommands =
+            {
+                Positional("SELECT game_id, unseen_end FROM users WHERE id = $1", (long)id),
+                Positional("""
+                    SELECT i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id
+                    WHERE i.to_id = $1 AND f.lobby_seen >= $2 AND f.game_id = 0 ORDER BY i.from_id
+                    """, (long)id, lobbySince),
+            },
+        };
+        await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await reader.ReadAsync().ConfigureAwait(false))
+            return null;
+        long gameId = reader.GetInt64(0), unseen = reader.GetInt64(1);
+        var invites = new List<ulong>();
+        var clocks = new List<int>();
+        await reader.NextResultAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+        {
+            invites.Add((ulong)reader.GetInt64(0));
+            clocks.Add(reader.GetInt32(1));
         }
-        var invites = await Pairs(c, """
-            SELECT i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id
-            WHERE i.to_id = @id AND f.lobby_seen >= @since AND f.game_id = 0 ORDER BY i.from_id
-            """, ("id", (long)id), ("since", lobbySince)).ConfigureAwait(false);
-        return new StoredUser(id, (ulong)gameId, invites.ConvertAll(i => (ulong)i.A), invites.ConvertAll(i => (int)i.B), (ulong)unseen);
+        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Connected(c =>
         Execute(c, "UPDATE users SET settings = @s WHERE id = @id", ("s", settings), ("id", (long)id)));
 
+    // Three statements whatever the number of users: a batch of a whole instance's presence costs one round trip.
     public Task TouchAsync(IReadOnlyCollection<Presence> seen) => Connected(async c =>
     {
+        var lobby = seen.Where(p => p.InLobby).ToList();
+        var active = seen.Where(p => !p.InLobby).ToList();
         await using var batch = new NpgsqlBatch(c);
-        foreach (var p in seen)
+        if (lobby.Count > 0)
         {
-            if (p.InLobby)
-            {
-                var lapse = new NpgsqlBatchCommand("DELETE FROM invites WHERE from_id = $1 AND (SELECT lobby_seen FROM users WHERE id = $1) < $2");
-                lapse.Parameters.Add(new NpgsqlParameter { Value = (long)p.UserId });
-                lapse.Parameters.Add(new NpgsqlParameter { Value = p.LobbySince });
-                batch.BatchCommands.Add(lapse);
-            }
-            var command = new NpgsqlBatchCommand(p.InLobby ? "UPDATE users SET lobby_seen = $1 WHERE id = $2" : "UPDATE users SET active_at = $1 WHERE id = $2");
-            command.Parameters.Add(new NpgsqlParameter { Value = p.Now });
-            command.Parameters.Add(new NpgsqlParameter { Value = (long)p.UserId });
-            batch.BatchCommands.Add(command);
+            // A user back after an absence has its old invitations withdrawn, judged before the new time is written.
+            batch.BatchCommands.Add(Positional("""
+                DELETE FROM invites i USING users u, unnest($1::bigint[], $2::bigint[]) AS v(id, since)
+                WHERE i.from_id = v.id AND u.id = v.id AND u.lobby_seen < v.since
+                """, lobby.ConvertAll(p => (long)p.UserId).ToArray(), lobby.ConvertAll(p => p.LobbySince).ToArray()));
+            batch.BatchCommands.Add(Positional(
+                "UPDATE users u SET lobby_seen = v.now FROM unnest($1::bigint[], $2::bigint[]) AS v(id, now) WHERE u.id = v.id",
+                lobby.ConvertAll(p => (long)p.UserId).ToArray(), lobby.ConvertAll(p => p.Now).ToArray()));
+        }
+        if (active.Count > 0)
+        {
+            batch.BatchCommands.Add(Positional(
+                "UPDATE users u SET active_at = v.now FROM unnest($1::bigint[], $2::bigint[]) AS v(id, now) WHERE u.id = v.id",
+                active.ConvertAll(p => (long)p.UserId).ToArray(), active.ConvertAll(p => p.Now).ToArray()));
         }
         return await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
     });
@@ -198,35 +229,40 @@ public sealed class PostgresGameStore : IGameStore
         return new InviteOutcome(InviteKind.MatchCreated, (ulong)gameId);
     });
 
-    public Task<StoredMatch?> LoadMatchAsync(ulong id) => Connected(async c =>
+    // One round trip: the match, its steps not yet known, and its chat lines, as three results of one batch.
+    public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Connected(async c =>
     {
-        ulong user1, user2;
-        int? board;
-        int result, clock;
-        string? endedBy;
-        long? startedAt;
-        await using (var select = Command(c, "SELECT user_1, user_2, board, result, ended_by, clock, started_at FROM matches WHERE id = @id", ("id", (long)id)))
-        await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
+        await using var batch = new NpgsqlBatch(c)
         {
-            if (!await reader.ReadAsync().ConfigureAwait(false))
-                return null;
-            user1 = (ulong)reader.GetInt64(0);
-            user2 = (ulong)reader.GetInt64(1);
-            board = reader.IsDBNull(2) ? null : reader.GetInt32(2);
-            result = reader.GetInt32(3);
-            endedBy = reader.IsDBNull(4) ? null : reader.GetString(4);
-            clock = reader.GetInt32(5);
-            startedAt = reader.IsDBNull(6) ? null : reader.GetInt64(6);
+            BatchCommands =
+            {
+                Positional("SELECT user_1, user_2, board, result, ended_by, clock, started_at FROM matches WHERE id = $1", (long)id),
+                Positional("SELECT step, at FROM steps WHERE match_id = $1 AND idx >= $2 ORDER BY idx", (long)id, fromStep),
+                Positional("SELECT id, recipient, line FROM chat WHERE match_id = $1 ORDER BY id", (long)id),
+            },
+        };
+        await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await reader.ReadAsync().ConfigureAwait(false))
+            return null;
+        ulong user1 = (ulong)reader.GetInt64(0), user2 = (ulong)reader.GetInt64(1);
+        int? board = reader.IsDBNull(2) ? null : reader.GetInt32(2);
+        int result = reader.GetInt32(3);
+        string? endedBy = reader.IsDBNull(4) ? null : reader.GetString(4);
+        int clock = reader.GetInt32(5);
+        long? startedAt = reader.IsDBNull(6) ? null : reader.GetInt64(6);
+        var steps = new List<int>();
+        var times = new List<long>();
+        await reader.NextResultAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+        {
+            steps.Add(reader.GetInt32(0));
+            times.Add(reader.GetInt64(1));
         }
-        var stepRows = await Pairs(c, "SELECT step, at FROM steps WHERE match_id = @id ORDER BY idx", ("id", (long)id)).ConfigureAwait(false);
         var chat = new List<ChatLine>();
-        await using (var select = Command(c, "SELECT id, recipient, line FROM chat WHERE match_id = @id ORDER BY id", ("id", (long)id)))
-        await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
-        {
-            while (await reader.ReadAsync().ConfigureAwait(false))
-                chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
-        }
-        return new StoredMatch(id, user1, user2, board, result, stepRows.ConvertAll(s => (int)s.A), chat, endedBy, clock, startedAt, stepRows.ConvertAll(s => s.B));
+        await reader.NextResultAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
+        return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy, clock, startedAt, times) { FirstStep = fromStep };
     });
 
     public async Task<(int Board, long StartedAt)> FixBoardAsync(ulong id, int board, long now)
@@ -246,7 +282,7 @@ public sealed class PostgresGameStore : IGameStore
     {
         bool stored = await Connected(async c => await Execute(c, """
             INSERT INTO steps(match_id, idx, step, at)
-            SELECT @id, @i, @s, @at WHERE EXISTS (SELECT 1 FROM matches WHERE id = @id AND result = 0)
+            SELECT id, @i, @s, @at FROM matches WHERE id = @id AND result = 0 FOR SHARE
             ON CONFLICT DO NOTHING
             """, ("id", (long)id), ("i", index), ("s", step), ("at", at)).ConfigureAwait(false) == 1).ConfigureAwait(false);
         if (stored)
@@ -298,8 +334,10 @@ public sealed class PostgresGameStore : IGameStore
 
     public async ValueTask DisposeAsync()
     {
-        await Notices.DisposeAsync().ConfigureAwait(false);
-        await _source.DisposeAsync().ConfigureAwait(false);
+        if (_notices is not null)
+            await _notices.DisposeAsync().ConfigureAwait(false);
+        if (_dataSource is not null)
+            await _dataSource.DisposeAsync().ConfigureAwait(false);
     }
 
     private async Task<T> Connected<T>(Func<NpgsqlConnection, Task<T>> work)
@@ -315,6 +353,14 @@ public sealed class PostgresGameStore : IGameStore
         await transaction.CommitAsync().ConfigureAwait(false);
         return result;
     });
+
+    private static NpgsqlBatchCommand Positional(string sql, params object[] values)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach (var value in values)
+            command.Parameters.Add(new NpgsqlParameter { Value = value });
+        return command;
+    }
 
     private static NpgsqlCommand Command(NpgsqlConnection connection, string sql, params (string Name, object Value)[] parameters)
     {

@@ -253,7 +253,7 @@ public sealed class SqliteGameStore : IGameStore
         return new InviteOutcome(InviteKind.MatchCreated, (ulong)gameId);
     });
 
-    public Task<StoredMatch?> LoadMatchAsync(ulong id) => Read(c =>
+    public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Read(c =>
     {
         using var select = Command(c, "SELECT user_1, user_2, board, result, ended_by, clock, started_at FROM matches WHERE id = $id", ("$id", (long)id));
         ulong user1, user2;
@@ -275,7 +275,7 @@ public sealed class SqliteGameStore : IGameStore
         }
         var steps = new List<int>();
         var times = new List<long>();
-        using (var selectSteps = Command(c, "SELECT step, at FROM steps WHERE match_id = $id ORDER BY idx", ("$id", (long)id)))
+        using (var selectSteps = Command(c, "SELECT step, at FROM steps WHERE match_id = $id AND idx >= $from ORDER BY idx", ("$id", (long)id), ("$from", fromStep)))
         using (var reader = selectSteps.ExecuteReader())
         {
             while (reader.Read())
@@ -291,7 +291,7 @@ public sealed class SqliteGameStore : IGameStore
             while (reader.Read())
                 chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
         }
-        return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy, clock, startedAt, times);
+        return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy, clock, startedAt, times) { FirstStep = fromStep };
     });
 
     public Task<(int Board, long StartedAt)> FixBoardAsync(ulong id, int board, long now) => Writer.RunAsync(c =>

@@ -8,7 +8,7 @@ public static class StoreChoice
     public static IGameStore Create(IConfiguration configuration, ServerSettings settings)
     {
         string? postgres = configuration.GetConnectionString("Postgres");
-        return string.IsNullOrWhiteSpace(postgres) ? new SqliteGameStore(settings.DataFolder, (long)settings.MinFreeMegabytes << 20, settings.CheckpointSeconds) : new PostgresGameStore(postgres);
+        return string.IsNullOrWhiteSpace(postgres) ? new SqliteGameStore(settings.DataFolder, (long)settings.MinFreeMegabytes << 20, settings.CheckpointSeconds) : new PostgresGameStore(postgres, settings.PostgresInstances);
     }
 
     /// <summary>Only a shared store has other instances whose changes must reach this one.</summary>

@@ -1,22 +1,24 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Inkgrid.Server.Storage;
 
 namespace Inkgrid.Server.Tests.Support;
 
 /// <summary>
-/// A store that passes every call on, except that it can hold the next match read after the read
-/// and before its result is handed back: the window in which a change from elsewhere slips by.
+/// A store that passes every call on and counts them by name. It can hold the next match read after
+/// the read and before its result is handed back: the window in which a change from elsewhere slips by.
 /// </summary>
-public class PausingStore : DispatchProxy
+public class WatchedStore : DispatchProxy
 {
+    private readonly ConcurrentDictionary<string, int> _calls = new();
     private IGameStore _inner = null!;
     private TaskCompletionSource? _reached;
     private TaskCompletionSource? _release;
 
-    public static (IGameStore Store, PausingStore Control) Around(IGameStore inner)
+    public static (IGameStore Store, WatchedStore Control) Around(IGameStore inner)
     {
-        var store = Create<IGameStore, PausingStore>();
-        var control = (PausingStore)(object)store;
+        var store = Create<IGameStore, WatchedStore>();
+        var control = (WatchedStore)(object)store;
         control._inner = inner;
         return (store, control);
     }
@@ -30,9 +32,12 @@ public class PausingStore : DispatchProxy
         return (reached.Task, () => release.TrySetResult());
     }
 
+    public int Calls(string method) => _calls.GetValueOrDefault(method);
+
     protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
     {
-        object? result = targetMethod!.Invoke(_inner, args);
+        _calls.AddOrUpdate(targetMethod!.Name, 1, (_, n) => n + 1);
+        object? result = targetMethod.Invoke(_inner, args);
         if (targetMethod.Name == nameof(IGameStore.LoadMatchAsync) && _reached is { } reached && _release is { } release)
         {
             _reached = null;

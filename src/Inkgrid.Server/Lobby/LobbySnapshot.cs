@@ -1,0 +1,44 @@
+using Inkgrid.Server.Storage;
+
+namespace Inkgrid.Server.Lobby;
+
+/// <summary>
+/// Everyone in the lobby as this instance last read it, sorted by rating, at most once a period whatever the number
+/// of polls: a lobby poll reads only its own user from the store and builds its page from here.
+/// </summary>
+public sealed class LobbySnapshot(IGameStore store, PresenceTracker presence, ServerSettings settings) : IDisposable
+{
+    private readonly SemaphoreSlim _reading = new(1, 1);
+    private volatile Snapshot _current = new([], 0);
+
+    public async Task<IReadOnlyList<UserReply>> UsersAsync()
+    {
+        var current = _current;
+        long now = presence.Now;
+        if (now - current.ReadAt < PeriodMilliseconds)
+            return current.Users;
+        // One reads, the others wait for that read instead of each reading the same.
+        await _reading.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (now - _current.ReadAt >= PeriodMilliseconds)
+            {
+                var users = await store.LobbyAsync(presence.LobbySince, 0).ConfigureAwait(false);
+                var sorted = users.Select(UserReply.Of).ToList();
+                sorted.Sort(LobbyPage.ByRating);
+                _current = new Snapshot(sorted, presence.Now);
+            }
+            return _current.Users;
+        }
+        finally
+        {
+            _reading.Release();
+        }
+    }
+
+    public void Dispose() => _reading.Dispose();
+
+    private long PeriodMilliseconds => (long)(settings.LobbySnapshotSeconds * 1000);
+
+    private sealed record Snapshot(IReadOnlyList<UserReply> Users, long ReadAt);
+}
