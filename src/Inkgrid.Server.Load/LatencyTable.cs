@@ -8,9 +8,9 @@ namespace Inkgrid.Server.Load;
 public sealed class LatencyTable
 {
     private const int Buckets = 300_000;
-    private readonly ConcurrentDictionary<string, long[]> _latencies = new();
-    private readonly ConcurrentDictionary<(string Kind, string Status), long> _errors = new();
-    private readonly ConcurrentDictionary<(string Kind, string Status), string> _samples = new();
+    private ConcurrentDictionary<string, long[]> _latencies = new();
+    private ConcurrentDictionary<(string Kind, string Status), long> _errors = new();
+    private ConcurrentDictionary<(string Kind, string Status), string> _samples = new();
 
     public void Record(string kind, TimeSpan elapsed, int status, string body = "")
     {
@@ -24,7 +24,42 @@ public sealed class LatencyTable
         }
     }
 
-    public long Errors => _errors.Values.Sum();
+    /// <summary>Replies that failed: transport failures and every status but 2xx, 429 and 503.</summary>
+    public long Errors => _errors.Where(e => !IsRefusal(e.Key.Status)).Sum(e => e.Value);
+
+    /// <summary>Requests refused for load: 429 and 503, which tell the client to come back.</summary>
+    public long Refusals => _errors.Where(e => IsRefusal(e.Key.Status)).Sum(e => e.Value);
+
+    /// <summary>The counts so far as a table of their own; this one starts again from nothing.</summary>
+    public LatencyTable Window() => new()
+    {
+        _latencies = Interlocked.Exchange(ref _latencies, new()),
+        _errors = Interlocked.Exchange(ref _errors, new()),
+        _samples = Interlocked.Exchange(ref _samples, new()),
+    };
+
+    /// <summary>The p99 in milliseconds of the requests of kinds other than those.</summary>
+    public double P99Except(IReadOnlySet<string> waiting)
+    {
+        var merged = Merged(waiting);
+        return Percentile(merged, merged.Sum(), 0.99);
+    }
+
+    public long Count => _latencies.Values.Sum(b => b.Sum());
+
+    /// <summary>How long the window of a ramp level ran.</summary>
+    public double Seconds { get; set; } = 1;
+
+    private static bool IsRefusal(string status) => status is "429" or "503";
+
+    private long[] Merged(IReadOnlySet<string> waiting)
+    {
+        var merged = new long[Buckets];
+        foreach (var (_, buckets) in _latencies.Where(k => !waiting.Contains(k.Key)))
+            for (int i = 0; i < Buckets; i++)
+                merged[i] += buckets[i];
+        return merged;
+    }
 
     public string Report(TimeSpan elapsed, IReadOnlySet<string> waiting)
     {
@@ -38,15 +73,13 @@ public sealed class LatencyTable
             string name = waiting.Contains(kind) ? kind + "*" : kind;
             text.AppendLine(CultureInfo.InvariantCulture, $"{name,-8} {count,10} {count / elapsed.TotalSeconds,9:0.0} {Percentile(buckets, count, 0.50),8:0.0} {Percentile(buckets, count, 0.95),8:0.0} {Percentile(buckets, count, 0.99),8:0.0} {Percentile(buckets, count, 1.0),8:0.0}");
         }
-        var still = _latencies.Where(k => !waiting.Contains(k.Key)).Select(k => k.Value).ToList();
-        var merged = new long[Buckets];
-        foreach (var buckets in still)
-            for (int i = 0; i < Buckets; i++)
-                merged[i] += buckets[i];
+        var merged = Merged(waiting);
         long stillCount = merged.Sum();
         text.AppendLine(CultureInfo.InvariantCulture, $"all {total} requests, {total / elapsed.TotalSeconds:0.0} per s; requests that do not wait: p99 {Percentile(merged, stillCount, 0.99):0.0} ms");
         text.AppendLine("* waits for news on the server by design");
-        text.AppendLine(_errors.IsEmpty ? "errors: 0" : "errors: " + string.Join(", ", _errors.OrderBy(e => e.Key.Kind, StringComparer.Ordinal).Select(e => $"{e.Key.Kind} {e.Key.Status} x{e.Value} {_samples[e.Key]}")));
+        text.AppendLine(CultureInfo.InvariantCulture, $"errors: {Errors}; refused for load (429, 503): {Refusals}");
+        foreach (var e in _errors.OrderBy(e => e.Key.Kind, StringComparer.Ordinal))
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {e.Key.Kind} {e.Key.Status} x{e.Value} {_samples.GetValueOrDefault(e.Key)}");
         return text.ToString();
     }
 

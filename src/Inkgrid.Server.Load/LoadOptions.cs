@@ -17,6 +17,22 @@ public sealed class LoadOptions
     /// <summary>Matches start spread over this time, as players arrive.</summary>
     public int RampSeconds { get; private set; } = 10;
 
+    /// <summary>Local addresses 127.0.0.1 to 127.0.0.N the clients connect from: one address has ports for about 28,000 connections.</summary>
+    public int Sources { get; private set; } = 1;
+
+    /// <summary>The ramp: matches to start with, to add at each level, and the most to reach.</summary>
+    public int From { get; private set; } = 1000;
+
+    public int Step { get; private set; } = 1000;
+
+    public int To { get; private set; } = 20_000;
+
+    /// <summary>Seconds each level of the ramp is measured for, after its matches have arrived.</summary>
+    public int Every { get; private set; } = 20;
+
+    /// <summary>The p99 in milliseconds of the requests that do not wait, above which the ramp has passed its knee.</summary>
+    public double P99Limit { get; private set; } = 50;
+
     /// <summary>For the fuzz command.</summary>
     public int Requests { get; private set; } = 10_000;
 
@@ -31,7 +47,13 @@ public sealed class LoadOptions
             switch (args[i])
             {
                 case "--server": options.Server = new Uri(value); break;
-                case "--matches": options.Matches = Number(value, 1, 100_000); break;
+                case "--matches": options.Matches = Number(value, 1, 200_000); break;
+                case "--sources": options.Sources = Number(value, 1, 250); break;
+                case "--from": options.From = Number(value, 1, 200_000); break;
+                case "--step": options.Step = Number(value, 1, 200_000); break;
+                case "--to": options.To = Number(value, 1, 200_000); break;
+                case "--every": options.Every = Number(value, 1, LongestRunSeconds); break;
+                case "--p99": options.P99Limit = Number(value, 1, 60_000); break;
                 case "--seconds": options.Seconds = Number(value, 1, LongestRunSeconds); break;
                 case "--ramp": options.RampSeconds = Number(value, 0, LongestRunSeconds); break;
                 case "--requests": options.Requests = Number(value, 1, 10_000_000); break;

@@ -6,15 +6,14 @@ namespace Inkgrid.Server.Load;
 /// <summary>Drives the matches against the server for the set time, then prints the figures and checks every match's steps.</summary>
 public static class LoadRun
 {
+    /// <summary>Kinds of request that the server holds until there is news.</summary>
+    public static readonly IReadOnlySet<string> Waiting = new HashSet<string> { "slice" };
+
     public static async Task<int> RunAsync(LoadOptions options)
     {
         var table = new LatencyTable();
         var ledger = new StepLedger();
-        using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5) })
-        {
-            BaseAddress = options.Server,
-            Timeout = TimeSpan.FromSeconds(30),
-        };
+        using var http = LoopbackHttp.Create(options);
         var random = new Random(options.Seed);
         var deadline = DateTime.UtcNow.AddSeconds(options.Seconds);
         using var hardStop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds + 60));
@@ -37,7 +36,7 @@ public static class LoadRun
             while (!Task.WhenAll(running).IsCompleted)
             {
                 await Task.Delay(TimeSpan.FromSeconds(10)).ConfigureAwait(false);
-                Console.Error.WriteLine($"{clock.Elapsed.TotalSeconds:0}s: {table.Errors} errors so far");
+                Console.Error.WriteLine($"{clock.Elapsed.TotalSeconds:0}s: {table.Errors} errors, {table.Refusals} refused for load so far; load average {LoadAverage.Read()}");
             }
         });
         try
@@ -50,7 +49,8 @@ public static class LoadRun
         }
         var elapsed = clock.Elapsed;
         Console.WriteLine($"{options.Matches} simulated matches ({options.Matches * 2} clients) for {elapsed.TotalSeconds:0} s; {matches.Sum(m => m.Played)} matches played to their end or the deadline");
-        Console.Write(table.Report(elapsed, new HashSet<string> { "slice" }));
+        Console.Write(table.Report(elapsed, Waiting));
+        Console.WriteLine($"load average {LoadAverage.Read()} on {Environment.ProcessorCount} cores");
         using var verifyStop = new CancellationTokenSource(TimeSpan.FromMinutes(5));
         Console.WriteLine(await ledger.VerifyAsync(verifyStop.Token).ConfigureAwait(false));
         return table.Errors == 0 ? 0 : 1;

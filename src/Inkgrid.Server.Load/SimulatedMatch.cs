@@ -6,14 +6,15 @@ using Inkgrid.Online;
 namespace Inkgrid.Server.Load;
 
 /// <summary>
-/// Two clients that meet in the lobby and play match after match as the game does: lobby polls
-/// once a second, an invitation and its answer, the join, steps at a human pace, an opponent
-/// poll one second after each reply, now and then a chat line, and the end request.
+/// Two clients that meet in the lobby and play match after match as the game does: the lobby asked
+/// for on the game's timer whether or not the last reply has come, an invitation and its answer, the
+/// join, steps at a human pace, the opponent polled on the game's pacing, and during one's own turn
+/// too (so a match holds about two polls on the server), now and then a chat line, and the end.
 /// </summary>
 public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invitee, StepLedger ledger, Random random)
 {
     private static readonly (int Width, int Length)[] Boards = [(9, 11), (11, 13), (13, 15), (17, 21)];
-    private static readonly TimeSpan PollPause = TimeSpan.FromSeconds(OnlinePacing.PollIntervalSeconds);
+    private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(OnlinePacing.LobbyRefreshSeconds);
 
     public int Played { get; private set; }
 
@@ -23,7 +24,10 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
             return;
         while (DateTime.UtcNow < deadline && !cancel.IsCancellationRequested)
         {
-            var seats = await Task.WhenAll(LobbyAsync(inviter, invitee.Id, deadline, cancel), LobbyAsync(invitee, 0, deadline, cancel)).ConfigureAwait(false);
+            var partnerSeen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var seats = await Task.WhenAll(
+                LobbyAsync(inviter, invitee.Id, partnerSeen.Task, null, deadline, cancel),
+                LobbyAsync(invitee, inviter.Id, null, partnerSeen, deadline, cancel)).ConfigureAwait(false);
             if (seats[0] == 0 || seats[0] != seats[1])
                 return;
             int board;
@@ -34,30 +38,44 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
         }
     }
 
-    /// <summary>Polls the lobby once a second until the client is in a match; invites its partner once it shows, or answers the partner's invitation.</summary>
-    private static async Task<ulong> LobbyAsync(SimulatedClient self, ulong partner, DateTime deadline, CancellationToken cancel)
+    /// <summary>
+    /// Asks for the lobby on the game's timer until the client's own record names a match. The inviter
+    /// invites its partner once the partner is in the lobby; the partner answers the invitation it finds.
+    /// </summary>
+    private static async Task<ulong> LobbyAsync(SimulatedClient self, ulong partner, Task? partnerInLobby, TaskCompletionSource? inLobby, DateTime deadline, CancellationToken cancel)
     {
-        bool invited = false;
-        while (DateTime.UtcNow < deadline)
+        var seated = new TaskCompletionSource<ulong>(TaskCreationOptions.RunContinuationsAsynchronously);
+        int inviting = 0;
+        using var timer = new PeriodicTimer(LobbyRefresh);
+        async Task PollAsync()
         {
             var lobby = await self.GetAsync("mm", "/user/mm", cancel).ConfigureAwait(false);
-            if (lobby.Status == 200)
+            if (lobby.Status != 200)
+                return;
+            var me = lobby.Body.GetProperty("users").EnumerateArray().First(u => u.GetProperty("id").GetUInt64() == self.Id);
+            inLobby?.TrySetResult();
+            if (me.GetProperty("game_id").GetUInt64() is var game and not 0)
             {
-                var users = lobby.Body.GetProperty("users").EnumerateArray().ToList();
-                var me = users.Single(u => u.GetProperty("id").GetUInt64() == self.Id);
-                ulong game = me.GetProperty("game_id").GetUInt64();
-                if (game != 0)
-                    return game;
-                ulong target = partner != 0
-                    ? (users.Any(u => u.GetProperty("id").GetUInt64() == partner) ? partner : 0)
-                    : me.GetProperty("invites").EnumerateArray().Select(i => i.GetUInt64()).FirstOrDefault();
-                if (target != 0 && !invited)
-                {
-                    invited = (await self.GetAsync("invite", "/user/invite?uid=" + target.ToString(CultureInfo.InvariantCulture), cancel).ConfigureAwait(false)).Status == 200;
-                    continue;
-                }
+                seated.TrySetResult(game);
+                return;
             }
-            await Task.Delay(PollPause, cancel).ConfigureAwait(false);
+            bool invitedByPartner = me.GetProperty("invites").EnumerateArray().Any(i => i.GetUInt64() == partner);
+            bool mayInvite = partnerInLobby is null ? invitedByPartner : partnerInLobby.IsCompleted;
+            if (mayInvite && Interlocked.Exchange(ref inviting, 1) == 0)
+            {
+                var answer = await self.GetAsync("invite", "/user/invite?uid=" + partner.ToString(CultureInfo.InvariantCulture), cancel).ConfigureAwait(false);
+                if (answer.Status == 200 && answer.Body.TryGetProperty("game_id", out var created))
+                    seated.TrySetResult(created.GetUInt64());
+                else if (answer.Status != 200)
+                    Volatile.Write(ref inviting, 0);
+            }
+        }
+        while (DateTime.UtcNow < deadline && !cancel.IsCancellationRequested)
+        {
+            _ = PollAsync();
+            var tick = timer.WaitForNextTickAsync(cancel).AsTask();
+            if (await Task.WhenAny(tick, seated.Task).ConfigureAwait(false) == seated.Task)
+                return seated.Task.Result;
         }
         return 0;
     }
@@ -74,14 +92,25 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
         using var engine = new MctsAi(Geometry.Football(width, length, 2));
         foreach (var turn in join.Body.GetProperty("history").EnumerateArray())
             engine.TryStep(turn.GetProperty("step").GetInt32());
+        var polls = new GamePolls(self, prefix);
         int next = engine.StepCount;
         int ownSteps = 0;
         bool bounce = false, over = false;
-        while (engine.Status == MatchStatus.IN_PROGRESS && DateTime.UtcNow < deadline)
+        while (engine.Status == MatchStatus.IN_PROGRESS && DateTime.UtcNow < deadline && !over)
         {
             if (engine.Active == side)
             {
-                await Task.Delay(Pause(bounce ? 300 : 1500, bounce ? 800 : 4000), cancel).ConfigureAwait(false);
+                // The game keeps polling while its player thinks, so a surrender or a chat line shows at once.
+                using var thinking = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+                var watch = polls.UntilNewsAsync(next, thinking.Token);
+                var think = Task.Delay(Pause(bounce ? 300 : 1500, bounce ? 800 : 4000), cancel);
+                if (await Task.WhenAny(watch, think).ConfigureAwait(false) == watch && watch.Result is { } news && news.Body.GetProperty("status").GetInt32() != 1)
+                {
+                    over = true;
+                    break;
+                }
+                await think.ConfigureAwait(false);
+                await thinking.CancelAsync().ConfigureAwait(false);
                 int step = RandomLegalStep(engine.LegalSteps);
                 var answer = await TurnAsync(self, $"{prefix}/turn/{next}/step/{step}", cancel).ConfigureAwait(false);
                 if (answer.Status != 200)
@@ -96,21 +125,15 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
             else
             {
                 bounce = false;
-                await Task.Delay(PollPause, cancel).ConfigureAwait(false);
-                var slice = await self.GetAsync("slice", $"{prefix}/slice/{next}", cancel).ConfigureAwait(false);
-                if (slice.Status != 200)
-                    continue;
+                if (await polls.UntilNewsAsync(next, cancel).ConfigureAwait(false) is not { } slice)
+                    break;
                 var turns = slice.Body.GetProperty("turns");
-                if (turns.GetArrayLength() > 0)
+                foreach (var turn in turns.EnumerateArray())
                 {
-                    engine.TryStep(turns[0].GetProperty("step").GetInt32());
+                    engine.TryStep(turn.GetProperty("step").GetInt32());
                     next++;
                 }
-                else if (slice.Body.GetProperty("status").GetInt32() != 1)
-                {
-                    over = true;
-                    break;
-                }
+                over = turns.GetArrayLength() == 0;
             }
         }
         // At the deadline a match is left as it stands; a surrender would refuse the partner's step in flight.
@@ -118,13 +141,14 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
             await self.GetAsync("end", $"{prefix}/end/{(engine.Status == side ? 1 : 0)}", cancel).ConfigureAwait(false);
     }
 
-    /// <summary>Sends a step until the server answers: a step whose reply was lost is sent again at the same index.</summary>
+    /// <summary>Sends a step until the server takes or refuses it: a step whose reply was lost is sent again at the same index.</summary>
     private static async Task<Answer> TurnAsync(SimulatedClient self, string path, CancellationToken cancel)
     {
         for (int attempt = 0; ; attempt++)
         {
             var answer = await self.GetAsync("turn", path, cancel).ConfigureAwait(false);
-            if (answer.Status != 0 || attempt == 120)
+            // A refusal for load (429, 503) is waited out like a lost reply: the step is sent again at its index.
+            if (answer.Status is not (0 or 429 or 503) || attempt == 120)
                 return answer;
             await Task.Delay(500, cancel).ConfigureAwait(false);
         }
