@@ -7,12 +7,14 @@ namespace Inkgrid.Engine.Cli;
 
 /// <summary>
 /// train --out DIR [--generations G] [--games N] [--visits V] [--epochs E] [--threads T]
-/// [--seed S] [--learning-rate R] [--baseline "CMD" --baseline-games M --baseline-movetime MS]: each generation
+/// [--seed S] [--learning-rate R] [--board] [--baseline "CMD" --baseline-games M --baseline-movetime MS]: each generation
 /// plays N games of the engine against itself on T threads (the first generation values its
 /// leaves by random playouts, the later ones by the network so far), trains the network on the
 /// samples of the last few generations, and saves both in DIR, so that a run started again with
 /// the same DIR resumes after its last saved generation. Prints the games, the losses and,
-/// with a baseline, the new network's score against it through the bot protocol.
+/// with a baseline, the new network's score against it through the bot protocol. --board trains
+/// the whole-board network of the protocol's field (with and without open corners) instead of the
+/// window network of every board; its first generation plays with the shipped window network.
 /// </summary>
 internal static class TrainCommand
 {
@@ -25,7 +27,7 @@ internal static class TrainCommand
     {
         var options = new Options(args,
             new HashSet<string> { "--out", "--generations", "--games", "--visits", "--epochs", "--threads", "--seed", "--learning-rate", "--baseline", "--baseline-games", "--baseline-movetime" },
-            new HashSet<string>());
+            new HashSet<string> { "--board" });
         string dir = options.Text("--out") ?? throw new ArgumentException("train needs --out DIR");
         int generations = options.Int("--generations", 10, 1, 10_000);
         int games = options.Int("--games", 400, 1, 1_000_000);
@@ -36,10 +38,12 @@ internal static class TrainCommand
         // Adam's step size, kept a setting so that a run can be continued at another one.
         float learningRate = options.Float("--learning-rate", 0.002f, 1e-6f, 0.1f);
         Directory.CreateDirectory(dir);
-        var boards = TrainingBoards();
+        bool wholeBoard = options.Has("--board");
+        var boards = wholeBoard ? [BotProtocol.Field(openCorners: false), BotProtocol.Field(openCorners: true)] : TrainingBoards();
 
         int done = LastGeneration(dir);
-        var network = done > 0 ? WeightsFile.Load(WeightsPath(dir, done)) : ValueNetwork.Random(seed);
+        var network = done > 0 ? WeightsFile.Load(WeightsPath(dir, done))
+            : wholeBoard ? ValueNetwork.RandomBoard(seed, boards[0]) : ValueNetwork.Random(seed);
         var window = new Queue<List<TrainingSample>>();
         for (int g = Math.Max(1, done - Window + 1); g <= done; g++)
             window.Enqueue(TrainingSample.Load(SamplesPath(dir, g)));
@@ -49,7 +53,8 @@ internal static class TrainCommand
         for (int generation = done + 1; generation <= generations; generation++)
         {
             var clock = Stopwatch.StartNew();
-            var samples = SelfplayGames.Play(boards, generation == 1 ? null : network, visits, games, threads, seed + (generation * 1_000_003));
+            var player = generation > 1 ? network : wholeBoard ? ShippedWeights.Get() : null;
+            var samples = SelfplayGames.Play(boards, player, wholeBoard, visits, games, threads, seed + (generation * 1_000_003));
             TrainingSample.Save(SamplesPath(dir, generation), samples);
             window.Enqueue(samples);
             while (window.Count > Window)

@@ -74,7 +74,7 @@ public static class EngineLibrary
             }
             try
             {
-                storage.Ai = new MctsAi(field.Geometry, storage.Settings, ShippedWeights.Get());
+                storage.Ai = new MctsAi(field.Geometry, storage.Settings, ShippedWeights.For(field.Geometry));
             }
             catch (InvalidDataException e)
             {

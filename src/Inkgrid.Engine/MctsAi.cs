@@ -21,12 +21,13 @@ public sealed class MctsAi : IDisposable
     private bool disposed;
 
     /// <summary>
-    /// An engine guided by network, else by the shipped weights, which are read at the first
+    /// An engine guided by network (a window network, or a whole-board one of this geometry's
+    /// shape), else by the shipped weights that fit the geometry best, which are read at the first
     /// search (a match that is only judged never needs them); that search throws
     /// <see cref="InvalidDataException"/> when they are missing or corrupt.
     /// </summary>
     public MctsAi(Geometry geometry, SearchSettings? settings = null, ValueNetwork? network = null)
-        : this(geometry, settings, () => new NetworkEvaluator(geometry, network ?? ShippedWeights.Get()))
+        : this(geometry, settings, () => EvaluatorFor(geometry, network ?? ShippedWeights.For(geometry)))
     {
     }
 
@@ -44,6 +45,10 @@ public sealed class MctsAi : IDisposable
     internal static MctsAi WithPlayouts(Geometry geometry, SearchSettings settings, int playoutsPerLeaf) =>
         new(geometry, settings, () => new PlayoutEvaluator(geometry, playoutsPerLeaf));
 
+
+    /// <summary>The evaluation of a network: whole-board networks follow the search step by step.</summary>
+    internal static ILeafEvaluator EvaluatorFor(Geometry geometry, ValueNetwork network) =>
+        network.SeesWholeBoard ? new BoardEvaluator(geometry, network) : new NetworkEvaluator(geometry, network);
 
     public Geometry Geometry { get; }
 
@@ -154,14 +159,21 @@ public sealed class MctsAi : IDisposable
     /// <summary>The last search's value of its root for the player to move there, 0 to 1.</summary>
     internal float RootValue() => search.RootValue();
 
-    /// <summary>The features of the current position (see <see cref="PositionFeatures"/>); returns how many.</summary>
-    internal unsafe int ExtractFeatures(bool mirrorX, int[] into)
+    /// <summary>
+    /// The features of the current position, of the whole board (see <see cref="BoardFeatures"/>)
+    /// when board is given, else of the window around the ball (<see cref="PositionFeatures"/>); returns how many.
+    /// </summary>
+    internal unsafe int ExtractFeatures(BoardFeatures? board, bool mirrorX, int[] into)
     {
         lock (gate)
         {
             fixed (byte* free = match.Free)
             fixed (int* f = into)
-                return PositionFeatures.Extract(Geometry, free, match.Ball, match.Active, mirrorX, f);
+            {
+                return board is null
+                    ? PositionFeatures.Extract(Geometry, free, match.Ball, match.Active, mirrorX, f)
+                    : board.Extract(free, match.Ball, BoardFeatures.ViewOf(match.Active, mirrorX), into);
+            }
         }
     }
 

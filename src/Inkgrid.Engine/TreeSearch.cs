@@ -125,6 +125,7 @@ internal sealed unsafe class TreeSearch
         top = root.Tree.Root;
         if (root.Tree.Nodes[top].ChildCount == 0)
         {
+            evaluator.Follow(root.FreePtr, root.Ball);
             evaluator.Evaluate(root.FreePtr, root.Ball, root.Active, priors, ref random);
             if (!Expand(top, root.FreePtr, root.Ball, root.Active))
                 return;
@@ -148,6 +149,7 @@ internal sealed unsafe class TreeSearch
         long descents = 0, evaluations = 0, claimed = 0;
         if (nodes[top].ChildCount > 0)
         {
+            evaluator.Follow(root.FreePtr, root.Ball);
             var random = new FastRandom(seed);
             for (long i = 1; root.SolvedWinner == 0 && !stop.Requested && nodes[top].Visits < MaxRootVisits; i++)
             {
@@ -197,6 +199,7 @@ internal sealed unsafe class TreeSearch
     private int Descend(Node[] nodes, out int ball, out int active, out int winner)
     {
         Buffer.MemoryCopy(root.FreePtr, workPtr, geometry.PointCount, geometry.PointCount);
+        evaluator.Rewind();
         ball = root.Ball;
         active = root.Active;
         winner = 0;
@@ -219,6 +222,7 @@ internal sealed unsafe class TreeSearch
             int child = Select(nodes, node, depth, active);
             if (child < 0)
                 break;
+            evaluator.Step(ball, nodes[child].Step);
             int status = Rules.Apply(geometry, workPtr, ref ball, ref active, nodes[child].Step);
             byte how = Counting(nodes[node].Visits, nodes[child].Visits, depth + 1);
             node = child;

@@ -20,12 +20,13 @@ internal sealed class NetworkTrainer
     private readonly float[] outputs = new float[Outputs];
     private readonly float[] outputGradient = new float[Outputs];
     private readonly float[] hiddenGradient = new float[Hidden];
-    private readonly int[] features = new int[PositionFeatures.MaxActive];
+    private readonly int[] features;
     private int steps;
 
     public NetworkTrainer(ValueNetwork network, float learningRate)
     {
         this.network = network;
+        features = new int[network.Inputs];
         LearningRate = learningRate;
         gradients = network.Parameters.Select(p => new float[p.Length]).ToArray();
         firstMoments = network.Parameters.Select(p => new float[p.Length]).ToArray();

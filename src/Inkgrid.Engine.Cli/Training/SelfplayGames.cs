@@ -14,17 +14,20 @@ internal static class SelfplayGames
 
     private const int PlayoutsPerLeaf = 4;
 
-    /// <summary>Plays games on threads threads, each on a board drawn from boards; network null values leaves by playouts.</summary>
-    public static List<TrainingSample> Play(IReadOnlyList<Geometry> boards, ValueNetwork? network, long visits, int games, int threads, int seed)
+    /// <summary>
+    /// Plays games on threads threads, each on a board drawn from boards; network null values
+    /// leaves by playouts. The samples hold whole-board features when wholeBoard is set, else the window's.
+    /// </summary>
+    public static List<TrainingSample> Play(IReadOnlyList<Geometry> boards, ValueNetwork? network, bool wholeBoard, long visits, int games, int threads, int seed)
     {
         // Kept in the order of the games, so that a run repeats itself whatever the threads' timing.
         var perGame = new List<TrainingSample>[games];
         Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = threads }, game =>
-            perGame[game] = PlayOne(boards, network, visits, seed + game));
+            perGame[game] = PlayOne(boards, network, wholeBoard, visits, seed + game));
         return perGame.SelectMany(s => s).ToList();
     }
 
-    private static List<TrainingSample> PlayOne(IReadOnlyList<Geometry> boards, ValueNetwork? network, long visits, int seed)
+    private static List<TrainingSample> PlayOne(IReadOnlyList<Geometry> boards, ValueNetwork? network, bool wholeBoard, long visits, int seed)
     {
         var random = new Random(seed);
         var geometry = boards[random.Next(boards.Count)];
@@ -35,7 +38,8 @@ internal static class SelfplayGames
         settings.Set("cache", 8 << 20);
         using var ai = network is null ? MctsAi.WithPlayouts(geometry, settings, PlayoutsPerLeaf) : new MctsAi(geometry, settings, network);
         var positions = new List<(ushort[] Plain, ushort[] Mirrored, int Active, byte Legal, byte LegalMirrored, float[] Policy, float[] PolicyMirrored, float Value)>();
-        var features = new int[PositionFeatures.MaxActive];
+        var board = wholeBoard ? new BoardFeatures(geometry) : null;
+        var features = new int[board?.MaxActive ?? PositionFeatures.MaxActive];
         Span<long> rootVisits = stackalloc long[Steps.QSTEPS];
         while (ai.Status == MatchStatus.IN_PROGRESS)
         {
@@ -58,7 +62,7 @@ internal static class SelfplayGames
                         mirrored[PositionFeatures.Oriented(d, active, mirrorX: true)] = rootVisits[d] / (float)total;
                     }
                     positions.Add((
-                        Features(ai, false, features), Features(ai, true, features), active,
+                        Features(ai, board, false, features), Features(ai, board, true, features), active,
                         (byte)OrientedMask(legal, active, false), (byte)OrientedMask(legal, active, true),
                         policy, mirrored, ai.RootValue()));
                     if (ai.StepCount < ExploringSteps)
@@ -79,9 +83,9 @@ internal static class SelfplayGames
         return samples;
     }
 
-    private static ushort[] Features(MctsAi ai, bool mirrorX, int[] scratch)
+    private static ushort[] Features(MctsAi ai, BoardFeatures? board, bool mirrorX, int[] scratch)
     {
-        int count = ai.ExtractFeatures(mirrorX, scratch);
+        int count = ai.ExtractFeatures(board, mirrorX, scratch);
         var features = new ushort[count];
         for (int i = 0; i < count; i++)
             features[i] = (ushort)scratch[i];

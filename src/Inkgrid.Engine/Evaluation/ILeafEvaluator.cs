@@ -15,6 +15,30 @@ internal unsafe interface ILeafEvaluator
     /// </summary>
     float Value(byte* free, int ball, int active, ref FastRandom random);
 
+    /// <summary>
+    /// Starts following a position step by step: until the next call, <see cref="Evaluate"/> may
+    /// trust that its position is this one with the steps passed to <see cref="Step"/> and not
+    /// taken back by <see cref="Unstep"/>. An evaluation that reads its position afresh ignores it.
+    /// </summary>
+    void Follow(byte* free, int ball)
+    {
+    }
+
+    /// <summary>Back to the position <see cref="Follow"/> was given, as a new descent from the root starts.</summary>
+    void Rewind()
+    {
+    }
+
+    /// <summary>The followed position played step from point from.</summary>
+    void Step(int from, int step)
+    {
+    }
+
+    /// <summary>The followed position took back step, which had brought the ball to point to.</summary>
+    void Unstep(int to, int step)
+    {
+    }
+
     /// <summary>Random playouts played so far, for reports.</summary>
     long Playouts { get; }
 }

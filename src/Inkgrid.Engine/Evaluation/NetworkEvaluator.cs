@@ -22,7 +22,7 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
     public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
     {
         float logit = Logit(free, ball, active, mirrorX: false, valueOnly: false);
-        Softmax(free[ball], active, priors);
+        Priors.Softmax(outputs, free[ball], active, priors);
         return Sigmoid(logit);
     }
 
@@ -42,23 +42,4 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
     }
 
     private static float Sigmoid(float logit) => 1f / (1f + MathF.Exp(-logit));
-
-    private void Softmax(int legal, int active, float* priors)
-    {
-        float top = float.NegativeInfinity;
-        for (int d = 0; d < Steps.QSTEPS; d++)
-        {
-            if ((legal >> d & 1) != 0)
-                top = MathF.Max(top, outputs[1 + PositionFeatures.Oriented(d, active, mirrorX: false)]);
-        }
-        float sum = 0;
-        for (int d = 0; d < Steps.QSTEPS; d++)
-        {
-            float e = (legal >> d & 1) != 0 ? MathF.Exp(outputs[1 + PositionFeatures.Oriented(d, active, mirrorX: false)] - top) : 0;
-            priors[d] = e;
-            sum += e;
-        }
-        for (int d = 0; d < Steps.QSTEPS; d++)
-            priors[d] /= sum;
-    }
 }

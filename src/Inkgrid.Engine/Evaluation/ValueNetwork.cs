@@ -3,10 +3,11 @@ using System.Runtime.Intrinsics;
 namespace Inkgrid.Engine.Evaluation;
 
 /// <summary>
-/// A small network over <see cref="PositionFeatures"/>: one hidden layer of rectified units, then
-/// the value (a logit of the chance that the player to move wins) and one logit per step as the
-/// player to move sees it. The inputs are binary and sparse, so the first layer sums the weight
-/// rows of the set features.
+/// A small network over binary sparse inputs: the window around the ball of
+/// <see cref="PositionFeatures"/>, or the whole board of one shape (<see cref="BoardFeatures"/>).
+/// One hidden layer of rectified units, then the value (a logit of the chance that the player to
+/// move wins) and one logit per step as the player to move sees it. The first layer sums the
+/// weight rows of the set features, which a search may keep up to date step by step.
 /// </summary>
 public sealed class ValueNetwork
 {
@@ -18,13 +19,29 @@ public sealed class ValueNetwork
     /// <summary>The value logit, then the eight step logits.</summary>
     public const int Outputs = 1 + Steps.QSTEPS;
 
+    /// <summary>A network of the window around the ball, for every board.</summary>
     public ValueNetwork()
+        : this(PositionFeatures.Count, 0)
     {
-        InputWeights = new float[PositionFeatures.Count * Hidden];
+    }
+
+    /// <summary>A network of inputs features; shape 0 for the window, else the board shape it was made for.</summary>
+    internal ValueNetwork(int inputs, uint shape)
+    {
+        Inputs = inputs;
+        Shape = shape;
+        InputWeights = new float[inputs * Hidden];
         HiddenBias = new float[Hidden];
         OutputWeights = new float[Outputs * Hidden];
         OutputBias = new float[Outputs];
     }
+
+    public int Inputs { get; }
+
+    /// <summary>0 for the window network, else the <see cref="BoardFeatures.Shape"/> it sees the whole of.</summary>
+    public uint Shape { get; }
+
+    public bool SeesWholeBoard => Shape != 0;
 
     /// <summary>Row i holds the hidden units' weights of feature i.</summary>
     internal float[] InputWeights { get; }
@@ -40,11 +57,20 @@ public sealed class ValueNetwork
     internal float[][] Parameters => [InputWeights, HiddenBias, OutputWeights, OutputBias];
 
     /// <summary>Small random weights, the start of a training run.</summary>
-    public static ValueNetwork Random(int seed)
+    public static ValueNetwork Random(int seed) => Random(seed, new ValueNetwork(), activeFeatures: 20);
+
+    /// <summary>Small random weights for a whole-board network of the geometry's shape.</summary>
+    public static ValueNetwork RandomBoard(int seed, Geometry geometry)
     {
-        var network = new ValueNetwork();
+        var features = new BoardFeatures(geometry);
+        return Random(seed, new ValueNetwork(features.Count, features.Shape), activeFeatures: 100);
+    }
+
+    // activeFeatures: about how many features a position sets, so that the first sums start near unit size.
+    private static ValueNetwork Random(int seed, ValueNetwork network, int activeFeatures)
+    {
         var random = new System.Random(seed);
-        float inputScale = 1f / MathF.Sqrt(20), outputScale = 1f / MathF.Sqrt(Hidden);
+        float inputScale = 1f / MathF.Sqrt(activeFeatures), outputScale = 1f / MathF.Sqrt(Hidden);
         for (int i = 0; i < network.InputWeights.Length; i++)
             network.InputWeights[i] = (float)((random.NextDouble() * 2) - 1) * inputScale;
         for (int i = 0; i < network.OutputWeights.Length; i++)
@@ -86,10 +112,20 @@ public sealed class ValueNetwork
     {
         if (hidden.Length < Hidden || outputs.Length < 1)
             throw new ArgumentException("hidden must hold the network's units, and outputs at least the value");
-        fixed (float* rows = InputWeights, foldedRows = folded, bias = HiddenBias, h = hidden, outputRows = OutputWeights)
+        fixed (float* h = hidden)
         {
-            // The hidden sums stay in registers while the rows of the set features are added:
-            // sums kept in memory made every addition wait on the store of the one before.
+            Sum(features, folded, h);
+            Head(h, h, outputs);
+        }
+    }
+
+    /// <summary>Writes the hidden units' sums before the rectifier: the bias and the rows of the set features.</summary>
+    internal unsafe void Sum(ReadOnlySpan<int> features, ReadOnlySpan<float> folded, float* sums)
+    {
+        fixed (float* rows = InputWeights, foldedRows = folded, bias = HiddenBias)
+        {
+            // The sums stay in registers while the rows are added: sums kept in memory made every
+            // addition wait on the store of the one before.
             var s0 = Vector256.Load(bias);
             var s1 = Vector256.Load(bias + 8);
             var s2 = Vector256.Load(bias + 16);
@@ -100,7 +136,7 @@ public sealed class ValueNetwork
             var s7 = Vector256.Load(bias + 56);
             foreach (int f in features)
             {
-                float* row = f < PositionFeatures.Count ? rows + (f * Hidden) : foldedRows + ((f - PositionFeatures.Count) * Hidden);
+                float* row = f < Inputs ? rows + (f * Hidden) : foldedRows + ((f - Inputs) * Hidden);
                 s0 += Vector256.Load(row);
                 s1 += Vector256.Load(row + 8);
                 s2 += Vector256.Load(row + 16);
@@ -110,22 +146,53 @@ public sealed class ValueNetwork
                 s6 += Vector256.Load(row + 48);
                 s7 += Vector256.Load(row + 56);
             }
-            s0 = Vector256.Max(s0, Vector256<float>.Zero);
-            s1 = Vector256.Max(s1, Vector256<float>.Zero);
-            s2 = Vector256.Max(s2, Vector256<float>.Zero);
-            s3 = Vector256.Max(s3, Vector256<float>.Zero);
-            s4 = Vector256.Max(s4, Vector256<float>.Zero);
-            s5 = Vector256.Max(s5, Vector256<float>.Zero);
-            s6 = Vector256.Max(s6, Vector256<float>.Zero);
-            s7 = Vector256.Max(s7, Vector256<float>.Zero);
-            s0.Store(h);
-            s1.Store(h + 8);
-            s2.Store(h + 16);
-            s3.Store(h + 24);
-            s4.Store(h + 32);
-            s5.Store(h + 40);
-            s6.Store(h + 48);
-            s7.Store(h + 56);
+            s0.Store(sums);
+            s1.Store(sums + 8);
+            s2.Store(sums + 16);
+            s3.Store(sums + 24);
+            s4.Store(sums + 32);
+            s5.Store(sums + 40);
+            s6.Store(sums + 48);
+            s7.Store(sums + 56);
+        }
+    }
+
+    /// <summary>Adds (sign 1) or takes away (sign -1) the row of feature to sums kept up to date step by step.</summary>
+    internal unsafe void Update(float* sums, int feature, float sign)
+    {
+        fixed (float* rows = InputWeights)
+        {
+            float* row = rows + (feature * Hidden);
+            var scale = Vector256.Create(sign);
+            for (int k = 0; k < Hidden; k += 8)
+                Vector256.Store(Vector256.Load(sums + k) + (scale * Vector256.Load(row + k)), sums + k);
+        }
+    }
+
+    /// <summary>
+    /// From the hidden sums: the rectified units into hidden (which may be sums itself) and the
+    /// outputs (only the first ones when outputs is shorter than <see cref="Outputs"/>).
+    /// </summary>
+    internal unsafe void Head(float* sums, float* hidden, Span<float> outputs)
+    {
+        var s0 = Vector256.Max(Vector256.Load(sums), Vector256<float>.Zero);
+        var s1 = Vector256.Max(Vector256.Load(sums + 8), Vector256<float>.Zero);
+        var s2 = Vector256.Max(Vector256.Load(sums + 16), Vector256<float>.Zero);
+        var s3 = Vector256.Max(Vector256.Load(sums + 24), Vector256<float>.Zero);
+        var s4 = Vector256.Max(Vector256.Load(sums + 32), Vector256<float>.Zero);
+        var s5 = Vector256.Max(Vector256.Load(sums + 40), Vector256<float>.Zero);
+        var s6 = Vector256.Max(Vector256.Load(sums + 48), Vector256<float>.Zero);
+        var s7 = Vector256.Max(Vector256.Load(sums + 56), Vector256<float>.Zero);
+        s0.Store(hidden);
+        s1.Store(hidden + 8);
+        s2.Store(hidden + 16);
+        s3.Store(hidden + 24);
+        s4.Store(hidden + 32);
+        s5.Store(hidden + 40);
+        s6.Store(hidden + 48);
+        s7.Store(hidden + 56);
+        fixed (float* outputRows = OutputWeights)
+        {
             for (int o = 0; o < Math.Min(outputs.Length, Outputs); o++)
             {
                 float* w = outputRows + (o * Hidden);

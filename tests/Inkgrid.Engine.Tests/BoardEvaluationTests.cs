@@ -1,0 +1,90 @@
+using Inkgrid.Engine.Evaluation;
+
+namespace Inkgrid.Engine.Tests;
+
+public class BoardEvaluationTests
+{
+    /// <summary>Random steps from the start of each preset, each checked against a fresh sum; every fourth step is taken back and played again.</summary>
+    [Fact]
+    public unsafe void The_sums_kept_step_by_step_equal_a_fresh_sum_after_steps_and_undone_steps()
+    {
+        var random = new Random(9);
+        float* priors = stackalloc float[Steps.QSTEPS], freshPriors = stackalloc float[Steps.QSTEPS];
+        foreach (var geometry in new[] { Geometry.Football(9, 11, 2, openCorners: true), Geometry.Hockey(9, 7, 2, 3), Geometry.Hockey(11, 5, 4, 3) })
+        {
+            var network = ValueNetwork.RandomBoard(3, geometry);
+            var followed = new BoardEvaluator(geometry, network);
+            var fresh = new BoardEvaluator(geometry, network);
+            var match = new Match(geometry);
+            var rnd = new FastRandom(1);
+            fixed (byte* free = match.Free)
+                followed.Follow(free, match.Ball);
+            for (int ply = 0; ply < 60 && match.Status == MatchStatus.IN_PROGRESS; ply++)
+            {
+                var legal = Enumerable.Range(0, Steps.QSTEPS).Where(d => (match.Free[match.Ball] >> d & 1) != 0).ToArray();
+                int step = legal[random.Next(legal.Length)];
+                int from = match.Ball;
+                followed.Step(from, step);
+                Assert.True(match.TryStep(step));
+                if (ply % 4 == 3)
+                {
+                    followed.Unstep(match.Ball, step);
+                    Assert.True(match.TryUndo());
+                    Assert.Equal(from, match.Ball);
+                    followed.Step(from, step);
+                    Assert.True(match.TryStep(step));
+                }
+                if (match.Status != MatchStatus.IN_PROGRESS)
+                    break;
+                fixed (byte* free = match.Free)
+                {
+                    fresh.Follow(free, match.Ball);
+                    float value = followed.Evaluate(free, match.Ball, match.Active, priors, ref rnd);
+                    Assert.Equal(fresh.Evaluate(free, match.Ball, match.Active, freshPriors, ref rnd), value, 1e-4f);
+                    for (int d = 0; d < Steps.QSTEPS; d++)
+                        Assert.Equal(freshPriors[d], priors[d], 1e-4f);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public unsafe void Player_2_sees_the_board_as_player_1_sees_its_mirror_image_and_the_mirrors_share_one_value()
+    {
+        var geometry = Geometry.Football(9, 11, 2);
+        var features = new BoardFeatures(geometry);
+        var match = new Match(geometry);
+        var mirrored = new Match(geometry);
+        foreach (int step in new[] { 1, 1, 2, 7, 6, 0 })
+        {
+            Assert.True(match.TryStep(step));
+            Assert.True(mirrored.TryStep(Steps.MirrorNorthSouth(step)));
+        }
+        int[] Of(Match m, int view)
+        {
+            var into = new int[features.MaxActive];
+            fixed (byte* free = m.Free)
+                return [.. into[..features.Extract(free, m.Ball, view, into)].Order()];
+        }
+        Assert.Equal(Of(match, BoardFeatures.ViewOf(2, false)), Of(mirrored, BoardFeatures.ViewOf(1, false)));
+        Assert.Equal(Of(match, BoardFeatures.ViewOf(1, true)), Of(mirrored, BoardFeatures.ViewOf(2, true)));
+        Assert.NotEqual(Of(match, 0), Of(match, 2));
+        var evaluator = new BoardEvaluator(geometry, ValueNetwork.RandomBoard(5, geometry));
+        var random = new FastRandom(1);
+        fixed (byte* a = match.Free)
+        fixed (byte* b = mirrored.Free)
+            Assert.Equal(evaluator.Value(a, match.Ball, 2, ref random), evaluator.Value(b, mirrored.Ball, 1, ref random), 1e-5f);
+    }
+
+    [Fact]
+    public void A_board_network_is_saved_with_its_shape_and_refused_by_another_board()
+    {
+        var geometry = Geometry.Football(9, 11, 2);
+        var network = ValueNetwork.RandomBoard(2, geometry);
+        var read = WeightsFile.Decode(WeightsFile.Encode(network, WeightsFile.Version), "test");
+        Assert.Equal(network.Shape, read.Shape);
+        Assert.Equal(network.InputWeights, read.InputWeights);
+        Assert.Equal(BoardFeatures.ShapeOf(Geometry.Football(9, 11, 2, openCorners: true)), read.Shape);
+        Assert.Throws<ArgumentException>(() => new BoardEvaluator(Geometry.Football(11, 13, 2), read));
+    }
+}
