@@ -4,13 +4,13 @@ using Inkgrid.Engine.Evaluation;
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bot [--level L | --movetime MS | --beginner] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE] [--turns]: the common
+/// bot [--level L | --movetime MS] [--beginner | --sparring] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE] [--turns]: the common
 /// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
 /// the top goal), then before each of its turns the step count and digits of the opponent's last
 /// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
 /// <see cref="BotProtocol"/>). --level plays a difficulty row with its budget, tree and time cap
 /// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
-/// <see cref="ForwardBeginner"/> instead of searching; --draw-steps draws the match's first N steps
+/// <see cref="ForwardBeginner"/> instead of searching, --sparring the <see cref="SparringPartner"/> in that time; --draw-steps draws the match's first N steps
 /// in proportion to the search's visits (<see cref="SearchSettings.DrawnSteps"/>), so that a
 /// match between two bots plays varied games; --turns searches whole turns ("turns").
 /// </summary>
@@ -18,7 +18,7 @@ internal static class BotCommand
 {
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner", "--turns" });
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner", "--sparring", "--turns" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
         var settings = new SearchSettings();
@@ -35,8 +35,13 @@ internal static class BotCommand
         if (options.Has("--turns"))
             settings.Set("turns", 1);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
-        using var ai = new MctsAi(BotProtocol.Field(options.Has("--open-corners")), settings, network);
-        var beginner = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount) : null;
+        var field = BotProtocol.Field(options.Has("--open-corners"));
+        Func<MctsAi, int>? player = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount).Choose
+            : options.Has("--sparring") ? new SparringPartner(settings.MoveTime).Choose
+            : null;
+        if (player is null)
+            WarmUp(field, settings, network);
+        using var ai = new MctsAi(field, settings, network);
         ai.Reserve();
 
         string id = ReadLine(input, "the bot's id");
@@ -55,7 +60,7 @@ internal static class BotCommand
             var turn = new System.Text.StringBuilder();
             while (ai.Status == MatchStatus.IN_PROGRESS && ai.Active == me)
             {
-                int step = beginner?.Choose(ai) ?? ai.Think();
+                int step = player?.Invoke(ai) ?? ai.Think();
                 if (!ai.TryStep(step))
                     throw new InvalidOperationException($"search returned the illegal step {step}");
                 turn.Append(BotProtocol.DigitOf(step));
@@ -65,6 +70,25 @@ internal static class BotCommand
         }
         return 0;
     }
+
+    /// <summary>
+    /// Searches the start once on a throwaway engine before the match: the runtime compiles the
+    /// search's final code over its first searches, which otherwise took a tenth of a second of
+    /// the first turn at short times.
+    /// </summary>
+    private static void WarmUp(Geometry field, SearchSettings settings, ValueNetwork? network)
+    {
+        var warm = new SearchSettings();
+        warm.Set("qthink", SearchSettings.MaxQthink);
+        warm.Set("movetime", WarmUpMilliseconds);
+        warm.Set("cache", Math.Min(settings.Cache, 32 << 20));
+        warm.Set("threads", settings.Threads);
+        warm.Set("turns", settings.Turns ? 1 : 0);
+        using var ai = new MctsAi(field, warm, network);
+        ai.Think();
+    }
+
+    private const int WarmUpMilliseconds = 400;
 
     private static void PlayOpponent(MctsAi ai, int me, string countLine, string digits)
     {

@@ -14,7 +14,7 @@ namespace Inkgrid.Engine.Cli;
 /// the same DIR resumes after its last saved generation. Prints the games, the losses and,
 /// with a baseline, the new network's score against it through the bot protocol. --board trains
 /// the whole-board network of the protocol's field (with and without open corners) instead of the
-/// window network of every board; its first generation plays with the shipped window network.
+/// window network of every board, starting from the shipped window network (<see cref="ValueNetwork.ExtendedToBoard"/>).
 /// </summary>
 internal static class TrainCommand
 {
@@ -43,7 +43,7 @@ internal static class TrainCommand
 
         int done = LastGeneration(dir);
         var network = done > 0 ? WeightsFile.Load(WeightsPath(dir, done))
-            : wholeBoard ? ValueNetwork.RandomBoard(seed, boards[0]) : ValueNetwork.Random(seed);
+            : wholeBoard ? ShippedWeights.Get().ExtendedToBoard(boards[0]) : ValueNetwork.Random(seed);
         var window = new Queue<List<TrainingSample>>();
         for (int g = Math.Max(1, done - Window + 1); g <= done; g++)
             window.Enqueue(TrainingSample.Load(SamplesPath(dir, g)));
@@ -53,7 +53,7 @@ internal static class TrainCommand
         for (int generation = done + 1; generation <= generations; generation++)
         {
             var clock = Stopwatch.StartNew();
-            var player = generation > 1 ? network : wholeBoard ? ShippedWeights.Get() : null;
+            var player = generation > 1 || wholeBoard ? network : null;
             var samples = SelfplayGames.Play(boards, player, wholeBoard, visits, games, threads, seed + (generation * 1_000_003));
             TrainingSample.Save(SamplesPath(dir, generation), samples);
             window.Enqueue(samples);

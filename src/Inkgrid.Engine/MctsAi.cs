@@ -160,8 +160,9 @@ public sealed class MctsAi : IDisposable
     internal float RootValue() => search.RootValue();
 
     /// <summary>
-    /// The features of the current position, of the whole board (see <see cref="BoardFeatures"/>)
-    /// when board is given, else of the window around the ball (<see cref="PositionFeatures"/>); returns how many.
+    /// The plain features of the current position: of the window around the ball
+    /// (<see cref="PositionFeatures"/>), then when board is given those of the whole board
+    /// (<see cref="BoardFeatures"/>); returns how many.
     /// </summary>
     internal unsafe int ExtractFeatures(BoardFeatures? board, bool mirrorX, int[] into)
     {
@@ -170,9 +171,8 @@ public sealed class MctsAi : IDisposable
             fixed (byte* free = match.Free)
             fixed (int* f = into)
             {
-                return board is null
-                    ? PositionFeatures.Extract(Geometry, free, match.Ball, match.Active, mirrorX, f)
-                    : board.Extract(free, match.Ball, BoardFeatures.ViewOf(match.Active, mirrorX), into);
+                int n = PositionFeatures.Extract(Geometry, free, match.Ball, match.Active, mirrorX, f);
+                return board is null ? n : n + board.Extract(free, match.Ball, BoardFeatures.ViewOf(match.Active, mirrorX), into.AsSpan(n));
             }
         }
     }

@@ -43,6 +43,7 @@ public class BoardEvaluationTests
                     Assert.Equal(fresh.Evaluate(free, match.Ball, match.Active, freshPriors, ref rnd), value, 1e-4f);
                     for (int d = 0; d < Steps.QSTEPS; d++)
                         Assert.Equal(freshPriors[d], priors[d], 1e-4f);
+                    Assert.Equal(fresh.Value(free, match.Ball, match.Active, ref rnd), followed.Value(free, match.Ball, match.Active, ref rnd), 1e-4f);
                 }
             }
         }
@@ -69,11 +70,17 @@ public class BoardEvaluationTests
         Assert.Equal(Of(match, BoardFeatures.ViewOf(2, false)), Of(mirrored, BoardFeatures.ViewOf(1, false)));
         Assert.Equal(Of(match, BoardFeatures.ViewOf(1, true)), Of(mirrored, BoardFeatures.ViewOf(2, true)));
         Assert.NotEqual(Of(match, 0), Of(match, 2));
-        var evaluator = new BoardEvaluator(geometry, ValueNetwork.RandomBoard(5, geometry));
+        var network = ValueNetwork.RandomBoard(5, geometry);
+        var evaluator = new BoardEvaluator(geometry, network);
+        var evaluatorOfMirror = new BoardEvaluator(geometry, network);
         var random = new FastRandom(1);
         fixed (byte* a = match.Free)
         fixed (byte* b = mirrored.Free)
-            Assert.Equal(evaluator.Value(a, match.Ball, 2, ref random), evaluator.Value(b, mirrored.Ball, 1, ref random), 1e-5f);
+        {
+            evaluator.Follow(a, match.Ball);
+            evaluatorOfMirror.Follow(b, mirrored.Ball);
+            Assert.Equal(evaluator.Value(a, match.Ball, 2, ref random), evaluatorOfMirror.Value(b, mirrored.Ball, 1, ref random), 1e-5f);
+        }
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class EvaluationTests
 
     public static TheoryData<string, string> BrokenFiles => new()
     {
-        { "version", "format 2" },
+        { "version", "format 3" },
         { "checksum", "checksum" },
         { "truncated", "truncated" },
         { "empty", "not an engine weights file" },
@@ -48,7 +48,7 @@ public class EvaluationTests
     public void A_broken_weights_file_is_refused_saying_why(string fault, string message)
     {
         var network = ValueNetwork.Random(3);
-        byte[] bytes = fault == "version" ? WeightsFile.Encode(network, 2) : WeightsFile.Encode(network, WeightsFile.Version);
+        byte[] bytes = fault == "version" ? WeightsFile.Encode(network, 3) : WeightsFile.Encode(network, WeightsFile.Version);
         bytes = fault switch
         {
             "checksum" => Flip(bytes, 100),

@@ -39,7 +39,7 @@ internal static class SelfplayGames
         using var ai = network is null ? MctsAi.WithPlayouts(geometry, settings, PlayoutsPerLeaf) : new MctsAi(geometry, settings, network);
         var positions = new List<(ushort[] Plain, ushort[] Mirrored, int Active, byte Legal, byte LegalMirrored, float[] Policy, float[] PolicyMirrored, float Value)>();
         var board = wholeBoard ? new BoardFeatures(geometry) : null;
-        var features = new int[board?.MaxActive ?? PositionFeatures.MaxActive];
+        var features = new int[PositionFeatures.MaxActive + (board?.MaxActive ?? 0)];
         Span<long> rootVisits = stackalloc long[Steps.QSTEPS];
         while (ai.Status == MatchStatus.IN_PROGRESS)
         {

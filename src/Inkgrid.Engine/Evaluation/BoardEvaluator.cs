@@ -2,23 +2,28 @@ namespace Inkgrid.Engine.Evaluation;
 
 /// <summary>
 /// The whole-board evaluation: a network of one board shape (<see cref="BoardFeatures"/>) whose
-/// hidden sums for both players' views are kept up to date as the search steps (three rows a view
-/// per step, as NNUE does in chess), so a leaf costs only the network's last layer.
+/// hidden sums of the board's features, for the four views (each player's, and its mirror across
+/// the middle column), are kept up to date as the search steps (three rows a view per step, as
+/// NNUE does in chess); a leaf adds the rows of the window around the ball, which move with it,
+/// and the network's last layer.
 /// </summary>
 internal sealed unsafe class BoardEvaluator : ILeafEvaluator
 {
     private const int Hidden = ValueNetwork.Hidden;
+    private const int Views = 4;
 
     private readonly Geometry geometry;
     private readonly ValueNetwork network;
     private readonly BoardFeatures features;
+    private readonly float[] folded;
 
-    // The followed root's sums, then the current position's: player 1's view, then player 2's.
+    // The followed root's sums, then the current position's, each view after view; then scratch.
     private readonly float* rootSums;
     private readonly float* sums;
     private readonly float* hidden;
     private readonly float[] scratch;
-    private readonly int[] indices;
+    private readonly int[] boardIndices;
+    private readonly int[] windowIndices = GC.AllocateArray<int>(PositionFeatures.MaxActive, pinned: true);
     private readonly float[] outputs = new float[ValueNetwork.Outputs];
 
     public BoardEvaluator(Geometry geometry, ValueNetwork network)
@@ -28,29 +33,30 @@ internal sealed unsafe class BoardEvaluator : ILeafEvaluator
             throw new ArgumentException("the network was made for another board shape");
         this.geometry = geometry;
         this.network = network;
-        scratch = GC.AllocateArray<float>(5 * Hidden, pinned: true);
+        folded = network.FoldedRows();
+        scratch = GC.AllocateArray<float>(((2 * Views) + 1) * Hidden, pinned: true);
         fixed (float* s = scratch)
         {
             rootSums = s;
-            sums = s + (2 * Hidden);
-            hidden = s + (4 * Hidden);
+            sums = s + (Views * Hidden);
+            hidden = s + (2 * Views * Hidden);
         }
-        indices = new int[features.MaxActive];
+        boardIndices = new int[features.MaxActive];
     }
 
     public long Playouts => 0;
 
     public void Follow(byte* free, int ball)
     {
-        for (int side = 0; side < 2; side++)
+        for (int view = 0; view < Views; view++)
         {
-            int count = features.Extract(free, ball, BoardFeatures.ViewOf(side + 1, mirrorX: false), indices);
-            network.Sum(indices.AsSpan(0, count), [], rootSums + (side * Hidden));
+            int count = features.Extract(free, ball, view, boardIndices);
+            network.Sum(boardIndices.AsSpan(0, count), [], rootSums + (view * Hidden));
         }
         Rewind();
     }
 
-    public void Rewind() => Buffer.MemoryCopy(rootSums, sums, 2 * Hidden * sizeof(float), 2 * Hidden * sizeof(float));
+    public void Rewind() => Buffer.MemoryCopy(rootSums, sums, Views * Hidden * sizeof(float), Views * Hidden * sizeof(float));
 
     public void Step(int from, int step) => Move(from, from + geometry.DeltaPtr[step], step, 1);
 
@@ -59,10 +65,9 @@ internal sealed unsafe class BoardEvaluator : ILeafEvaluator
     // The ball goes from a to b along the segment leaving a in direction step, which is drawn (sign 1) or freed (-1).
     private void Move(int a, int b, int step, float sign)
     {
-        for (int side = 0; side < 2; side++)
+        for (int view = 0; view < Views; view++)
         {
-            int view = BoardFeatures.ViewOf(side + 1, mirrorX: false);
-            float* s = sums + (side * Hidden);
+            float* s = sums + (view * Hidden);
             network.Update(s, features.SegmentFeature(view, a, step), sign);
             network.Update(s, features.BallFeature(view, a), -1);
             network.Update(s, features.BallFeature(view, b), 1);
@@ -72,24 +77,24 @@ internal sealed unsafe class BoardEvaluator : ILeafEvaluator
     /// <summary>Values the followed position; free, ball and active must be that position's.</summary>
     public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
     {
-        network.Head(sums + ((active - 1) * Hidden), hidden, outputs);
+        Logit(free, ball, active, mirrorX: false, ValueNetwork.Outputs);
         Priors.Softmax(outputs, free[ball], active, priors);
-        return Sigmoid(outputs[0]);
+        return Priors.Sigmoid(outputs[0]);
     }
 
-    // The network learned both views as the same position, yet values them a little apart: their
-    // mean cancels part of its error.
+    // The network learned both mirror views as the same position, yet values them a little apart:
+    // their mean cancels part of its error.
     public float Value(byte* free, int ball, int active, ref FastRandom random) =>
-        Sigmoid((Logit(free, ball, BoardFeatures.ViewOf(active, mirrorX: false)) + Logit(free, ball, BoardFeatures.ViewOf(active, mirrorX: true))) / 2);
+        Priors.Sigmoid((Logit(free, ball, active, mirrorX: false, 1) + Logit(free, ball, active, mirrorX: true, 1)) / 2);
 
-    /// <summary>The value logit of the position in the view, summed afresh.</summary>
-    private float Logit(byte* free, int ball, int view)
+    /// <summary>The value logit of the followed position in one view; leaves the first outputs in outputs.</summary>
+    private float Logit(byte* free, int ball, int active, bool mirrorX, int outputCount)
     {
-        int count = features.Extract(free, ball, view, indices);
-        network.Sum(indices.AsSpan(0, count), [], hidden);
-        network.Head(hidden, hidden, outputs.AsSpan(0, 1));
+        int count;
+        fixed (int* w = windowIndices)
+            count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX, w, fold: true, foldedFrom: network.Inputs);
+        network.Sum(windowIndices.AsSpan(0, count), folded, sums + (BoardFeatures.ViewOf(active, mirrorX) * Hidden), hidden);
+        network.Head(hidden, hidden, outputs.AsSpan(0, outputCount));
         return outputs[0];
     }
-
-    private static float Sigmoid(float logit) => 1f / (1f + MathF.Exp(-logit));
 }

@@ -1,12 +1,14 @@
 namespace Inkgrid.Engine.Evaluation;
 
 /// <summary>
-/// The inputs of a whole-board network for one board shape: one per segment between two
-/// neighbouring points of the field, set while the segment is drawn (walls included, so the open
-/// corners need no network of their own), and one per point for the ball. The board is seen by
-/// the player to move attacking upward (player 2 through a mirror across the middle row), so one
-/// network plays both sides; a mirror across the middle column gives training a second sample.
-/// A view is (northSouth ? 2 : 0) + (eastWest ? 1 : 0).
+/// The inputs of a whole-board network for one board shape: first the window around the ball of
+/// <see cref="PositionFeatures"/>, then one per segment between two neighbouring points of the
+/// field, set while the segment is drawn (walls included, so the open corners need no network of
+/// their own), and one per point for the ball. The board is seen by the player to move attacking
+/// upward (player 2 through a mirror across the middle row), so one network plays both sides; a
+/// mirror across the middle column gives training a second sample. A view is
+/// (northSouth ? 2 : 0) + (eastWest ? 1 : 0). The window's part starts as the window network
+/// left it, so that training adds what the whole board shows to what the window already knows.
 /// </summary>
 internal sealed class BoardFeatures
 {
@@ -33,14 +35,14 @@ internal sealed class BoardFeatures
                 int q = geometry.Neighbour(p, d);
                 if (q <= p)
                     continue;
-                ids[(p * Steps.QSTEPS) + d] = list.Count;
-                ids[(q * Steps.QSTEPS) + Steps.Opposite(d)] = list.Count;
+                ids[(p * Steps.QSTEPS) + d] = First + list.Count;
+                ids[(q * Steps.QSTEPS) + Steps.Opposite(d)] = First + list.Count;
                 list.Add((p, d));
             }
         }
         segments = [.. list];
         Segments = segments.Length;
-        Count = Segments + points;
+        Count = First + Segments + points;
         for (int view = 0; view < Views; view++)
         {
             segmentFeature[view] = new int[ids.Length];
@@ -48,7 +50,7 @@ internal sealed class BoardFeatures
             for (int p = 0; p < points; p++)
             {
                 int m = Mirror(geometry, p, view);
-                ballFeature[view][p] = m < 0 ? -1 : Segments + m;
+                ballFeature[view][p] = m < 0 ? -1 : First + Segments + m;
                 for (int d = 0; d < Steps.QSTEPS; d++)
                 {
                     int id = ids[(p * Steps.QSTEPS) + d];
@@ -59,6 +61,9 @@ internal sealed class BoardFeatures
         }
     }
 
+    /// <summary>The first of the board's own features, after the window's.</summary>
+    public const int First = PositionFeatures.Count;
+
     /// <summary>Names the board shape: the same for every field with the same points, whatever its walls.</summary>
     public uint Shape { get; }
 
@@ -66,7 +71,7 @@ internal sealed class BoardFeatures
 
     public int Count { get; }
 
-    /// <summary>The most features one position sets: every segment drawn, and the ball.</summary>
+    /// <summary>The most board features one position sets: every segment drawn, and the ball.</summary>
     public int MaxActive => Segments + 1;
 
     /// <summary>The view in which the player to move sees the board.</summary>
@@ -76,7 +81,7 @@ internal sealed class BoardFeatures
 
     public int BallFeature(int view, int point) => ballFeature[view][point];
 
-    /// <summary>Writes the set features of the position in the view to into; returns how many.</summary>
+    /// <summary>Writes the set board features (not the window's) of the position in the view to into; returns how many.</summary>
     public unsafe int Extract(byte* free, int ball, int view, Span<int> into)
     {
         int n = 0;

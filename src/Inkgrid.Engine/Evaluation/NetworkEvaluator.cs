@@ -23,13 +23,13 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
     {
         float logit = Logit(free, ball, active, mirrorX: false, valueOnly: false);
         Priors.Softmax(outputs, free[ball], active, priors);
-        return Sigmoid(logit);
+        return Priors.Sigmoid(logit);
     }
 
     // The network learned both views as the same position, yet values them a little apart: their
     // mean cancels part of its error.
     public float Value(byte* free, int ball, int active, ref FastRandom random) =>
-        Sigmoid((Logit(free, ball, active, mirrorX: false, valueOnly: true) + Logit(free, ball, active, mirrorX: true, valueOnly: true)) / 2);
+        Priors.Sigmoid((Logit(free, ball, active, mirrorX: false, valueOnly: true) + Logit(free, ball, active, mirrorX: true, valueOnly: true)) / 2);
 
     /// <summary>The network's value logit for the position seen directly or mirrored; unless valueOnly, leaves every output in outputs.</summary>
     private float Logit(byte* free, int ball, int active, bool mirrorX, bool valueOnly)
@@ -40,6 +40,4 @@ internal sealed unsafe class NetworkEvaluator : ILeafEvaluator
         network.Evaluate(features.AsSpan(0, count), folded, hidden, outputs.AsSpan(0, valueOnly ? 1 : ValueNetwork.Outputs));
         return outputs[0];
     }
-
-    private static float Sigmoid(float logit) => 1f / (1f + MathF.Exp(-logit));
 }

@@ -54,8 +54,11 @@ internal static unsafe class PositionFeatures
             yield return at + CellKinds + d;
     }
 
-    /// <summary>Writes the indices of the set features to indices, folded ones too when fold is set; returns how many.</summary>
-    public static int Extract(Geometry geometry, byte* free, int ball, int active, bool mirrorX, int* indices, bool fold = false)
+    /// <summary>
+    /// Writes the indices of the set features to indices, folded ones too when fold is set,
+    /// numbered from foldedFrom (the network's input count; <see cref="Count"/> by default); returns how many.
+    /// </summary>
+    public static int Extract(Geometry geometry, byte* free, int ball, int active, bool mirrorX, int* indices, bool fold = false, int foldedFrom = Count)
     {
         byte[] mirror = MirroredMasks[(active == 2 ? 2 : 0) + (mirrorX ? 1 : 0)];
         int bx = geometry.X(ball), by = geometry.Y(ball);
@@ -75,7 +78,7 @@ internal static unsafe class PositionFeatures
                 int kind = KindOf(geometry, free, q, active);
                 if (fold && kind == KindFresh && free[q] == AllSteps)
                 {
-                    indices[n++] = Count + cell;
+                    indices[n++] = foldedFrom + cell;
                     continue;
                 }
                 indices[n++] = at + kind;

@@ -1,8 +1,10 @@
 namespace Inkgrid.Engine.Evaluation;
 
-/// <summary>The step priors of a network's outputs: a softmax of the step logits over the legal steps.</summary>
+/// <summary>What a network's outputs say: the chance of a win from the value logit, the step priors from the step logits.</summary>
 internal static unsafe class Priors
 {
+    public static float Sigmoid(float logit) => 1f / (1f + MathF.Exp(-logit));
+
     /// <summary>Writes priors[d] for the steps of legal, from outputs[1..] as the player to move sees its steps.</summary>
     public static void Softmax(float[] outputs, int legal, int active, float* priors)
     {

@@ -66,6 +66,23 @@ public sealed class ValueNetwork
         return Random(seed, new ValueNetwork(features.Count, features.Shape), activeFeatures: 100);
     }
 
+    /// <summary>
+    /// A whole-board network of the geometry's shape that values every position as this window
+    /// network does: its window part is this network's, its board rows are zero. Training starts there.
+    /// </summary>
+    public ValueNetwork ExtendedToBoard(Geometry geometry)
+    {
+        if (SeesWholeBoard)
+            throw new InvalidOperationException("the network sees the whole board already");
+        var features = new BoardFeatures(geometry);
+        var board = new ValueNetwork(features.Count, features.Shape);
+        InputWeights.CopyTo(board.InputWeights, 0);
+        HiddenBias.CopyTo(board.HiddenBias, 0);
+        OutputWeights.CopyTo(board.OutputWeights, 0);
+        OutputBias.CopyTo(board.OutputBias, 0);
+        return board;
+    }
+
     // activeFeatures: about how many features a position sets, so that the first sums start near unit size.
     private static ValueNetwork Random(int seed, ValueNetwork network, int activeFeatures)
     {
@@ -122,8 +139,19 @@ public sealed class ValueNetwork
     /// <summary>Writes the hidden units' sums before the rectifier: the bias and the rows of the set features.</summary>
     internal unsafe void Sum(ReadOnlySpan<int> features, ReadOnlySpan<float> folded, float* sums)
     {
-        fixed (float* rows = InputWeights, foldedRows = folded, bias = HiddenBias)
+        fixed (float* bias = HiddenBias)
+            Sum(features, folded, bias, sums);
+    }
+
+    /// <summary>
+    /// Writes to sums the sums in start (the bias, or sums kept up to date for part of the
+    /// features) plus the rows of the given features; folded features are numbered from <see cref="Inputs"/>.
+    /// </summary>
+    internal unsafe void Sum(ReadOnlySpan<int> features, ReadOnlySpan<float> folded, float* start, float* sums)
+    {
+        fixed (float* rows = InputWeights, foldedRows = folded)
         {
+            float* bias = start;
             // The sums stay in registers while the rows are added: sums kept in memory made every
             // addition wait on the store of the one before.
             var s0 = Vector256.Load(bias);

@@ -1,3 +1,5 @@
+using Inkgrid.Engine.Evaluation;
+
 namespace Inkgrid.Engine.Turns;
 
 /// <summary>
@@ -109,20 +111,26 @@ internal sealed unsafe class TurnEndings
         return false;
     }
 
-    /// <summary>Plays the ending's steps on free, the position it was found in.</summary>
-    public void Play(in Ending ending, byte* free)
+    /// <summary>Plays the ending's steps on free, the position it was found in, and on the evaluation following it.</summary>
+    public void Play(in Ending ending, byte* free, ILeafEvaluator follower)
     {
         int ball = ending.From, active = 1;
         for (int i = 0; i < ending.PathLength; i++)
+        {
+            follower.Step(ball, Paths[ending.PathStart + i]);
             Rules.Apply(geometry, free, ref ball, ref active, Paths[ending.PathStart + i]);
+        }
     }
 
     /// <summary>Takes the ending's steps back.</summary>
-    public void Unplay(in Ending ending, byte* free)
+    public void Unplay(in Ending ending, byte* free, ILeafEvaluator follower)
     {
         int ball = ending.Ball;
         for (int i = ending.PathLength - 1; i >= 0; i--)
+        {
+            follower.Unstep(ball, Paths[ending.PathStart + i]);
             ball = Rules.Revert(geometry, free, ball, Paths[ending.PathStart + i]);
+        }
     }
 
     // True once a way scores for the mover (then the only ending kept is that one).

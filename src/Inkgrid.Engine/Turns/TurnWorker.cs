@@ -81,6 +81,7 @@ internal sealed unsafe class TurnWorker
         Evaluations = 0;
         Depth = 0;
         int ball = match.Ball, active = match.Active;
+        evaluator.Follow(free, ball);
         // What cut the last search off still orders this one, at half its weight.
         for (int i = 0; i < history.Length; i++)
             history[i] /= 2;
@@ -147,11 +148,11 @@ internal sealed unsafe class TurnWorker
         {
             int i = rootOrder[k];
             Ending e = endings.Endings[i];
-            endings.Play(e, free);
+            endings.Play(e, free, evaluator);
             int score = exact
                 ? -Search(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active), e.Played, depth - 1, -Win - 1, Win + 1, 1)
                 : Child(e, active, depth - 1, alpha, Win + 1, 0, k);
-            endings.Unplay(e, free);
+            endings.Unplay(e, free, evaluator);
             if (stop.Requested)
                 break;
             if (score > alpha)
@@ -197,21 +198,10 @@ internal sealed unsafe class TurnWorker
 
     private int Search(int ball, int active, ulong key, ulong played, int depth, int alpha, int beta, int ply)
     {
-        if ((++Nodes % TurnSearch.NodesPerClaim) == 0 && (!search.ClaimNodes() || Stopwatch.GetTimestamp() > deadline))
-            stop.Request();
-        if (stop.Requested)
+        if (OutOfNodesOrTime())
             return 0;
-        int bestKnown = -1;
-        if (table.TryGet(key, out var entry))
-        {
-            bestKnown = entry.Best;
-            if (entry.Depth >= depth)
-            {
-                int stored = FromTable(entry.Score, ply);
-                if (entry.Bound == TurnTable.Exact || (entry.Bound == TurnTable.Lower && stored >= beta) || (entry.Bound == TurnTable.Upper && stored <= alpha))
-                    return stored;
-            }
-        }
+        if (Probe(key, depth, alpha, beta, ply, out int bestKnown) is { } stored)
+            return stored;
         int first = endings.Top, firstPath = endings.PathTop;
         try
         {
@@ -228,38 +218,13 @@ internal sealed unsafe class TurnWorker
             // A forced turn at the horizon is played out: the trap it may lead into costs no choice to see.
             if (depth == 0 && (count > 1 || ply >= 2 * MaxDepth))
                 return Static(ball, active, key);
-            Span<int> ranked = Ranked(first, count, active, bestKnown);
-            int best = -Win - 1, bestIndex = 0, alphaBefore = alpha;
-            // A forced turn costs no depth: traps are made of them, and they do not widen the search.
-            int childDepth = count == 1 && ply < 2 * MaxDepth ? depth : depth - 1;
-            for (int k = 0; k < ranked.Length; k++)
-            {
-                int i = ranked[k];
-                Ending e = endings.Endings[first + i];
-                endings.Play(e, free);
-                int score = Child(e, active, childDepth, alpha, beta, ply, k);
-                endings.Unplay(e, free);
-                if (stop.Requested)
-                    return 0;
-                if (score > best)
-                {
-                    best = score;
-                    bestIndex = i;
-                    if (score > alpha)
-                    {
-                        alpha = score;
-                        if (alpha >= beta)
-                        {
-                            history[HistoryIndex(e.Ball, active)] += depth * depth;
-                            break;
-                        }
-                    }
-                }
-            }
+            var (best, bestIndex) = SearchEndings(first, count, active, depth, alpha, beta, ply, bestKnown);
+            if (stop.Requested)
+                return 0;
             // Nor does the loss of every ending found prove it lost; the network guesses instead, as at a leaf.
             if (result == TurnResult.Partial && best <= -Proven)
                 best = Static(ball, active, key);
-            int bound = best >= beta ? TurnTable.Lower : best <= alphaBefore ? TurnTable.Upper : TurnTable.Exact;
+            int bound = best >= beta ? TurnTable.Lower : best <= alpha ? TurnTable.Upper : TurnTable.Exact;
             table.Store(key, depth, ToTable(best, ply), bound, bestIndex);
             return best;
         }
@@ -268,6 +233,65 @@ internal sealed unsafe class TurnWorker
             endings.Top = first;
             endings.PathTop = firstPath;
         }
+    }
+
+    /// <summary>Counts a node; raises stop once the search's budget of nodes or its time is spent.</summary>
+    private bool OutOfNodesOrTime()
+    {
+        if ((++Nodes % TurnSearch.NodesPerClaim) == 0 && (!search.ClaimNodes() || Stopwatch.GetTimestamp() > deadline))
+            stop.Request();
+        return stop.Requested;
+    }
+
+    /// <summary>The table's score of the position when it settles this window; bestKnown is its best ending, or -1.</summary>
+    private int? Probe(ulong key, int depth, int alpha, int beta, int ply, out int bestKnown)
+    {
+        bestKnown = -1;
+        if (!table.TryGet(key, out var entry))
+            return null;
+        bestKnown = entry.Best;
+        if (entry.Depth < depth)
+            return null;
+        int stored = FromTable(entry.Score, ply);
+        bool settles = entry.Bound == TurnTable.Exact || (entry.Bound == TurnTable.Lower && stored >= beta) || (entry.Bound == TurnTable.Upper && stored <= alpha);
+        return settles ? stored : null;
+    }
+
+    /// <summary>
+    /// Searches the node's count endings from first in order until one cuts off; returns the best
+    /// score (nothing that counts once stop is raised) and the index of its ending.
+    /// </summary>
+    private (int Best, int BestIndex) SearchEndings(int first, int count, int active, int depth, int alpha, int beta, int ply, int bestKnown)
+    {
+        Span<int> ranked = Ranked(first, count, active, bestKnown);
+        int best = -Win - 1, bestIndex = 0;
+        // A forced turn costs no depth: traps are made of them, and they do not widen the search.
+        int childDepth = count == 1 && ply < 2 * MaxDepth ? depth : depth - 1;
+        for (int k = 0; k < ranked.Length; k++)
+        {
+            int i = ranked[k];
+            Ending e = endings.Endings[first + i];
+            endings.Play(e, free, evaluator);
+            int score = Child(e, active, childDepth, alpha, beta, ply, k);
+            endings.Unplay(e, free, evaluator);
+            if (stop.Requested)
+                return (0, 0);
+            if (score > best)
+            {
+                best = score;
+                bestIndex = i;
+                if (score > alpha)
+                {
+                    alpha = score;
+                    if (alpha >= beta)
+                    {
+                        history[HistoryIndex(e.Ball, active)] += depth * depth;
+                        break;
+                    }
+                }
+            }
+        }
+        return (best, bestIndex);
     }
 
     private int HistoryIndex(int ball, int active) => ((active - 1) * keys.Geometry.PointCount) + ball;
@@ -316,9 +340,9 @@ internal sealed unsafe class TurnWorker
     private int ChildStatic(int ending, int active)
     {
         ref readonly Ending e = ref endings.Endings[ending];
-        endings.Play(e, free);
+        endings.Play(e, free, evaluator);
         int score = -Static(e.Ball, 3 - active, KeyOf(e.Played, e.Ball, 3 - active));
-        endings.Unplay(e, free);
+        endings.Unplay(e, free, evaluator);
         return score;
     }
 
