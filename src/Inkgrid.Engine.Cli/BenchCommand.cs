@@ -1,10 +1,11 @@
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bench [--threads N] [--turns] [--visits V]: searches fixed positions with a fixed budget and seed,
-/// guided by the shipped weights; --turns with the search of whole turns (its budget in positions
-/// where a turn starts); --visits a budget per position other than the default, to time threads
-/// over searches as long as a game's. The signature hashes every chosen step and root visit count
+/// bench [--threads N] [--turns] [--visits V] [--board PLAYGROUND:INDEX]: searches fixed positions
+/// with a fixed budget and seed, guided by the shipped weights; --turns with the search of whole
+/// turns (its budget in positions where a turn starts); --visits a budget per position other than
+/// the default, to time threads over searches as long as a game's; --board only the positions on
+/// that board (football:0 is the protocol's field, which has its own whole-board network). The signature hashes every chosen step and root visit count
 /// (the turn search's nodes and evaluations), so with one thread it changes only when the search's
 /// behaviour or the weights do.
 /// </summary>
@@ -27,19 +28,22 @@ internal static class BenchCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--threads", "--visits" }, new HashSet<string> { "--turns" });
+        var options = new Options(args, new HashSet<string> { "--threads", "--visits", "--board" }, new HashSet<string> { "--turns" });
         int threads = options.Int("--threads", 1, 1, SearchSettings.MaxThreads);
         bool turns = options.Has("--turns");
         long budget = options.Int("--visits", (int)DefaultVisits, 1024, 1 << 28);
         Span<long> visits = stackalloc long[8];
+        var positions = options.Text("--board") is { } only ? Positions.Where(p => p.Board == only).ToArray() : Positions;
+        if (positions.Length == 0)
+            throw new ArgumentException($"the bench has no position on {options.Text("--board")}");
         // A first pass, untimed, lets the runtime compile the search's final code: the timed
         // pass then measures the speed a session of play sees, not the compiler's.
-        foreach (var (board, moves) in Positions)
+        foreach (var (board, moves) in positions)
             Search(board, moves, threads, turns, budget, visits);
         long descents = 0, evaluations = 0, peak = 0;
         ulong signature = 14695981039346656037UL;
         var searching = TimeSpan.Zero;
-        foreach (var (board, moves) in Positions)
+        foreach (var (board, moves) in positions)
         {
             var (step, report) = Search(board, moves, threads, turns, budget, visits);
             searching += report.Elapsed;
@@ -64,7 +68,7 @@ internal static class BenchCommand
     private static (int Step, SearchReport Report) Search(string board, int[] moves, int threads, bool turns, long budget, Span<long> visits)
     {
         var settings = new SearchSettings();
-        settings.Set("qthink", SearchSettings.QthinkFor(budget));
+        settings.Set("qthink", SearchSettings.QthinkFor(budget, turns));
         settings.Set("cache", DifficultyRows.Cache(Row));
         settings.Set("threads", threads);
         settings.Set("seed", Seed);

@@ -4,7 +4,7 @@ using Inkgrid.Engine.Evaluation;
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bot [--level L | --movetime MS] [--beginner | --sparring] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE] [--turns]: the common
+/// bot [--level L | --movetime MS] [--beginner | --sparring] [--turns | --steps] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE]: the common
 /// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
 /// the top goal), then before each of its turns the step count and digits of the opponent's last
 /// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
@@ -12,17 +12,20 @@ namespace Inkgrid.Engine.Cli;
 /// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
 /// <see cref="ForwardBeginner"/> instead of searching, --sparring the <see cref="SparringPartner"/> in that time; --draw-steps draws the match's first N steps
 /// in proportion to the search's visits (<see cref="SearchSettings.DrawnSteps"/>), so that a
-/// match between two bots plays varied games; --turns searches whole turns ("turns").
+/// match between two bots plays varied games. Without --level the bot plays the top row's search
+/// (by default also its budget, tree and cap); --turns searches whole turns ("turns"), --steps the tree of single steps.
 /// </summary>
 internal static class BotCommand
 {
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner", "--sparring", "--turns" });
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner", "--sparring", "--turns", "--steps" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
         var settings = new SearchSettings();
-        DifficultyRows.Apply(settings, options.Int("--level", 3, 0, DifficultyRows.Count - 1));
+        if (options.Has("--turns") && options.Has("--steps"))
+            throw new ArgumentException("bot takes --turns or --steps, not both");
+        DifficultyRows.Apply(settings, options.Int("--level", DifficultyRows.Top, 0, DifficultyRows.Count - 1));
         if (options.Has("--movetime"))
         {
             settings.Set("qthink", SearchSettings.MaxQthink);
@@ -32,8 +35,8 @@ internal static class BotCommand
         }
         settings.Set("threads", options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads));
         settings.DrawnSteps = options.Int("--draw-steps", 0, 0, 1000);
-        if (options.Has("--turns"))
-            settings.Set("turns", 1);
+        if (options.Has("--turns") || options.Has("--steps"))
+            settings.Set("turns", options.Has("--turns") ? 1 : 0);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
         var field = BotProtocol.Field(options.Has("--open-corners"));
         Func<MctsAi, int>? player = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount).Choose
@@ -88,7 +91,7 @@ internal static class BotCommand
         ai.Think();
     }
 
-    private const int WarmUpMilliseconds = 400;
+    private const int WarmUpMilliseconds = 200;
 
     private static void PlayOpponent(MctsAi ai, int me, string countLine, string digits)
     {

@@ -40,7 +40,8 @@ public sealed class SearchSettings
 
     /// <summary>
     /// "turns": 1 searches whole turns (<see cref="Turns.TurnSearch"/>) instead of single steps,
-    /// its budget of visits spent as positions where a turn starts; 0 (the default) the tree of steps.
+    /// its budget (<see cref="TurnBudgetFor"/>) spent as positions where a turn starts; 0 (the
+    /// default) the tree of steps.
     /// </summary>
     public bool Turns { get; private set; }
 
@@ -80,7 +81,10 @@ public sealed class SearchSettings
     /// <summary>The threads a search runs on: all of them with a move time or whole turns, else as the budget allows.</summary>
     public int SearchThreads => MoveTime > 0 || Turns ? Threads : (int)Math.Clamp(VisitBudget / MinVisitsPerThread, 1, Threads);
 
-    public long VisitBudget => BudgetFor(Qthink);
+    public long VisitBudget => Turns ? TurnBudgetFor(Qthink) : BudgetFor(Qthink);
+
+    // Beyond row 3's qthink, the turn search's budget grows 128-fold per 4 × 2^20 of qthink.
+    private const double TurnGrowth = 128;
 
     /// <summary>
     /// Visits for a qthink: its square over 2^31 up to 8 × 2^20 (32 768 visits), eight times more
@@ -98,15 +102,30 @@ public sealed class SearchSettings
         return (long)Math.Clamp(visits, 1, MaxVisits);
     }
 
-    /// <summary>The least qthink whose budget is at least the given visits.</summary>
-    public static int QthinkFor(long visits)
+    /// <summary>
+    /// The turn search's budget in positions where a turn starts: as <see cref="BudgetFor"/> up to
+    /// row 3's qthink, then 128 times more for each further 4 × 2^20. Its table, unlike the step
+    /// tree, never fills, and a turn search goes on deepening as long as it is given: the top row
+    /// (4 194 304 positions) is then bounded by its time cap, and stops sooner only once its
+    /// result is proven.
+    /// </summary>
+    public static long TurnBudgetFor(int qthink)
+    {
+        double visits = qthink <= SquareUpTo
+            ? BudgetFor(qthink)
+            : SquareVisits * Math.Pow(TurnGrowth, (qthink - SquareUpTo) / EightfoldEvery);
+        return (long)Math.Clamp(visits, 1, MaxVisits);
+    }
+
+    /// <summary>The least qthink whose budget (of the turn search when turns is set) is at least the given visits.</summary>
+    public static int QthinkFor(long visits, bool turns = false)
     {
         if (visits <= 1)
             return MinQthink;
         double v = Math.Min(visits, MaxVisits);
         double q = v <= SquareVisits
             ? Math.Sqrt(v * QthinkDivisor)
-            : SquareUpTo + (EightfoldEvery * Math.Log(v / SquareVisits, 8));
+            : SquareUpTo + (EightfoldEvery * Math.Log(v / SquareVisits, turns ? TurnGrowth : 8));
         return (int)Math.Clamp(Math.Ceiling(q), MinQthink, MaxQthink);
     }
 

@@ -94,4 +94,29 @@ public class BoardEvaluationTests
         Assert.Equal(BoardFeatures.ShapeOf(Geometry.Football(9, 11, 2, openCorners: true)), read.Shape);
         Assert.Throws<ArgumentException>(() => new BoardEvaluator(Geometry.Football(11, 13, 2), read));
     }
+
+    [Fact]
+    public void A_window_network_extended_to_the_board_searches_exactly_as_before()
+    {
+        var geometry = Geometry.Football(9, 11, 2, openCorners: true);
+        var window = ShippedWeights.Get();
+        long[] RootVisits(ValueNetwork network, bool turns)
+        {
+            var settings = new SearchSettings();
+            settings.Set("qthink", SearchSettings.QthinkFor(3000, turns));
+            settings.Set("threads", 1);
+            settings.Set("seed", 5);
+            settings.Set("turns", turns ? 1 : 0);
+            using var ai = new MctsAi(geometry, settings, network);
+            foreach (int step in new[] { 1, 1, 2, 3, 5 })
+                Assert.True(ai.TryStep(step));
+            var visits = new long[Steps.QSTEPS];
+            int chosen = ai.Think();
+            ai.RootVisits(visits);
+            return [chosen, ai.LastReport.Descents, ai.LastReport.Evaluations, .. visits];
+        }
+        var extended = window.ExtendedToBoard(geometry);
+        Assert.Equal(RootVisits(window, turns: false), RootVisits(extended, turns: false));
+        Assert.Equal(RootVisits(window, turns: true), RootVisits(extended, turns: true));
+    }
 }

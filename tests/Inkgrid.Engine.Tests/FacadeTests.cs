@@ -134,6 +134,8 @@ public class FacadeTests
     public void Each_difficulty_row_thinks_with_its_visit_budget(int row, long visits)
     {
         Assert.Equal(visits, SearchSettings.BudgetFor(DifficultyRows.Qthink(row)));
+        // The turn search counts alike up to row 3; the top row's turn search is bound by its clock.
+        Assert.Equal(row < 4 ? visits : 4_194_304, SearchSettings.TurnBudgetFor(DifficultyRows.Qthink(row)));
     }
 
     [Theory]
@@ -145,9 +147,13 @@ public class FacadeTests
     [InlineData(SearchSettings.MaxVisits)]
     public void The_qthink_for_a_visit_count_is_the_least_that_buys_it(long visits)
     {
-        int qthink = SearchSettings.QthinkFor(visits);
-        Assert.True(SearchSettings.BudgetFor(qthink) >= visits);
-        Assert.True(qthink == SearchSettings.MinQthink || SearchSettings.BudgetFor(qthink - 1) < visits);
+        foreach (bool turns in new[] { false, true })
+        {
+            Func<int, long> budget = turns ? SearchSettings.TurnBudgetFor : SearchSettings.BudgetFor;
+            int qthink = SearchSettings.QthinkFor(visits, turns);
+            Assert.True(budget(qthink) >= visits);
+            Assert.True(qthink == SearchSettings.MinQthink || budget(qthink - 1) < visits);
+        }
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class TurnSearchTests
     {
         var settings = new SearchSettings();
         settings.Set("turns", 1);
-        settings.Set("qthink", SearchSettings.QthinkFor(nodes));
+        settings.Set("qthink", SearchSettings.QthinkFor(nodes, turns: true));
         settings.Set("threads", threads);
         return new MctsAi(geometry, settings);
     }

@@ -51,12 +51,14 @@ public sealed class AIPlayer : IsPlayer
         int q = DifficultyTable.qthink(d);
         int c = DifficultyTable.cache(d);
         int t = DifficultyTable.movetime(d);
+        int turns = DifficultyTable.turns(d);
         // One core stays with the window, so the ball's travel keeps its frame rate while the computer thinks.
         int threads = Math.Max(1, Environment.ProcessorCount - 1);
         var engine = _match.Engine;
         engine.mcts_ai_set_param(ai, "qthink", ref q);
         engine.mcts_ai_set_param(ai, "cache", ref c);
         engine.mcts_ai_set_param(ai, "movetime", ref t);
+        engine.mcts_ai_set_param(ai, "turns", ref turns);
         engine.mcts_ai_set_param(ai, "threads", ref threads);
     }
 

@@ -7,20 +7,21 @@ namespace Inkgrid.Game.Tests.Match;
 public class AIPlayerTests
 {
     [Theory]
-    [InlineData(0, 262144, 1048576)]
-    [InlineData(1, 524288, 2097152)]
-    [InlineData(2, 2097152, 4194304)]
-    [InlineData(3, 8388608, 8388608)]
-    [InlineData(4, 12582912, 16777216)]
-    [InlineData(9, 12582912, 16777216)]
-    [InlineData(-3, 262144, 1048576)]
-    public void Each_difficulty_row_sets_its_search_budget_and_memory(int difficulty, int qthink, int cache)
+    [InlineData(0, 262144, 1048576, 0)]
+    [InlineData(1, 524288, 2097152, 0)]
+    [InlineData(2, 2097152, 4194304, 0)]
+    [InlineData(3, 8388608, 8388608, 0)]
+    [InlineData(4, 12582912, 16777216, 1)]
+    [InlineData(9, 12582912, 16777216, 1)]
+    [InlineData(-3, 262144, 1048576, 0)]
+    public void Each_difficulty_row_sets_its_search_budget_memory_and_search(int difficulty, int qthink, int cache, int turns)
     {
         var engine = new ScriptedEngine();
         var game = new GameHost().StartAgainst(engine, difficulty: difficulty);
 
         Assert.Equal(qthink, engine.Params["qthink"]);
         Assert.Equal(cache, engine.Params["cache"]);
+        Assert.Equal(turns, engine.Params["turns"]);
         Assert.Equal(difficulty is >= 0 and <= 4, !game.Host.Log.Lines.Any(l => l.Contains("\"difficulty\"", StringComparison.Ordinal)));
     }
 
