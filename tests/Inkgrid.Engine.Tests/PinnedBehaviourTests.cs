@@ -25,8 +25,8 @@ public class PinnedBehaviourTests
     }
 
     [Theory]
-    [InlineData(false, "SIGNATURE_STEPS")]
-    [InlineData(true, "SIGNATURE_TURNS")]
+    [InlineData(false, "3797350545410897207")]
+    [InlineData(true, "1760506512202029841")]
     public void The_one_thread_bench_signature_stays_as_pinned(bool turns, string signature)
     {
         var output = new StringWriter();
