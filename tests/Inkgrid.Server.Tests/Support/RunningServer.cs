@@ -10,6 +10,7 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private DataFolder? _folder;
+    private TestSchema? _schema;
 
     private RunningServer(WebApplication app, string[] args, TimeProvider clock)
     {
@@ -34,11 +35,22 @@ public sealed class RunningServer : IAsyncDisposable
     {
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning" };
         var folder = new DataFolder();
-        args.Add(store == StoreKind.Postgres ? "--ConnectionStrings:Postgres=" + await TestDatabase.NewSchemaAsync() : folder.Setting);
+        var schema = store == StoreKind.Postgres ? await TestDatabase.NewSchemaAsync() : null;
+        args.Add(schema is not null ? "--ConnectionStrings:Postgres=" + schema.ConnectionString : folder.Setting);
         args.AddRange(settings.Select(s => "--Inkgrid:" + s));
-        var server = await StartWithAsync([.. args], clock);
-        server._folder = folder;
-        return server;
+        try
+        {
+            var server = await StartWithAsync([.. args], clock);
+            server._folder = folder;
+            server._schema = schema;
+            return server;
+        }
+        catch
+        {
+            folder.Dispose();
+            if (schema is not null) await schema.DisposeAsync();
+            throw;
+        }
     }
 
     public static async Task<RunningServer> StartWithAsync(string[] args, TimeProvider? clock = null)
@@ -56,5 +68,7 @@ public sealed class RunningServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         _folder?.Dispose();
+        // After the server, whose connections would otherwise hold the schema's tables.
+        if (_schema is not null) await _schema.DisposeAsync();
     }
 }
