@@ -4,7 +4,8 @@ namespace Inkgrid.Platform.Services;
 
 /// <summary>
 /// The game's debug log: every line goes to a mirror (standard error in the game) and to a log file that a
-/// player or a script can read while the game runs, stamped with the time, and is kept for tests. The run that
+/// player or a script can read while the game runs, stamped with the time; the most recent lines are also kept in
+/// memory for tests, up to a bound, so a long run does not hold all it ever wrote. The run that
 /// holds the log opens it afresh and keeps the previous run's file beside it; a second copy of the game running
 /// at the same time writes a log of its own instead of sharing one.
 /// </summary>
@@ -15,15 +16,21 @@ public sealed class DebugLog : IDisposable
     /// <summary>What the previous run's log is renamed to, beside the new one.</summary>
     public const string PreviousSuffix = ".previous";
 
+    /// <summary>How many of the latest lines <see cref="Lines"/> keeps unless told otherwise.</summary>
+    public const int DefaultKeptLines = 10_000;
+
     private readonly object _gate = new();
-    private readonly List<string> _lines = [];
+    private readonly Queue<string> _lines = new();
+    private readonly int _keptLines;
     private readonly TextWriter? _mirror;
     private StreamWriter? _file;
     private FileStream? _claim;
 
-    public DebugLog(TextWriter? mirror, string? filePath)
+    public DebugLog(TextWriter? mirror, string? filePath, int keptLines = DefaultKeptLines)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(keptLines, 1);
         _mirror = mirror;
+        _keptLines = keptLines;
         if (filePath is null)
         {
             return;
@@ -59,7 +66,7 @@ public sealed class DebugLog : IDisposable
     /// <summary>The file this run writes, once it is open.</summary>
     public string? FilePath { get; private set; }
 
-    /// <summary>A snapshot of the lines written so far.</summary>
+    /// <summary>A snapshot of the latest lines written, oldest first.</summary>
     public IReadOnlyList<string> Lines
     {
         get
@@ -71,11 +78,12 @@ public sealed class DebugLog : IDisposable
         }
     }
 
+    /// <summary>Whether one of the lines still kept contains the text.</summary>
     public bool Contains(string text)
     {
         lock (_gate)
         {
-            return _lines.Exists(line => line.Contains(text, StringComparison.Ordinal));
+            return _lines.Any(line => line.Contains(text, StringComparison.Ordinal));
         }
     }
 
@@ -83,7 +91,7 @@ public sealed class DebugLog : IDisposable
     {
         lock (_gate)
         {
-            _lines.Add(line);
+            Keep(line);
             var stamped = DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line;
             _mirror?.WriteLine(stamped);
             if (_file is null)
@@ -100,7 +108,7 @@ public sealed class DebugLog : IDisposable
                 // A full disk must not stop the game: keep logging to the mirror.
                 CloseFile();
                 var notice = $"Log file could not be written ({e.Message}); logging to standard error only";
-                _lines.Add(notice);
+                Keep(notice);
                 _mirror?.WriteLine(notice);
             }
         }
@@ -141,6 +149,16 @@ public sealed class DebugLog : IDisposable
     /// <summary>"inkgrid.previous.log" beside "inkgrid.log".</summary>
     public static string PreviousPath(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + PreviousSuffix + Path.GetExtension(path));
+
+    private void Keep(string line)
+    {
+        if (_lines.Count == _keptLines)
+        {
+            _lines.Dequeue();
+        }
+
+        _lines.Enqueue(line);
+    }
 
     private void CloseFile()
     {

@@ -56,6 +56,25 @@ public class DebugLogTests
         Assert.Equal(["first run", "first again"], Unstamped(File.ReadAllText(path)));
     }
 
+    [Fact]
+    public void Only_the_latest_lines_are_kept_in_memory_while_the_file_gets_them_all()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("inkgrid.log");
+        using (var log = new DebugLog(null, path, keptLines: 3))
+        {
+            for (var i = 1; i <= 5; i++)
+            {
+                log.Write($"line {i}");
+            }
+
+            Assert.Equal(["line 3", "line 4", "line 5"], log.Lines);
+            Assert.False(log.Contains("line 2"));
+        }
+
+        Assert.Equal(5, File.ReadAllLines(path).Length);
+    }
+
     private static string[] Unstamped(string text) =>
         text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(l => l[13..]).ToArray();
 
