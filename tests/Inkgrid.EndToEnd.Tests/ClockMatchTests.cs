@@ -2,7 +2,6 @@ using Inkgrid.EndToEnd.Tests.Support;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
 using Inkgrid.Game.Scenes;
-using Inkgrid.Server.Tests.Support;
 
 namespace Inkgrid.EndToEnd.Tests;
 

@@ -4,7 +4,6 @@ using Inkgrid.Game.Hud;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Ui;
-using Inkgrid.Server.Tests.Support;
 using Step = Inkgrid.Game.Core.Step;
 
 namespace Inkgrid.EndToEnd.Tests.Support;

@@ -1,4 +1,4 @@
-namespace Inkgrid.Server.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>The PostgreSQL test database; each server under test gets a fresh schema of its own, dropped after it.</summary>
 public static class TestDatabase

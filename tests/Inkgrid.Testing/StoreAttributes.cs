@@ -1,7 +1,7 @@
 using System.Reflection;
 using Xunit.Sdk;
 
-namespace Inkgrid.Server.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>Runs a theory on the SQLite store.</summary>
 public sealed class OnSqliteAttribute : DataAttribute

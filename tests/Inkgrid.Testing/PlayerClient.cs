@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 
-namespace Inkgrid.Server.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>One device talking to the server as the game does: a multipart login, then GETs with the session cookie.</summary>
 public sealed class PlayerClient : IDisposable

@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Inkgrid.Server.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>A new, empty schema in the test database, dropped with all it holds once its test is done.</summary>
 public sealed class TestSchema : IAsyncDisposable

@@ -1,9 +1,10 @@
+using Inkgrid.Server;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Inkgrid.Server.Tests.Support;
+namespace Inkgrid.Testing;
 
 /// <summary>The real server on Kestrel, on a port of 127.0.0.1 the system picks, with a data folder or schema of its own.</summary>
 public sealed class RunningServer : IAsyncDisposable
