@@ -1,5 +1,4 @@
 using Inkgrid.Server.Storage;
-using Inkgrid.Server.Tests.Support;
 using Npgsql;
 
 namespace Inkgrid.Server.Tests;
@@ -9,7 +8,8 @@ public sealed class PostgresPoolTests
     [Theory, OnPostgres]
     public async Task Each_instance_takes_its_share_of_the_usable_connections_unless_the_connection_string_sets_a_size(StoreKind _)
     {
-        string schema = await TestDatabase.NewSchemaAsync();
+        await using var testSchema = await TestDatabase.NewSchemaAsync();
+        string schema = testSchema.ConnectionString;
         int usable;
         await using (var connection = new NpgsqlConnection(schema))
         {
