@@ -111,7 +111,7 @@ public sealed record GameOptions
     {
         try
         {
-            var playground = Inkgrid.Game.Builder.BuiltBoardMatch.Load(path, out var text);
+            var playground = Inkgrid.Game.Builder.BoardPlayground.Load(path, out var text);
             return options with { BuiltBoard = (playground, text) };
         }
         catch (BoardFormatException e)

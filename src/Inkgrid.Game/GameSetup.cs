@@ -1,6 +1,10 @@
 using Inkgrid.Game.Ads;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
+using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
+using Inkgrid.Platform;
 using Inkgrid.Platform.Ads;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
@@ -21,6 +25,22 @@ public static class GameSetup
         client.AddComponent(new MatchResume());
         runtime.Persist(client);
         HouseAds.Install(runtime).AddListener(new AdvertPause(runtime.Services.Get<Hud.ClockPause>()));
+    }
+
+    /// <summary>The builder when asked for; a board, a board file or two players on the command line go straight to a match; otherwise the menu.</summary>
+    public static string FirstScene(GameOptions options, PlatformServices services)
+    {
+        var store = services.Store;
+        if (options.Builder) return SceneNames.Builder;
+        if (options.TwoPlayers)
+        {
+            MatchLauncher.prepareHotSeatGame(store);
+            return SceneNames.Game;
+        }
+        if (options.BuiltBoard is { } built) services.Get<BuiltBoardMatch>().Offer(built.playground, built.text);
+        else if (options.Playground is null) return SceneNames.Start;
+        MatchLauncher.prepareAIGame(store);
+        return SceneNames.Game;
     }
 
     /// <summary>The shipped texts: "terms" first, whose category order the statistics keys rely on, then each subsystem's own file.</summary>

@@ -1,4 +1,5 @@
 using Inkgrid.Game;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Hosting;
@@ -42,5 +43,5 @@ var host = new RaylibHost(new RaylibHostOptions
 options.ApplyTo(host.Services.Store);
 GameSetup.Install(host.Runtime, ServerConnection.Resolve(options.DebugHost, options.ProdHost,
     Environment.GetEnvironmentVariable, host.Services.Store, DeviceSecret.DefaultPath));
-host.Run(options.ProbeWindow ? SceneNames.Probe : GameScenes.FirstScene(options, host.Services));
+host.Run(options.ProbeWindow ? SceneNames.Probe : GameSetup.FirstScene(options, host.Services));
 return 0;

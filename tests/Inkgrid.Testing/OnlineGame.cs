@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Inkgrid.Game;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Hosting;

@@ -54,10 +54,11 @@ public sealed class BannerAdsManager : Component
         if (!ads.BannerVisible) ads.ShowBanner(placementId);
     }
 
-    // The window may change its size and the field its camera at any frame.
+    // The window may change its size and the field its camera at any frame; the tutorial covers the banner's place.
     protected override void OnUpdate()
     {
         if (CanvasManager.inst(Runtime)?.tutorial is null) showBanner();
+        else if (Advertisement.provider(Runtime) is { BannerVisible: true } ads) ads.HideBanner(false);
     }
 
     protected override void OnDestroy() => Advertisement.provider(Runtime)?.HideBanner(false);
@@ -73,23 +74,21 @@ public sealed class BannerAdsManager : Component
     private (Vector2 anchor, Vector2 offset, Vector2 size)? Room()
     {
         var fit = Runtime.Instance<MatchScreenFit>();
-        var manager = GameManager.inst(Runtime);
-        if (fit is null || manager is null || manager.points.Count == 0) return null;
+        if (fit is null || fit.match.highestRow is not { } highest) return null;
         var layout = Runtime.Canvas;
         float k = layout.Scale;
         var panels = fit.topBar.ScreenRect(layout);
         float top = panels.Y + panels.Height + Margin * k;
-        float bottom = MatchScreenFit.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : FieldTop(manager, layout.ScreenSize);
+        float bottom = MatchScreenFit.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : FieldTop(highest, layout.ScreenSize);
         float height = MathF.Min(Height * k, bottom - Margin * k - top);
         if (height < MinHeight * k) return null;
         return (Vector2.Zero, new Vector2(panels.X, top) / k, new Vector2(panels.Width, height) / k);
     }
 
     /// <summary>The screen row of the field's highest point, less half a step for its dot.</summary>
-    private float FieldTop(GameManager manager, Vector2 screen)
+    private float FieldTop(int highest, Vector2 screen)
     {
         var camera = Runtime.CurrentScene!.Camera;
-        int highest = manager.points.Keys.Max(p => p.y);
         return ScreenMapping.WorldToScreen(camera, new Vector3(0, highest + 0.5f, 0), screen).Y;
     }
 }

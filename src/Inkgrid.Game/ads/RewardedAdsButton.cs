@@ -1,3 +1,4 @@
+using Inkgrid.Game.Core;
 using Inkgrid.Platform.Ads;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Tweens;

@@ -12,6 +12,21 @@ namespace Inkgrid.Game.Builder;
 /// </summary>
 public static class BoardPlayground
 {
+    /// <summary>Reads and checks a board file; the error says what is wrong with it.</summary>
+    public static GeometryType Load(string path, out string text)
+    {
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new BoardFormatException($"{path} cannot be read: {e.Message}", e);
+        }
+        var board = BoardReader.Read(text);
+        return BoardPlayground.Find(board, out var refusal) ?? throw new BoardFormatException(refusal);
+    }
+
     /// <summary>The playground of the board, or null with the reason in <paramref name="refusal"/>.</summary>
     public static GeometryType? Find(Board board, out string refusal)
     {

@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;

@@ -23,6 +23,12 @@ public sealed partial class CanvasManager : Component
         set => Runtime.Services.Get<ClockPause>().held = value;
     }
 
+    /// <summary>The open match, as its controller writes it.</summary>
+    public MatchState match = null!;
+
+    /// <summary>A side has used up both of its clocks; true when that side is the local one. The match controller ends the match.</summary>
+    public Action<bool>? ranOut;
+
     public Node? tutorial;
     public int leftTurnTime, leftTotalTime, rightTurnTime, rightTotalTime;
     public int turn_time_option;
@@ -105,8 +111,8 @@ public sealed partial class CanvasManager : Component
     /// </summary>
     public void updateTimer()
     {
-        var manager = GameManager.inst(Runtime);
-        if (pause || manager?.game is not { } game || !game.isReady() || manager.isOver) return;
+        var manager = match;
+        if (pause || manager.game is not { } game || !game.isReady() || manager.isOver) return;
         bool left = game.activePlayerId() == 1;
         ref int turn = ref left ? ref leftTurnTime : ref rightTurnTime;
         ref int total = ref left ? ref leftTotalTime : ref rightTotalTime;
@@ -127,8 +133,7 @@ public sealed partial class CanvasManager : Component
         if (total <= 0)
         {
             // Red running out loses only for a local red; blue running out wins only for a local red.
-            if (left == (manager.selfId == 1)) manager.onLose(EndReason.OUT_OF_TIME);
-            else manager.onVictoty(EndReason.OUT_OF_TIME);
+            ranOut?.Invoke(left == (manager.selfId == 1));
         }
         total--;
         label.Color = ReserveColor;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
+using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -21,14 +22,17 @@ public sealed class MatchScreenFit : Component
     /// <summary>The part of the screen over the field, where the signs and the question stand.</summary>
     public UiElement fieldArea = null!;
 
+    /// <summary>The open match, as its controller writes it.</summary>
+    public MatchState match = null!;
+
     private (Vector2 screen, int width, int length) _fitted;
 
     public static bool IsWide(Vector2 screen) => screen.X > screen.Y * 1.05f;
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst(Runtime);
-        if (manager is null || manager.points.Count == 0) return;
+        var manager = match;
+        if (manager.highestRow is null) return;
         var screen = Runtime.Canvas.ScreenSize;
         var key = (screen, manager.width, manager.length);
         if (key == _fitted) return;
@@ -37,17 +41,24 @@ public sealed class MatchScreenFit : Component
         else FitTall(manager);
     }
 
-    private void FitTall(GameManager manager)
+    private void FitTall(MatchState manager)
     {
         topBar.Place(new Vector2(0.5f, 0), Vector2.Zero, topBar.Size);
         controlBar.Place(new Vector2(0.5f, 1), new Vector2(0, -Gap), controlBar.Size);
         fieldArea.Stretch = true;
         fieldArea.Margins = Vector4.Zero;
-        manager.fitTallCamera();
+        FitTallCamera(Runtime.CurrentScene!.Camera, manager.width, manager.length);
     }
 
     /// <summary>The field and the column side by side, the pair centred, so a very wide window leaves no gap between them.</summary>
-    private void FitWide(GameManager manager, Vector2 screen)
+    /// <summary>The camera over the field in a tall window, with room above it for the players' panels.</summary>
+    public static void FitTallCamera(Camera camera, int width, int length)
+    {
+        camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
+        camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + 1, -10);
+    }
+
+    private void FitWide(MatchState manager, Vector2 screen)
     {
         float scale = Runtime.Canvas.Scale;
         float column = (ColumnWidth + 2 * Gap) * scale;

@@ -34,14 +34,18 @@ public sealed class MatchStatus : Component
     private bool _bounceShown;
     private double _noticeUntil;
 
-    private GameManager Manager => GameManager.inst(Runtime)!;
+    /// <summary>The open match, as its controller writes it.</summary>
+    public MatchState match = null!;
+
+    /// <summary>The give-up question's yes; the match controller ends the match.</summary>
+    public Action? gaveUp;
 
     private string T(string term) => Runtime.Services.Localization.Translate(term);
 
     /// <summary>At the start: which side the player is and which goal to attack.</summary>
     public void announceSides()
     {
-        var manager = Manager;
+        var manager = match;
         string text = manager.gameMode switch
         {
             GameMode.HOTSEAT => T(MatchTexts.BothSides),
@@ -64,15 +68,6 @@ public sealed class MatchStatus : Component
     {
         giveUpPanel.SetActive(false);
         if (reason is { } why) Show(T(MatchTexts.Reasons[(int)why]), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
-    }
-
-    /// <summary>Why the step towards <paramref name="to"/> was refused, for the player who clicked.</summary>
-    public void explainRefused(IntVec2 from, IntVec2 to)
-    {
-        var manager = Manager;
-        var line = new Line(from, to);
-        bool drawn = manager.lineHistory.Exists(e => manager.lines.TryGetValue(line, out var s) && e.segment == s);
-        say(drawn ? MatchTexts.AlreadyDrawn : manager.isWall(line) ? MatchTexts.Wall : MatchTexts.NotAllowed);
     }
 
     /// <summary>A short notice under the turn line.</summary>
@@ -99,7 +94,7 @@ public sealed class MatchStatus : Component
     public void confirmGiveUp()
     {
         giveUpPanel.SetActive(false);
-        Manager.onSurrender();
+        gaveUp?.Invoke();
     }
 
     public void keepPlaying() => giveUpPanel.SetActive(false);
@@ -110,14 +105,14 @@ public sealed class MatchStatus : Component
         sign.Color = color with { a = 0.92f };
         sign.Node.SetActive(true);
         _signUntil = Runtime.Clock.Time + seconds;
-        _signStep = Manager.lineHistory.Count;
+        _signStep = match.lineHistory.Count;
         _bounceShown = false;
     }
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst(Runtime);
-        if (manager?.game is not { } game || !game.isReady()) return;
+        var manager = match;
+        if (manager.game is not { } game || !game.isReady()) return;
         double now = Runtime.Clock.Time;
         // A bounce sign stays until the next step; any other sign until its time is up.
         bool stepped = manager.lineHistory.Count != _signStep;
@@ -128,7 +123,7 @@ public sealed class MatchStatus : Component
         turn.Node.Parent!.SetActive(turn.Text.Length > 0);
     }
 
-    private string TurnText(GameManager manager, Players.IsPlayer game)
+    private string TurnText(MatchState manager, IsPlayer game)
     {
         if (manager.isOver || game.getStateStatus() != StateStatus.IN_PROGRESS) return "";
         int mover = game.activePlayerId();

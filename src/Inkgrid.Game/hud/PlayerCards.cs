@@ -21,6 +21,9 @@ public sealed class PlayerCards : Component
     public Panel[] clockChips = [];
     public Rgba[] sideColors = [];
 
+    /// <summary>The open match, as its controller writes it.</summary>
+    public MatchState match = null!;
+
     protected override void OnStart()
     {
         var texts = Runtime.Services.Localization;
@@ -30,8 +33,8 @@ public sealed class PlayerCards : Component
 
     protected override void OnUpdate()
     {
-        var manager = GameManager.inst(Runtime);
-        if (manager?.game is not { } game || !game.isReady()) return;
+        var manager = match;
+        if (manager.game is not { } game || !game.isReady()) return;
         int mover = manager.isOver ? 0 : game.activePlayerId();
         for (int side = 1; side <= 2; side++)
         {

@@ -22,11 +22,6 @@ public sealed class Tutorial : Component
 
     protected override void OnAwake() => scrollSnap.PageChanged += onPageChange;
 
-    protected override void OnEnable() => Advertisement.provider(Runtime)?.HideBanner(false);
-
-    // The scene's banner manager knows whether there is room; when the whole scene closes it has gone already.
-    protected override void OnDisable() => Runtime.Instance<BannerAdsManager>()?.showBanner();
-
     public void exitTutorial() => CanvasManager.inst(Runtime)?.onTutorialExit();
 
     /// <summary>Pages 1 to 3 have clips of their own; the first page keeps the clip the player has.</summary>

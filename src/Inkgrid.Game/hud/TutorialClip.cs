@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
-using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -67,10 +66,10 @@ public sealed class TutorialClip(string name, IntVec2 ballStart, (Step step, int
         if (done == steps.Length && ending != ClipEnding.None)
         {
             float since = time - (LeadSeconds + done * StepSeconds);
-            var colour = ending == ClipEnding.Goal ? GameSceneLayout.BallColor : new Rgba(1, 0.2f, 0.2f, 1);
+            var colour = ending == ClipEnding.Goal ? FieldInk.BallColor : new Rgba(1, 0.2f, 0.2f, 1);
             into.Add(ClipShape.Dot(Place(Path(done)), 0.4f + 0.25f * Pulse(since), colour with { a = 0.55f }));
         }
-        into.Add(ClipShape.Dot(Place(BallAt(time)), 0.24f, GameSceneLayout.BallColor));
+        into.Add(ClipShape.Dot(Place(BallAt(time)), 0.24f, FieldInk.BallColor));
     }
 
     /// <summary>True when step i lands on a point that was visited before it or is on the border: a bounce.</summary>

@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Online;
@@ -35,7 +36,7 @@ public sealed partial class MenuController : Component
     protected override void OnStart()
     {
         // The match screen's banner stays loaded for the next match, but the menu shows none.
-        Ads.Advertisement.provider(Runtime)?.HideBanner(destroy: false);
+        Advertisement.provider(Runtime)?.HideBanner(destroy: false);
         Runtime.Services.TargetFrameRate = MenuFrameRate;
         ShowConnection();
     }

@@ -14,14 +14,8 @@ public static class SoundEffects
     private static readonly Lazy<SoundClip> LossClip = new(SoundSynth.Loss);
 
     /// <summary>After a committed step: a goal, a bounce when the same player moves again, else a plain step.</summary>
-    public static void afterStep(GameManager manager, int playerId)
-    {
-        var game = manager.game;
-        var services = manager.Runtime.Services;
-        if (manager.points.TryGetValue(manager.ballPos, out var point) && point.pointType == PointType.GOAL) Play(services, GoalClip.Value);
-        else if (game is not null && game.getStateStatus() == StateStatus.IN_PROGRESS && game.activePlayerId() == playerId) Play(services, BounceClip.Value);
-        else Play(services, StepClip.Value);
-    }
+    public static void afterStep(PlatformServices services, bool goal, bool movesAgain) =>
+        Play(services, goal ? GoalClip.Value : movesAgain ? BounceClip.Value : StepClip.Value);
 
     public static void matchEnded(PlatformServices services, bool won) => Play(services, won ? WinClip.Value : LossClip.Value);
 

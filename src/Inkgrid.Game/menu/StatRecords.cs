@@ -26,7 +26,7 @@ public static class StatRecords
 
     private static void Count(PlatformServices services, Action<StatRecordData> add)
     {
-        if (services.Get<Builder.BuiltBoardMatch>().playing) return;
+        if (services.Get<BuiltBoardMatch>().playing) return;
         var (playground, difficulty, board) = Configuration(services);
         var record = SettingsManager.readStatRecord(services, playground, difficulty, board);
         add(record);

@@ -16,7 +16,7 @@ public static class ServerPaths
     /// <summary>An invitation to play with that clock option (our server's addition; the first form plays without).</summary>
     public static string invite(ulong uid, int clock) => invite(uid) + "&clock=" + N(clock);
 
-    public static string update(Menu.PlayerSettings settings) => "/user/update?settings=" + PercentEncoding.Encode(JsonMapper.ToJson(settings));
+    public static string update(PlayerSettings settings) => "/user/update?settings=" + PercentEncoding.Encode(JsonMapper.ToJson(settings));
 
     public static string join(ulong gameId, int board) => Game(gameId) + "/join?board=" + N(board);
 

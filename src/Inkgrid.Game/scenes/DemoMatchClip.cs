@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -51,7 +52,7 @@ public sealed class DemoMatchClip : VideoClip
             ball = end;
         }
         into.Add(ClipShape.Dot(At(ball), 0.27f, new Rgba(0.1f, 0.08f, 0.05f, 1f)));
-        into.Add(ClipShape.Dot(At(ball), 0.22f, GameSceneLayout.BallColor));
+        into.Add(ClipShape.Dot(At(ball), 0.22f, FieldInk.BallColor));
     }
 
     private static Vector2 At(Vector2 point) => point + Margin;

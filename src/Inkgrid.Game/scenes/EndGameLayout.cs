@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -36,7 +37,7 @@ public static class EndGameLayout
         Ui.Button(canvas, "BackToMenu", texts.Translate(MatchTexts.BackToMenu), Centre, new Vector2(0, 210), new Vector2(280, 60), manager.loadStartScene,
             Ui.QuietColor);
         canvas.AddComponent(manager);
-        Ads.ResultAdverts.Build(scene);
+        ResultAdverts.Build(scene);
     }
 
     private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)

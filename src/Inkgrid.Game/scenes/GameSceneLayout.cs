@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
+using Inkgrid.Game.Match;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
@@ -14,8 +15,6 @@ namespace Inkgrid.Game.Scenes;
 /// </summary>
 public static class GameSceneLayout
 {
-    public static readonly Rgba BallColor = new(1f, 0.84f, 0.12f, 1f);
-
     /// <summary>The sides' colours on the dark panels, lighter than on the field; entry 0 is the neutral one.</summary>
     public static readonly Rgba[] PanelColors = [new(0.8f, 0.82f, 0.88f, 1f), new(0.93f, 0.3f, 0.3f, 1f), new(0.32f, 0.56f, 1f, 1f)];
 
@@ -25,7 +24,7 @@ public static class GameSceneLayout
         background.AddComponent(new Sprite { Shape = SpriteShape.Picture });
 
         var ball = scene.Root.CreateChild("Ball");
-        ball.AddComponent(new Sprite { Color = BallColor, Size = new Vector2(0.46f), Outline = 0.07f, OutlineColor = new Rgba(0.1f, 0.08f, 0.05f, 1f) });
+        ball.AddComponent(new Sprite { Color = FieldInk.BallColor, Size = new Vector2(0.46f), Outline = 0.07f, OutlineColor = new Rgba(0.1f, 0.08f, 0.05f, 1f) });
         scene.Root.CreateChild("TargetMarks").AddComponent(new TargetMarks());
 
         var runtime = scene.Root.Runtime!;
@@ -39,7 +38,9 @@ public static class GameSceneLayout
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(MatchScreenFit.ColumnWidth, 36));
         topBar.Node.CreateChild("Title").AddComponent(title);
         var (cards, leftTimer, rightTimer) = BuildCards(topBar.Node);
-        var canvasManager = canvas.AddComponent(new CanvasManager { leftTimer = leftTimer, rightTimer = rightTimer, tutorialPrefab = TutorialOverlay.Template(runtime.Services.Localization) });
+        var match = new MatchState();
+        cards.match = match;
+        var canvasManager = canvas.AddComponent(new CanvasManager { match = match, leftTimer = leftTimer, rightTimer = rightTimer, tutorialPrefab = TutorialOverlay.Template(runtime.Services.Localization) });
         Ui.Button(topBar.Node, "TutorialButton", "?", new Vector2(1f, 0f), new Vector2(0, 6), new Vector2(40, 36), canvasManager.startTutorial, Ui.QuietColor);
         canvas.CreateChild("BannerAds").AddComponent(new Ads.BannerAdsManager());
         canvas.AddComponent(cards);
@@ -47,7 +48,8 @@ public static class GameSceneLayout
         var controller = scene.Root.CreateChild("GameManager");
         var manager = controller.AddComponent(new GameManager
         {
-            boardConfig = runtime.Services.Get<Builder.BuiltBoardMatch>().BoardConfig(runtime.Services.Store),
+            state = match,
+            boardConfig = runtime.Services.Get<BuiltBoardMatch>().BoardConfig(runtime.Services.Store),
             activeSprite = ball,
             background = background,
             backgroundArt = PlaygroundArt.For,
@@ -56,10 +58,16 @@ public static class GameSceneLayout
             title = title,
             engineFailedPanel = EngineFailedPanel(canvas, runtime, T),
         });
-        manager.status = BuildStatus(topBar.Node, fieldArea.Node, canvas, T);
+        manager.status = BuildStatus(topBar.Node, fieldArea.Node, canvas, match, T);
+        manager.status.gaveUp = manager.onSurrender;
+        canvasManager.ranOut = local =>
+        {
+            if (local) manager.onLose(EndReason.OUT_OF_TIME);
+            else manager.onVictoty(EndReason.OUT_OF_TIME);
+        };
         BuildControls(controlBar.Node, canvas, manager, T);
-        canvas.AddComponent(new MatchScreenFit { topBar = topBar, controlBar = controlBar, fieldArea = fieldArea });
-        Online.OnlineMatchLayout.Build(scene, manager);
+        canvas.AddComponent(new MatchScreenFit { match = match, topBar = topBar, controlBar = controlBar, fieldArea = fieldArea });
+        OnlineMatchLayout.Build(scene, manager);
     }
 
     /// <summary>A rectangle that only places what it holds: it draws nothing and lets clicks through.</summary>
@@ -103,7 +111,7 @@ public static class GameSceneLayout
         return (cards, timers[1], timers[2]);
     }
 
-    private static MatchStatus BuildStatus(Node topBar, Node fieldArea, Node canvas, Func<string, string> T)
+    private static MatchStatus BuildStatus(Node topBar, Node fieldArea, Node canvas, MatchState match, Func<string, string> T)
     {
         // The line reaches over the top of the field's art, where light ice or sand would swallow white text.
         var turnBacking = Ui.Panel(topBar, "TurnBacking", new Vector2(0.5f, 0), new Vector2(0, 138), new Vector2(460, 28), Ui.PanelColor);
@@ -118,7 +126,7 @@ public static class GameSceneLayout
         notice.Color = MatchStatus.NoticeColor;
         notice.Node.SetActive(false);
 
-        var status = new MatchStatus { turn = turn, sign = sign, signText = signText, notice = notice, sideColors = PanelColors };
+        var status = new MatchStatus { match = match, turn = turn, sign = sign, signText = signText, notice = notice, sideColors = PanelColors };
         var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190));
         Ui.Label(ask.Node, "Question", T(MatchTexts.GiveUpQuestion), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 40), 28);
         Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-105, -28), new Vector2(190, 56),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Platform.Drawing;
 
 namespace Inkgrid.Game.Scenes;

@@ -28,7 +28,7 @@ public static class StartLayout
             settingsPage = Area(menuArea, "SettingsPage"),
             mutliplayerPage = Area(menuArea, "MultiplayerPage"),
         };
-        var menu = new MenuController();
+        var menu = new MenuController { playerEntryTemplate = PlayerEntryTemplate.Create() };
         canvas.AddComponent(new AnimationStates());
         canvas.AddComponent(menu);
         canvas.AddComponent(pages);

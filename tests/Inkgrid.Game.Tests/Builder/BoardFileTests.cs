@@ -1,6 +1,7 @@
 using Inkgrid.Engine;
 using Inkgrid.Game.Builder;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
@@ -39,7 +40,7 @@ public sealed class BoardFileTests : IDisposable
         var game = new GameHost();
 
         options.ApplyTo(game.Host.Store);
-        game.Host.Open(GameScenes.FirstScene(options, game.Host.Services));
+        game.Host.Open(GameSetup.FirstScene(options, game.Host.Services));
         game.Host.Step();
 
         Assert.Equal(GeometryType.HOCKEY, options.BuiltBoard!.Value.playground);
@@ -58,7 +59,7 @@ public sealed class BoardFileTests : IDisposable
         var options = GameOptions.Parse(["--board-file", Write(FieldText(Geometry.Football(7, 9, 2)))]);
         var game = new GameHost();
         options.ApplyTo(game.Host.Store);
-        game.Host.Open(GameScenes.FirstScene(options, game.Host.Services));
+        game.Host.Open(GameSetup.FirstScene(options, game.Host.Services));
 
         game.Host.Open(SceneNames.Game);
         game.Host.Step();

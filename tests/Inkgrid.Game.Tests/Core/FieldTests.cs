@@ -1,5 +1,6 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;

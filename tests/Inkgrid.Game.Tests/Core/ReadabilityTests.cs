@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Drawing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkgrid.Game.Ads;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Players;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Input;
@@ -103,7 +104,7 @@ public class TutorialTests
 
         Assert.Null(Screen.tutorial);
         Assert.False(game.Host.Find("GiveUpPanel")!.ActiveSelf);
-        Assert.Equal(Scenes.SceneNames.Game, game.Host.SceneName);
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class AIPlayerTests
         Assert.True(game.Host.Find("EngineFailed")!.ActiveSelf);
 
         game.Host.Click((Platform.Ui.Button)game.Host.Find("EngineFailed")!.Find("BackToMenu")!.Components[0]);
-        Assert.Equal(Scenes.SceneNames.Start, game.Host.SceneName);
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
     }
 
     [Theory]

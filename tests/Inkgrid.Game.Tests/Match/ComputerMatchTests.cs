@@ -1,5 +1,6 @@
 using Inkgrid.Engine;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;

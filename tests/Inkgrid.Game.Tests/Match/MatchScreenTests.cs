@@ -1,5 +1,6 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Players;
 using Inkgrid.Game.Scenes;

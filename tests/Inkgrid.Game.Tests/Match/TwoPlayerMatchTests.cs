@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;

@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;

@@ -1,4 +1,6 @@
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
+using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Input;

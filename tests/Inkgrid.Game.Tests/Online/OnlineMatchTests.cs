@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Players;
 using Inkgrid.Game.Scenes;

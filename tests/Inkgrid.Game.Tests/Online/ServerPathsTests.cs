@@ -24,7 +24,7 @@ public class ServerPathsTests
         Assert.Equal("/game/9/join?board=2", ServerPaths.join(9, 2));
         Assert.Equal("/game/9/say/Ann%3A%20where%3F%2F%23", ServerPaths.say(9, "Ann: where?/#"));
         Assert.Equal("/game/9/end/0", ServerPaths.end(9, 0));
-        var settings = new Inkgrid.Game.Menu.PlayerSettings { geometry = 0, dimension = 1, difficulty = 2, turn_time = 1, sound_effects = false };
+        var settings = new PlayerSettings { geometry = 0, dimension = 1, difficulty = 2, turn_time = 1, sound_effects = false };
         Assert.Equal("/user/update?settings=" + PercentEncoding.Encode("""{"geometry":0,"dimension":1,"difficulty":2,"turn_time":1,"sound_effects":false}"""),
             ServerPaths.update(settings));
     }

@@ -1,3 +1,4 @@
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;

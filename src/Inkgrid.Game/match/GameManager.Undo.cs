@@ -1,6 +1,7 @@
+using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Match;
 
 public sealed partial class GameManager
 {

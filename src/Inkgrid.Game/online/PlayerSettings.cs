@@ -1,4 +1,4 @@
-namespace Inkgrid.Game.Menu;
+namespace Inkgrid.Game.Online;
 
 /// <summary>The settings the game sends to the server, in the field order of their JSON form.</summary>
 public sealed class PlayerSettings

@@ -1,8 +1,9 @@
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Menu;
 
 /// <summary>Hands a match against the computer to the match scene through the store, as the start menu does.</summary>
 public static class MatchLauncher
@@ -12,7 +13,7 @@ public static class MatchLauncher
 
     public static void startAIGame(Runtime runtime)
     {
-        runtime.Services.Get<Builder.BuiltBoardMatch>().Forget();
+        runtime.Services.Get<BuiltBoardMatch>().Forget();
         prepareAIGame(runtime.Services.Store);
         runtime.Scenes.Load(SceneNames.Game);
     }
@@ -20,7 +21,7 @@ public static class MatchLauncher
     /// <summary>Two players taking turns at this screen, on the stored playground and board.</summary>
     public static void startHotSeatGame(Runtime runtime)
     {
-        runtime.Services.Get<Builder.BuiltBoardMatch>().Forget();
+        runtime.Services.Get<BuiltBoardMatch>().Forget();
         prepareHotSeatGame(runtime.Services.Store);
         runtime.Scenes.Load(SceneNames.Game);
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Match;
 
 public sealed partial class GameManager
 {
@@ -34,6 +35,7 @@ public sealed partial class GameManager
         FitView(geometryType);
         var created = CreatePoints(board);
         foreach (var p in created) Connect(p);
+        state.highestRow = created.Count == 0 ? null : created.Max(p => p.pos.y);
     }
 
     /// <summary>The colour of the goal a side scores in: the top goal is red's, the bottom one blue's.</summary>
@@ -43,18 +45,10 @@ public sealed partial class GameManager
     {
         ink = inkFor(geometryType);
         playerLineColor = ink.SideColors;
-        fitTallCamera();
+        Hud.MatchScreenFit.FitTallCamera(Runtime.CurrentScene!.Camera, width, length);
         background.LocalScale = new Vector3(BackgroundSize * new Vector2(width, length), 1);
         background.LocalPosition = new Vector3(BackgroundCentre * new Vector2(width, length), 5);
         background.GetComponent<Sprite>()!.Picture = backgroundArt(geometryType, width, length);
-    }
-
-    /// <summary>The camera over the field in a tall window, with room above it for the players' panels.</summary>
-    public void fitTallCamera()
-    {
-        var camera = Runtime.CurrentScene!.Camera;
-        camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
-        camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + 1, -10);
     }
 
     /// <summary>One point per position of the board that holds one, column by column, in the order they are connected.</summary>
@@ -164,6 +158,7 @@ public sealed partial class GameManager
     public void clear()
     {
         points.Clear();
+        state.highestRow = null;
         foreach (var child in Node.Children.ToArray()) child.DestroyImmediate();
     }
 }

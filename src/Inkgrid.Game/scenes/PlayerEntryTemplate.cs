@@ -1,9 +1,10 @@
 using System.Numerics;
+using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Online;
+namespace Inkgrid.Game.Scenes;
 
 /// <summary>A lobby row: the user's title with a line of detail under it, and the invitation label; title and label invite when tapped.</summary>
 public static class PlayerEntryTemplate

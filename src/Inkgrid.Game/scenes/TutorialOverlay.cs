@@ -1,10 +1,10 @@
 using System.Numerics;
-using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Hud;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Hud;
+namespace Inkgrid.Game.Scenes;
 
 /// <summary>
 /// The tutorial overlay's template: a clip above, four pages of text below that swipe sideways, page markers

@@ -1,9 +1,8 @@
 using Inkgrid.Game.Core;
-using Inkgrid.Game.Online;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Hud;
+namespace Inkgrid.Game.Online;
 
 /// <summary>
 /// The in-match chat: a panel with the input that slides in and out, and a popup with the latest line the
@@ -22,6 +21,9 @@ public sealed class PopupManager : Component
     public Label lastChatText = null!;
     public TextInput inputField = null!;
     public string selfName = "";
+
+    /// <summary>The open match, as its controller writes it.</summary>
+    public MatchState match = null!;
     public bool chatVisible;
 
     private AnimationStates Panel => Node.GetComponent<AnimationStates>()!;
@@ -35,8 +37,8 @@ public sealed class PopupManager : Component
     public void sendMessage()
     {
         var text = inputField.Text;
-        var manager = GameManager.inst(Runtime);
-        if (!string.IsNullOrEmpty(text) && manager is not null)
+        var manager = match;
+        if (!string.IsNullOrEmpty(text))
         {
             selfName = manager.playerNames[0] ?? "";
             WebClient.inst(Runtime)?.get(ServerPaths.say(manager.game_id, selfName + ": " + text), (Action<string>?)null);

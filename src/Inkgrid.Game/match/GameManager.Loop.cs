@@ -1,11 +1,12 @@
 using System.Collections;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Match;
 
 public sealed partial class GameManager
 {
@@ -54,7 +55,7 @@ public sealed partial class GameManager
         StartWith(createHotSeatPlayer(playground));
     }
 
-    private void StartWith(Players.IsPlayer player)
+    private void StartWith(IsPlayer player)
     {
         game = player;
         if (!game.isReady())
@@ -106,12 +107,20 @@ public sealed partial class GameManager
             var from = ballPos;
             if (!game.applyTurn(step))
             {
-                if (localToMove) status?.explainRefused(from, PointRemap.stepToPos(from, step));
+                if (localToMove) status?.say(RefusalOf(from, PointRemap.stepToPos(from, step)));
                 continue;
             }
             commitTurn(step, playerId);
             if (gameMode == GameMode.PVP && isMyTurn && game is INetworkTurns network) network.sendTurn(step);
         }
+    }
+
+    /// <summary>Why the step towards <paramref name="to"/> was refused, for the player who clicked.</summary>
+    private string RefusalOf(IntVec2 from, IntVec2 to)
+    {
+        var line = new Line(from, to);
+        bool drawn = lineHistory.Exists(e => lines.TryGetValue(line, out var s) && e.segment == s);
+        return drawn ? MatchTexts.AlreadyDrawn : isWall(line) ? MatchTexts.Wall : MatchTexts.NotAllowed;
     }
 
     /// <summary>Draws a step the engine has accepted and moves the ball along it.</summary>
@@ -127,7 +136,8 @@ public sealed partial class GameManager
         Runtime.Services.Log.Write($"Player {playerId} stepped {step} to {target}");
         lastMover = playerId;
         moveBallTo(target);
-        SoundEffects.afterStep(this, playerId);
+        bool goal = points.TryGetValue(ballPos, out var point) && point.pointType == PointType.GOAL;
+        SoundEffects.afterStep(Runtime.Services, goal, game!.getStateStatus() == StateStatus.IN_PROGRESS && game.activePlayerId() == playerId);
         updateTitle();
         if (!isOver && game!.activePlayerId() == playerId) status?.bounce();
     }

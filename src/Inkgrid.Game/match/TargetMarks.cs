@@ -1,8 +1,9 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Match;
 
 /// <summary>
 /// Rings around every point the ball may step to while a player of this screen is to move, in that player's

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
 using Inkgrid.Game.Players;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Match;
 
 /// <summary>The match scene's controller: the drawn field, the ball and the state of one match.</summary>
 public sealed partial class GameManager : Component
@@ -22,7 +23,10 @@ public sealed partial class GameManager : Component
     public const double FinishSeconds = 1.5;
 
     public IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> boardConfig = BoardPresets.boardConfig;
-    public GameMode gameMode = GameMode.PVP;
+    /// <summary>What the screen's views read of this match; the layout hands the same record to them.</summary>
+    public MatchState state = new();
+
+    public GameMode gameMode { get => state.gameMode; set => state.gameMode = value; }
     public IntVec2 ballPos = new(0, 0);
     public Node activeSprite = null!;
     public Node background = null!;
@@ -31,22 +35,22 @@ public sealed partial class GameManager : Component
     public Func<GeometryType, int, int, Picture> backgroundArt = null!;
 
     /// <summary>The colours drawn over a playground's background, so that dots and segments read on it.</summary>
-    public Func<GeometryType, Scenes.FieldInk> inkFor = Scenes.FieldInk.For;
-    public Scenes.FieldInk ink;
+    public Func<GeometryType, FieldInk> inkFor = FieldInk.For;
+    public FieldInk ink;
     public Template pointPrefab = null!;
     public Template linePrefab = null!;
     public Label title = null!;
     public Rgba[] playerLineColor = [new(0, 0, 0, 1), new(1, 0, 0, 1), new(0, 0.3f, 1, 1)];
-    public int width = 9;
-    public int length = 11;
+    public int width { get => state.width; set => state.width = value; }
+    public int length { get => state.length; set => state.length = value; }
     public readonly List<IntVec2> history = [];
-    public ulong game_id;
-    public int selfId = 2;
-    public IsPlayer? game;
-    public string?[] playerNames = new string?[2];
+    public ulong game_id { get => state.game_id; set => state.game_id = value; }
+    public int selfId { get => state.selfId; set => state.selfId = value; }
+    public IsPlayer? game { get => state.game; set => state.game = value; }
+    public string?[] playerNames { get => state.playerNames; set => state.playerNames = value; }
     public readonly Dictionary<IntVec2, PointBehaviour> points = [];
     public readonly Dictionary<Line, LineSegment> lines = [];
-    public readonly List<(LineSegment segment, bool mine)> lineHistory = [];
+    public List<(LineSegment segment, bool mine)> lineHistory => state.lineHistory;
 
     /// <summary>Makes the computer-opponent player for a playground; tests swap in their own before the scene starts.</summary>
     public Func<GeometryType, IsPlayer> createComputerPlayer = null!;
@@ -61,7 +65,7 @@ public sealed partial class GameManager : Component
     public MatchStatus? status;
 
     /// <summary>Set once the match has a result; the last position stays on screen until the result scene opens.</summary>
-    public bool isOver { get; private set; }
+    public bool isOver { get => state.isOver; private set => state.isOver = value; }
 
     protected override void OnAwake()
     {
@@ -115,10 +119,5 @@ public sealed partial class GameManager : Component
             : self + " vs <u>" + other + "</u>";
     }
 
-    /// <summary>The name of a side (1 red, 2 blue) as the players see it, ready for a label: a typed tag stays text.</summary>
-    public string nameOf(int side)
-    {
-        if (gameMode == GameMode.HOTSEAT) return RichText.Escape(playerNames[side - 1] ?? "");
-        return RichText.Escape((side == selfId ? playerNames[0] : playerNames[1]) ?? "");
-    }
+    public string nameOf(int side) => state.nameOf(side);
 }

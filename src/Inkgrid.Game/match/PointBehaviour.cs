@@ -1,10 +1,11 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Match;
 
 /// <summary>One point of the field: its kind sets its looks, and a tap next to the ball raises the turn event.</summary>
 public sealed class PointBehaviour : Component

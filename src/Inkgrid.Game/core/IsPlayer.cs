@@ -1,7 +1,6 @@
 using System.Collections;
-using Inkgrid.Game.Core;
 
-namespace Inkgrid.Game.Players;
+namespace Inkgrid.Game.Core;
 
 /// <summary>
 /// The match as the loop sees it: the engine's state, steps applied and taken back, and the next step of

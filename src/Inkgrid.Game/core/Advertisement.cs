@@ -1,7 +1,7 @@
 using Inkgrid.Platform.Ads;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Ads;
+namespace Inkgrid.Game.Core;
 
 /// <summary>The advertising provider of the running game and the identifier the service knows the game by.</summary>
 public static class Advertisement

@@ -2,7 +2,7 @@ using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Hud;
+namespace Inkgrid.Game.Match;
 
 /// <summary>Keeps the match screen's controls in step with the match: undo only with a turn of one's own to take back, replay only with a turn to show.</summary>
 public sealed class MatchControls : Component

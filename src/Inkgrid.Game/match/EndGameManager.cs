@@ -1,4 +1,5 @@
 using System.Globalization;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
@@ -6,7 +7,7 @@ using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Core;
+namespace Inkgrid.Game.Match;
 
 /// <summary>
 /// The result scene: the victory or the defeat panel with why the match ended, a win against the computer

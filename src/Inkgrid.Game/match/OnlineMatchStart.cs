@@ -1,10 +1,11 @@
 using System.Collections;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
 using Inkgrid.Game.Players;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Online;
+namespace Inkgrid.Game.Match;
 
 /// <summary>
 /// Starts an online match: asks for the own user and joins its game, retrying a few times while a visible
@@ -45,8 +46,8 @@ public sealed class OnlineMatchStart : Component
         }
         manager.game_id = u.game_id;
         StoredGameId.write(store, u.game_id);
-        Game? g = null;
-        yield return ask<Game>(ServerPaths.join(u.game_id, store.GetInt(StoredKeys.dimension)), r => g = r);
+        Online.Game? g = null;
+        yield return ask<Online.Game>(ServerPaths.join(u.game_id, store.GetInt(StoredKeys.dimension)), r => g = r);
         if (g is null)
         {
             fail("Unreachable");
@@ -62,7 +63,7 @@ public sealed class OnlineMatchStart : Component
         play(u, g);
     }
 
-    private void play(User u, Game g)
+    private void play(User u, Online.Game g)
     {
         manager.playerNames[0] = u.username;
         manager.playerNames[1] = u.id == g.user_1.id ? g.user_2.username : g.user_1.username;
@@ -70,7 +71,7 @@ public sealed class OnlineMatchStart : Component
         Runtime.Services.Log.Write($"Online match {u.game_id}: side {manager.selfId} against {manager.playerNames[1]}, {g.history.Count} steps played");
         manager.rebuildField(GeometryType.FOOTBALL, g.board);
         var sender = Node.GetComponent<TurnSender>() ?? Node.AddComponent(new TurnSender());
-        network = new NetworkPlayer(engine, Runtime, sender) { game_id = u.game_id, last_turn_id = g.history.Count };
+        network = new NetworkPlayer(engine, Runtime, sender, manager.width, manager.length, Ended) { game_id = u.game_id, last_turn_id = g.history.Count };
         manager.game = network;
         manager.moveBallTo(network.ballPos());
         foreach (var t in g.history)
@@ -110,5 +111,17 @@ public sealed class OnlineMatchStart : Component
     {
         connectingText.Text = OnlineTexts.Get(Runtime, reason);
         retryButton.SetActive(reason == "Unreachable");
+    }
+
+    /// <summary>The server's end report; without a reason (an older server) the result alone is known.</summary>
+    private void Ended(bool won, EndReason? why)
+    {
+        if (why is not { } reason)
+        {
+            if (won) manager.onVictoty();
+            else manager.onLose();
+        }
+        else if (won) manager.onVictoty(reason);
+        else manager.onLose(reason);
     }
 }

@@ -1,7 +1,6 @@
-using Inkgrid.Game.Core;
 using Inkgrid.Platform.Services;
 
-namespace Inkgrid.Game.Builder;
+namespace Inkgrid.Game.Core;
 
 /// <summary>
 /// A built board given on the command line, played as the first board of its playground by every match against
@@ -14,21 +13,6 @@ public sealed class BuiltBoardMatch
 
     /// <summary>True while the open match plays the built board: its games are no preset's to count.</summary>
     public bool playing { get; private set; }
-
-    /// <summary>Reads and checks a board file; the error says what is wrong with it.</summary>
-    public static GeometryType Load(string path, out string text)
-    {
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new BoardFormatException($"{path} cannot be read: {e.Message}", e);
-        }
-        var board = BoardReader.Read(text);
-        return BoardPlayground.Find(board, out var refusal) ?? throw new BoardFormatException(refusal);
-    }
 
     public void Offer(GeometryType playground, string text) => _built = (playground, text);
 

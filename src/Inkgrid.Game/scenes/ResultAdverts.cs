@@ -1,9 +1,9 @@
 using System.Numerics;
-using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Ads;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Ads;
+namespace Inkgrid.Game.Scenes;
 
 /// <summary>
 /// The adverts of the result scene, where no field is on screen: a video a few seconds after the result,

@@ -1,12 +1,11 @@
 using System.Collections;
 using Inkgrid.Game.Core;
-using Inkgrid.Game.Hud;
-using Inkgrid.Game.Online;
+using Inkgrid.Game.Players;
 using Inkgrid.Online;
 using Inkgrid.Platform;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Players;
+namespace Inkgrid.Game.Online;
 
 /// <summary>
 /// An online match: the local player's steps come from taps, the opponent's from polling the server. Its
@@ -29,6 +28,7 @@ public sealed class NetworkPlayer : INetworkTurns
 
     private readonly EngineMatch _match;
     private readonly Runtime _runtime;
+    private readonly Action<bool, EndReason?> _ended;
     private readonly PlatformServices _services;
     private readonly GameClock _clock;
     private readonly TurnSender _sender;
@@ -42,15 +42,18 @@ public sealed class NetworkPlayer : INetworkTurns
     public ulong game_id;
     public int last_turn_id { get; set; }
 
-    /// <summary>Follows the match on the football field the scene has just built.</summary>
-    public NetworkPlayer(IRulesEngineLibrary engine, Runtime runtime, TurnSender sender)
+    /// <summary>
+    /// Follows the match on the football field of the given size that the scene has just built; a match the server
+    /// reports ended goes to <paramref name="ended"/>, won or lost, with the server's reason when it gave one.
+    /// </summary>
+    public NetworkPlayer(IRulesEngineLibrary engine, Runtime runtime, TurnSender sender, int width, int length, Action<bool, EndReason?> ended)
     {
-        var field = GameManager.inst(runtime) ?? throw new InvalidOperationException("the network player needs the match scene's field");
         _runtime = runtime;
+        _ended = ended;
         _services = runtime.Services;
         _clock = runtime.Clock;
         _sender = sender;
-        _match = new EngineMatch(GeometryType.FOOTBALL, field.width, field.length, engine, _services.Log);
+        _match = new EngineMatch(GeometryType.FOOTBALL, width, length, engine, _services.Log);
     }
 
     /// <summary>True while the last polls failed or could not be read; cleared by the next reply that maps.</summary>
@@ -147,14 +150,7 @@ public sealed class NetworkPlayer : INetworkTurns
         // A result on the board has already ended the match; otherwise a surrender or a player who left did.
         if (getStateStatus() == StateStatus.IN_PROGRESS)
         {
-            var manager = GameManager.inst(_runtime);
-            if (_endReason is not { } why)
-            {
-                if (end == WonStatus) manager?.onVictoty();
-                else manager?.onLose();
-            }
-            else if (end == WonStatus) manager?.onVictoty(why);
-            else manager?.onLose(why);
+            _ended(end == WonStatus, _endReason);
         }
         return true;
     }

@@ -1,4 +1,4 @@
-namespace Inkgrid.Game.Scenes;
+namespace Inkgrid.Game.Core;
 
 public static class SceneNames
 {

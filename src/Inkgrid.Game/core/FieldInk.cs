@@ -1,7 +1,7 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Scenes;
+namespace Inkgrid.Game.Core;
 
 /// <summary>
 /// The colours drawn over one playground's background: dots, walls, the two sides' segments and the casing
@@ -9,6 +9,9 @@ namespace Inkgrid.Game.Scenes;
 /// </summary>
 public readonly record struct FieldInk(Rgba Dot, Rgba Border, Rgba Red, Rgba Blue, Rgba Casing)
 {
+    /// <summary>The ball on every playground, and in the clips that show it.</summary>
+    public static readonly Rgba BallColor = new(1f, 0.84f, 0.12f, 1f);
+
     private static readonly Rgba Dark = new(0.06f, 0.06f, 0.08f, 1f);
     private static readonly Rgba Light = new(0.93f, 0.95f, 1f, 1f);
     private static readonly Rgba Red1 = new(1f, 0.16f, 0.16f, 1f);

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Hud;
+using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Online;
+namespace Inkgrid.Game.Scenes;
 
 /// <summary>The chat of the match screen: its button, the panel that slides in from the right, and the popup of the latest line.</summary>
 public static class ChatLayout
@@ -19,7 +21,7 @@ public static class ChatLayout
     /// Builds the chat and returns its button, which only an online match shows, in the place of <paramref name="stand"/>;
     /// the received line pops up at the top of <paramref name="top"/>.
     /// </summary>
-    public static Node Build(Node canvas, Node top, Button stand)
+    public static Node Build(Node canvas, Node top, Button stand, MatchState match)
     {
         var runtime = canvas.Runtime!;
         string T(string name) => OnlineTexts.Get(runtime, name);
@@ -37,7 +39,7 @@ public static class ChatLayout
         input.Node.AddComponent(new LocalizedText { Term = "Online/ChatPlaceholder" });
         panel.Node.SetActive(false);
 
-        var manager = canvas.CreateChild("Chat").AddComponent(new PopupManager { lastChatMsg = popup.Node, lastChatText = popupText, inputField = input });
+        var manager = canvas.CreateChild("Chat").AddComponent(new PopupManager { match = match, lastChatMsg = popup.Node, lastChatText = popupText, inputField = input });
         Ui.Button(panel.Node, "Send", T("Send"), new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(120, 56), manager.sendMessage);
         input.Submitted += _ => manager.sendMessage();
 

@@ -1,7 +1,7 @@
 using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
 
-namespace Inkgrid.Game.Online;
+namespace Inkgrid.Game.Match;
 
 /// <summary>Shows, frame by frame, what the player must know of an online match's connection: lost, or no longer followable.</summary>
 public sealed class OnlineMatchStatus : Component

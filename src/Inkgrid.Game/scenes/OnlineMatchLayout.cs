@@ -1,10 +1,12 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
+using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Online;
+namespace Inkgrid.Game.Scenes;
 
 /// <summary>The online parts of the match screen: joining, the lost-connection line and the match that can't be followed.</summary>
 public static class OnlineMatchLayout
@@ -44,7 +46,7 @@ public static class OnlineMatchLayout
 
         // Online the chat button takes the place of undo, which has no meaning there.
         var undo = canvas.FindDeep("Undo")?.GetComponent<Button>() ?? throw new InvalidOperationException("the match screen has no undo control");
-        var chat = ChatLayout.Build(canvas, topBar, undo);
+        var chat = ChatLayout.Build(canvas, topBar, undo, manager.state);
         manager.Node.AddComponent(new OnlineMatchStatus
         {
             onlineOnly = [chat],

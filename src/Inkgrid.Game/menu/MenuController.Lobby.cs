@@ -14,7 +14,7 @@ public sealed partial class MenuController
     public const string JoinTerm = "Lobby/Join";
 
     /// <summary>The row template; each new row is a clone of it.</summary>
-    public Template playerEntryTemplate = PlayerEntryTemplate.Create();
+    public Template playerEntryTemplate = null!;
 
     /// <summary>The rows made so far, in the order they were made; rows are reused, never destroyed.</summary>
     public readonly List<PlayerUIEntry> playerList = [];
