@@ -71,7 +71,7 @@ public sealed class OnlineMatchStart : Component
         Runtime.Services.Log.Write($"Online match {u.game_id}: side {manager.selfId} against {manager.playerNames[1]}, {g.history.Count} steps played");
         manager.rebuildField(GeometryType.FOOTBALL, g.board);
         var sender = Node.GetComponent<TurnSender>() ?? Node.AddComponent(new TurnSender());
-        network = new NetworkPlayer(engine, Runtime, sender, manager.width, manager.length, Ended) { game_id = u.game_id, last_turn_id = g.history.Count };
+        network = new NetworkPlayer(engine, Runtime, sender, manager.width, manager.length, Ended) { game_id = u.game_id, last_turn_id = g.history.Count, clockReported = ShowClock };
         manager.game = network;
         manager.moveBallTo(network.ballPos());
         foreach (var t in g.history)
@@ -81,7 +81,7 @@ public sealed class OnlineMatchStart : Component
             if (!network.replayTurn(t.step)) return;
             manager.commitTurn(t.step, playerId);
         }
-        Hud.CanvasManager.inst(Runtime)?.useServerClock(g.clock);
+        ShowClock(g.clock);
         manager.onStartGameLoop();
     }
 
@@ -124,4 +124,6 @@ public sealed class OnlineMatchStart : Component
         else if (won) manager.onVictoty(reason);
         else manager.onLose(reason);
     }
+
+    private void ShowClock(ServerClock? clock) => Hud.CanvasManager.inst(Runtime)?.useServerClock(clock);
 }

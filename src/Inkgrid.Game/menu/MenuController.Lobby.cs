@@ -49,7 +49,7 @@ public sealed partial class MenuController
                     : JoinTerm);
                 // The clock an invitation plays, either way, so that it is known before it is answered.
                 int? clock = InviteClock(user, local.id) ?? InviteClock(local, user.id);
-                row.detailText = clock is { } c && c >= 0 && c < MenuPages.ClockTerms.Length ? texts.Translate(MenuPages.ClockTerms[c]) : "";
+                row.detailText = clock is { } c && c >= 0 && c < ClockTerms.ByOption.Length ? texts.Translate(ClockTerms.ByOption[c]) : "";
             }
             else if (local.game_id != 0)
             {

@@ -40,6 +40,9 @@ public sealed class NetworkPlayer : INetworkTurns
     private bool _refusedServerStep;
 
     public ulong game_id;
+
+    /// <summary>The server's clocks as each poll reply brings them; the match screen shows them.</summary>
+    public Action<ServerClock?>? clockReported;
     public int last_turn_id { get; set; }
 
     /// <summary>
@@ -194,7 +197,7 @@ public sealed class NetworkPlayer : INetworkTurns
             _endReason = ServerEndReasons.Of(data.ended_by);
         }
         if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.displayMessage(data.message);
-        CanvasManager.inst(_runtime)?.useServerClock(data.clock);
+        clockReported?.Invoke(data.clock);
         if (!stepsExpected && data.turns.Count > 0)
         {
             // The opponent moved while this side holds the turn: the two no longer agree.

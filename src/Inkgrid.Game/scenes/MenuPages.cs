@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
@@ -12,7 +13,6 @@ public static class MenuPages
     private const float FirstRow = 104;
 
     public static readonly string[] SideTerms = ["Side/Red", "Side/Blue", "Side/Random", "Side/Alternate"];
-    public static readonly string[] ClockTerms = ["Clocks/None", "Clocks/Blitz", "Clocks/Rapid", "Clocks/Classic"];
 
     /// <summary>The settings page: every option with its control, the ones the settings controller keeps.</summary>
     public static SettingsManager Settings(Node page, MenuAnimationController slides)
@@ -35,7 +35,7 @@ public static class MenuPages
         MenuUi.Dropdown(manager.DimensionSelect, []);
         MenuUi.Dropdown(manager.DifficultySelect, StatRecordKey.OptionTerms(texts, StatRecordKey.DifficultyCategory));
         MenuUi.Dropdown(manager.sideSelect, SideTerms);
-        MenuUi.Dropdown(manager.turnTimeSelect, ClockTerms);
+        MenuUi.Dropdown(manager.turnTimeSelect, ClockTerms.ByOption);
         MenuUi.Toggle(manager.soundEffectsSelect, "Settings/Sound");
         var language = MenuUi.Dropdown(MenuUi.Row(page, "Language", "Settings/Language", Y(7)), []);
         language.Node.AddComponent(new LanguageChoice());
