@@ -16,7 +16,7 @@ public static class LoopbackHttp
         var handler = new SocketsHttpHandler
         {
             UseCookies = false,
-            PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5),
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(10),
             ConnectCallback = async (context, cancel) =>
             {
                 var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };

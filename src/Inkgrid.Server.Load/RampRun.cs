@@ -5,7 +5,8 @@ namespace Inkgrid.Server.Load;
 
 /// <summary>
 /// Adds matches level by level and measures each level once its players have arrived, until the p99
-/// of the requests that do not wait passes the limit, or requests fail or are refused, twice. Prints the
+/// of the requests that do not wait passes the limit, or requests fail or are refused, at two levels in
+/// a row. Prints the
 /// knee (the most matches served within the limit with nothing failed or refused), then takes the
 /// levels past it away again and measures once more: the server must serve as before.
 /// </summary>
@@ -41,10 +42,10 @@ public static class RampRun
             levels.Add((target, stop, started));
             running = target;
             var window = await MeasureAsync(table, options.RampSeconds + 5, options.Every).ConfigureAwait(false);
-            bool within = Print(target, window, options);
-            if (within && past == 0)
-                knee = target;
-            else if (!within)
+            // A level within the limit after one past it (the first one warming up) counts again.
+            if (Print(target, window, options))
+                (knee, past) = (target, 0);
+            else
                 past++;
         }
         Console.WriteLine(knee > 0 ? $"knee: {knee} matches ({knee * 2} clients) within p99 {options.P99Limit} ms, nothing failed or refused" : "knee: below the first level");

@@ -47,6 +47,7 @@ public static class ServerApp
         {
             k.Limits.MaxConcurrentConnections = limits.Connections;
             k.Limits.MaxConcurrentUpgradedConnections = limits.Connections;
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
         });
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(limits);
@@ -76,6 +77,7 @@ public static class ServerApp
         if (settings.TrustedProxies.Length > 0)
             app.UseForwardedHeaders();
         app.UseMiddleware<ErrorReplies>();
+        app.UseMiddleware<Admission>();
         app.UseRateLimiter();
         app.MapGet("/ping", () => Results.Text("pong"));
         app.MapHealth();

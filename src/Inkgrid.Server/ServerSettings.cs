@@ -63,6 +63,15 @@ public sealed class ServerSettings
     /// <summary>Requests per second a user may send on average (twice as many in a burst); 0 sets no limit. The game sends two or three.</summary>
     public int RequestsPerSecondPerUser { get; set; } = 10;
 
+    /// <summary>Requests of one user under way at once, held polls included; 0 sets no limit.</summary>
+    public int RequestsInFlightPerUser { get; set; } = 6;
+
+    /// <summary>Requests under way at once in all, held polls not counted: past it a request is answered 503 at once; 0 sets no limit.</summary>
+    public int RequestsInFlight { get; set; } = 2048;
+
+    /// <summary>An idle kept-alive connection is closed after this long; the game polls every second.</summary>
+    public double KeepAliveSeconds { get; set; } = 15;
+
     /// <summary>Requests per second from one address, for everyone behind it together (twice as many in a burst); 0 sets no limit.</summary>
     public int RequestsPerSecondPerAddress { get; set; } = 300;
 
@@ -100,6 +109,7 @@ public sealed class ServerSettings
         Positive(nameof(SessionDays), SessionDays);
         Positive(nameof(ReservedFiles), ReservedFiles);
         Positive(nameof(LobbyPageSize), LobbyPageSize);
+        Positive(nameof(KeepAliveSeconds), KeepAliveSeconds);
         Positive(nameof(PostgresInstances), PostgresInstances);
         Positive(nameof(LobbySnapshotSeconds), LobbySnapshotSeconds);
         Positive(nameof(HeldPollsPerUser), HeldPollsPerUser);
@@ -107,7 +117,7 @@ public sealed class ServerSettings
         Positive(nameof(SettingsPerMinute), SettingsPerMinute);
         Positive(nameof(RetryAfterSeconds), RetryAfterSeconds);
         Positive(nameof(CheckpointSeconds), CheckpointSeconds);
-        foreach (var (name, value) in new[] { (nameof(SliceWaitSeconds), SliceWaitSeconds), (nameof(MaxConnections), MaxConnections), (nameof(HeldPolls), HeldPolls), (nameof(RequestsPerSecondPerUser), RequestsPerSecondPerUser), (nameof(RequestsPerSecondPerAddress), RequestsPerSecondPerAddress), (nameof(MinFreeMegabytes), MinFreeMegabytes) })
+        foreach (var (name, value) in new[] { (nameof(SliceWaitSeconds), SliceWaitSeconds), (nameof(MaxConnections), MaxConnections), (nameof(HeldPolls), HeldPolls), (nameof(RequestsPerSecondPerUser), RequestsPerSecondPerUser), (nameof(RequestsPerSecondPerAddress), RequestsPerSecondPerAddress), (nameof(MinFreeMegabytes), MinFreeMegabytes), (nameof(RequestsInFlightPerUser), RequestsInFlightPerUser), (nameof(RequestsInFlight), RequestsInFlight) })
         {
             if (!(value >= 0))
                 bad.Add(name);

@@ -23,6 +23,20 @@ public sealed class LimitTests
         Assert.False(held.IsCompleted);
     }
 
+    [Fact]
+    public async Task A_user_with_its_limit_of_requests_under_way_is_refused_at_once_while_others_are_served()
+    {
+        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, "SliceWaitSeconds=3", "RequestsInFlightPerUser=1");
+        var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
+        var held = red.GetAsync($"/game/{game}/slice/0");
+        await Task.Delay(300);
+
+        Assert.Equal(429, (await red.GetAsync("/user")).Status);
+        Assert.Equal(200, (await blue.GetAsync("/user")).Status);
+        Assert.Equal(200, (await held).Status);
+        Assert.Equal(200, (await red.GetAsync("/user")).Status);
+    }
+
     [Theory]
     [InlineData("RequestsPerSecondPerUser=1", "/user", 2)]
     [InlineData("RequestsPerSecondPerAddress=1", "/ping", 2)]

@@ -11,6 +11,7 @@ namespace Inkgrid.Server.Accounts;
 public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, TimeProvider clock)
 {
     public const string Name = "inkgrid_session";
+    private const string ReadKey = "inkgrid.session";
 
     public void Issue(HttpResponse response, ulong userId)
     {
@@ -24,6 +25,19 @@ public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, Time
             Path = "/",
             Expires = now.AddDays(settings.SessionDays),
         });
+    }
+
+    /// <summary>The session's user, read once per request however many checks ask (the rate limits, then the route's filter).</summary>
+    public bool TryRead(HttpContext context, out ulong userId)
+    {
+        if (context.Items.TryGetValue(ReadKey, out var known))
+        {
+            userId = (ulong)known!;
+            return userId != 0;
+        }
+        bool valid = TryRead(context.Request, out userId);
+        context.Items[ReadKey] = userId;
+        return valid;
     }
 
     public bool TryRead(HttpRequest request, out ulong userId)

@@ -11,7 +11,7 @@ public sealed class SessionFilter(SessionCookie cookie) : IEndpointFilter
 
     public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
-        if (!cookie.TryRead(context.HttpContext.Request, out var userId))
+        if (!cookie.TryRead(context.HttpContext, out var userId))
             return ValueTask.FromResult<object?>(Refusal.NotLoggedIn());
         context.HttpContext.Items[UserKey] = userId;
         return next(context);

@@ -25,7 +25,8 @@ public static class RequestLimits
         {
             options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
                 PartitionedRateLimiter.Create<HttpContext, IPAddress>(context => PerSecond(AddressOf(context), settings.RequestsPerSecondPerAddress)),
-                PartitionedRateLimiter.Create<HttpContext, ulong>(context => PerSecond(UserOf(context), settings.RequestsPerSecondPerUser)));
+                PartitionedRateLimiter.Create<HttpContext, ulong>(context => PerSecond(UserOf(context), settings.RequestsPerSecondPerUser)),
+                PartitionedRateLimiter.Create<HttpContext, ulong>(context => InFlight(UserOf(context), settings.RequestsInFlightPerUser)));
             options.AddPolicy(Logins, context => PerMinute(AddressOf(context), settings.LoginsPerMinute, settings.LoginsPerMinute));
             options.AddPolicy(Invites, context => PerMinute(UserOf(context), settings.InvitesPerMinute, settings.InvitesPerMinute));
             options.AddPolicy(SettingsWrites, context => PerMinute(UserOf(context), settings.SettingsPerMinute, settings.SettingsPerMinute));
@@ -42,7 +43,14 @@ public static class RequestLimits
 
     // Requests without a valid session share partition 0, which the address limit alone bounds.
     private static ulong UserOf(HttpContext context) =>
-        context.RequestServices.GetRequiredService<SessionCookie>().TryRead(context.Request, out ulong id) ? id : 0;
+        context.RequestServices.GetRequiredService<SessionCookie>().TryRead(context, out ulong id) ? id : 0;
+
+    // A client whose requests pile up while the server is slow (the game asks for the lobby on a timer
+    // whether or not the last reply came) is refused at once instead of holding ever more connections.
+    private static RateLimitPartition<ulong> InFlight(ulong user, int limit) =>
+        limit <= 0 || user == 0
+            ? RateLimitPartition.GetNoLimiter(user)
+            : RateLimitPartition.GetConcurrencyLimiter(user, _ => new ConcurrencyLimiterOptions { PermitLimit = limit, QueueLimit = 0 });
 
     private static RateLimitPartition<T> PerSecond<T>(T key, int rate) where T : notnull =>
         rate <= 0 || key is 0UL

@@ -82,7 +82,7 @@ public static class MatchEndpoints
                     : Task.Delay(Timeout.InfiniteTimeSpan, clock, context.RequestAborted);
                 await Task.WhenAny(news, wait, clockRunsOut);
             }
-        });
+        }).WithMetadata(new WaitsForNews());
 
         group.MapGet("/game/{id}/end/{result}", async (string id, string result, HttpContext context, MatchCache cache, IGameStore store) =>
         {
