@@ -23,11 +23,17 @@ public sealed class ServerSettings
     /// <summary>How long a slice waits for news before it answers empty; well under the client's request time-out.</summary>
     public double SliceWaitSeconds { get; set; } = 5;
 
-    /// <summary>A player who has neither polled nor moved for this long loses; longer than any turn clock (11 minutes).</summary>
-    public double AbandonSeconds { get; set; } = 900;
+    /// <summary>
+    /// A player who has neither polled nor moved for this long loses. The game polls while its player thinks too,
+    /// so only a player who has gone stops polling; the server's clocks decide a slow one.
+    /// </summary>
+    public double AbandonSeconds { get; set; } = 60;
+
+    /// <summary>A player with no poll under way and none for this long is shown to the other as gone; well over a poll's pause.</summary>
+    public double AwaySeconds { get; set; } = 8;
 
     /// <summary>How often the server looks for abandoned matches.</summary>
-    public double SweepSeconds { get; set; } = 10;
+    public double SweepSeconds { get; set; } = 5;
 
     public int ChatMaxLength { get; set; } = 300;
 
@@ -101,6 +107,7 @@ public sealed class ServerSettings
         }
         Positive(nameof(LobbySeconds), LobbySeconds);
         Positive(nameof(AbandonSeconds), AbandonSeconds);
+        Positive(nameof(AwaySeconds), AwaySeconds);
         Positive(nameof(SweepSeconds), SweepSeconds);
         Positive(nameof(ChatMaxLength), ChatMaxLength);
         Positive(nameof(ChatBurst), ChatBurst);

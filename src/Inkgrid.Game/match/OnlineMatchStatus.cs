@@ -1,5 +1,7 @@
+using System.Globalization;
 using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Match;
 
@@ -9,6 +11,9 @@ public sealed class OnlineMatchStatus : Component
     public OnlineMatchStart start = null!;
     public Node connectionLost = null!;
     public Node cannotFollow = null!;
+
+    /// <summary>"… left, waiting N s": the opponent has stopped polling, and the match is won when N runs out.</summary>
+    public Label opponentGone = null!;
 
     /// <summary>Controls that make no sense online: the server keeps every step, so nothing can be taken back.</summary>
     public Node[] offlineOnly = [];
@@ -23,5 +28,13 @@ public sealed class OnlineMatchStatus : Component
         var network = start.network;
         cannotFollow.SetActive(network is { showCannotFollow: true });
         connectionLost.SetActive(network is { connectionLost: true, cannotFollow: false });
+        bool gone = network is { connectionLost: false, cannotFollow: false, opponentGoneUntil: not null } && !start.manager.isOver;
+        opponentGone.Node.SetActive(gone);
+        if (gone)
+        {
+            int left = (int)Math.Max(0, Math.Ceiling(network!.opponentGoneUntil!.Value - Runtime.Clock.Time));
+            var manager = start.manager;
+            opponentGone.Text = string.Format(CultureInfo.CurrentCulture, OnlineTexts.Get(Runtime, "OpponentGone"), manager.nameOf(3 - manager.selfId), left);
+        }
     }
 }

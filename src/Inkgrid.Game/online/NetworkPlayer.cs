@@ -59,6 +59,9 @@ public sealed class NetworkPlayer : INetworkTurns
         _match = new EngineMatch(GeometryType.FOOTBALL, width, length, engine, _services.Log);
     }
 
+    /// <summary>While the server says the opponent has gone: the time of this game's clock at which the match is won by abandonment.</summary>
+    public double? opponentGoneUntil { get; private set; }
+
     /// <summary>True while the last polls failed or could not be read; cleared by the next reply that maps.</summary>
     public bool connectionLost { get; private set; }
 
@@ -198,6 +201,7 @@ public sealed class NetworkPlayer : INetworkTurns
         }
         if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.displayMessage(data.message);
         clockReported?.Invoke(data.clock);
+        opponentGoneUntil = data.abandon_in_s is { } left ? _clock.Time + left : null;
         if (!stepsExpected && data.turns.Count > 0)
         {
             // The opponent moved while this side holds the turn: the two no longer agree.

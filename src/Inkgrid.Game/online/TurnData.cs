@@ -15,4 +15,7 @@ public sealed class TurnData
 
     /// <summary>Our server's addition: its clocks, when the match is played with them.</summary>
     public ServerClock? clock;
+
+    /// <summary>Our server's addition, while the opponent is gone: how long until this player wins by abandonment.</summary>
+    public int? abandon_in_s;
 }

@@ -34,6 +34,10 @@ public static class OnlineMatchLayout
         lost.Pivot = new Vector2(0.5f, 0f);
         lost.Color = new Rgba(1f, 0.55f, 0.4f, 1f);
         lost.Node.SetActive(false);
+        var gone = Ui.Label(topBar, "OpponentGone", "", new Vector2(0.5f, 1f), new Vector2(0, 62), new Vector2(480, 30), 22);
+        gone.Pivot = new Vector2(0.5f, 0f);
+        gone.Color = new Rgba(1f, 0.86f, 0.45f, 1f);
+        gone.Node.SetActive(false);
 
         var diverged = Ui.Panel(canvas, "CannotFollow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
         Ui.Label(diverged.Node, "Message", T("CannotFollow"), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
@@ -53,6 +57,7 @@ public static class OnlineMatchLayout
             start = start,
             connectionLost = lost.Node,
             cannotFollow = diverged.Node,
+            opponentGone = gone,
             offlineOnly = [undo.Node],
         });
     }

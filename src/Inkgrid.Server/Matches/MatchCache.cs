@@ -104,6 +104,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
         if (stored is null)
             return null;
         var state = new MatchState(stored);
+        state.WatchFrom(Now);
         await EndIfDecidedAsync(state).ConfigureAwait(false);
         return state;
     }
@@ -113,6 +114,16 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     {
         if (state.TimeUpAt() is { } timeUp && Now >= timeUp)
             await EndAsync(state, 3 - state.Engine!.Active, EndReasons.Time).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Ends the match when that side has been gone for the abandonment time, on a store of this instance alone:
+    /// with other instances, another may be serving the side's polls, and the sweeper decides on the store's record.
+    /// </summary>
+    public async Task EndIfAbandonedAsync(MatchState state, int side, long abandonMs)
+    {
+        if (!store.Shared && state.Result == 0 && state.AbsentMs(side, Now) >= abandonMs)
+            await EndAsync(state, 3 - side, EndReasons.Abandoned).ConfigureAwait(false);
     }
 
     // A crash between storing a deciding step and storing the result leaves the result to be read off the steps.

@@ -21,6 +21,7 @@ public static class MatchEndpoints
             if (asked is not null && !PathValues.TryInt(asked, 0, FootballBoards.Count - 1, out board))
                 return Refusal.Malformed("board must be 0 to 3");
             await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
+            state.Seen(state.SideOf(SessionFilter.UserOf(context)), cache.Now);
             // The first join fixes the board; a later join with another number gets the fixed one.
             var (fixedBoard, history, clock) = await MatchAccess.LockedAsync(state, cache, store.Shared, async () =>
             {
@@ -47,6 +48,7 @@ public static class MatchEndpoints
             if (state is null)
                 return refusal!;
             await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
+            state.Seen(side, cache.Now);
             return await MatchAccess.LockedAsync(state, cache, false, async () =>
             {
                 // A step after the mover's time is up comes too late: the match is lost on time.
@@ -67,20 +69,30 @@ public static class MatchEndpoints
             // Past the limits of held polls the slice answers at once with what there is.
             using var hold = polls.TryHold(self);
             var wait = hold is null ? Task.CompletedTask : Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, context.RequestAborted);
-            while (true)
+            long abandonMs = (long)(settings.AbandonSeconds * 1000);
+            state.PollBegins(side, cache.Now);
+            try
             {
-                var (reply, news, timeUp) = await MatchAccess.LockedAsync(state, cache, false, async () =>
+                while (true)
                 {
-                    await cache.EndIfOutOfTimeAsync(state);
-                    return (await NewsForAsync(state, side, from, store, cache.Now), state.News, state.TimeUpAt());
-                });
-                if (reply is not null || wait.IsCompleted)
-                    return Results.Json(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)));
-                // A waiting slice also wakes when the side to move runs out of time, to say so at once.
-                var clockRunsOut = timeUp is { } at
-                    ? Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), clock, context.RequestAborted)
-                    : Task.Delay(Timeout.InfiniteTimeSpan, clock, context.RequestAborted);
-                await Task.WhenAny(news, wait, clockRunsOut);
+                    var (reply, news, wakeAt) = await MatchAccess.LockedAsync(state, cache, false, async () =>
+                    {
+                        await cache.EndIfOutOfTimeAsync(state);
+                        await cache.EndIfAbandonedAsync(state, 3 - side, abandonMs);
+                        return (await NewsForAsync(state, side, from, store, cache.Now), state.News, WakeAt(state, side, abandonMs, cache.Now));
+                    });
+                    if (reply is not null || wait.IsCompleted)
+                        return Results.Json(WithPresence(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)), state, side, settings, cache.Now));
+                    // A waiting slice also wakes when the side to move runs out of time or the gone opponent has lost, to say so at once.
+                    var decided = wakeAt is { } at
+                        ? Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), clock, context.RequestAborted)
+                        : Task.Delay(Timeout.InfiniteTimeSpan, clock, context.RequestAborted);
+                    await Task.WhenAny(news, wait, decided);
+                }
+            }
+            finally
+            {
+                state.PollEnds(side, cache.Now);
             }
         }).WithMetadata(new WaitsForNews());
 
@@ -169,6 +181,29 @@ public static class MatchEndpoints
         if (engine.Active != side)
             return Verdict.NotYourTurn;
         return ((engine.LegalSteps >> step) & 1) == 0 ? Verdict.Illegal : Verdict.Open;
+    }
+
+    /// <summary>The soonest time at which the match may be decided without a request: a clock running out, a gone opponent losing.</summary>
+    private static long? WakeAt(MatchState state, int side, long abandonMs, long now)
+    {
+        if (state.Result != 0)
+            return null;
+        long absent = state.AbsentMs(3 - side, now);
+        long? abandonAt = absent > 0 ? now - absent + abandonMs : null;
+        return state.TimeUpAt() is { } timeUp && (abandonAt is null || timeUp < abandonAt) ? timeUp : abandonAt;
+    }
+
+    /// <summary>Tells the poller, while the match goes on, that its opponent has gone and how long until it wins.</summary>
+    private static TurnDataReply WithPresence(TurnDataReply reply, MatchState state, int side, ServerSettings settings, long now)
+    {
+        long absent = state.AbsentMs(3 - side, now);
+        if (state.Result != 0 || absent < settings.AwaySeconds * 1000)
+            return reply;
+        return reply with
+        {
+            OpponentAwayS = (int)(absent / 1000),
+            AbandonInS = (int)Math.Max(0, Math.Ceiling((settings.AbandonSeconds * 1000 - absent) / 1000)),
+        };
     }
 
     /// <summary>The slice's answer when there is news for the poller, else null.</summary>

@@ -23,6 +23,16 @@ public sealed record TurnDataReply(IReadOnlyList<NetTurn> Turns, int Status, str
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ClockReply? Clock)
 {
     public const int GoesOn = 1;
+
+    /// <summary>While the opponent is gone: for how long, and how long until the match is won by abandonment.</summary>
+    [JsonPropertyName("opponent_away_s")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? OpponentAwayS { get; init; }
+
+    [JsonPropertyName("abandon_in_s")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? AbandonInS { get; init; }
+
     public const int Won = 0;
     public const int Lost = 2;
 }

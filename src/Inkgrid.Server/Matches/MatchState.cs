@@ -11,6 +11,8 @@ public sealed class MatchState
 {
     private TaskCompletionSource _news = NewSignal();
     private readonly List<long> _stepTimes = [];
+    private readonly long[] _lastSeen = new long[3];
+    private readonly int[] _polling = new int[3];
 
     // Changes reported from elsewhere, counted; and how many of them the last read of the store covers.
     private long _noticed;
@@ -69,6 +71,27 @@ public sealed class MatchState
 
     /// <summary>Completes at the next change.</summary>
     public Task News => Volatile.Read(ref _news).Task;
+
+    /// <summary>Both players count as seen now: a match read afresh (after a restart, say) has not seen anyone leave.</summary>
+    public void WatchFrom(long now) => _lastSeen[1] = _lastSeen[2] = now;
+
+    /// <summary>A request of that side: a slice counts as presence for as long as it is held.</summary>
+    public void Seen(int side, long now) => Volatile.Write(ref _lastSeen[side], now);
+
+    public void PollBegins(int side, long now)
+    {
+        Interlocked.Increment(ref _polling[side]);
+        Seen(side, now);
+    }
+
+    public void PollEnds(int side, long now)
+    {
+        Seen(side, now);
+        Interlocked.Decrement(ref _polling[side]);
+    }
+
+    /// <summary>How long that side has been gone, by this instance's view of its requests: 0 while it polls.</summary>
+    public long AbsentMs(int side, long now) => Volatile.Read(ref _polling[side]) > 0 ? 0 : Math.Max(0, now - Volatile.Read(ref _lastSeen[side]));
 
     public int SideOf(ulong userId) => userId == User1 ? 1 : userId == User2 ? 2 : 0;
 

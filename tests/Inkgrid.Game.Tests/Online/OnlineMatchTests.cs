@@ -131,6 +131,20 @@ public class OnlineMatchTests
     }
 
     [Fact]
+    public async Task A_gone_opponent_is_shown_with_the_servers_countdown_until_it_polls_again()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
+        server.Slices.Enqueue("""{"turns":[],"status":1,"message":"","opponent_away_s":12,"abandon_in_s":48}""");
+        using var game = Join(server);
+
+        game.StepUntil(() => game.Shows("OpponentGone"), "the gone opponent shown");
+        Assert.Equal("Rival left, waiting 48 s", game.Host.Find("OpponentGone")!.GetComponent<Platform.Ui.Label>()!.Text);
+        // The next reply says nothing of it: the opponent is back.
+        game.StepUntil(() => !game.Shows("OpponentGone"), "the opponent back");
+        Assert.False(game.Manager.isOver);
+    }
+
+    [Fact]
     public async Task A_match_that_ended_while_the_game_was_closed_is_shown_lost_at_the_next_start()
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 0, selfFirst: true);
