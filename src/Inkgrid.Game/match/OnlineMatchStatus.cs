@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
