@@ -32,16 +32,16 @@ public sealed partial class GameManager
         var board = BoardReader.Read(boardConfig[geometryType][board_id]);
         width = board.size.x;
         length = board.size.y;
-        FitView(geometryType);
-        var created = CreatePoints(board);
-        foreach (var p in created) Connect(p);
+        fitView(geometryType);
+        var created = createPoints(board);
+        foreach (var p in created) connect(p);
         state.highestRow = created.Count == 0 ? null : created.Max(p => p.pos.y);
     }
 
     /// <summary>The colour of the goal a side scores in: the top goal is red's, the bottom one blue's.</summary>
     public Rgba goalColor(IntVec2 goalPoint) => playerLineColor[goalPoint.y > length / 2 ? 1 : 2];
 
-    private void FitView(GeometryType geometryType)
+    private void fitView(GeometryType geometryType)
     {
         ink = inkFor(geometryType);
         playerLineColor = ink.SideColors;
@@ -52,7 +52,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>One point per position of the board that holds one, column by column, in the order they are connected.</summary>
-    private List<PointBehaviour> CreatePoints(Board board)
+    private List<PointBehaviour> createPoints(Board board)
     {
         var created = new List<PointBehaviour>();
         for (int x = 0; x < width; x++)
@@ -68,7 +68,7 @@ public sealed partial class GameManager
                 var point = node.GetComponent<PointBehaviour>()!;
                 point.pos = new IntVec2(x, y);
                 point.pointType = t;
-                Ink(node.GetComponent<Sprite>()!, point);
+                inkPoint(node.GetComponent<Sprite>()!, point);
                 points[point.pos] = point;
                 created.Add(point);
             }
@@ -77,7 +77,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Dots in the playground's ink; a goal's points in the colour of the side that scores there, on a casing ring.</summary>
-    private void Ink(Sprite sprite, PointBehaviour point)
+    private void inkPoint(Sprite sprite, PointBehaviour point)
     {
         switch (point.pointType)
         {
@@ -96,7 +96,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Records a point's neighbours and makes the segments to those that have none yet.</summary>
-    private void Connect(PointBehaviour p)
+    private void connect(PointBehaviour p)
     {
         foreach (var s in ConnectOrder)
         {
@@ -112,13 +112,13 @@ public sealed partial class GameManager
             node.SetActive(!diagonal);
             var segment = node.GetComponent<LineSegment>()!;
             lines[key] = segment;
-            Colour(segment, p, neighbour);
+            colourSegment(segment, p, neighbour);
             segment.SetEnds(new Vector3(p.pos.x, p.pos.y, 0), new Vector3(n.x, n.y, 0));
         }
     }
 
     /// <summary>Border segments are drawn in the playground's wall ink and always shown; a goal's own segments take the colour of the side that scores there.</summary>
-    private void Colour(LineSegment segment, PointBehaviour a, PointBehaviour b)
+    private void colourSegment(LineSegment segment, PointBehaviour a, PointBehaviour b)
     {
         if (a.pointType == PointType.BORDER && b.pointType == PointType.BORDER)
         {
@@ -131,7 +131,7 @@ public sealed partial class GameManager
         {
             segment.Color = goalColor(a.pos);
             segment.Width = WallWidth;
-            Case(segment);
+            caseSegment(segment);
             _walls.Add(new Line(a.pos, b.pos));
         }
         else
@@ -142,14 +142,14 @@ public sealed partial class GameManager
     }
 
     /// <summary>The band under a coloured segment that keeps it readable on the background.</summary>
-    public void Case(LineSegment segment)
+    public void caseSegment(LineSegment segment)
     {
         segment.CasingColor = ink.Casing;
         segment.CasingWidth = CasingWidth;
     }
 
     /// <summary>Takes a taken-back segment back to the faint grid.</summary>
-    public static void Uncase(LineSegment segment) => segment.CasingWidth = 0;
+    public static void uncaseSegment(LineSegment segment) => segment.CasingWidth = 0;
 
     /// <summary>Whether a segment is a wall drawn with the field, never a step.</summary>
     public bool isWall(Line line) => _walls.Contains(line);

@@ -19,17 +19,17 @@ public sealed partial class GameManager
         gameMode = (GameMode)store.GetInt(StoredKeys.game_mode);
         switch (gameMode)
         {
-            case GameMode.PVP: StartOnlineMatch(); break;
-            case GameMode.HOTSEAT: StartHotSeatMatch(); break;
-            default: StartComputerMatch(); break;
+            case GameMode.PVP: startOnlineMatch(); break;
+            case GameMode.HOTSEAT: startHotSeatMatch(); break;
+            default: startComputerMatch(); break;
         }
     }
 
-    private void StartComputerMatch()
+    private void startComputerMatch()
     {
         var store = Runtime.Services.Store;
         var log = Runtime.Services.Log;
-        selfId = ChooseSide();
+        selfId = chooseSide();
         store.SetInt(StoredKeys.last_game_side, selfId);
         playerNames = [store.GetString(StoredKeys.p1), store.GetString(StoredKeys.p2)];
         var playground = StoredSettings.Playground(store, log);
@@ -37,11 +37,11 @@ public sealed partial class GameManager
         StatRecords.countGame(Runtime.Services, selfId);
         log.Write($"Match started against the computer: {playground} board {board}, difficulty {StoredSettings.Difficulty(store, log)}, local side {selfId}");
         rebuildField(playground, board);
-        StartWith(createComputerPlayer(playground));
+        startWith(createComputerPlayer(playground));
     }
 
     /// <summary>Both sides play at this screen; nothing is counted in the statistics.</summary>
-    private void StartHotSeatMatch()
+    private void startHotSeatMatch()
     {
         var store = Runtime.Services.Store;
         var log = Runtime.Services.Log;
@@ -52,10 +52,10 @@ public sealed partial class GameManager
         int board = StoredSettings.BoardIndex(store, log, playground);
         log.Write($"Match started for two players on one screen: {playground} board {board}");
         rebuildField(playground, board);
-        StartWith(createHotSeatPlayer(playground));
+        startWith(createHotSeatPlayer(playground));
     }
 
-    private void StartWith(IsPlayer player)
+    private void startWith(IsPlayer player)
     {
         game = player;
         if (!game.isReady())
@@ -67,7 +67,7 @@ public sealed partial class GameManager
         onStartGameLoop();
     }
 
-    private int ChooseSide()
+    private int chooseSide()
     {
         var store = Runtime.Services.Store;
         int side = store.GetInt(StoredKeys.side_select, 2);
@@ -86,13 +86,13 @@ public sealed partial class GameManager
         }
     }
 
-    private void StartOnlineMatch() => Node.GetComponent<OnlineMatchStart>()?.begin();
+    private void startOnlineMatch() => Node.GetComponent<OnlineMatchStart>()?.begin();
 
     public void onStartGameLoop()
     {
         StartRoutine(mainLoop());
         updateTitle();
-        status?.announceSides();
+        signs?.announceSides();
     }
 
     private IEnumerator mainLoop()
@@ -107,7 +107,7 @@ public sealed partial class GameManager
             var from = ballPos;
             if (!game.applyTurn(step))
             {
-                if (localToMove) status?.say(RefusalOf(from, PointRemap.stepToPos(from, step)));
+                if (localToMove) signs?.say(refusalOf(from, PointRemap.stepToPos(from, step)));
                 continue;
             }
             commitTurn(step, playerId);
@@ -116,7 +116,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Why the step towards <paramref name="to"/> was refused, for the player who clicked.</summary>
-    private string RefusalOf(IntVec2 from, IntVec2 to)
+    private string refusalOf(IntVec2 from, IntVec2 to)
     {
         var line = new Line(from, to);
         bool drawn = lineHistory.Exists(e => lines.TryGetValue(line, out var s) && e.segment == s);
@@ -129,7 +129,7 @@ public sealed partial class GameManager
         var target = PointRemap.stepToPos(ballPos, step);
         var segment = lines[new Line(ballPos, target)];
         segment.Color = playerLineColor[playerId];
-        Case(segment);
+        caseSegment(segment);
         segment.Node.SetActive(true);
         lineHistory.Add((segment, gameMode == GameMode.HOTSEAT ? playerId == 1 : playerId == selfId));
         markLastTurns();
@@ -139,7 +139,7 @@ public sealed partial class GameManager
         bool goal = points.TryGetValue(ballPos, out var point) && point.pointType == PointType.GOAL;
         SoundEffects.afterStep(Runtime.Services, goal, game!.getStateStatus() == StateStatus.IN_PROGRESS && game.activePlayerId() == playerId);
         updateTitle();
-        if (!isOver && game!.activePlayerId() == playerId) status?.bounce();
+        if (!isOver && game!.activePlayerId() == playerId) signs?.bounce();
     }
 
     /// <summary>Each side's last turn is drawn wider than the segments before it, until that side plays again.</summary>
@@ -157,7 +157,7 @@ public sealed partial class GameManager
     public void askGiveUp()
     {
         if (isOver || game is null) return;
-        status?.askGiveUp();
+        signs?.askGiveUp();
     }
 
     public void onSurrender()
@@ -198,11 +198,11 @@ public sealed partial class GameManager
         store.SetInt(StoredKeys.winner, winner);
         store.SetInt(StoredKeys.end_reason, reason is { } why ? (int)why : -1);
         Runtime.Services.Log.Write($"Match ended: {reason?.ToString() ?? "reported"}, {(gameMode == GameMode.HOTSEAT ? $"player {winner} wins" : victory == 1 ? "won" : "lost")}");
-        status?.ended(winner, reason);
-        StartRoutine(OpenResultScene());
+        signs?.ended(winner, reason);
+        StartRoutine(openResultScene());
     }
 
-    private IEnumerator OpenResultScene()
+    private IEnumerator openResultScene()
     {
         yield return new WaitSeconds(FinishSeconds);
         Runtime.Scenes.Load(SceneNames.EndGame);
@@ -215,7 +215,7 @@ public sealed partial class GameManager
         var input = Runtime.Input;
         // While a line is typed (the chat), its letters and Escape belong to the text input.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
-        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true && status?.handleBack() != true) askGiveUp();
+        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true && signs?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();
     }

@@ -43,7 +43,7 @@ public sealed partial class GameManager
                 {
                     segment.Color = FaintLineColor;
                     segment.Width = FaintWidth;
-                    Uncase(segment);
+                    uncaseSegment(segment);
                     segment.Node.SetActive(true);
                     if (ballPos.x != prev.x && ballPos.y != prev.y) segment.Node.SetActive(false);
                     moveBallTo(prev, false);

@@ -62,7 +62,7 @@ public sealed partial class GameManager : Component
     public Node? engineFailedPanel;
 
     /// <summary>The match screen's signs: whose turn, bounces, and why a click did nothing.</summary>
-    public MatchStatus? status;
+    public MatchSigns? signs;
 
     /// <summary>Set once the match has a result; the last position stays on screen until the result scene opens.</summary>
     public bool isOver { get => state.isOver; private set => state.isOver = value; }
@@ -100,11 +100,11 @@ public sealed partial class GameManager : Component
         var result = game!.getStateStatus();
         if (result == StateStatus.IN_PROGRESS) return;
         int winner = (int)result;
-        finish(winner == selfId ? 1 : 0, winner, ResultOfLastStep(winner));
+        finish(winner == selfId ? 1 : 0, winner, resultOfLastStep(winner));
     }
 
     /// <summary>A goal when the ball stands in a goal, scored by the winner or against the loser; else the loser was stuck.</summary>
-    private EndReason ResultOfLastStep(int winner)
+    private EndReason resultOfLastStep(int winner)
     {
         if (!points.TryGetValue(ballPos, out var point) || point.pointType != PointType.GOAL) return EndReason.NO_MOVE;
         return lastMover == winner ? EndReason.GOAL : EndReason.OWN_GOAL;

@@ -76,17 +76,17 @@ public sealed class PointBehaviour : Component
         if (Math.Abs(d.x) > 1 || Math.Abs(d.y) > 1)
         {
             Runtime.Services.Log.Write(ImpossibleTurnMessage);
-            if (manager.localToMove) manager.status?.say(MatchTexts.TooFar);
+            if (manager.localToMove) manager.signs?.say(MatchTexts.TooFar);
             return;
         }
         // Nobody waits for a tap while the other side moves: say so instead of doing nothing.
         var taps = onPlayerTurn(Runtime);
         if (taps.Count == 1 && !manager.isOver && manager.game is { } game && game.isReady() && !manager.localToMove)
-            manager.status?.say(MatchTexts.NotYourTurn);
+            manager.signs?.say(MatchTexts.NotYourTurn);
         taps.Raise(pos);
     }
 
     /// <summary>The tutorial or the give-up question has the player's attention, so the field takes no steps.</summary>
     private static bool FieldCovered(Runtime runtime) =>
-        CanvasManager.inst(runtime)?.tutorial is { IsDestroyed: false } || GameManager.inst(runtime)?.status?.asking == true;
+        CanvasManager.inst(runtime)?.tutorial is { IsDestroyed: false } || GameManager.inst(runtime)?.signs?.asking == true;
 }

@@ -58,8 +58,8 @@ public static class GameSceneLayout
             title = title,
             engineFailedPanel = EngineFailedPanel(canvas, runtime, T),
         });
-        manager.status = BuildStatus(topBar.Node, fieldArea.Node, canvas, match, T);
-        manager.status.gaveUp = manager.onSurrender;
+        manager.signs = BuildSigns(topBar.Node, fieldArea.Node, canvas, match, T);
+        manager.signs.gaveUp = manager.onSurrender;
         canvasManager.ranOut = local =>
         {
             if (local) manager.onLose(EndReason.OUT_OF_TIME);
@@ -111,31 +111,31 @@ public static class GameSceneLayout
         return (cards, timers[1], timers[2]);
     }
 
-    private static MatchStatus BuildStatus(Node topBar, Node fieldArea, Node canvas, MatchState match, Func<string, string> T)
+    private static MatchSigns BuildSigns(Node topBar, Node fieldArea, Node canvas, MatchState match, Func<string, string> T)
     {
         // The line reaches over the top of the field's art, where light ice or sand would swallow white text.
         var turnBacking = Ui.Panel(topBar, "TurnBacking", new Vector2(0.5f, 0), new Vector2(0, 138), new Vector2(460, 28), Ui.PanelColor);
         var turn = Ui.Label(turnBacking.Node, "Turn", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 28), 20);
         turnBacking.Node.SetActive(false);
-        var sign = Ui.Panel(topBar, "Sign", new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(440, 42), MatchStatus.BounceColor);
+        var sign = Ui.Panel(topBar, "Sign", new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(440, 42), MatchSigns.BounceColor);
         sign.Pivot = new Vector2(0.5f, 0);
         var signText = Ui.Label(sign.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 42), 22);
         signText.Color = new Rgba(0.06f, 0.06f, 0.08f, 1f);
         sign.Node.SetActive(false);
         var notice = Ui.Label(fieldArea, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(500, 32), 20);
-        notice.Color = MatchStatus.NoticeColor;
+        notice.Color = MatchSigns.NoticeColor;
         notice.Node.SetActive(false);
 
-        var status = new MatchStatus { match = match, turn = turn, sign = sign, signText = signText, notice = notice, sideColors = PanelColors };
+        var signs = new MatchSigns { match = match, turn = turn, sign = sign, signText = signText, notice = notice, sideColors = PanelColors };
         var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190));
         Ui.Label(ask.Node, "Question", T(MatchTexts.GiveUpQuestion), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 40), 28);
         Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-105, -28), new Vector2(190, 56),
-            status.confirmGiveUp, Ui.QuietColor);
-        Ui.Button(ask.Node, "KeepPlaying", T(MatchTexts.KeepPlaying), new Vector2(0.5f, 1), new Vector2(105, -28), new Vector2(190, 56), status.keepPlaying);
+            signs.confirmGiveUp, Ui.QuietColor);
+        Ui.Button(ask.Node, "KeepPlaying", T(MatchTexts.KeepPlaying), new Vector2(0.5f, 1), new Vector2(105, -28), new Vector2(190, 56), signs.keepPlaying);
         ask.Node.SetActive(false);
-        status.giveUpPanel = ask.Node;
-        canvas.AddComponent(status);
-        return status;
+        signs.giveUpPanel = ask.Node;
+        canvas.AddComponent(signs);
+        return signs;
     }
 
     private static void BuildControls(Node controlBar, Node canvas, GameManager manager, Func<string, string> T)

@@ -51,7 +51,7 @@ public static class OnlineMatchLayout
         // Online the chat button takes the place of undo, which has no meaning there.
         var undo = canvas.FindDeep("Undo")?.GetComponent<Button>() ?? throw new InvalidOperationException("the match screen has no undo control");
         var chat = ChatLayout.Build(canvas, topBar, undo, manager.state);
-        manager.Node.AddComponent(new OnlineMatchStatus
+        manager.Node.AddComponent(new ConnectionSigns
         {
             onlineOnly = [chat],
             start = start,

@@ -40,8 +40,6 @@ internal static class RaylibInput
         (MouseButton.Right, PointerButton.Secondary),
     ];
 
-    private static readonly StringBuilder Typed = new();
-
     public static void Feed(InputState input)
     {
         var position = Raylib.GetMousePosition();
@@ -62,9 +60,9 @@ internal static class RaylibInput
         foreach (var (raylib, game, repeats) in Keys)
             if (repeats && Raylib.IsKeyPressedRepeat(raylib)) input.Press(game);
 
-        Typed.Clear();
+        var typed = new StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Typed.Append(char.ConvertFromUtf32(c));
-        if (Typed.Length > 0) input.Type(Typed.ToString());
+            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (typed.Length > 0) input.Type(typed.ToString());
     }
 }

@@ -75,7 +75,7 @@ public class MatchScreenTests
         game.Host.Advance(2);
         Assert.True(sign.ActiveSelf);
         game.Play(Step.WEST);
-        game.Host.Advance(MatchStatus.SignSeconds);
+        game.Host.Advance(MatchSigns.SignSeconds);
         Assert.False(sign.ActiveSelf);
     }
 

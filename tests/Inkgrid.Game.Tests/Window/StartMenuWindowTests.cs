@@ -6,7 +6,8 @@ namespace Inkgrid.Game.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class StartMenuWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    // Two reads of the screen must agree, and a read takes many seconds on a machine busy with other tests.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     private static GameProcess Launch(int width, int height)
     {

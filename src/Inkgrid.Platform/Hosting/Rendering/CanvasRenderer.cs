@@ -9,6 +9,7 @@ namespace Inkgrid.Platform.Hosting.Rendering;
 internal sealed class CanvasRenderer(TextRenderer text)
 {
     private readonly ControlRenderer _controls = new(text);
+    private readonly ShapeBatch _shapes = new();
     private static readonly Rgba Disabled = new(0.55f, 0.55f, 0.58f, 0.5f);
 
     private readonly Dictionary<string, IReadOnlyList<TextRun>> _parsed = [];
@@ -39,7 +40,7 @@ internal sealed class CanvasRenderer(TextRenderer text)
                 case Panel panel: DrawPanel(panel, layout); break;
                 case Button button: DrawButton(button, layout, pointer); break;
                 case Label label: DrawLabel(label, layout); break;
-                case VideoPlayer player: VideoRenderer.Draw(player, layout); break;
+                case VideoPlayer player: VideoRenderer.Draw(player, layout, _shapes); break;
                 case Toggle toggle: _controls.DrawToggle(toggle, layout, pointer); break;
                 case Dropdown dropdown: _controls.DrawDropdown(dropdown, layout, pointer); break;
                 case TextInput input: _controls.DrawTextInput(input, layout, pointer, _time); break;

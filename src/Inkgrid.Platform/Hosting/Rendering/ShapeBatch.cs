@@ -8,7 +8,7 @@ namespace Inkgrid.Platform.Hosting.Rendering;
 /// transparent, so edges stay smooth even where the display gives no multisampling (Xvfb's software GL).
 /// Every vertex is a call into raylib, so shapes use as few as they can and repeated colours are not resent.
 /// </summary>
-internal static class ShapeBatch
+internal sealed class ShapeBatch
 {
     /// <summary>Vertices raylib's default batch holds before it must be drawn.</summary>
     private const int BatchVertexLimit = 8192 * 4;
@@ -17,12 +17,13 @@ internal static class ShapeBatch
     public const int LineVertices = 12;
 
     private const int MaxSegments = 96;
-    private static readonly Vector2[]?[] UnitCircles = new Vector2[]?[MaxSegments + 1];
+    private readonly Vector2[]?[] _unitCircles = new Vector2[]?[MaxSegments + 1];
 
-    private static Color _current;
+    /// <summary>The colour raylib was last sent, so a run of one colour is sent once.</summary>
+    private Color _current;
 
     /// <summary>Opens a run of quads that can hold this many vertices without a flush in between.</summary>
-    public static void Begin(int vertices)
+    public void Begin(int vertices)
     {
         Rlgl.CheckRenderBatchLimit(Math.Min(vertices, BatchVertexLimit - 1));
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -31,7 +32,7 @@ internal static class ShapeBatch
         Rlgl.Color4ub(0, 0, 0, 0);
     }
 
-    public static void End()
+    public void End()
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -41,7 +42,7 @@ internal static class ShapeBatch
     public static int LinesPerRun => BatchVertexLimit / LineVertices - 1;
 
     /// <summary>A line from a to b, width in pixels (at least one), coloured from start to end. Call between Begin and End.</summary>
-    public static void Line(Vector2 a, Vector2 b, float width, Color start, Color end)
+    public void Line(Vector2 a, Vector2 b, float width, Color start, Color end)
     {
         var along = b - a;
         var length = along.Length();
@@ -62,7 +63,7 @@ internal static class ShapeBatch
     public static int RingVertices(Vector2 outerRadii) => SegmentsFor(outerRadii) * 12;
 
     /// <summary>A ring between two radii with soft edges on both sides. Call between Begin and End.</summary>
-    public static void Ring(Vector2 centre, Vector2 innerRadii, Vector2 outerRadii, Color color)
+    public void Ring(Vector2 centre, Vector2 innerRadii, Vector2 outerRadii, Color color)
     {
         int n = SegmentsFor(outerRadii);
         var unit = UnitCircle(n);
@@ -89,9 +90,9 @@ internal static class ShapeBatch
         return Math.Clamp((int)MathF.Ceiling(MathF.Tau * r / 2.5f), 8, MaxSegments);
     }
 
-    private static Vector2[] UnitCircle(int n)
+    private Vector2[] UnitCircle(int n)
     {
-        var cached = UnitCircles[n];
+        var cached = _unitCircles[n];
         if (cached is not null) return cached;
         var points = new Vector2[n + 1];
         for (int i = 0; i <= n; i++)
@@ -99,12 +100,12 @@ internal static class ShapeBatch
             float angle = MathF.Tau * i / n;
             points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
-        UnitCircles[n] = points;
+        _unitCircles[n] = points;
         return points;
     }
 
     /// <summary>One quad over a, b, c, d in order around it.</summary>
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
     {
         Vertex(a, ca);
         Vertex(d, cd);
@@ -112,7 +113,7 @@ internal static class ShapeBatch
         Vertex(b, cb);
     }
 
-    private static void Vertex(Vector2 p, Color c)
+    private void Vertex(Vector2 p, Color c)
     {
         if (c.R != _current.R || c.G != _current.G || c.B != _current.B || c.A != _current.A)
         {

@@ -7,7 +7,7 @@ namespace Inkgrid.Platform.Hosting.Rendering;
 /// <summary>Draws a video player's frame: its clip fitted into the rectangle, kept in proportion and centred.</summary>
 internal static class VideoRenderer
 {
-    public static void Draw(VideoPlayer player, CanvasLayout layout)
+    public static void Draw(VideoPlayer player, CanvasLayout layout, ShapeBatch batch)
     {
         var rect = player.ScreenRect(layout);
         if (player.Background.a > 0)
@@ -22,13 +22,13 @@ internal static class VideoRenderer
         int vertices = 0;
         foreach (var s in shapes)
             vertices += s.IsDot ? ShapeBatch.RingVertices(new Vector2(s.Size * scale)) : ShapeBatch.LineVertices;
-        ShapeBatch.Begin(vertices);
+        batch.Begin(vertices);
         foreach (var s in shapes)
         {
             var color = s.Color.ToColor();
-            if (s.IsDot) ShapeBatch.Ring(ToScreen(s.From), Vector2.Zero, new Vector2(s.Size * scale), color);
-            else ShapeBatch.Line(ToScreen(s.From), ToScreen(s.To), s.Size * scale, color, color);
+            if (s.IsDot) batch.Ring(ToScreen(s.From), Vector2.Zero, new Vector2(s.Size * scale), color);
+            else batch.Line(ToScreen(s.From), ToScreen(s.To), s.Size * scale, color, color);
         }
-        ShapeBatch.End();
+        batch.End();
     }
 }

@@ -12,6 +12,7 @@ namespace Inkgrid.Platform.Hosting.Rendering;
 /// </summary>
 internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) : IDisposable
 {
+    private readonly ShapeBatch _shapes = new();
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly List<DrawItem> _items = [];
@@ -175,7 +176,7 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
     /// Draws the consecutive lines from <paramref name="first"/> in as few quad runs as the batch allows: first
     /// the casings of the run, then the lines, so that no casing covers a line beside it.
     /// </summary>
-    private static int DrawLineRun(List<DrawItem> items, int first, Camera camera, Vector2 screen, float ppu)
+    private int DrawLineRun(List<DrawItem> items, int first, Camera camera, Vector2 screen, float ppu)
     {
         int end = first;
         while (end < items.Count && items[end].Component is LineSegment) end++;
@@ -188,9 +189,9 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
         return end;
     }
 
-    private static void DrawLines(List<DrawItem> items, int start, int stop, Camera camera, Vector2 screen, float ppu, bool casings)
+    private void DrawLines(List<DrawItem> items, int start, int stop, Camera camera, Vector2 screen, float ppu, bool casings)
     {
-        ShapeBatch.Begin((stop - start) * ShapeBatch.LineVertices);
+        _shapes.Begin((stop - start) * ShapeBatch.LineVertices);
         for (int i = start; i < stop; i++)
         {
             var item = items[i];
@@ -203,14 +204,14 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
                 // Reaching past both ends by the casing's own width, so that it rounds the line's ends as well.
                 var along = Vector2.Normalize(b - a) * line.CasingWidth * ppu;
                 var casing = line.CasingColor.ToColor();
-                ShapeBatch.Line(a - along, b + along, (line.Width + 2 * line.CasingWidth) * ppu, casing, casing);
+                _shapes.Line(a - along, b + along, (line.Width + 2 * line.CasingWidth) * ppu, casing, casing);
             }
             else
             {
-                ShapeBatch.Line(a, b, line.Width * ppu, line.DrawnStartColor.ToColor(), line.DrawnEndColor.ToColor());
+                _shapes.Line(a, b, line.Width * ppu, line.DrawnStartColor.ToColor(), line.DrawnEndColor.ToColor());
             }
         }
-        ShapeBatch.End();
+        _shapes.End();
     }
 
     private void DrawSprite(DrawItem item, Camera camera, Vector2 screen, float ppu)
@@ -241,9 +242,9 @@ internal sealed class WorldRenderer(PictureTextures pictures, DiscTexture disc) 
         if (color.A > 0) disc.Draw(centre, radii, color);
         if (sprite.Outline <= 0 || sprite.OutlineColor.a <= 0) return;
         var outer = radii + sprite.Outline * pixelsPerLocalUnit;
-        ShapeBatch.Begin(ShapeBatch.RingVertices(outer));
-        ShapeBatch.Ring(centre, radii, outer, sprite.OutlineColor.ToColor());
-        ShapeBatch.End();
+        _shapes.Begin(ShapeBatch.RingVertices(outer));
+        _shapes.Ring(centre, radii, outer, sprite.OutlineColor.ToColor());
+        _shapes.End();
     }
 
     /// <summary>

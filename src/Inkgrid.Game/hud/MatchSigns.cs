@@ -10,7 +10,7 @@ namespace Inkgrid.Game.Hud;
 /// The match screen's words: whose turn it is, the sides at the start, a bounce, the end, why a click did
 /// nothing, and the question before giving up.
 /// </summary>
-public sealed class MatchStatus : Component
+public sealed class MatchSigns : Component
 {
     /// <summary>How long a sign stays up at least.</summary>
     public const double SignSeconds = 1.2;

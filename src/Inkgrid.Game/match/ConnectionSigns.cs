@@ -7,7 +7,7 @@ using Inkgrid.Platform.Ui;
 namespace Inkgrid.Game.Match;
 
 /// <summary>Shows, frame by frame, what the player must know of an online match's connection: lost, or no longer followable.</summary>
-public sealed class OnlineMatchStatus : Component
+public sealed class ConnectionSigns : Component
 {
     public OnlineMatchStart start = null!;
     public Node connectionLost = null!;
