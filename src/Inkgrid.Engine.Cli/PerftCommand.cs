@@ -17,7 +17,7 @@ internal static class PerftCommand
             throw new ArgumentException("usage: perft PLAYGROUND INDEX DEPTH [STEP ...]");
         if (depth > MaxDepth)
             throw new ArgumentException($"perft counts to depth {MaxDepth} at most, not {depth}");
-        var geometry = Playgrounds.Create(args[0], index);
+        var geometry = Presets.Create(Presets.ParseName(args[0]), index);
         var steps = new int[args.Count - 3];
         for (int i = 0; i < steps.Length; i++)
         {

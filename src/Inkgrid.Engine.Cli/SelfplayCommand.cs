@@ -16,7 +16,7 @@ internal static class SelfplayCommand
         int games = options.Int("--games", 1, 1, 1_000_000);
         int threads = options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads);
         int seed = options.Int("--seed", 1, int.MinValue, int.MaxValue);
-        var geometry = Playgrounds.Parse(options.Text("--board") ?? "football:0");
+        var geometry = Presets.Parse(options.Text("--board") ?? "football:0");
         int[] wins = [0, 0];
         for (int game = 0; game < games; game++)
         {

@@ -12,7 +12,7 @@ internal static class ThinkCommand
         int level = options.Int("--level", 0, 0, DifficultyRows.Count - 1);
         int threads = options.Int("--threads", Environment.ProcessorCount, 1, SearchSettings.MaxThreads);
         int repeat = options.Int("--repeat", 3, 1, 1000);
-        var geometry = Playgrounds.Parse(options.Text("--board") ?? "football:0");
+        var geometry = Presets.Parse(options.Text("--board") ?? "football:0");
         for (int i = 0; i < repeat; i++)
         {
             var settings = new SearchSettings();

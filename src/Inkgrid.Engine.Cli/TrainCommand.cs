@@ -82,7 +82,7 @@ internal static class TrainCommand
     /// <summary>Every preset, with the protocol's field (open corners too) drawn more often, as matches against other engines use it.</summary>
     private static List<Geometry> TrainingBoards()
     {
-        var boards = Playgrounds.All().ToList();
+        var boards = Presets.All().ToList();
         for (int i = 0; i < 3; i++)
         {
             boards.Add(BotProtocol.Field(openCorners: false));

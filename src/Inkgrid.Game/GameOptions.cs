@@ -1,3 +1,4 @@
+using Inkgrid.Engine;
 using Inkgrid.Game.Core;
 
 namespace Inkgrid.Game;
@@ -44,14 +45,6 @@ public sealed record GameOptions
     public string? ProdHost { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
-
-    private static readonly Dictionary<string, GeometryType> Playgrounds = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["football"] = GeometryType.FOOTBALL,
-        ["hockey"] = GeometryType.HOCKEY,
-        ["basketball"] = GeometryType.BASKETBALL,
-        ["space"] = GeometryType.SPACE_ARENA,
-    };
 
     /// <summary>Makes the settings given on the command line hold for this run without storing them.</summary>
     public void ApplyTo(Inkgrid.Platform.Services.KeyValueStore store)
@@ -100,8 +93,9 @@ public sealed record GameOptions
     private static GameOptions ParseBoard(GameOptions options, string value)
     {
         var parts = value.Split(':');
-        if (parts.Length != 2 || !Playgrounds.TryGetValue(parts[0], out var playground))
+        if (parts.Length != 2 || !Presets.TryParseName(parts[0], out var named))
             throw new GameOptionsException($"--board expects PLAYGROUND:INDEX with football, hockey, basketball or space, got '{value}'");
+        var playground = EnginePlayground.From(named);
         int count = BoardPresets.Count(playground);
         int index = ParseInt("--board index", parts[1], 0, count - 1);
         return options with { Playground = playground, BoardIndex = index };

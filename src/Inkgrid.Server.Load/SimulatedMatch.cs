@@ -13,7 +13,6 @@ namespace Inkgrid.Server.Load;
 /// </summary>
 public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invitee, StepLedger ledger, Random random)
 {
-    private static readonly (int Width, int Length)[] Boards = [(9, 11), (11, 13), (13, 15), (17, 21)];
     private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(OnlinePacing.LobbyRefreshSeconds);
 
     public int Played { get; private set; }
@@ -32,7 +31,7 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
                 return;
             int board;
             lock (random)
-                board = random.Next(Boards.Length);
+                board = random.Next(Presets.Count(Playground.Football));
             await Task.WhenAll(PlayAsync(inviter, seats[0], board, deadline, cancel), PlayAsync(invitee, seats[0], board, deadline, cancel)).ConfigureAwait(false);
             Played++;
         }
@@ -88,8 +87,7 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
         if (join.Status != 200)
             return;
         int side = join.Body.GetProperty("user_1").GetProperty("id").GetUInt64() == self.Id ? 1 : 2;
-        var (width, length) = Boards[join.Body.GetProperty("board").GetInt32()];
-        using var engine = new MctsAi(Geometry.Football(width, length, 2));
+        var engine = new Referee(Presets.Create(Playground.Football, join.Body.GetProperty("board").GetInt32()));
         foreach (var turn in join.Body.GetProperty("history").EnumerateArray())
             engine.TryStep(turn.GetProperty("step").GetInt32());
         var polls = new GamePolls(self, prefix);

@@ -148,7 +148,7 @@ public class EvaluationTests
         var network = ValueNetwork.Random(11);
         var foldedRows = network.FoldedRows();
         var random = new Random(4);
-        foreach (var geometry in Inkgrid.Engine.Cli.Playgrounds.All())
+        foreach (var geometry in Presets.All())
         {
             var match = new Match(geometry);
             for (int ply = 0; ply < 40 && match.Status == MatchStatus.IN_PROGRESS; ply++)

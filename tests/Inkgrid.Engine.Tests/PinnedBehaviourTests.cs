@@ -20,7 +20,7 @@ public class PinnedBehaviourTests
     [MemberData(nameof(Counts))]
     public void Perft_counts_stay_as_pinned(string playground, int index, int[] steps, int depth, long nodes, long win1, long win2)
     {
-        var counts = Perft.Count(Playgrounds.Create(playground, index), steps, depth, out _);
+        var counts = Perft.Count(Presets.Create(Presets.ParseName(playground), index), steps, depth, out _);
         Assert.Equal((nodes, win1, win2), (counts!.Value.Nodes, counts.Value.Win1, counts.Value.Win2));
     }
 

@@ -177,13 +177,8 @@ public sealed record PresetBoard(string Playground, int Index, int Width, int Le
     }
 
     /// <summary>The geometry the game creates for this board.</summary>
-    public Geometry CreateGeometry() => Playground switch
-    {
-        "football" => Geometry.Football(Width, Length, 2),
-        "hockey" => Geometry.Hockey(Width, Length - 6, 2, 3),
-        "basketball" => Geometry.Hockey(Width, Length - 4, 2, 2),
-        _ => Geometry.Hockey(Width, Length - 6, 4, 3),
-    };
+    /// <summary>The engine's own preset of this playground and index, which these rows are drawn to match.</summary>
+    public Geometry CreateGeometry() => Presets.Create(Presets.ParseName(Playground == "space_arena" ? "space" : Playground), Index);
 
     public static PresetBoard Get(string playground, int index) => All.Single(b => b.Playground == playground && b.Index == index);
 

@@ -64,12 +64,9 @@ public static class BoardPlayground
     /// <summary>The engine field the computer player would create for this playground and size; null when there is none.</summary>
     private static Geometry? Field(GeometryType playground, int width, int length)
     {
-        var args = PlaygroundGeometry.For(playground, width, length);
         try
         {
-            return args.football
-                ? Geometry.Football(args.width, args.height, args.goal_width)
-                : Geometry.Hockey(args.width, args.height, args.goal_width, args.depth);
+            return EnginePlayground.Shape(playground, width, length).Create();
         }
         catch (ArgumentException)
         {

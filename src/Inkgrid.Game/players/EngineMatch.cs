@@ -23,9 +23,9 @@ public sealed class EngineMatch : IDisposable
         _log = log;
         _width = width;
         // Worked out before any handle exists, so an unknown playground leaks nothing.
-        var shape = PlaygroundGeometry.For(playground, width, length);
+        var shape = EnginePlayground.Shape(playground, width, length);
         ai = engine.create_ai_storage();
-        geometry = shape.Create(engine);
+        geometry = EngineField.Create(engine, shape);
         if (engine.init_mcts_ai(ai, geometry) != 0)
         {
             log.Write(InitFailedMessage);

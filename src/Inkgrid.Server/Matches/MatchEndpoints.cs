@@ -18,7 +18,7 @@ public static class MatchEndpoints
                 return refusal!;
             string? asked = context.Request.Query["board"];
             int board = 0;
-            if (asked is not null && !PathValues.TryInt(asked, 0, FootballBoards.Count - 1, out board))
+            if (asked is not null && !PathValues.TryInt(asked, 0, Presets.Count(Playground.Football) - 1, out board))
                 return Refusal.Malformed("board must be 0 to 3");
             await presence.SeenInMatchAsync(SessionFilter.UserOf(context));
             state.Seen(state.SideOf(SessionFilter.UserOf(context)), cache.Now);

@@ -48,7 +48,7 @@ public sealed class MatchState
     public List<ChatLine> Chat { get; private set; } = [];
 
     /// <summary>Follows the steps; null until the board is fixed.</summary>
-    public MctsAi? Engine { get; private set; }
+    public Referee? Engine { get; private set; }
 
     /// <summary>The clock option the invitation carried.</summary>
     public int ClockOption { get; }
@@ -107,7 +107,7 @@ public sealed class MatchState
         if (Board is not null)
             return;
         Board = board;
-        Engine = new MctsAi(FootballBoards.Of(board));
+        Engine = new Referee(Presets.Create(Playground.Football, board));
         Clock = new MatchClock(ClockOption, startedAt);
         for (int i = 0; i < Steps.Count; i++)
             Follow(Steps[i], _stepTimes[i]);

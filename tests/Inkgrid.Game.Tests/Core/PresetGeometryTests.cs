@@ -1,6 +1,5 @@
 using Inkgrid.Engine;
 using Inkgrid.Game.Core;
-using Inkgrid.Game.Players;
 
 namespace Inkgrid.Game.Tests.Core;
 
@@ -14,14 +13,11 @@ public class PresetGeometryTests
         return data;
     }
 
-    private static (Board board, Geometry geometry, PlaygroundGeometry args) Load(GeometryType playground, int index)
+    private static (Board board, Geometry geometry, FieldShape shape) Load(GeometryType playground, int index)
     {
         var board = BoardReader.Read(BoardPresets.Text(playground, index));
-        var args = PlaygroundGeometry.For(playground, board.size.x, board.size.y);
-        var geometry = args.football
-            ? Geometry.Football(args.width, args.height, args.goal_width)
-            : Geometry.Hockey(args.width, args.height, args.goal_width, args.depth);
-        return (board, geometry, args);
+        var shape = EnginePlayground.Shape(playground, board.size.x, board.size.y);
+        return (board, shape.Create(), shape);
     }
 
     [Theory]
@@ -41,7 +37,7 @@ public class PresetGeometryTests
     [MemberData(nameof(Presets))]
     public void The_engine_walls_are_the_segments_drawn_white_or_green_and_the_goal_box_sides(GeometryType playground, int index)
     {
-        var (board, geometry, args) = Load(playground, index);
+        var (board, geometry, shape) = Load(playground, index);
 
         for (int x = 0; x < board.size.x; x++)
             for (int y = -1; y <= board.size.y; y++)
@@ -53,7 +49,7 @@ public class PresetGeometryTests
                     var b = board.At(nx, ny);
                     if (a == PointType.REMOVE || b == PointType.REMOVE) continue;
                     bool drawnAsWall = a == b && a is PointType.BORDER or PointType.GOAL;
-                    bool goalBoxSide = args.football && dx == 0 && (a, b) is (PointType.GOAL, PointType.BORDER) or (PointType.BORDER, PointType.GOAL);
+                    bool goalBoxSide = shape.Football && dx == 0 && (a, b) is (PointType.GOAL, PointType.BORDER) or (PointType.BORDER, PointType.GOAL);
                     Assert.True((drawnAsWall || goalBoxSide) == geometry.IsWall(x, y, nx, ny), $"{playground} {index}: ({x}, {y})-({nx}, {ny})");
                 }
     }
