@@ -3,6 +3,7 @@ using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Menu;
 
@@ -12,6 +13,8 @@ public sealed partial class MenuController
     public const string WaitingTerm = "Lobby/Waiting";
     public const string AcceptTerm = "Lobby/Accept";
     public const string JoinTerm = "Lobby/Join";
+    public const string NameTakenTerm = "Lobby/NameTaken";
+    public const string NameRefusedTerm = "Lobby/NameRefused";
 
     /// <summary>The row template; each new row is a clone of it.</summary>
     public Template playerEntryTemplate = null!;
@@ -20,6 +23,30 @@ public sealed partial class MenuController
     public readonly List<PlayerUIEntry> playerList = [];
 
     partial void onLobbyReply(string reply) => showLobby(reply);
+
+    /// <summary>Under the offline line: why the chosen name is not the online one (taken, or not a name).</summary>
+    public Label nameNotice = null!;
+
+    /// <summary>
+    /// The nickname of the settings becomes the online name as the lobby opens; a guest who has chosen none stays
+    /// "guest…". A name the server refuses is said, with why, and the player plays on under the old one.
+    /// </summary>
+    public void claimName()
+    {
+        var store = Runtime.Services.Store;
+        string chosen = store.GetString(StoredKeys.nick_name).Trim();
+        nameNotice.Text = "";
+        if (chosen.Length == 0 || WebClient.inst(Runtime) is not { connected: true } client) return;
+        var texts = Runtime.Services.Localization;
+        client.send(ServerPaths.name(chosen), reply =>
+        {
+            if (reply.succeeded || reply.transportFailed) return;
+            string why = OnlineRecords.TryRead<Refusal>(reply.text, out var refusal) ? refusal.error : "";
+            nameNotice.Text = RichText.Escape(reply.status == 409
+                ? string.Format(CultureInfo.CurrentCulture, texts.Translate(NameTakenTerm), chosen)
+                : string.Format(CultureInfo.CurrentCulture, texts.Translate(NameRefusedTerm), chosen, why));
+        });
+    }
 
     /// <summary>
     /// Fills the rows from a lobby reply. One that does not map, or lacks exactly one local user, leaves them as

@@ -51,6 +51,7 @@ public sealed partial class MenuController : Component
     public void startMatchMaking()
     {
         ShowConnection();
+        claimName();
         inMatchMaking = true;
         _lobbyRefresh?.Stop();
         updMMList();

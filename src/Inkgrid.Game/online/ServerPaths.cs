@@ -16,6 +16,9 @@ public static class ServerPaths
     /// <summary>An invitation to play with that clock option (our server's addition; the first form plays without).</summary>
     public static string invite(ulong uid, int clock) => invite(uid) + "&clock=" + N(clock);
 
+    /// <summary>Our server's addition: the player's chosen name as its online name.</summary>
+    public static string name(string chosen) => "/user/name?name=" + PercentEncoding.Encode(chosen);
+
     public static string update(PlayerSettings settings) => "/user/update?settings=" + PercentEncoding.Encode(JsonMapper.ToJson(settings));
 
     public static string join(ulong gameId, int board) => Game(gameId) + "/join?board=" + N(board);

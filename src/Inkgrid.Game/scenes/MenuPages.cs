@@ -103,6 +103,8 @@ public static class MenuPages
         var offline = Ui.Panel(page, "ConnectionStatus", Top, new Vector2(0, 104), new Vector2(MenuUi.ColumnWidth, 60), new Rgba(0.55f, 0.16f, 0.18f, 0.9f));
         MenuUi.Text(offline.Node, "Message", "Menu/Offline", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MenuUi.ColumnWidth - 20, 40), 21);
         menu.connectionStatus = offline.Node;
+        menu.nameNotice = Ui.Label(page, "NameNotice", "", Top, new Vector2(0, 150), new Vector2(MenuUi.ColumnWidth, 28), 18);
+        menu.nameNotice.Color = new Rgba(1f, 0.78f, 0.45f, 1f);
 
         var players = MenuUi.Text(page, "PlayersCaption", "Menu/Players", Top, new Vector2(-40, 184), new Vector2(MenuUi.ColumnWidth - 80, 34), 22);
         players.Align = TextAlign.Left;

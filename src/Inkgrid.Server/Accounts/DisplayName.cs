@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Inkgrid.Server.Accounts;
 
-/// <summary>Every device logs in as "guest"; the id makes each account's shown name its own.</summary>
+/// <summary>The name others see: the one the player chose, else "guest" and the id, which makes every account's its own.</summary>
 public static class DisplayName
 {
-    public static string Of(ulong userId) => "guest" + userId.ToString(CultureInfo.InvariantCulture);
+    public static string Of(ulong userId, string? chosen) => chosen ?? "guest" + userId.ToString(CultureInfo.InvariantCulture);
 }

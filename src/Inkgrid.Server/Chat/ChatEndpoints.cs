@@ -37,7 +37,8 @@ public static class ChatEndpoints
                 return refusal!;
             ulong self = SessionFilter.UserOf(context);
             // Anyone can type any name: the line must carry the sender's own.
-            if (!text.StartsWith(DisplayName.Of(self) + ": ", StringComparison.Ordinal))
+            var sender = await store.FindUserAsync(self, 0);
+            if (sender is null || !text.StartsWith(DisplayName.Of(self, sender.Name) + ": ", StringComparison.Ordinal))
                 return Refusal.Forbidden("a line must start with your own name and \": \"");
             using var lease = flood.AttemptAcquire(self);
             if (!lease.IsAcquired)

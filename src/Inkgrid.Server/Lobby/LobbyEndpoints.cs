@@ -69,6 +69,15 @@ public static class LobbyEndpoints
             };
         }).RequireRateLimiting(RequestLimits.Invites);
 
+        group.MapGet("/user/name", async (HttpContext context, IGameStore store) =>
+        {
+            if (PlayerName.Check(context.Request.Query["name"], out string why) is not { } name)
+                return Refusal.Malformed(why);
+            if (!await store.SetNameAsync(SessionFilter.UserOf(context), name))
+                return Refusal.Conflict($"the name {name} is taken");
+            return Results.Json(new { username = name });
+        });
+
         group.MapGet("/user/update", async (HttpContext context, IGameStore store) =>
         {
             string? settings = context.Request.Query["settings"];

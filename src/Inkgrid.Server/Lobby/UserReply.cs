@@ -11,7 +11,7 @@ namespace Inkgrid.Server.Lobby;
 public sealed record UserReply(ulong Id, string Username, int Status, int Rating, ulong GameId, IReadOnlyList<ulong> Invites, IReadOnlyList<int> InviteClocks,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] UnseenEndReply? UnseenEnd = null)
 {
-    public static UserReply Of(StoredUser user) => new(user.Id, DisplayName.Of(user.Id), 0, 0, user.GameId, user.Invites, user.InviteClocks);
+    public static UserReply Of(StoredUser user) => new(user.Id, DisplayName.Of(user.Id, user.Name), 0, 0, user.GameId, user.Invites, user.InviteClocks);
 }
 
 /// <summary>The lobby list.</summary>

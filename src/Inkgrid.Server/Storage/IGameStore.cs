@@ -24,6 +24,9 @@ public interface IGameStore : IAsyncDisposable
 
     Task SaveSettingsAsync(ulong id, string settings);
 
+    /// <summary>Gives the user that name; false when another user has it, in any case of its letters.</summary>
+    Task<bool> SetNameAsync(ulong id, string name);
+
     /// <summary>Marks the users as seen now in the lobby or in a match. A user back in the lobby after an absence has its invitations withdrawn.</summary>
     Task TouchAsync(IReadOnlyCollection<Presence> seen);
 
@@ -67,7 +70,7 @@ public sealed record StoreHealth(bool Writable, long? FreeBytes, bool DiskLow);
 /// A user; InviteClocks holds the clock option of each of the Invites; UnseenEnd is the last match that ended
 /// before the user was told of it, else 0.
 /// </summary>
-public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, IReadOnlyList<int> InviteClocks, ulong UnseenEnd = 0);
+public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, IReadOnlyList<int> InviteClocks, ulong UnseenEnd = 0, string? Name = null);
 
 /// <summary>A user seen at Now; in the lobby, a user last seen before LobbySince had left it.</summary>
 public readonly record struct Presence(ulong UserId, bool InLobby, long Now, long LobbySince);

@@ -75,6 +75,8 @@ public sealed class SqliteGameStore : IGameStore
         Execute(connection, $"PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA journal_size_limit={JournalSizeLimit};");
         Execute(connection, Schema);
         AddColumnIfMissing(connection, "users", "unseen_end", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "users", "name", "TEXT");
+        Execute(connection, "CREATE UNIQUE INDEX IF NOT EXISTS users_name ON users(lower(name))");
         AddColumnIfMissing(connection, "invites", "clock", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "clock", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "started_at", "INTEGER");
@@ -150,23 +152,35 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<StoredUser?> FindUserAsync(ulong id, long lobbySince) => Read(c =>
     {
-        using var select = Command(c, "SELECT game_id, unseen_end FROM users WHERE id = $id", ("$id", (long)id));
+        using var select = Command(c, "SELECT game_id, unseen_end, name FROM users WHERE id = $id", ("$id", (long)id));
         long gameId, unseen;
+        string? name;
         using (var reader = select.ExecuteReader())
         {
             if (!reader.Read())
                 return null;
             gameId = reader.GetInt64(0);
             unseen = reader.GetInt64(1);
+            name = reader.IsDBNull(2) ? null : reader.GetString(2);
         }
         var (invites, clocks) = Invites(c, id, lobbySince);
-        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen);
+        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Writer.RunAsync(c =>
     {
         using var update = Command(c, "UPDATE users SET settings = $s WHERE id = $id", ("$s", settings), ("$id", (long)id));
         return update.ExecuteNonQuery();
+    });
+
+    public Task<bool> SetNameAsync(ulong id, string name) => Writer.RunAsync(c =>
+    {
+        using var taken = Command(c, "SELECT 1 FROM users WHERE lower(name) = lower($n) AND id <> $id", ("$n", name), ("$id", (long)id));
+        if (taken.ExecuteScalar() is not null)
+            return false;
+        using var update = Command(c, "UPDATE users SET name = $n WHERE id = $id", ("$n", name), ("$id", (long)id));
+        update.ExecuteNonQuery();
+        return true;
     });
 
     public Task TouchAsync(IReadOnlyCollection<Presence> seen) => Writer.RunAsync(c =>
@@ -192,12 +206,12 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking) => Read<IReadOnlyList<StoredUser>>(c =>
     {
-        var users = new List<(ulong Id, ulong GameId)>();
-        using (var select = Command(c, "SELECT id, game_id FROM users WHERE (lobby_seen >= $since AND game_id = 0) OR id = $asking ORDER BY id", ("$since", since), ("$asking", (long)asking)))
+        var users = new List<(ulong Id, ulong GameId, string? Name)>();
+        using (var select = Command(c, "SELECT id, game_id, name FROM users WHERE (lobby_seen >= $since AND game_id = 0) OR id = $asking ORDER BY id", ("$since", since), ("$asking", (long)asking)))
         using (var reader = select.ExecuteReader())
         {
             while (reader.Read())
-                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)));
+                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
         }
         var invites = new Dictionary<ulong, (List<ulong> From, List<int> Clocks)>();
         using (var select = Command(c, """
@@ -216,7 +230,7 @@ public sealed class SqliteGameStore : IGameStore
                 list.Clocks.Add(reader.GetInt32(2));
             }
         }
-        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list) ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks) : new StoredUser(u.Id, u.GameId, [], []));
+        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list) ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name) : new StoredUser(u.Id, u.GameId, [], [], Name: u.Name));
     });
 
     public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock) => Writer.RunAsync(c =>
