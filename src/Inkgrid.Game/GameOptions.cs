@@ -18,6 +18,7 @@ public sealed record GameOptions
           --two-players             two players take turns at this screen (with --board, or the stored board)
           --window WxH              window size in pixels (default 540x960)
           --stats                   log the average frame time every few seconds and at exit
+          --log-input               log every press and release the window hands to the game
           --seed N                  fix the random numbers (for reproducible runs)
           --debug-host URL          development game server, used when it answers (default
                                     http://127.0.0.1:5080; also INKGRID_DEBUG_HOST or "debug_host")
@@ -39,6 +40,7 @@ public sealed record GameOptions
     public int Height { get; init; } = 960;
     public bool Stats { get; init; }
     public int? Seed { get; init; }
+    public bool LogInput { get; init; }
     public bool ProbeWindow { get; init; }
     public bool TwoPlayers { get; init; }
     public string? DebugHost { get; init; }
@@ -73,6 +75,7 @@ public sealed record GameOptions
                 "--help" or "-h" => options with { Help = true },
                 "--version" => options with { Version = true },
                 "--stats" => options with { Stats = true },
+                "--log-input" => options with { LogInput = true },
                 "--probe-window" => options with { ProbeWindow = true },
                 "--board" => ParseBoard(options, Value()),
                 "--builder" => options with { Builder = true },

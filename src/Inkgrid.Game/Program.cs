@@ -39,6 +39,7 @@ var host = new RaylibHost(new RaylibHostOptions
     FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
     ShowStats = options.Stats,
     Seed = options.Seed,
+    LogInput = options.LogInput,
 });
 options.ApplyTo(host.Services.Store);
 GameSetup.Install(host.Runtime, ServerConnection.Resolve(options.DebugHost, options.ProdHost,

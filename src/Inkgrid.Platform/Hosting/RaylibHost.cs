@@ -94,6 +94,7 @@ public sealed class RaylibHost
         using var world = new WorldRenderer(pictures, disc);
         var canvas = new CanvasRenderer(text);
         Runtime.Canvas.MeasureText = text.Width;
+        var input = new RaylibInput(Services.Log, _options.LogInput);
         var stats = _options.ShowStats ? new FrameStats(Services.Log) : null;
         var clock = Stopwatch.StartNew();
         var sinceDrawn = Stopwatch.StartNew();
@@ -108,8 +109,8 @@ public sealed class RaylibHost
                 frameRate = Services.TargetFrameRate;
                 Raylib.SetTargetFPS(frameRate);
             }
-            RaylibInput.Feed(Runtime.Input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            input.Feed(Runtime.Input);
+            if (Runtime.Input.Consume(Input.Key.F11)) Raylib.ToggleBorderlessWindowed();
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Runtime.Canvas.ScreenSize = screen;
             float seconds = (float)Math.Min(clock.Elapsed.TotalSeconds, LongestFrameSeconds);

@@ -14,6 +14,9 @@ public sealed record RaylibHostOptions
     /// <summary>Logs the average frame time every few seconds and at exit.</summary>
     public bool ShowStats { get; init; }
 
+    /// <summary>Logs every press and release handed to the game, for tests that count them.</summary>
+    public bool LogInput { get; init; }
+
     /// <summary>Fixes the random numbers; null seeds them from the time.</summary>
     public int? Seed { get; init; }
 }

@@ -1,11 +1,15 @@
 using System.Text;
 using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Services;
 using Raylib_cs;
 
 namespace Inkgrid.Platform.Hosting;
 
-/// <summary>Copies what raylib saw since the last frame into the runtime's input.</summary>
-internal static class RaylibInput
+/// <summary>
+/// Hands what the window saw since the last frame to the runtime, in order: every event heard by
+/// <see cref="GlfwInputHook"/>, or raylib's per-poll states where the hook cannot be put in place.
+/// </summary>
+internal sealed class RaylibInput
 {
     private static readonly (KeyboardKey Raylib, Key Game, bool Repeats)[] Keys =
     [
@@ -30,9 +34,10 @@ internal static class RaylibInput
         (KeyboardKey.X, Key.X, false),
         (KeyboardKey.U, Key.U, false),
         (KeyboardKey.R, Key.R, false),
+        (KeyboardKey.F11, Key.F11, false),
     ];
 
-    private static readonly Dictionary<KeyboardKey, (Key Game, bool Repeats)> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => (k.Game, k.Repeats));
+    private static readonly Dictionary<KeyboardKey, (Key Key, bool Repeats)> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => (k.Game, k.Repeats));
 
     private static readonly (MouseButton Raylib, PointerButton Game)[] Buttons =
     [
@@ -40,29 +45,59 @@ internal static class RaylibInput
         (MouseButton.Right, PointerButton.Secondary),
     ];
 
-    public static void Feed(InputState input)
+    private readonly InputQueue _queue = new();
+    private readonly bool _hooked;
+    private readonly DebugLog _log;
+    private readonly bool _trace;
+    private readonly StringBuilder _typed = new();
+
+    /// <summary>Starts hearing the open window; with <paramref name="trace"/> the log gets a line per press and release handed on.</summary>
+    public RaylibInput(DebugLog log, bool trace)
+    {
+        _log = log;
+        _hooked = GlfwInputHook.TryInstall(_queue, out var reason);
+        if (!_hooked) log.Write($"Input: raylib's button states are polled ({reason}); a click within one poll can be missed");
+        _trace = trace;
+    }
+
+    public static (Key Key, bool Repeats)? KeyOf(KeyboardKey key) => ByRaylib.TryGetValue(key, out var game) ? game : null;
+
+    public static PointerButton? ButtonOf(int glfwButton) =>
+        Array.FindIndex(Buttons, b => (int)b.Raylib == glfwButton) is int i and >= 0 ? Buttons[i].Game : null;
+
+    public static bool Printable(int c) => c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF);
+
+    public void Feed(InputState input)
     {
         var position = Raylib.GetMousePosition();
         input.PointerPosition = position;
         input.PointerPresent = Raylib.IsCursorOnScreen();
-        input.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        input.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         input.Wheel = Raylib.GetMouseWheelMove();
+        if (!_hooked) Poll(position);
+        var modifiers = _queue.Drain(input, _trace ? e => _log.Write("Input: " + e) : null);
+        input.ShiftHeld = modifiers?.Shift ?? (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        input.ControlHeld = modifiers?.Control ?? (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper));
+    }
+
+    /// <summary>What raylib's states show since the last poll; a button pressed and released within one poll is not among it.</summary>
+    private void Poll(System.Numerics.Vector2 position)
+    {
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (raylib, game) in Buttons)
         {
-            if (Raylib.IsMouseButtonPressed(raylib)) input.Add(new PointerEvent(PointerAction.Down, game, position));
-            if (Raylib.IsMouseButtonReleased(raylib)) input.Add(new PointerEvent(PointerAction.Up, game, position));
+            if (Raylib.IsMouseButtonPressed(raylib)) _queue.Pointer(new PointerEvent(PointerAction.Down, game, position));
+            if (Raylib.IsMouseButtonReleased(raylib)) _queue.Pointer(new PointerEvent(PointerAction.Up, game, position));
         }
-        // raylib queues every press, also one released again within the frame, which its key state would miss.
+        // raylib queues every key press, also one released again within the poll.
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
-            if (ByRaylib.TryGetValue(pressed, out var key)) input.Press(key.Game);
+            if (KeyOf(pressed) is { } key) _queue.KeyDown(key.Key, control, shift);
         foreach (var (raylib, game, repeats) in Keys)
-            if (repeats && Raylib.IsKeyPressedRepeat(raylib)) input.Press(game);
-
-        var typed = new StringBuilder();
+            if (repeats && Raylib.IsKeyPressedRepeat(raylib)) _queue.KeyDown(game, control, shift);
+        _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
-        if (typed.Length > 0) input.Type(typed.ToString());
+            if (Printable(c)) _typed.Append(char.ConvertFromUtf32(c));
+        _queue.Typed(_typed.ToString());
     }
 }

@@ -23,4 +23,7 @@ public enum Key
     X,
     U,
     R,
+
+    /// <summary>The host's switch between the window and the full screen.</summary>
+    F11,
 }
