@@ -118,7 +118,8 @@ public sealed class MatchSigns : Component
         bool stepped = manager.lineHistory.Count != _signStep;
         if (sign.Node.ActiveSelf && now >= _signUntil && (!_bounceShown || stepped)) sign.Node.SetActive(false);
         if (notice.Node.ActiveSelf && now >= _noticeUntil) notice.Node.SetActive(false);
-        if (giveUpPanel.ActiveSelf && Runtime.Input.WentDown(Key.Enter)) confirmGiveUp();
+        // Keep playing is the question's default: Enter takes it unless the focus stands on Give up.
+        if (giveUpPanel.ActiveSelf && Runtime.Input.Consume(Key.Enter)) keepPlaying();
         turn.Text = TurnText(manager, game);
         turn.Node.Parent!.SetActive(turn.Text.Length > 0);
     }

@@ -160,6 +160,11 @@ public class ComputerMatchTests
         Assert.Equal("Give up this match?", game.Label("Question").Text);
         game.Host.PressKey(Key.Escape);
         Assert.False(question.ActiveSelf);
+        // Enter takes the default drawn on the question: keep playing.
+        game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.Enter);
+        Assert.False(question.ActiveSelf);
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
         game.Host.Click(game.Button("Back"));
         game.Host.Click(game.Button("KeepPlaying"));
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
@@ -202,7 +207,7 @@ public class ComputerMatchTests
         Assert.True(game.WaitForMyTurn());
         Assert.Single(game.Manager.lineHistory);
         game.Host.PressKey(Key.Escape);
-        game.Host.PressKey(Key.Enter);
+        game.Host.Click(game.Button("ConfirmGiveUp"));
         game.Host.Step();
 
         Assert.Equal(["free_mcts_ai", "destroy_geometry", "destroy_ai_storage"], engine.Calls.TakeLast(3));
