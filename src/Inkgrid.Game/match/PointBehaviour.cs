@@ -55,7 +55,7 @@ public sealed class PointBehaviour : Component
     /// <summary>Raises the turn event as if the point at newPos had been tapped, skipping only the neighbour test.</summary>
     public static void ForceToPos(Runtime runtime, IntVec2 newPos)
     {
-        if (FieldCovered(runtime)) return;
+        if (fieldCovered(runtime)) return;
         onPlayerTurn(runtime).Raise(newPos);
     }
 
@@ -68,7 +68,13 @@ public sealed class PointBehaviour : Component
 
     private void OnPointerDown(PointerButton button)
     {
-        if (button != PointerButton.Primary || FieldCovered(Runtime)) return;
+        if (button == PointerButton.Primary) tap();
+    }
+
+    /// <summary>The player chose this point, by a click or from the keyboard.</summary>
+    public void tap()
+    {
+        if (fieldCovered(Runtime)) return;
         var manager = GameManager.inst(Runtime)!;
         var ball = manager.ballPos;
         if (pos == ball) return;
@@ -87,6 +93,6 @@ public sealed class PointBehaviour : Component
     }
 
     /// <summary>The tutorial or the give-up question has the player's attention, so the field takes no steps.</summary>
-    private static bool FieldCovered(Runtime runtime) =>
+    public static bool fieldCovered(Runtime runtime) =>
         CanvasManager.inst(runtime)?.tutorial is { IsDestroyed: false } || GameManager.inst(runtime)?.signs?.asking == true;
 }

@@ -67,16 +67,24 @@ public sealed class TargetMarks : Component
     {
         Hide();
         int used = 0;
-        foreach (var step in PointRemap.stepToPosRemap.Keys)
+        foreach (var target in legalTargets(manager))
         {
-            var target = PointRemap.stepToPos(manager.ballPos, step);
-            if (!manager.points.ContainsKey(target) || !manager.game!.isLegal(step)) continue;
             if (used == _marks.Count) _marks.Add((NewMark(), target));
             var node = _marks[used].node;
             _marks[used] = (node, target);
             node.LocalPosition = new Vector3(target.x, target.y, -8);
             node.SetActive(true);
             used++;
+        }
+    }
+
+    /// <summary>The points of the field the ball may step to now.</summary>
+    public static IEnumerable<IntVec2> legalTargets(GameManager manager)
+    {
+        foreach (var step in PointRemap.stepToPosRemap.Keys)
+        {
+            var target = PointRemap.stepToPos(manager.ballPos, step);
+            if (manager.points.ContainsKey(target) && manager.game!.isLegal(step)) yield return target;
         }
     }
 

@@ -31,6 +31,9 @@ public static class GameSceneLayout
         string T(string term) => runtime.Services.Localization.Translate(term);
         var canvas = scene.Canvas;
         var fieldArea = Container(canvas, "FieldArea", Vector2.Zero);
+        var fieldKeys = new KeyArea { Stretch = true };
+        fieldArea.Node.CreateChild("FieldKeys").AddComponent(fieldKeys);
+        canvas.AddComponent(new FieldKeys { area = fieldKeys });
         var topBar = Container(canvas, "TopBar", new Vector2(MatchScreenFit.ColumnWidth, 220));
         var controlBar = Container(canvas, "ControlBar", new Vector2(MatchScreenFit.ColumnWidth, 60));
 

@@ -34,6 +34,15 @@ internal sealed class RaylibInput
         (KeyboardKey.X, Key.X, false),
         (KeyboardKey.U, Key.U, false),
         (KeyboardKey.R, Key.R, false),
+        (KeyboardKey.Kp1, Key.Pad1, false),
+        (KeyboardKey.Kp2, Key.Pad2, false),
+        (KeyboardKey.Kp3, Key.Pad3, false),
+        (KeyboardKey.Kp4, Key.Pad4, false),
+        (KeyboardKey.Kp5, Key.Pad5, false),
+        (KeyboardKey.Kp6, Key.Pad6, false),
+        (KeyboardKey.Kp7, Key.Pad7, false),
+        (KeyboardKey.Kp8, Key.Pad8, false),
+        (KeyboardKey.Kp9, Key.Pad9, false),
         (KeyboardKey.F11, Key.F11, false),
     ];
 

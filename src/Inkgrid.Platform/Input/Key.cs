@@ -24,6 +24,17 @@ public enum Key
     U,
     R,
 
+    /// <summary>The numeric keypad's digits: 1 to 9 but 5 point the eight directions, 5 plays.</summary>
+    Pad1,
+    Pad2,
+    Pad3,
+    Pad4,
+    Pad5,
+    Pad6,
+    Pad7,
+    Pad8,
+    Pad9,
+
     /// <summary>The host's switch between the window and the full screen.</summary>
     F11,
 }

@@ -22,7 +22,7 @@ internal sealed class CanvasRenderer(TextRenderer text)
         foreach (var root in runtime.CanvasRoots())
             if (root.ActiveInHierarchy) Draw(root, layout, pointer);
         var focus = runtime.Focus;
-        if (focus is { KeyboardVisible: true, Focused: { } focused } && !focused.IsDestroyed) ControlRenderer.DrawFocusRing(focused, layout);
+        if (focus is { KeyboardVisible: true, Focused: { } focused and not KeyArea } && !focused.IsDestroyed) ControlRenderer.DrawFocusRing(focused, layout);
         if (focus.OpenDropdown is { } open) _controls.DrawOpenList(open, layout, pointer);
     }
 

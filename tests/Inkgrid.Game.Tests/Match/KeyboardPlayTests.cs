@@ -1,0 +1,79 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Hud;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Tests.Support;
+using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Tests.Match;
+
+/// <summary>A match played with the keyboard alone: a cursor among the ringed targets, the keypad's directions, Tab over every control.</summary>
+public class KeyboardPlayTests
+{
+    private static IntVec2 P(int x, int y) => new(x, y);
+
+    [Fact]
+    public void Arrows_move_the_cursor_among_the_targets_and_Enter_plays_the_one_under_it()
+    {
+        var game = new GameHost().StartTwoPlayers();
+        game.Marks();
+        var keys = game.Host.Get<FieldKeys>();
+
+        game.Host.PressKey(Key.Up);
+        Assert.Equal(P(4, 6), keys.cursor);
+        game.Host.PressKey(Key.Left);
+        Assert.Equal(P(3, 6), keys.cursor);
+        game.Host.PressKey(Key.Down);
+        Assert.Equal(P(3, 5), keys.cursor);
+        // Nothing ringed lies further left of (3, 5) but (3, 4) and (3, 6) are not ahead: the cursor stays.
+        game.Host.PressKey(Key.Left);
+        Assert.Equal(P(3, 5), keys.cursor);
+        game.Host.PressKey(Key.Enter);
+        game.Host.Step();
+
+        Assert.Equal(P(3, 5), game.Manager.ballPos);
+        Assert.Null(keys.cursor);
+    }
+
+    public static TheoryData<Key, IntVec2> PadKeys => new()
+    {
+        { Key.Pad8, P(4, 6) }, { Key.Pad9, P(5, 6) }, { Key.Pad6, P(5, 5) }, { Key.Pad3, P(5, 4) },
+        { Key.Pad2, P(4, 4) }, { Key.Pad1, P(3, 4) }, { Key.Pad4, P(3, 5) }, { Key.Pad7, P(3, 6) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadKeys))]
+    public void A_keypad_digit_steps_straight_in_its_direction(Key key, IntVec2 to)
+    {
+        var game = new GameHost().StartTwoPlayers();
+        game.Marks();
+
+        game.Host.PressKey(key);
+        game.Host.Step();
+
+        Assert.Equal(to, game.Manager.ballPos);
+    }
+
+    [Fact]
+    public void Tab_reaches_the_field_and_every_control_of_the_match_screen_and_the_keys_then_belong_to_that_control()
+    {
+        var game = new GameHost().StartTwoPlayers();
+        game.Play(Step.NORTH);
+        game.Marks();
+        var focus = game.Host.Runtime.Focus;
+
+        var stops = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            game.Host.PressKey(Key.Tab);
+            stops.Add(focus.Focused!.Node.Name);
+        }
+
+        Assert.Equal(["TutorialButton", "Undo", "Replay", "Back", "FieldKeys", "TutorialButton", "Undo", "Replay"], stops);
+        // On Replay an arrow moves the focus, not the cursor.
+        game.Host.PressKey(Key.Down);
+        Assert.Equal("Back", focus.Focused!.Node.Name);
+        game.Host.PressKey(Key.Enter);
+        Assert.True(game.Host.Find("GiveUpPanel")!.ActiveSelf);
+    }
+}
