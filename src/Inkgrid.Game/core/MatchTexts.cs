@@ -18,6 +18,7 @@ public static class MatchTexts
     public const string TooFar = "Match/TooFar";
     public const string AlreadyDrawn = "Match/AlreadyDrawn";
     public const string Wall = "Match/Wall";
+    public const string OnReserve = "Match/OnReserve";
     public const string NotAllowed = "Match/NotAllowed";
     public const string NotYourTurn = "Match/NotYourTurn";
     public const string GiveUpQuestion = "Match/GiveUpQuestion";

@@ -35,6 +35,9 @@ public sealed partial class CanvasManager : Component
     public Label leftTimer = null!;
     public Label rightTimer = null!;
 
+    /// <summary>Whether a side's label shows its reserve now (its turn clock has run out), indexed by player number.</summary>
+    public readonly bool[] onReserve = new bool[3];
+
     public int getTurnTime() => ClockTable.getTurnTime(turn_time_option);
 
     public int getTotalTime() => ClockTable.getTotalTime(turn_time_option);
@@ -69,6 +72,7 @@ public sealed partial class CanvasManager : Component
     public void resetTimer()
     {
         leftTurnTime = rightTurnTime = getTurnTime();
+        onReserve[1] = onReserve[2] = false;
         leftTimer.Text = Show(leftTurnTime);
         rightTimer.Text = Show(rightTurnTime);
     }
@@ -136,9 +140,11 @@ public sealed partial class CanvasManager : Component
             ranOut?.Invoke(left == (manager.selfId == 1));
         }
         total--;
+        onReserve[left ? 1 : 2] = true;
         label.Color = ReserveColor;
         label.Text = Show(total);
     }
 
-    private static string Show(int seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A clock used up shows 0: the tick that ends the match takes the reserve below it.</summary>
+    private static string Show(int seconds) => Math.Max(0, seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

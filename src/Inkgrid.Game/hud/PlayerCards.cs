@@ -24,11 +24,20 @@ public sealed class PlayerCards : Component
     /// <summary>The open match, as its controller writes it.</summary>
     public MatchState match = null!;
 
+    public static readonly Rgba GoalLine = new(1, 1, 1, 0.78f);
+    public static readonly Rgba ReserveLine = new(1f, 0.45f, 0.45f, 1f);
+
+    private readonly string[] _goalTexts = new string[3];
+    private string _reserveText = "";
+
     protected override void OnStart()
     {
         var texts = Runtime.Services.Localization;
-        goals[1].Text = texts.Translate(MatchTexts.AttacksTop);
-        goals[2].Text = texts.Translate(MatchTexts.AttacksBottom);
+        _goalTexts[1] = texts.Translate(MatchTexts.AttacksTop);
+        _goalTexts[2] = texts.Translate(MatchTexts.AttacksBottom);
+        _reserveText = texts.Translate(MatchTexts.OnReserve);
+        goals[1].Text = _goalTexts[1];
+        goals[2].Text = _goalTexts[2];
     }
 
     protected override void OnUpdate()
@@ -43,6 +52,10 @@ public sealed class PlayerCards : Component
             cards[side].Color = lit ? Rgba.Lerp(IdleCard, sideColors[side], 0.45f) with { a = 0.95f } : IdleCard;
             cards[side].Outline = lit ? sideColors[side] : sideColors[side] with { a = 0.35f };
             clockChips[side].Color = lit ? LitChip : IdleChip;
+            // While a side's turn clock is used up its clock shows the reserve, and the line under its name says so.
+            bool reserve = CanvasManager.inst(Runtime)?.onReserve[side] == true && !manager.isOver;
+            goals[side].Text = reserve ? _reserveText : _goalTexts[side];
+            goals[side].Color = reserve ? ReserveLine : GoalLine;
         }
     }
 }

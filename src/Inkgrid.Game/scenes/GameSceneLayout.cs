@@ -104,7 +104,7 @@ public static class GameSceneLayout
             name.Color = PanelColors[side];
             var goal = Ui.Label(card.Node, "Goal", "", new Vector2(0, 0), new Vector2(14, 46), new Vector2(220, 24), 16);
             goal.Align = TextAlign.Left;
-            goal.Color = new Rgba(1, 1, 1, 0.78f);
+            goal.Color = PlayerCards.GoalLine;
             var chip = Ui.Panel(card.Node, "Clock", new Vector2(1, 0), new Vector2(-10, 10), new Vector2(62, 34), PlayerCards.IdleChip);
             chip.CornerRadius = 8;
             var timer = Ui.Label(chip.Node, "Time", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(62, 34), 22);

@@ -20,17 +20,21 @@ public class ClockTests
         var (game, clocks) = Start(1);
         var shown = new List<string> { clocks.leftTimer.Text };
         var colours = new List<Platform.Scenes.Rgba> { clocks.leftTimer.Color };
+        var lines = new List<string> { game.Label("Goal").Text };
         while (!game.Manager.isOver && shown.Count < 80)
         {
             game.Host.Advance(1);
             shown.Add(clocks.leftTimer.Text);
             colours.Add(clocks.leftTimer.Color);
+            lines.Add(game.Label("Goal").Text);
         }
 
         Assert.Equal(["4", "3", "2", "1", "0", "59", "58"], shown.Take(7));
         Assert.All(colours.Take(5), c => Assert.Equal(CanvasManager.TurnClockColor, c));
         Assert.Equal(CanvasManager.ReserveColor, colours[5]);
-        Assert.Equal(["1", "0", "-1"], shown.TakeLast(3));
+        // The tick that ends the match shows 0, never a negative number; the card says when the reserve runs.
+        Assert.Equal(["1", "0", "0"], shown.TakeLast(3));
+        Assert.Equal(["attacks the top goal", "on reserve time"], lines.Take(7).Distinct());
         Assert.Equal("5", clocks.rightTimer.Text);
         Assert.Equal((int)EndReason.OUT_OF_TIME, game.Host.Store.GetInt(StoredKeys.end_reason));
     }
