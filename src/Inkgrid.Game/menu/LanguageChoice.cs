@@ -5,7 +5,10 @@ using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Menu;
 
-/// <summary>The language drop-down of the settings: a choice shows at once and is kept for the next runs.</summary>
+/// <summary>
+/// The language drop-down of the settings: a choice shows at once and is stored with the page's other
+/// choices when the page is left by Back; Escape drops it with them.
+/// </summary>
 public sealed class LanguageChoice : Component
 {
     public const string TermCategory = "Language";
@@ -29,7 +32,6 @@ public sealed class LanguageChoice : Component
     {
         var texts = Runtime.Services.Localization;
         texts.CurrentLanguage = texts.Languages[index];
-        Runtime.Services.Store.SetString(StoredKeys.language, texts.CurrentLanguage);
     }
 
     /// <summary>The stored choice, or the system's locale when none is stored (or the stored one is not shipped).</summary>

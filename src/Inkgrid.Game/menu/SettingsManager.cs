@@ -39,6 +39,7 @@ public sealed class SettingsManager : Component
         [1] = "Normal",
         [2] = "Hard",
         [3] = "Insane",
+        [4] = "Master",
     };
 
     public static SettingsManager? inst(Runtime runtime) => runtime.Instance<SettingsManager>();
@@ -65,48 +66,80 @@ public sealed class SettingsManager : Component
     {
         var store = Runtime.Services.Store;
         _boardSizeTerms = StatRecordKey.OptionTerms(Runtime.Services.Localization, StatRecordKey.BoardSizeCategory);
-        Geometry.SelectedIndex = store.GetInt(StoredKeys.geometry);
+        Geometry.SelectedIndex = Loaded(StoredKeys.geometry, store.GetInt(StoredKeys.geometry));
         FitBoardSizes();
-        Dimension.SelectedIndex = store.GetInt(StoredKeys.dimension);
-        if (SoundEffects is { } sound) sound.IsOn = store.GetInt(StoredKeys.sound_effects) > 0;
-        if (NickName is { } nick) nick.Text = store.GetString(StoredKeys.nick_name, Environment.MachineName);
-        if (TurnTime is { } turnTime) turnTime.SelectedIndex = store.GetInt(StoredKeys.turn_time);
-        if (Difficulty is { } difficulty) difficulty.SelectedIndex = store.GetInt(StoredKeys.difficulty);
-        if (Side is { } side) side.SelectedIndex = store.GetInt(StoredKeys.side_select, 1) - 1;
+        Dimension.SelectedIndex = Loaded(StoredKeys.dimension, store.GetInt(StoredKeys.dimension));
+        if (SoundEffects is { } sound) sound.IsOn = Loaded(StoredKeys.sound_effects, store.GetInt(StoredKeys.sound_effects) > 0 ? 1 : 0) > 0;
+        if (NickName is { } nick) nick.Text = Loaded(StoredKeys.nick_name, store.GetString(StoredKeys.nick_name, Environment.MachineName));
+        if (TurnTime is { } turnTime) turnTime.SelectedIndex = Loaded(StoredKeys.turn_time, store.GetInt(StoredKeys.turn_time));
+        if (Difficulty is { } difficulty) difficulty.SelectedIndex = Loaded(StoredKeys.difficulty, store.GetInt(StoredKeys.difficulty));
+        if (Side is { } side) side.SelectedIndex = Loaded(StoredKeys.side_select, store.GetInt(StoredKeys.side_select, 1)) - 1;
+        Loaded(StoredKeys.language, Runtime.Services.Localization.CurrentLanguage);
     }
 
     protected override void OnUpdate()
     {
         FitBoardSizes();
-        if (Runtime.Input.WentDown(Key.Escape)) Runtime.Scenes.Load(SceneNames.Start);
+        if (Runtime.Input.WentDown(Key.Escape))
+        {
+            // The page's changes are dropped, the language shown for a try among them.
+            LanguageChoice.ApplyStored(Runtime.Services.Localization, Runtime.Services.Store);
+            Runtime.Scenes.Load(SceneNames.Start);
+        }
     }
 
+    /// <summary>
+    /// Stores what the controls show and sends it to the server. Only values changed on this page are written,
+    /// so another copy of the game on the same data folder keeps what it stored meanwhile.
+    /// </summary>
     public void applySettings()
     {
-        var store = Runtime.Services.Store;
         int g = Geometry.SelectedIndex, d = Dimension.SelectedIndex;
-        store.SetInt(StoredKeys.geometry, g);
-        store.SetInt(StoredKeys.dimension, d);
+        StoreIfChanged(StoredKeys.geometry, g);
+        StoreIfChanged(StoredKeys.dimension, d);
         var settings = new PlayerSettings { geometry = g, dimension = d };
         if (SoundEffects is { } sound)
         {
-            store.SetInt(StoredKeys.sound_effects, sound.IsOn ? 1 : 0);
+            StoreIfChanged(StoredKeys.sound_effects, sound.IsOn ? 1 : 0);
             settings.sound_effects = sound.IsOn;
         }
-        if (NickName is { } nick) store.SetString(StoredKeys.nick_name, nick.Text);
+        if (NickName is { } nick) StoreIfChanged(StoredKeys.nick_name, nick.Text);
         if (TurnTime is { } turnTime)
         {
-            store.SetInt(StoredKeys.turn_time, turnTime.SelectedIndex);
+            StoreIfChanged(StoredKeys.turn_time, turnTime.SelectedIndex);
             settings.turn_time = turnTime.SelectedIndex;
         }
         if (Difficulty is { } difficulty)
         {
             settings.difficulty = difficulty.SelectedIndex;
-            store.SetInt(StoredKeys.difficulty, difficulty.SelectedIndex);
+            StoreIfChanged(StoredKeys.difficulty, difficulty.SelectedIndex);
         }
-        if (Side is { } side) store.SetInt(StoredKeys.side_select, side.SelectedIndex + 1);
+        if (Side is { } side) StoreIfChanged(StoredKeys.side_select, side.SelectedIndex + 1);
+        StoreIfChanged(StoredKeys.language, Runtime.Services.Localization.CurrentLanguage);
         var log = Runtime.Services.Log;
         WebClient.inst(Runtime)?.get(ServerPaths.update(settings), reply => log.Write(reply));
+    }
+
+    /// <summary>The value each control was loaded with or last stored, by key.</summary>
+    private readonly Dictionary<string, object> _loaded = [];
+
+    private T Loaded<T>(string key, T value) where T : notnull
+    {
+        _loaded[key] = value;
+        return value;
+    }
+
+    /// <summary>
+    /// Writes a key whose control changed since it was loaded, and a key never stored: an absent key is read as
+    /// its default elsewhere, which may differ from what the control shows.
+    /// </summary>
+    private void StoreIfChanged<T>(string key, T value) where T : notnull
+    {
+        var store = Runtime.Services.Store;
+        if (_loaded.TryGetValue(key, out var loaded) && loaded.Equals(value) && store.HasKey(key)) return;
+        if (value is int number) store.SetInt(key, number);
+        else store.SetString(key, value.ToString()!);
+        _loaded[key] = value;
     }
 
     /// <summary>Stores the playground, board size and clock option of a settings record; an unreadable one changes nothing.</summary>

@@ -138,7 +138,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Choosing_a_language_changes_the_texts_at_once_and_holds_for_the_next_run()
+    public void Choosing_a_language_changes_the_texts_at_once_and_Back_keeps_it_for_the_next_run()
     {
         var menu = OnSettingsPage();
 
@@ -146,10 +146,43 @@ public class SettingsTests
         menu.Host.Step();
 
         Assert.Equal("Настройки", menu.Control<Label>("SettingsPage/Heading").Text);
+        menu.Press("SettingsPage/Back");
         Assert.Equal("ru", menu.Host.Store.GetString(StoredKeys.language));
         var next = new GameHost();
         next.Host.Store.SetString(StoredKeys.language, "uk");
         GameSetup.Install(next.Host.Runtime);
         Assert.Equal("uk", next.Host.Services.Localization.CurrentLanguage);
+    }
+
+    [Fact]
+    public void Escape_drops_a_language_tried_on_the_page_with_the_page_s_other_changes()
+    {
+        var menu = OnSettingsPage();
+        menu.Choose("SettingsPage/Language", 1);
+        menu.Choose("SettingsPage/Difficulty", 2);
+
+        menu.Host.PressKey(Key.Escape);
+        menu.Host.Step();
+
+        Assert.Equal("en", menu.Host.Services.Localization.CurrentLanguage);
+        Assert.False(menu.Host.Store.HasKey(StoredKeys.language) || menu.Host.Store.HasKey(StoredKeys.difficulty));
+    }
+
+    [Fact]
+    public void Back_writes_only_what_changed_on_the_page_so_another_copy_s_change_meanwhile_stays()
+    {
+        var menu = new StartMenu();
+        menu.Press("MainMenu/Settings");
+        menu.Press("SettingsPage/Back");
+        menu.Press("MainMenu/Settings");
+        // Another copy of the game on the same data folder stores its own choices while this page is open.
+        menu.Host.Store.SetInt(StoredKeys.geometry, 2);
+        menu.Host.Store.SetString(StoredKeys.nick_name, "Other");
+
+        menu.Choose("SettingsPage/Difficulty", 3);
+        menu.Press("SettingsPage/Back");
+
+        var store = menu.Host.Store;
+        Assert.Equal((2, "Other", 3), (store.GetInt(StoredKeys.geometry), store.GetString(StoredKeys.nick_name), store.GetInt(StoredKeys.difficulty)));
     }
 }
