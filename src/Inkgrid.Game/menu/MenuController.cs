@@ -96,7 +96,7 @@ public sealed partial class MenuController : Component
         endMatchMaking();
     }
 
-    public void openWiKi() => Runtime.Services.Browser.Open(RulesArticles.For(Runtime.Services.Localization.CurrentLanguage));
+    public void openWiKi() => Node.GetComponent<RulesLink>()?.open(RulesArticles.For(Runtime.Services.Localization.CurrentLanguage));
 
     public void exitGame() => Runtime.Services.Quit();
 

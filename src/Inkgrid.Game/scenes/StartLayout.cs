@@ -39,6 +39,7 @@ public static class StartLayout
         var start = MenuPages.PreMatch(pages.preAIGamePage, settings, pages, menu);
         MenuPages.Statistics(pages.statsPage, pages);
         MenuPages.Multiplayer(pages.mutliplayerPage, menu, pages);
+        RulesFailedPanel(canvas);
 
         canvas.AddComponent(new StartScreenFit { menuArea = menuArea, heroArea = heroArea, hero = demo.Node.Parent!, demo = demo, startPage = startPage, mainMenu = mainMenu });
         var firstOf = new Dictionary<Node, Control> { [startPage] = mainMenu.GetComponentInChildren<Button>()!, [pages.preAIGamePage] = start };
@@ -48,6 +49,22 @@ public static class StartLayout
             if (!focus.KeyboardVisible) return;
             focus.Focus(firstOf.TryGetValue(page, out var control) ? control : page.GetComponentInChildren<Control>(), fromKeyboard: true);
         };
+    }
+
+    /// <summary>Over everything: the rules could not be opened, and here is their address to copy.</summary>
+    private static void RulesFailedPanel(Node canvas)
+    {
+        var panel = Ui.Panel(canvas, "RulesFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MenuUi.ColumnWidth + 20, 250), Ui.OpaquePanelColor);
+        MenuUi.Text(panel.Node, "Message", "Menu/RulesFailed", Top, new Vector2(0, 20), new Vector2(MenuUi.ColumnWidth, 34), 22);
+        MenuUi.Text(panel.Node, "Hint", "Menu/RulesAddress", Top, new Vector2(0, 56), new Vector2(MenuUi.ColumnWidth, 30), 20).Color = MenuUi.CaptionColor;
+        var address = new TextInput { FontSize = 18 };
+        address.Place(Top, new Vector2(0, 96), new Vector2(MenuUi.ColumnWidth, 48));
+        panel.Node.CreateChild("Address").AddComponent(address);
+        var link = canvas.AddComponent(new RulesLink { failedPanel = panel.Node, address = address });
+        float half = (MenuUi.ColumnWidth - 12) / 2;
+        MenuUi.Button(panel.Node, "Copy", "Menu/Copy", new Vector2(0.5f, 1f), new Vector2(-half / 2 - 6, -24), new Vector2(half, 56), link.copy);
+        MenuUi.Button(panel.Node, "Close", "Menu/Close", new Vector2(0.5f, 1f), new Vector2(half / 2 + 6, -24), new Vector2(half, 56), link.close, Ui.QuietColor);
+        panel.Node.SetActive(false);
     }
 
     /// <summary>A transparent rectangle over its whole parent that holds a part of the screen.</summary>

@@ -8,6 +8,9 @@ namespace Inkgrid.Game.Scenes;
 public static class Ui
 {
     public static readonly Rgba PanelColor = new(0.08f, 0.09f, 0.12f, 0.92f);
+
+    /// <summary>For a panel over other text, which must not show through it.</summary>
+    public static readonly Rgba OpaquePanelColor = new(0.08f, 0.09f, 0.12f, 1f);
     public static readonly Rgba AccentColor = Rgba.FromBytes(52, 120, 246);
     public static readonly Rgba QuietColor = Rgba.FromBytes(70, 76, 92);
 

@@ -7,5 +7,12 @@ public sealed class MemoryBrowser : IBrowser
 
     public IReadOnlyList<Uri> Opened => _opened;
 
-    public void Open(Uri address) => _opened.Add(address);
+    /// <summary>Makes every open fail, as on a desktop without a browser.</summary>
+    public bool Fails { get; set; }
+
+    public Task<bool> Open(Uri address)
+    {
+        _opened.Add(address);
+        return Task.FromResult(!Fails);
+    }
 }

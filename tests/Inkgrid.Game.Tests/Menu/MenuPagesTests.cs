@@ -159,6 +159,29 @@ public class MenuPagesTests
     }
 
     [Fact]
+    public void Rules_that_no_browser_opens_say_so_and_offer_the_address_to_copy()
+    {
+        var menu = new StartMenu();
+        var browser = (Platform.Services.MemoryBrowser)menu.Host.Services.Browser;
+        browser.Fails = true;
+
+        menu.Press("MainMenu/Rules");
+        menu.Host.Step();
+
+        Assert.True(menu.Node("RulesFailed").ActiveSelf);
+        Assert.Equal(RulesArticles.English.AbsoluteUri, menu.Control<Platform.Ui.TextInput>("RulesFailed/Address").Text);
+        menu.Press("RulesFailed/Copy");
+        Assert.Equal(RulesArticles.English.AbsoluteUri, menu.Host.Services.Clipboard.GetText());
+        menu.Press("RulesFailed/Close");
+        Assert.False(menu.Node("RulesFailed").ActiveSelf);
+
+        browser.Fails = false;
+        menu.Press("MainMenu/Rules");
+        menu.Host.Step();
+        Assert.False(menu.Node("RulesFailed").ActiveSelf);
+    }
+
+    [Fact]
     public void The_start_scene_runs_at_30_frames_a_second_and_the_match_at_60()
     {
         var menu = new StartMenu();
