@@ -9,11 +9,13 @@ namespace Inkgrid.Platform.Ui;
 /// </summary>
 public sealed class KeyArea : Control
 {
+    // Hooks, not looks: fields, so that changing them is no change of the drawn canvas.
+
     /// <summary>Whether Tab may stop here now.</summary>
-    public Func<bool> Available { get; set; } = () => true;
+    public Func<bool> Available = () => true;
 
     /// <summary>Gets the keys while this area has the focus.</summary>
-    public Action<InputState>? Keys { get; set; }
+    public Action<InputState>? Keys;
 
     public override bool BlocksPointer => false;
 
