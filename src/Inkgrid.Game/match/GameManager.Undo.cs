@@ -1,4 +1,6 @@
+using System.Collections;
 using Inkgrid.Game.Core;
+using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;
 
 namespace Inkgrid.Game.Match;
@@ -6,6 +8,9 @@ namespace Inkgrid.Game.Match;
 public sealed partial class GameManager
 {
     public const float ReplaySeconds = 1f;
+
+    /// <summary>Between the flashes of two steps of a replayed turn.</summary>
+    public const float ReplayStepSeconds = 0.6f;
 
     /// <summary>
     /// True when undo may run: a player of this screen is to move, so the computer neither searches nor is about
@@ -58,18 +63,41 @@ public sealed partial class GameManager
         markLastTurns();
     }
 
-    /// <summary>Flashes the segments of the last turn: end colours from black to white and a scale shake.</summary>
+    /// <summary>
+    /// Flashes the segments of the last turn one after another in the order they were played, a step's time
+    /// apart, so that the eye can follow the ball's way: end colours from black to white and a scale shake each.
+    /// </summary>
     public void replayLastTurn()
     {
         if (lineHistory.Count == 0) return;
         bool flag = lineHistory[^1].mine;
-        for (int i = lineHistory.Count - 1; i >= 0 && lineHistory[i].mine == flag; i--)
+        int first = lineHistory.Count - 1;
+        while (first > 0 && lineHistory[first - 1].mine == flag) first--;
+        // A replay still running ends first, its steps all lit.
+        _replay?.Stop();
+        foreach (var segment in _replayed)
         {
-            var segment = lineHistory[i].segment;
+            Runtime.Tweens.KillAll(segment.Node, complete: true);
+            segment.StartColor = segment.EndColor = Rgba.White;
+        }
+        _replayed = lineHistory.Skip(first).Select(e => e.segment).ToList();
+        foreach (var segment in _replayed) Runtime.Tweens.KillAll(segment.Node, complete: true);
+        _replay = StartRoutine(Replay(_replayed));
+    }
+
+    private Routine? _replay;
+    private List<LineSegment> _replayed = [];
+
+    private IEnumerator Replay(List<LineSegment> turn)
+    {
+        // The whole turn goes dark at once; then its steps light up in the order they were played.
+        foreach (var segment in turn) segment.StartColor = segment.EndColor = Rgba.Black;
+        foreach (var segment in turn)
+        {
             var tweens = Runtime.Tweens;
-            tweens.KillAll(segment.Node, complete: true);
             tweens.LineEndColors(segment, Rgba.Black, Rgba.Black, Rgba.White, Rgba.White, ReplaySeconds);
             tweens.ShakeScale(segment.Node, ReplaySeconds, 0.01f, 10, 90, true, Runtime.Services.Random);
+            yield return new WaitSeconds(ReplayStepSeconds);
         }
     }
 }

@@ -112,7 +112,10 @@ public class UndoReplayTests
 
         Assert.All(entries[3..], s => Assert.True(s.StartColor.r < 0.1f && s.EndColor.r < 0.1f));
         Assert.All(entries[..3], s => Assert.Equal(Rgba.White, s.StartColor));
-        game.Host.Advance(1.1);
+        // One step after the other: the turn's second step starts to light up only when the first is half lit.
+        game.Host.Advance(GameManager.ReplayStepSeconds - 0.1);
+        Assert.True(entries[3].StartColor.r > 0.3f && entries[4].StartColor.r < 0.1f, $"{entries[3].StartColor} {entries[4].StartColor}");
+        game.Host.Advance(GameManager.ReplayStepSeconds + GameManager.ReplaySeconds);
         Assert.All(entries, s => Assert.Equal((Rgba.White, Rgba.White), (s.StartColor, s.EndColor)));
         Assert.All(entries, s => Assert.Equal(System.Numerics.Vector3.One, s.Node.LocalScale));
         Assert.Equal(5, game.Manager.lineHistory.Count);
