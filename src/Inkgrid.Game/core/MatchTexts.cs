@@ -37,6 +37,18 @@ public static class MatchTexts
     public const string EngineFailed = "Match/EngineFailed";
     public const string EngineFailedHint = "Match/EngineFailedHint";
 
+    public const string BetterLuck = "Match/BetterLuck";
+
     /// <summary>The term that names each <see cref="EndReason"/>, in its order.</summary>
     public static readonly string[] Reasons = ["Match/Goal", "Match/OwnGoal", "Match/NoMoveLeft", "Match/OutOfTime", "Match/GaveUp", "Match/Abandoned"];
+
+    /// <summary>Why a match ended, in words; a side left without a move is named by its colour.</summary>
+    public static string reasonText(Platform.Services.Localization texts, EndReason reason, int winner)
+    {
+        var said = texts.Translate(Reasons[(int)reason]);
+        if (reason != EndReason.NO_MOVE || winner is not (1 or 2)) return said;
+        return string.Format(System.Globalization.CultureInfo.CurrentCulture, texts.Translate(NoMoveFor), texts.Translate(winner == 1 ? Blue : Red));
+    }
+
+    public const string NoMoveFor = "Match/NoMoveFor";
 }

@@ -67,7 +67,7 @@ public sealed class MatchSigns : Component
     public void ended(int winner, EndReason? reason)
     {
         giveUpPanel.SetActive(false);
-        if (reason is { } why) Show(T(MatchTexts.Reasons[(int)why]), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
+        if (reason is { } why) Show(MatchTexts.reasonText(Runtime.Services.Localization, why, winner), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
     }
 
     /// <summary>A short notice under the turn line.</summary>

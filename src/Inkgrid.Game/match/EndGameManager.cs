@@ -55,7 +55,7 @@ public sealed class EndGameManager : Component
             losePanel.SetActive(true);
         }
         int why = store.GetInt(StoredKeys.end_reason, -1);
-        reason.Text = why >= 0 && why < MatchTexts.Reasons.Length ? texts.Translate(MatchTexts.Reasons[why]) : "";
+        reason.Text = why >= 0 && why < MatchTexts.Reasons.Length ? MatchTexts.reasonText(texts, (EndReason)why, store.GetInt(StoredKeys.winner)) : "";
         if (_mode == GameMode.PVAI)
         {
             var r = StatRecords.current(Runtime.Services);

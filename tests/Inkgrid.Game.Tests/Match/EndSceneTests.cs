@@ -29,17 +29,17 @@ public class EndSceneTests
     }
 
     [Theory]
-    [InlineData(1, 2, "VictoryPanel", 0, 1)]
-    [InlineData(1, 1, "VictoryPanel", 1, 0)]
-    [InlineData(0, 2, "LosePanel", 0, 0)]
-    public void After_a_match_against_the_computer_the_panel_and_the_win_count_follow_the_result(int victory, int side, string panel, int redWins, int blueWins)
+    [InlineData(1, 2, "VictoryPanel", 0, 1, VictoryMsg.DefaultMessage)]
+    [InlineData(1, 1, "VictoryPanel", 1, 0, VictoryMsg.DefaultMessage)]
+    [InlineData(0, 2, "LosePanel", 0, 0, "Better luck next time")]
+    public void After_a_match_against_the_computer_the_panel_the_win_count_and_the_closing_line_follow_the_result(int victory, int side, string panel, int redWins, int blueWins, string closing)
     {
         var game = OpenEndScene(GameMode.PVAI, victory, side);
 
         Assert.True(game.Host.Find(panel)!.ActiveSelf);
         Assert.Equal((redWins, 0, blueWins, 0), Record(game));
         Assert.Empty(game.Client.asked);
-        Assert.Equal(VictoryMsg.DefaultMessage, ((Platform.Ui.Label)game.Host.Find("VictoryMsg")!.Components[0]).Text);
+        Assert.Equal(closing, ((Platform.Ui.Label)game.Host.Find("VictoryMsg")!.Components[0]).Text);
     }
 
     [Fact]
@@ -78,16 +78,19 @@ public class EndSceneTests
     }
 
     [Theory]
-    [InlineData(EndReason.GOAL, "Goal")]
-    [InlineData(EndReason.OWN_GOAL, "Own goal")]
-    [InlineData(EndReason.NO_MOVE, "No move left")]
-    [InlineData(EndReason.OUT_OF_TIME, "Out of time")]
-    [InlineData(EndReason.GAVE_UP, "Gave up")]
-    public void The_result_scene_says_why_the_match_ended(EndReason reason, string said)
+    [InlineData(EndReason.GOAL, 1, "Goal")]
+    [InlineData(EndReason.OWN_GOAL, 2, "Own goal")]
+    [InlineData(EndReason.NO_MOVE, 1, "Blue had no move left")]
+    [InlineData(EndReason.NO_MOVE, 2, "Red had no move left")]
+    [InlineData(EndReason.NO_MOVE, 0, "No move left")]
+    [InlineData(EndReason.OUT_OF_TIME, 1, "Out of time")]
+    [InlineData(EndReason.GAVE_UP, 2, "Gave up")]
+    public void The_result_scene_says_why_the_match_ended_and_who_was_stuck(EndReason reason, int winner, string said)
     {
         var game = new GameHost();
         game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVAI);
         game.Host.Store.SetInt(StoredKeys.end_reason, (int)reason);
+        if (winner > 0) game.Host.Store.SetInt(StoredKeys.winner, winner);
         game.Host.Open(SceneNames.EndGame);
         game.Host.Step();
 
