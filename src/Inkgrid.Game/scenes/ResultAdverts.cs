@@ -24,7 +24,7 @@ public static class ResultAdverts
         // Over the result panel, clear of the buttons below it.
         var question = Ui.Panel(canvas, "AdQuestion", new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(460, 240));
         Ui.Label(question.Node, "Text", texts.Translate("Ads/Question"), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 40), 22);
-        var offer = Ui.Button(canvas, "SupportVideo", texts.Translate("Ads/Offer"), bottom, new Vector2(0, -40), new Vector2(340, 60), () => { }, Ui.QuietColor);
+        var offer = Ui.Button(canvas, "SupportVideo", texts.Translate("Ads/Offer"), bottom, new Vector2(0, -40), new Vector2(440, 60), () => { }, Ui.QuietColor);
         var rewarded = offer.Node.AddComponent(new RewardedAdsButton { questionInstance = question.Node });
         rewarded.successEvent.Add(() => thanks.Node.SetActive(true));
         Ui.Button(question.Node, "Ok", texts.Translate("Ads/Watch"), new Vector2(0.5f, 1f), new Vector2(-100, -30), new Vector2(180, 60), rewarded.onOk);

@@ -23,7 +23,7 @@ public static class TutorialOverlay
     private static Node Make(Localization texts)
     {
         var overlay = new Node("Tutorial");
-        overlay.AddComponent(new Panel { Color = new Rgba(0.06f, 0.07f, 0.1f, 0.97f), CornerRadius = 0, Stretch = true });
+        overlay.AddComponent(new Panel { Color = Ui.OpaquePanelColor, CornerRadius = 0, Stretch = true });
         var root = SafeAreaAdjustment.Panel(overlay);
         var top = new Vector2(0.5f, 0f);
         var bottom = new Vector2(0.5f, 1f);

@@ -87,7 +87,9 @@ internal sealed class CanvasRenderer(TextRenderer text)
         }
         Raylib.DrawRectangleRounded(rect, ControlRenderer.Roundness(rect, button.CornerRadius * layout.Scale), 12, color.ToColor());
         var runs = Runs(button.Text);
-        text.Draw(runs, screenRect, text.Fitting(runs, button.FontSize * layout.Scale, screenRect.Width), TextAlign.Center, textColor.ToColor());
+        // A label fitted to the button keeps half its letter height clear of each edge.
+        float size = button.FontSize * layout.Scale;
+        text.Draw(runs, screenRect, text.Fitting(runs, size, screenRect.Width - size), TextAlign.Center, textColor.ToColor());
     }
 
     private void DrawLabel(Label label, CanvasLayout layout)
