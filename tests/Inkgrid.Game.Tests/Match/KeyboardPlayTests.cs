@@ -1,5 +1,5 @@
 using Inkgrid.Game.Core;
-using Inkgrid.Game.Hud;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Input;

@@ -3,7 +3,7 @@ using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
-namespace Inkgrid.Game.Hud;
+namespace Inkgrid.Game.Match;
 
 /// <summary>
 /// The field as a stop of the keyboard focus: the arrow keys move a cursor among the ringed targets, Enter (or
