@@ -83,6 +83,6 @@ public sealed class FieldKeys : Component
     {
         Runtime.Focus.Focus(area, fromKeyboard: true);
         if (manager.points.TryGetValue(target, out var point)) point.tap();
-        else manager.status?.say(MatchTexts.Wall);
+        else manager.signs?.say(MatchTexts.Wall);
     }
 }
