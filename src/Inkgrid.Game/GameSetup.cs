@@ -23,6 +23,8 @@ public static class GameSetup
         var client = new Node("WebClient");
         client.AddComponent(new WebClient(connection));
         client.AddComponent(new MatchResume());
+        // A hosted match's store goes beside the device secret, in the run's data folder.
+        client.AddComponent(new Hosting.HostSession(connection is null ? UserDataFolder.Path : Path.GetDirectoryName(Path.GetFullPath(connection.secretPath))!));
         runtime.Persist(client);
         HouseAds.Install(runtime).AddListener(new AdvertPause(runtime.Services.Get<Hud.ClockPause>()));
     }

@@ -45,4 +45,6 @@ options.ApplyTo(host.Services.Store);
 GameSetup.Install(host.Runtime, ServerConnection.Resolve(options.DebugHost, options.ProdHost,
     Environment.GetEnvironmentVariable, host.Services.Store, DeviceSecret.DefaultPath));
 host.Run(options.ProbeWindow ? SceneNames.Probe : GameSetup.FirstScene(options, host.Services));
+// A match hosted here ends for the friend with its reason before the server goes.
+Inkgrid.Game.Hosting.HostSession.inst(host.Runtime)?.close();
 return 0;

@@ -9,4 +9,5 @@ public enum EndReason
     OUT_OF_TIME = 3,
     GAVE_UP = 4,
     ABANDONED = 5,
+    HOST_CLOSED = 6,
 }

@@ -40,7 +40,7 @@ public static class MatchTexts
     public const string BetterLuck = "Match/BetterLuck";
 
     /// <summary>The term that names each <see cref="EndReason"/>, in its order.</summary>
-    public static readonly string[] Reasons = ["Match/Goal", "Match/OwnGoal", "Match/NoMoveLeft", "Match/OutOfTime", "Match/GaveUp", "Match/Abandoned"];
+    public static readonly string[] Reasons = ["Match/Goal", "Match/OwnGoal", "Match/NoMoveLeft", "Match/OutOfTime", "Match/GaveUp", "Match/Abandoned", "Match/HostClosed"];
 
     /// <summary>Why a match ended, in words; a side left without a move is named by its colour.</summary>
     public static string reasonText(Platform.Services.Localization texts, EndReason reason, int winner)

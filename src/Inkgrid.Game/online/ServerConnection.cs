@@ -1,3 +1,4 @@
+using System.Reflection;
 using Inkgrid.Online;
 using Inkgrid.Platform.Services;
 
@@ -8,8 +9,12 @@ public sealed record ServerConnection(string debugHost, string prodHost, string 
 {
     public const string DefaultDebugHost = "http://127.0.0.1:5080";
 
-    // A reserved name that never resolves: a build for the public server sets its address.
-    public const string DefaultProdHost = "https://play.inkgrid.example";
+    /// <summary>
+    /// The public game server that the build names (tools/release --prod-host URL sets it); none by default,
+    /// and then the online page offers hosting a match and joining a host.
+    /// </summary>
+    public static readonly string DefaultProdHost = typeof(ServerConnection).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .FirstOrDefault(a => a.Key == "InkgridProdHost")?.Value?.Trim().TrimEnd('/') ?? "";
 
     public const string DebugHostVariable = "INKGRID_DEBUG_HOST";
     public const string ProdHostVariable = "INKGRID_PROD_HOST";
@@ -27,5 +32,5 @@ public sealed record ServerConnection(string debugHost, string prodHost, string 
             secretPath);
 
     private static string BaseUrl(params string?[] choices) =>
-        choices.First(c => !string.IsNullOrWhiteSpace(c))!.Trim().TrimEnd('/');
+        choices.FirstOrDefault(c => !string.IsNullOrWhiteSpace(c))?.Trim().TrimEnd('/') ?? "";
 }

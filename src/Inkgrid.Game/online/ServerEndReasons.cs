@@ -10,6 +10,7 @@ public static class ServerEndReasons
         "surrender" => EndReason.GAVE_UP,
         "abandoned" => EndReason.ABANDONED,
         "time" => EndReason.OUT_OF_TIME,
+        "host closed" => EndReason.HOST_CLOSED,
         _ => null,
     };
 }

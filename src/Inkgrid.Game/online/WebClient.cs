@@ -27,6 +27,7 @@ public sealed class WebClient : Component, IDisposable
     private HttpClient? _http;
     private string _secret = "";
     private bool _loggingIn;
+    private Routine? _login;
 
     public WebClient(ServerConnection? connection = null)
     {
@@ -87,9 +88,26 @@ public sealed class WebClient : Component, IDisposable
     private IEnumerator startUp()
     {
         userName = GuestName;
-        yield return _get(_connection!.debugHost + "/ping",
-            reply => host = reply == Pong ? _connection.debugHost : _connection.prodHost);
-        yield return stayLoggedIn();
+        yield return _get(_connection!.debugHost + "/ping", reply =>
+        {
+            // A host chosen meanwhile stays chosen.
+            if (_login is null) host = reply == Pong ? _connection.debugHost : _connection.prodHost;
+        });
+        // A build that names no production server plays online only with a host on the local network.
+        if (_login is not null || host.Length == 0) yield break;
+        _login = StartRoutine(stayLoggedIn());
+    }
+
+    /// <summary>Turns to another server (a match host) and logs in there; until then requests are dropped.</summary>
+    public void useServer(string baseUrl)
+    {
+        ArgumentNullException.ThrowIfNull(baseUrl);
+        _login?.Stop();
+        _loggingIn = false;
+        host = baseUrl.TrimEnd('/');
+        connected = false;
+        getTasks.Clear();
+        if (_http is not null && host.Length > 0) _login = StartRoutine(stayLoggedIn());
     }
 
     /// <summary>Logs in, and after a failure tries again with a growing pause until it succeeds.</summary>
@@ -161,7 +179,7 @@ public sealed class WebClient : Component, IDisposable
         var reply = pending.Result;
         if (reply.transportFailed) Runtime.Services.Log.Write(RequestErrorMessage + reply.text);
         // The server no longer knows this session (it lost its keys): log in again behind the scenes.
-        if (reply.status == (int)HttpStatusCode.Unauthorized && connected && !_loggingIn) StartRoutine(stayLoggedIn());
+        if (reply.status == (int)HttpStatusCode.Unauthorized && connected && !_loggingIn) _login = StartRoutine(stayLoggedIn());
         callback(reply);
     }
 

@@ -10,4 +10,7 @@ public static class EndReasons
 
     /// <summary>The side to move used up its turn clock and its reserve.</summary>
     public const string Time = "time";
+
+    /// <summary>The game that hosted the server closed during the match.</summary>
+    public const string HostClosed = "host closed";
 }
