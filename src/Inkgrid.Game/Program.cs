@@ -44,6 +44,12 @@ var host = new RaylibHost(new RaylibHostOptions
 options.ApplyTo(host.Services.Store);
 GameSetup.Install(host.Runtime, ServerConnection.Resolve(options.DebugHost, options.ProdHost,
     Environment.GetEnvironmentVariable, host.Services.Store, DeviceSecret.DefaultPath));
+// The system asking the game to end (a logout, a kill) closes it as its window's close button does.
+using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, signal =>
+{
+    signal.Cancel = true;
+    host.Services.Quit();
+});
 host.Run(options.ProbeWindow ? SceneNames.Probe : GameSetup.FirstScene(options, host.Services));
 // A match hosted here ends for the friend with its reason before the server goes.
 Inkgrid.Game.Hosting.HostSession.inst(host.Runtime)?.close();

@@ -21,10 +21,13 @@ public sealed class LocalHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly HostResponder _responder;
 
-    private LocalHost(WebApplication app, HostResponder responder, int port)
+    private readonly IPAddress _listen;
+
+    private LocalHost(WebApplication app, HostResponder responder, IPAddress listen, int port)
     {
         _app = app;
         _responder = responder;
+        _listen = listen;
         this.port = port;
     }
 
@@ -51,7 +54,7 @@ public sealed class LocalHost : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             int port = new Uri(address).Port;
             var responder = new HostResponder(new IPEndPoint(settings.listen, settings.discoveryPort), port, name);
-            return new LocalHost(app, responder, port);
+            return new LocalHost(app, responder, settings.listen, port);
         }
         catch
         {
@@ -61,11 +64,12 @@ public sealed class LocalHost : IAsyncDisposable
     }
 
     /// <summary>
-    /// The addresses to give a friend: this machine's own on its networks, read from its interfaces (nothing
-    /// is sent); loopback when it has no other.
+    /// The addresses to give a friend: the one it listens on, or when on every interface, this machine's own on
+    /// its networks, read from its interfaces (nothing is sent); loopback when it has no other.
     /// </summary>
     public IReadOnlyList<string> friendAddresses()
     {
+        if (!_listen.Equals(IPAddress.Any) && !_listen.Equals(IPAddress.IPv6Any)) return [$"{_listen}:{port}"];
         var own = NetworkInterface.GetAllNetworkInterfaces()
             .Where(n => n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback)
             .SelectMany(n => n.GetIPProperties().UnicastAddresses)
