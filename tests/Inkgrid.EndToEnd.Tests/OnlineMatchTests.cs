@@ -10,7 +10,7 @@ public class OnlineMatchTests
 {
     // From the centre, four steps straight up leave the ball below the top goal with player 1 to move:
     // a bounce off the post and then into the goal.
-    private static readonly Step[] ToTheTopGoal = [Step.NORTH, Step.NORTH, Step.NORTH, Step.NORTH, Step.NORTH_EAST, Step.NORTH_WEST];
+    internal static readonly Step[] ToTheTopGoal = [Step.NORTH, Step.NORTH, Step.NORTH, Step.NORTH, Step.NORTH_EAST, Step.NORTH_WEST];
 
     [Fact]
     public void A_whole_match_to_a_goal_with_chat_both_ways()

@@ -96,6 +96,7 @@ public sealed class HostSession : Component
     public void close()
     {
         if (mode == HostMode.Hosting) closeHost();
+        if (mode == HostMode.Hosting) mode = HostMode.Idle;
         if (_starting is { } starting)
         {
             // A start still under way would leave a listening server behind.

@@ -38,10 +38,18 @@ internal sealed class OnlinePair : IDisposable
         Clients = [Add(new OnlineGame(baseUrl)), Add(new OnlineGame(baseUrl))];
     }
 
+    /// <summary>Two clients that find their server themselves (one of them hosting it).</summary>
+    public OnlinePair(OnlineGame first, OnlineGame second)
+    {
+        BaseUrl = "";
+        Clients = [Add(first), Add(second)];
+    }
+
     /// <summary>The server as its own process; null for one in this process.</summary>
     public ServerProcess? Server { get; }
 
     public string BaseUrl { get; }
+
     public OnlineGame[] Clients { get; }
 
     /// <summary>Frames at 60 a second of real time, as the window runs them; otherwise as fast as they go.</summary>
@@ -96,14 +104,26 @@ internal sealed class OnlinePair : IDisposable
     private static bool InMatch(OnlineGame client) =>
         client.Host.SceneName == SceneNames.Game && client.Host.Find<GameManager>()?.game is not null;
 
-    /// <summary>Both open the lobby; the first invites the second, who accepts; both end up in the match.</summary>
+    /// <summary>Both log in and open the lobby; the first invites the second, who accepts; both end up in the match.</summary>
     public void EnterMatch()
     {
-        foreach (var client in Clients) client.Host.Open(SceneNames.Start);
+        OpenOnlinePages();
         Run(() => Clients.All(c => c.Client.connected), "both logins");
+        MeetInLobby();
+    }
+
+    /// <summary>Both open the start menu and its online page.</summary>
+    public void OpenOnlinePages()
+    {
+        foreach (var client in Clients) client.Host.Open(SceneNames.Start);
         // The menu slides in as the scene opens; a click during a slide is ignored.
         foreach (var client in Clients) client.Host.Advance(1);
         foreach (var client in Clients) client.Host.Click(Control(client, "PlayOnline"));
+    }
+
+    /// <summary>Both logged in and in the lobby: the first invites the second, who accepts; both end up in the match.</summary>
+    public void MeetInLobby()
+    {
         Run(() => Rows(Clients[0]).Any(), "the first client seeing the second in the lobby");
         Clients[0].Host.Click(Rows(Clients[0]).Single().statusButton);
         Run(() => Rows(Clients[1]).Any(r => r.statusText == "[ACCEPT]"), "the invitation reaching the second client");
