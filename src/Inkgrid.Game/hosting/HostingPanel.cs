@@ -29,7 +29,9 @@ public sealed class HostingPanel : Component
     /// <summary>Builds the controls on the multiplayer page.</summary>
     public static HostingPanel Add(Node page, MenuController menu)
     {
-        var node = page.CreateChild("Hosting");
+        // A clear area over the whole page, so the controls move with it; clear, it lets clicks through.
+        var area = new Panel { Color = Rgba.Clear, Outline = Rgba.Clear, Stretch = true };
+        var node = page.CreateChild("Hosting").AddComponent(area).Node;
         var panel = node.AddComponent(new HostingPanel { _menu = menu });
         panel._status = Ui.Label(node, "HostStatus", "", Bottom, new Vector2(0, -192), new Vector2(MenuUi.ColumnWidth, 30), 19);
         panel._status.Color = MenuUi.CaptionColor;

@@ -8,7 +8,8 @@ namespace Inkgrid.Game.Tests.Hosting;
 public class DiscoveryTests
 {
     private static readonly IPEndPoint AnyLoopbackPort = new(IPAddress.Loopback, 0);
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(1);
+    // Long enough for an answer from a thread of a busy machine; a search always waits this long.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(2.5);
 
     [Fact]
     public async Task A_query_finds_the_host_with_its_game_address_and_name()

@@ -76,7 +76,7 @@ public class MenuPagesTests
     }
 
     [Fact]
-    public void The_multiplayer_page_asks_for_the_lobby_every_second_while_open_and_shows_the_offline_sign()
+    public void The_multiplayer_page_asks_for_the_lobby_every_second_while_open_and_offers_hosting_in_place_of_the_offline_sign()
     {
         var menu = new StartMenu();
 
@@ -89,7 +89,9 @@ public class MenuPagesTests
         Assert.Equal(3, asked);
         Assert.Equal(asked, menu.Asked.Count(a => a == "/user/mm"));
         Assert.False(MenuController.inst(menu.Host.Runtime)!.inMatchMaking);
-        Assert.True(menu.Node("MultiplayerPage/ConnectionStatus").ActiveSelf);
+        // This build names no public server: hosting and joining a host stand where "offline" would.
+        Assert.False(menu.Node("MultiplayerPage/ConnectionStatus").ActiveSelf);
+        Assert.True(menu.Node("MultiplayerPage/Hosting/HostHere").ActiveSelf);
         Assert.Equal("EndMultiplayer", menu.Host.Get<Platform.Ui.AnimationStates>().Current);
     }
 
