@@ -5,7 +5,6 @@ using Inkgrid.Game.Core;
 using Inkgrid.Game.Hosting;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
-using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Services;
 using Step = Inkgrid.Game.Core.Step;
 
