@@ -124,7 +124,7 @@ public static class MenuPages
             runtime.Tweens.MoveLocalY(menu.lobbyListRoot, 0, MenuAnimationController.SlideSeconds, snapping: true);
         });
         states.Add("EndMultiplayer", () => runtime.Tweens.MoveLocalY(menu.lobbyListRoot, -LobbyRise, MenuAnimationController.SlideSeconds, snapping: true));
-        Hosting.HostingPanel.Add(page, menu);
+        HostingLayout.Add(page, menu);
         MenuUi.Back(page, slides.onMultiplayerBackClick);
     }
 

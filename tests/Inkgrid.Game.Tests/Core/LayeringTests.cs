@@ -15,7 +15,7 @@ public class LayeringTests
 
     /// <summary>From the bottom up: each may use only those before it.</summary>
     private static readonly string[] Layers =
-        ["Core", "Players", "Online", "Menu", "Hud", "Match", "Ads", "Builder", "Scenes", ""];
+        ["Core", "Players", "Online", "Menu", "Hud", "Match", "Ads", "Builder", "Hosting", "Scenes", ""];
 
     private static string Layer(string ns) => ns == Game ? "" : ns[(Game.Length + 1)..];
 

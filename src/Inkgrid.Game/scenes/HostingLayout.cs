@@ -1,0 +1,50 @@
+using System.Numerics;
+using Inkgrid.Game.Hosting;
+using Inkgrid.Game.Menu;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Scenes;
+
+/// <summary>The hosting controls of the online page: under the lobby, above the page's way back.</summary>
+public static class HostingLayout
+{
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+
+    public static HostingPanel Add(Node page, MenuController menu)
+    {
+        // A clear area over the whole page, so the controls move with it; clear, it lets clicks through.
+        var area = new Panel { Color = Rgba.Clear, Outline = Rgba.Clear, Stretch = true };
+        var node = page.CreateChild("Hosting").AddComponent(area).Node;
+        var panel = new HostingPanel { menu = menu };
+        panel.statusLabel = Ui.Label(node, "HostStatus", "", Bottom, new Vector2(0, -192), new Vector2(MenuUi.ColumnWidth, 30), 19);
+        panel.statusLabel.Color = MenuUi.CaptionColor;
+        panel.host = Small(Ui.Button(node, "HostHere", "", Bottom, new Vector2(-80, -150), new Vector2(300, 42), panel.onHostClick));
+        panel.port = Input(node, "HostPort", new Vector2(155, -150), 150, 5);
+        panel.address = Input(node, "HostAddress", new Vector2(-120, -100), 220, 64);
+        panel.join = Small(Ui.Button(node, "JoinHost", "", Bottom, new Vector2(55, -100), new Vector2(110, 42), panel.onJoinClick, Ui.QuietColor));
+        panel.findButton = Small(Ui.Button(node, "FindHosts", "", Bottom, new Vector2(175, -100), new Vector2(110, 42), panel.onFindClick, Ui.QuietColor));
+        for (int i = 0; i < HostingPanel.MaxFound; i++)
+        {
+            int index = i;
+            var found = Small(Ui.Button(node, "FoundHost" + i, "", Bottom, new Vector2(0, -236 - 46 * i), new Vector2(MenuUi.ColumnWidth, 40), () => panel.onFoundClick(index), Ui.QuietColor));
+            found.Node.SetActive(false);
+            panel.foundButtons.Add(found);
+        }
+        return node.AddComponent(panel);
+    }
+
+    private static Button Small(Button button)
+    {
+        button.FontSize = 21;
+        return button;
+    }
+
+    private static TextInput Input(Node parent, string name, Vector2 offset, float width, int maxLength)
+    {
+        var input = new TextInput { FontSize = 21, MaxLength = maxLength };
+        input.Place(Bottom, offset, new Vector2(width, 42));
+        parent.CreateChild(name).AddComponent(input);
+        return input;
+    }
+}
