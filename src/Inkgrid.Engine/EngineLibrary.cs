@@ -45,7 +45,7 @@ public static class EngineLibrary
     }
 
     // Geometry is null when the arguments describe no field.
-    private sealed record GeometryHandle(Geometry? Geometry);
+    private sealed record GeometryHandle(Geometry? Geometry, string? Refusal = null);
 
     private sealed record StateView(MctsAi Ai);
 
@@ -59,6 +59,14 @@ public static class EngineLibrary
     public static nint create_hockey_geometry(int width, int height, int goal_width, int depth) =>
         AddGeometry(() => Geometry.Hockey(width, height, goal_width, depth));
 
+    /// <summary>
+    /// A field drawn point by point (the board description's point types, column by column); always a handle,
+    /// and a board that makes no sense makes init_mcts_ai fail with ERROR_GEOMETRY and the reason in
+    /// mcts_ai_last_error.
+    /// </summary>
+    public static nint create_board_geometry(int width, int length, int[] points) =>
+        AddGeometry(() => Geometry.FromBoard(width, length, points));
+
     /// <summary>Sets up the match at its start; again on an initialised engine starts a new match.</summary>
     public static int init_mcts_ai(nint ai, nint geometry)
     {
@@ -69,7 +77,7 @@ public static class EngineLibrary
             Release(storage);
             if (field.Geometry is null)
             {
-                storage.LastError = "the geometry's arguments describe no field";
+                storage.LastError = field.Refusal;
                 return ERROR_GEOMETRY;
             }
             try
@@ -164,9 +172,9 @@ public static class EngineLibrary
         {
             return Handles.Add(new GeometryHandle(create()));
         }
-        catch (ArgumentException)
+        catch (ArgumentException e)
         {
-            return Handles.Add(new GeometryHandle(null));
+            return Handles.Add(new GeometryHandle(null, e.Message));
         }
     }
 

@@ -8,7 +8,7 @@ namespace Inkgrid.Engine;
 /// internally a point is the index (y + 1) * Width + x.
 /// The factories throw <see cref="ArgumentException"/> on arguments that describe no field.
 /// </summary>
-public sealed unsafe class Geometry
+public sealed unsafe partial class Geometry
 {
     public int Width { get; }
 
