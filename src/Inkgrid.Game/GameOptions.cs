@@ -34,7 +34,7 @@ public sealed record GameOptions
     public bool Builder { get; init; }
 
     /// <summary>The playground and text of a board file that a playground's field describes point for point.</summary>
-    public (GeometryType playground, string text)? BuiltBoard { get; init; }
+    public (GeometryType playground, string text, Board? drawn)? BuiltBoard { get; init; }
     public int? Side { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -108,8 +108,8 @@ public sealed record GameOptions
     {
         try
         {
-            var playground = Inkgrid.Game.Builder.BoardPlayground.Load(path, out var text);
-            return options with { BuiltBoard = (playground, text) };
+            var playground = Inkgrid.Game.Builder.BoardPlayground.Load(path, out var text, out var drawn);
+            return options with { BuiltBoard = (playground, text, drawn) };
         }
         catch (BoardFormatException e)
         {

@@ -39,7 +39,7 @@ public static class GameSetup
             MatchLauncher.prepareHotSeatGame(store);
             return SceneNames.Game;
         }
-        if (options.BuiltBoard is { } built) services.Get<BuiltBoardMatch>().Offer(built.playground, built.text);
+        if (options.BuiltBoard is { } built) services.Get<BuiltBoardMatch>().Offer(built.playground, built.text, built.drawn);
         else if (options.Playground is null) return SceneNames.Start;
         MatchLauncher.prepareAIGame(store);
         return SceneNames.Game;

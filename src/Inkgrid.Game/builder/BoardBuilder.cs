@@ -122,6 +122,38 @@ public sealed class BoardBuilder : Component
 
     public void returnToStartScene() => Runtime.Scenes.Load(SceneNames.Start);
 
+    /// <summary>Plays the drawn board against the computer; a board no match can be played on says why and stays.</summary>
+    public void playAgainstComputer() => Play(twoPlayers: false);
+
+    /// <summary>Plays the drawn board with two players at this screen.</summary>
+    public void playTwoPlayers() => Play(twoPlayers: true);
+
+    private void Play(bool twoPlayers)
+    {
+        var text = boardText();
+        GeometryType playground;
+        Board? drawn;
+        try
+        {
+            playground = BoardPlayground.Check(text, out drawn);
+        }
+        catch (BoardFormatException e)
+        {
+            Runtime.Services.Log.Write($"Board cannot be played: {e.Message}");
+            report(Texts.Translate("Builder/PlayFailed"), Shorten(e.Message, keepEnd: false));
+            return;
+        }
+        var store = Runtime.Services.Store;
+        Runtime.Services.Get<BuiltBoardMatch>().Offer(playground, text, drawn);
+        // The built board stands in for its playground's first board for this run's matches, as with --board-file.
+        store.OverrideForRun(StoredKeys.geometry, (int)playground);
+        store.OverrideForRun(StoredKeys.dimension, 0);
+        openMatch(twoPlayers);
+    }
+
+    /// <summary>Opens a match on the offered board, with two players at this screen or against the computer; set by the scene.</summary>
+    public Action<bool> openMatch = _ => { };
+
     /// <summary>A click changed a point: the draft follows.</summary>
     public void pointChanged() => SaveDraft();
 

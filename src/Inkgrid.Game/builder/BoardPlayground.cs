@@ -12,8 +12,11 @@ namespace Inkgrid.Game.Builder;
 /// </summary>
 public static class BoardPlayground
 {
-    /// <summary>Reads and checks a board file; the error says what is wrong with it.</summary>
-    public static GeometryType Load(string path, out string text)
+    /// <summary>
+    /// Reads and checks a board file: a playground's field plays as that playground; any other board no match
+    /// is impossible on plays on the football art as <paramref name="drawn"/>. The error says what is wrong.
+    /// </summary>
+    public static GeometryType Load(string path, out string text, out Board? drawn)
     {
         try
         {
@@ -23,8 +26,25 @@ public static class BoardPlayground
         {
             throw new BoardFormatException($"{path} cannot be read: {e.Message}", e);
         }
+        return Check(text, out drawn);
+    }
+
+    /// <summary>The playground a board text plays on, with <paramref name="drawn"/> set when it is no playground's field.</summary>
+    public static GeometryType Check(string text, out Board? drawn)
+    {
         var board = BoardReader.Read(text);
-        return BoardPlayground.Find(board, out var refusal) ?? throw new BoardFormatException(refusal);
+        drawn = null;
+        if (Find(board, out _) is { } playground) return playground;
+        try
+        {
+            Geometry.FromBoard(board.size.x, board.size.y, board.points.Select(t => (int)t).ToList());
+        }
+        catch (ArgumentException e)
+        {
+            throw new BoardFormatException(e.Message, e);
+        }
+        drawn = board;
+        return GeometryType.FOOTBALL;
     }
 
     /// <summary>The playground of the board, or null with the reason in <paramref name="refusal"/>.</summary>

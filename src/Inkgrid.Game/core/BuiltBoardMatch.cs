@@ -9,12 +9,16 @@ namespace Inkgrid.Game.Core;
 /// </summary>
 public sealed class BuiltBoardMatch
 {
-    private (GeometryType playground, string text)? _built;
+    private (GeometryType playground, string text, Board? drawn)? _built;
 
     /// <summary>True while the open match plays the built board: its games are no preset's to count.</summary>
     public bool playing { get; private set; }
 
-    public void Offer(GeometryType playground, string text) => _built = (playground, text);
+    /// <summary>The board the open match plays when it is no playground's field, for an engine field of its own points.</summary>
+    public Board? drawnBoard => playing ? _built?.drawn : null;
+
+    /// <summary>A board to play; <paramref name="drawn"/> is the board when it is no playground's field.</summary>
+    public void Offer(GeometryType playground, string text, Board? drawn = null) => _built = (playground, text, drawn);
 
     public void Forget() => _built = null;
 
@@ -23,7 +27,7 @@ public sealed class BuiltBoardMatch
     {
         playing = _built is not null && (GameMode)store.GetInt(StoredKeys.game_mode) != GameMode.PVP;
         if (!playing) return BoardPresets.boardConfig;
-        var (playground, text) = _built!.Value;
+        var (playground, text, _) = _built!.Value;
         var boards = BoardPresets.boardConfig.ToDictionary(e => e.Key, e => e.Value);
         boards[playground] = [text, .. boards[playground].Skip(1)];
         return boards;

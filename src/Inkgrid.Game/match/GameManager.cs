@@ -70,8 +70,10 @@ public sealed partial class GameManager : Component
     protected override void OnAwake()
     {
         var services = Runtime.Services;
-        createComputerPlayer ??= playground => new AIPlayer(playground, width, length, selfId, RulesEngineLibrary.Instance, services);
-        createHotSeatPlayer ??= playground => new HotSeatPlayer(playground, width, length, RulesEngineLibrary.Instance, services);
+        // A drawn board that is no playground's field gets an engine field of its own points.
+        var drawn = services.Get<Core.BuiltBoardMatch>().drawnBoard;
+        createComputerPlayer ??= playground => new AIPlayer(playground, width, length, selfId, RulesEngineLibrary.Instance, services, drawn);
+        createHotSeatPlayer ??= playground => new HotSeatPlayer(playground, width, length, RulesEngineLibrary.Instance, services, drawn);
     }
 
     protected override void OnDestroy() => game?.Dispose();

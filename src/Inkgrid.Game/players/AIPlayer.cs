@@ -30,12 +30,12 @@ public sealed class AIPlayer : IsPlayer
 
     public IntVec2 tmpBallPos;
 
-    public AIPlayer(GeometryType geometry_type, int width, int length, int selfId, IRulesEngineLibrary engine, PlatformServices services)
+    public AIPlayer(GeometryType geometry_type, int width, int length, int selfId, IRulesEngineLibrary engine, PlatformServices services, Board? drawn = null)
     {
         _services = services;
         _selfId = selfId;
         tmpBallPos = new IntVec2(0, 0);
-        _match = new EngineMatch(geometry_type, width, length, engine, services.Log);
+        _match = new EngineMatch(geometry_type, width, length, engine, services.Log, drawn);
         if (_match.isReady) changeDifficulty();
     }
 

@@ -17,15 +17,18 @@ public sealed class EngineMatch : IDisposable
     private readonly int _width;
     private bool _released;
 
-    public EngineMatch(GeometryType playground, int width, int length, IRulesEngineLibrary engine, DebugLog log)
+    /// <summary>A match on a playground's field, or on a <paramref name="drawn"/> board that is no playground's.</summary>
+    public EngineMatch(GeometryType playground, int width, int length, IRulesEngineLibrary engine, DebugLog log, Board? drawn = null)
     {
         _engine = engine;
         _log = log;
         _width = width;
         // Worked out before any handle exists, so an unknown playground leaks nothing.
-        var shape = EnginePlayground.Shape(playground, width, length);
+        var shape = drawn is null ? EnginePlayground.Shape(playground, width, length) : default;
         ai = engine.create_ai_storage();
-        geometry = EngineField.Create(engine, shape);
+        geometry = drawn is { } board
+            ? engine.create_board_geometry(board.size.x, board.size.y, board.points.Select(t => (int)t).ToArray())
+            : EngineField.Create(engine, shape);
         if (engine.init_mcts_ai(ai, geometry) != 0)
         {
             log.Write(InitFailedMessage);

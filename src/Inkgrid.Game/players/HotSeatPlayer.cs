@@ -5,9 +5,9 @@ using Inkgrid.Platform;
 namespace Inkgrid.Game.Players;
 
 /// <summary>Two players on one screen: both sides move by clicks, and the engine only referees.</summary>
-public sealed class HotSeatPlayer(GeometryType playground, int width, int length, IRulesEngineLibrary engine, PlatformServices services) : IsPlayer
+public sealed class HotSeatPlayer(GeometryType playground, int width, int length, IRulesEngineLibrary engine, PlatformServices services, Board? drawn = null) : IsPlayer
 {
-    private readonly EngineMatch _match = new(playground, width, length, engine, services.Log);
+    private readonly EngineMatch _match = new(playground, width, length, engine, services.Log, drawn);
 
     public bool isReady() => _match.isReady;
 

@@ -6,6 +6,7 @@ public interface IRulesEngineLibrary
     nint create_ai_storage();
     nint create_std_geometry(int width, int height, int goal_width);
     nint create_hockey_geometry(int width, int height, int goal_width, int depth);
+    nint create_board_geometry(int width, int length, int[] points);
     int init_mcts_ai(nint ai, nint geometry);
     string? mcts_ai_last_error(nint ai);
     nint mcts_ai_get_state(nint ai);

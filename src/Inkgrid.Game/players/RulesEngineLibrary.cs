@@ -10,6 +10,7 @@ public sealed class RulesEngineLibrary : IRulesEngineLibrary
     public nint create_ai_storage() => EngineLibrary.create_ai_storage();
     public nint create_std_geometry(int width, int height, int goal_width) => EngineLibrary.create_std_geometry(width, height, goal_width);
     public nint create_hockey_geometry(int width, int height, int goal_width, int depth) => EngineLibrary.create_hockey_geometry(width, height, goal_width, depth);
+    public nint create_board_geometry(int width, int length, int[] points) => EngineLibrary.create_board_geometry(width, length, points);
     public int init_mcts_ai(nint ai, nint geometry) => EngineLibrary.init_mcts_ai(ai, geometry);
     public string? mcts_ai_last_error(nint ai) => EngineLibrary.mcts_ai_last_error(ai);
     public nint mcts_ai_get_state(nint ai) => EngineLibrary.mcts_ai_get_state(ai);

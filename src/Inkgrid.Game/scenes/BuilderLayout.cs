@@ -51,8 +51,25 @@ public static class BuilderLayout
         var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(530, 22), 14);
         detail.Color = new Rgba(1, 1, 1, 0.65f);
         builder.report = (text, more) => (status.Text, detail.Text) = (text, more);
-        Ui.Button(canvas, "Publish", texts.Translate("Builder/Publish"), bottom, new Vector2(-110, -8), new Vector2(200, 44), builder.publish);
-        Ui.Button(canvas, "Back", texts.Translate("Builder/Back"), bottom, new Vector2(110, -8), new Vector2(200, 44), builder.returnToStartScene, Ui.QuietColor);
+        var runtime = canvas.Runtime!;
+        builder.openMatch = twoPlayers =>
+        {
+            if (twoPlayers) Menu.MatchLauncher.prepareHotSeatGame(runtime.Services.Store);
+            else Menu.MatchLauncher.prepareAIGame(runtime.Services.Store);
+            runtime.Scenes.Load(SceneNames.Game);
+        };
+        var row = new (string name, string term, Action click, Rgba? color)[]
+        {
+            ("Play", "Builder/Play", builder.playAgainstComputer, null),
+            ("PlayTwo", Core.MatchTexts.TwoPlayers, builder.playTwoPlayers, null),
+            ("Publish", "Builder/Publish", builder.publish, null),
+            ("Back", "Builder/Back", builder.returnToStartScene, Ui.QuietColor),
+        };
+        for (int i = 0; i < row.Length; i++)
+        {
+            var (name, term, click, color) = row[i];
+            Ui.Button(canvas, name, texts.Translate(term), bottom, new Vector2((i - 1.5f) * 130, -8), new Vector2(124, 44), click, color).FontSize = 20;
+        }
     }
 
     /// <summary>What each colour of point stands for, in one row under the import field.</summary>

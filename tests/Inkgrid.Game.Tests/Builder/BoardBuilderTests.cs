@@ -24,6 +24,31 @@ public class BoardBuilderTests
         Assert.NotNull(b.Builder.Node.Find("Point_0_-1"));
     }
 
+    [Theory]
+    [InlineData("Play", GameMode.PVAI)]
+    [InlineData("PlayTwo", GameMode.HOTSEAT)]
+    public void Play_opens_a_match_on_the_drawn_board_and_a_board_no_match_can_be_played_on_stays_with_the_reason(string button, GameMode mode)
+    {
+        using var b = new BuilderHost();
+        // The ball's starting point taken away: nothing can be played.
+        b.ClickPoint(4, 5, PointerButton.Secondary);
+        b.Click(button);
+        b.Host.Step();
+        Assert.Equal(SceneNames.Builder, b.Host.SceneName);
+        Assert.Contains("the ball starts at (4, 5)", b.Status.detail, StringComparison.Ordinal);
+
+        b.ClickPoint(4, 5);
+        b.Click(button);
+        b.Host.Step(2);
+
+        Assert.Equal(SceneNames.Game, b.Host.SceneName);
+        Assert.Equal(mode, (GameMode)b.Host.Store.GetInt(StoredKeys.game_mode));
+        var manager = b.Game.Manager;
+        Assert.True(manager.game!.isReady());
+        // The default field's goal rows run the full width, as no playground's do.
+        Assert.Equal(18, manager.points.Values.Count(p => p.pointType == PointType.GOAL));
+    }
+
     [Fact]
     public void Publishing_at_once_writes_the_default_board_to_the_log_a_file_and_the_clipboard()
     {

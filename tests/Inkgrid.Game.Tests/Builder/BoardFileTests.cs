@@ -83,16 +83,48 @@ public sealed class BoardFileTests : IDisposable
         Assert.False(built.playing);
     }
 
+    [Fact]
+    public void A_drawn_board_that_is_no_playground_s_plays_on_its_own_points_against_the_computer_to_its_end()
+    {
+        var options = GameOptions.Parse(["--board-file", Write(DefaultField())]);
+        var game = new GameHost();
+        options.ApplyTo(game.Host.Store);
+        game.Host.Open(GameSetup.FirstScene(options, game.Host.Services));
+        game.Host.Step();
+
+        var manager = game.Manager;
+        Assert.True(manager.game!.isReady());
+        Assert.Equal((9, 11), (manager.width, manager.length));
+        Assert.True(game.Host.RunUntil(() => PlayUntilOver(game), 600), "the match did not end");
+        Assert.True(game.Host.Log.Contains("Match ended: "));
+    }
+
+    /// <summary>Taps the first legal step while the local player is asked; true once the match is over.</summary>
+    private static bool PlayUntilOver(GameHost game)
+    {
+        var manager = game.Manager;
+        if (manager.isOver) return true;
+        if (manager.localToMove && PointBehaviour.onPlayerTurn(game.Host.Runtime).Count > 1)
+        {
+            var step = PointRemap.stepToPosRemap.Keys.First(s => manager.game!.isLegal(s));
+            game.TapStep(step);
+        }
+        return false;
+    }
+
     [Theory]
-    [InlineData("default", "the nearest is football, which differs in 14 points: at (0, -1) the board has GOAL where the football field has REMOVE")]
-    [InlineData("even", "no playground has a field of 8 × 11")]
+    [InlineData("even", "no goal in the upper half can be reached")]
+    [InlineData("no start", "the ball starts at (4, 5), which must be a playable point")]
+    [InlineData("walled in", "no goal in the lower half can be reached from the ball's start")]
     [InlineData("short", "needs 117 points, found 3")]
-    public void A_board_that_no_playground_describes_is_refused_naming_the_first_point_that_differs(string board, string message)
+    public void A_board_no_match_can_be_played_on_is_refused_saying_why(string board, string message)
     {
         var text = board switch
         {
-            "default" => DefaultField(),
             "even" => JsonMapper.ToJson(new Board { size = new IntVec2(8, 11), points = [.. Enumerable.Repeat(PointType.PLAYABLE, 8 * 13)] }),
+            "no start" => Changed(DefaultField(), (4, 5, PointType.REMOVE)),
+            // A row without points across the lower half: the bottom goal lies beyond it.
+            "walled in" => Changed(DefaultField(), [.. Enumerable.Range(0, 9).Select(x => (x, 2, PointType.REMOVE))]),
             _ => "{'size':{'x':9,'y':11},'points':[0,2,2]}",
         };
 
@@ -110,6 +142,13 @@ public sealed class BoardFileTests : IDisposable
         var e = Assert.Throws<GameOptionsException>(() => GameOptions.Parse(["--board-file", missing]));
 
         Assert.Contains($"{missing} cannot be read", e.Message, StringComparison.Ordinal);
+    }
+
+    private static string Changed(string text, params (int x, int y, PointType type)[] changes)
+    {
+        var board = BoardReader.Read(text);
+        foreach (var (x, y, type) in changes) board.points[x * (board.size.y + 2) + y + 1] = type;
+        return JsonMapper.ToJson(board);
     }
 
     /// <summary>What the builder publishes when it opens: goal rows across the full width.</summary>

@@ -28,6 +28,7 @@ internal sealed class ScriptedEngine : IRulesEngineLibrary
     public nint create_ai_storage() => Record(_real.create_ai_storage());
     public nint create_std_geometry(int width, int height, int goal_width) => Record(_real.create_std_geometry(width, height, goal_width), $"({width}, {height}, {goal_width})");
     public nint create_hockey_geometry(int width, int height, int goal_width, int depth) => Record(_real.create_hockey_geometry(width, height, goal_width, depth), $"({width}, {height}, {goal_width}, {depth})");
+    public nint create_board_geometry(int width, int length, int[] points) => Record(_real.create_board_geometry(width, length, points), $"({width}, {length})");
     public int init_mcts_ai(nint ai, nint geometry) => Record(FailInit ? 1 : _real.init_mcts_ai(ai, geometry));
     public string? mcts_ai_last_error(nint ai) => FailInit ? "scripted failure" : _real.mcts_ai_last_error(ai);
     public nint mcts_ai_get_state(nint ai) => Record(_real.mcts_ai_get_state(ai));
