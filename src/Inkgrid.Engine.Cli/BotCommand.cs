@@ -42,10 +42,9 @@ internal static class BotCommand
         Func<MctsAi, int>? player = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount).Choose
             : options.Has("--sparring") ? new SparringPartner(settings.MoveTime).Choose
             : null;
-        if (player is null)
-            WarmUp(field, settings, network);
         using var ai = new MctsAi(field, settings, network);
         ai.Reserve();
+        using var warmUp = player is null ? new SearchWarmUp(field, settings, network) : null;
 
         string id = ReadLine(input, "the bot's id");
         int me = id.Trim() switch
@@ -56,6 +55,7 @@ internal static class BotCommand
         };
         while (input.ReadLine() is { } countLine)
         {
+            warmUp?.Dispose();
             string digits = ReadLine(input, "the digits of the opponent's turn").Trim();
             PlayOpponent(ai, me, countLine.Trim(), digits);
             if (ai.Status != MatchStatus.IN_PROGRESS)
@@ -73,25 +73,6 @@ internal static class BotCommand
         }
         return 0;
     }
-
-    /// <summary>
-    /// Searches the start once on a throwaway engine before the match: the runtime compiles the
-    /// search's final code over its first searches, which otherwise took a tenth of a second of
-    /// the first turn at short times.
-    /// </summary>
-    private static void WarmUp(Geometry field, SearchSettings settings, ValueNetwork? network)
-    {
-        var warm = new SearchSettings();
-        warm.Set("qthink", SearchSettings.MaxQthink);
-        warm.Set("movetime", WarmUpMilliseconds);
-        warm.Set("cache", Math.Min(settings.Cache, 32 << 20));
-        warm.Set("threads", settings.Threads);
-        warm.Set("turns", settings.Turns ? 1 : 0);
-        using var ai = new MctsAi(field, warm, network);
-        ai.Think();
-    }
-
-    private const int WarmUpMilliseconds = 200;
 
     private static void PlayOpponent(MctsAi ai, int me, string countLine, string digits)
     {
