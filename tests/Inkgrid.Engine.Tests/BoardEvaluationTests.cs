@@ -119,4 +119,65 @@ public class BoardEvaluationTests
         Assert.Equal(RootVisits(window, turns: false), RootVisits(extended, turns: false));
         Assert.Equal(RootVisits(window, turns: true), RootVisits(extended, turns: true));
     }
+
+    /// <summary>A board evaluation that checks every value it gives against one summed afresh.</summary>
+    private sealed unsafe class Checked(Geometry geometry, ValueNetwork network) : ILeafEvaluator
+    {
+        private readonly BoardEvaluator followed = new(geometry, network);
+        private readonly BoardEvaluator fresh = new(geometry, network);
+
+        public int Checks { get; private set; }
+
+        public long Playouts => 0;
+
+        public void Follow(byte* free, int ball) => followed.Follow(free, ball);
+
+        public void Rewind() => followed.Rewind();
+
+        public void Step(int from, int step) => followed.Step(from, step);
+
+        public void Unstep(int to, int step) => followed.Unstep(to, step);
+
+        public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
+        {
+            float value = followed.Evaluate(free, ball, active, priors, ref random);
+            fresh.Follow(free, ball);
+            float* expected = stackalloc float[Steps.QSTEPS];
+            Assert.Equal(fresh.Evaluate(free, ball, active, expected, ref random), value, 1e-4f);
+            Checks++;
+            return value;
+        }
+
+        public float Value(byte* free, int ball, int active, ref FastRandom random)
+        {
+            float value = followed.Value(free, ball, active, ref random);
+            fresh.Follow(free, ball);
+            Assert.Equal(fresh.Value(free, ball, active, ref random), value, 1e-4f);
+            Checks++;
+            return value;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_searches_value_each_position_as_a_fresh_sum_would(bool turns)
+    {
+        var geometry = Geometry.Football(9, 11, 2, openCorners: true);
+        var network = ValueNetwork.RandomBoard(8, geometry);
+        var evaluators = new List<Checked>();
+        var settings = new SearchSettings();
+        settings.Set("qthink", SearchSettings.QthinkFor(4000, turns));
+        settings.Set("threads", 1);
+        settings.Set("turns", turns ? 1 : 0);
+        using var ai = new MctsAi(geometry, settings, () =>
+        {
+            var e = new Checked(geometry, network);
+            evaluators.Add(e);
+            return e;
+        });
+        for (int ply = 0; ply < 12 && ai.Status == MatchStatus.IN_PROGRESS; ply++)
+            Assert.True(ai.TryStep(ai.Think()));
+        Assert.True(evaluators.Sum(e => e.Checks) > 1000, "the searches valued positions");
+    }
 }
