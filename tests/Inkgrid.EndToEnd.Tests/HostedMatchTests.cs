@@ -57,6 +57,7 @@ public class HostedMatchTests
         var hosted = new HostedPair(new OnlinePair(Player(gamePort, discoveryPort), Player(gamePort, discoveryPort)));
         var pair = hosted.Pair;
         var (host, friend) = (pair.Clients[0], pair.Clients[1]);
+        pair.OpenStartMenus();
         pair.OpenOnlinePages();
         Assert.False(host.Host.Find("ConnectionStatus")!.ActiveInHierarchy);
         host.Host.Click(OnlinePair.Control(host, "HostHere"));

@@ -107,15 +107,20 @@ internal sealed class OnlinePair : IDisposable
     /// <summary>Both log in and open the lobby; the first invites the second, who accepts; both end up in the match.</summary>
     public void EnterMatch()
     {
-        OpenOnlinePages();
+        OpenStartMenus();
         Run(() => Clients.All(c => c.Client.connected), "both logins");
+        OpenOnlinePages();
         MeetInLobby();
     }
 
-    /// <summary>Both open the start menu and its online page.</summary>
-    public void OpenOnlinePages()
+    public void OpenStartMenus()
     {
         foreach (var client in Clients) client.Host.Open(SceneNames.Start);
+    }
+
+    /// <summary>Both go from their start menu to its online page.</summary>
+    public void OpenOnlinePages()
+    {
         // The menu slides in as the scene opens; a click during a slide is ignored.
         foreach (var client in Clients) client.Host.Advance(1);
         foreach (var client in Clients) client.Host.Click(Control(client, "PlayOnline"));
