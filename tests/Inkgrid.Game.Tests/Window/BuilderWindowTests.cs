@@ -44,7 +44,8 @@ public class BuilderWindowTests
 
         var goal = ClickPoint(game, 4, 10, button: 1, Red);
         var removed = ClickPoint(game, 3, 9, button: 3, Removed);
-        GameProcess.Click(160, 922);
+        // Publish, third of the four buttons along the bottom.
+        GameProcess.Click(335, 922);
 
         Assert.True(Red(goal), $"the border point clicked with the left button shows {goal}");
         Assert.True(Removed(removed), $"the playable point clicked with the right button shows {removed}");
