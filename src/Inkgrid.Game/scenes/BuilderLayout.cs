@@ -38,7 +38,7 @@ public static class BuilderLayout
             lengthLabel.Text = string.Format(CultureInfo.InvariantCulture, texts.Translate("Builder/LengthValue"), builder.length);
         };
 
-        var importField = new TextInput { Placeholder = texts.Translate("Builder/ImportHint"), FontSize = 16 };
+        var importField = new TextInput { Placeholder = texts.Translate("Builder/ImportHint"), FontSize = 19 };
         importField.Place(top, new Vector2(-60, 110), new Vector2(410, 44));
         importField.Changed += text => builder.importString = text;
         importField.Submitted += _ => builder.import();
@@ -46,9 +46,9 @@ public static class BuilderLayout
         Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import).FontSize = 22;
         Legend(canvas, texts);
 
-        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -80), new Vector2(530, 22), 15);
+        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -84), new Vector2(530, 24), 19);
         status.Color = new Rgba(1, 1, 1, 0.8f);
-        var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(530, 22), 14);
+        var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(530, 24), 19);
         detail.Color = new Rgba(1, 1, 1, 0.65f);
         builder.report = (text, more) => (status.Text, detail.Text) = (text, more);
         var runtime = canvas.Runtime!;
@@ -84,7 +84,7 @@ public static class BuilderLayout
             var dot = Ui.Panel(canvas, $"Legend{type}", top, new Vector2(centre - 48, 166), new Vector2(16, 16), PointEditor.pointStateColor[(int)type]);
             dot.CornerRadius = 8;
             dot.Outline = PointRing;
-            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(centre + 24, 160), new Vector2(104, 28), 16);
+            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(centre + 24, 160), new Vector2(104, 28), 19);
             label.Align = TextAlign.Left;
         }
     }
