@@ -42,6 +42,7 @@ public sealed class PostgresGameStore : IGameStore
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS started_at BIGINT;
         ALTER TABLE steps ADD COLUMN IF NOT EXISTS at BIGINT NOT NULL DEFAULT 0;
         CREATE TABLE IF NOT EXISTS health(id INT PRIMARY KEY, at BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS users_in_match ON users(game_id);
         """;
 
     private readonly string _connectionString;
@@ -159,12 +160,16 @@ public sealed class PostgresGameStore : IGameStore
         }
     });
 
-    // Three statements whatever the number of users: a batch of a whole instance's presence costs one round trip.
+    // Four statements whatever the number of users: a batch of a whole instance's presence costs one round trip.
     public Task TouchAsync(IReadOnlyCollection<Presence> seen) => Connected(async c =>
     {
         var lobby = seen.Where(p => p.InLobby).ToList();
         var active = seen.Where(p => !p.InLobby).ToList();
         await using var batch = new NpgsqlBatch(c);
+        // The batch is one transaction: its users are locked first and in id order, as an invitation
+        // locks its two, so that the two never wait for each other.
+        long[] everyone = [.. seen.Select(p => (long)p.UserId).Distinct().Order()];
+        batch.BatchCommands.Add(Positional("SELECT 1 FROM users WHERE id = ANY($1::bigint[]) ORDER BY id FOR UPDATE", everyone));
         if (lobby.Count > 0)
         {
             // A user back after an absence has its old invitations withdrawn, judged before the new time is written.

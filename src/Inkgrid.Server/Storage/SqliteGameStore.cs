@@ -33,6 +33,7 @@ public sealed class SqliteGameStore : IGameStore
         CREATE TABLE IF NOT EXISTS chat(id INTEGER PRIMARY KEY AUTOINCREMENT, match_id INTEGER NOT NULL, recipient INTEGER NOT NULL, line TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS chat_match ON chat(match_id);
         CREATE TABLE IF NOT EXISTS health(id INTEGER PRIMARY KEY, at INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS users_in_match ON users(game_id);
         """;
 
     // After a checkpoint the journal is cut back to this size, so one burst does not keep its space.

@@ -16,9 +16,10 @@ public static class StoreOutage
     {
         StoreFullException => true,
         SqliteException e => e.SqliteErrorCode is SqliteBusy or SqliteLocked or SqliteNoMemory or SqliteReadOnly or SqliteIoError or SqliteFull or SqliteCannotOpen,
-        // Connection failures (class 08), lack of resources such as a full disk or too many
-        // connections (53), and a server shutting down or starting (57P).
-        PostgresException e => e.SqlState.StartsWith("08", StringComparison.Ordinal) || e.SqlState.StartsWith("53", StringComparison.Ordinal) || e.SqlState.StartsWith("57P", StringComparison.Ordinal),
+        // Connection failures (class 08), a transaction rolled back for a deadlock or a conflict that a
+        // second try resolves (40), lack of resources such as a full disk or too many connections (53),
+        // and a server shutting down or starting (57P).
+        PostgresException e => e.SqlState.StartsWith("08", StringComparison.Ordinal) || e.SqlState.StartsWith("40", StringComparison.Ordinal) || e.SqlState.StartsWith("53", StringComparison.Ordinal) || e.SqlState.StartsWith("57P", StringComparison.Ordinal),
         // The rest of Npgsql's failures are of the connection: refused, broken, pool exhausted, timed out.
         NpgsqlException => true,
         TimeoutException or SocketException => true,
