@@ -9,12 +9,13 @@ namespace Inkgrid.Server.Lobby;
 public sealed class LobbySnapshot(IGameStore store, PresenceTracker presence, ServerSettings settings) : IDisposable
 {
     private readonly SemaphoreSlim _reading = new(1, 1);
-    private volatile Snapshot _current = new([], 0);
+    private volatile Snapshot _current = new([], long.MinValue / 2);
 
     public async Task<IReadOnlyList<UserReply>> UsersAsync()
     {
+        // The snapshot's age is kept in real time: it bounds the reads of the store, whatever clock the matches keep.
         var current = _current;
-        long now = presence.Now;
+        long now = Environment.TickCount64;
         if (now - current.ReadAt < PeriodMilliseconds)
             return current.Users;
         // One reads, the others wait for that read instead of each reading the same.
@@ -26,7 +27,7 @@ public sealed class LobbySnapshot(IGameStore store, PresenceTracker presence, Se
                 var users = await store.LobbyAsync(presence.LobbySince, 0).ConfigureAwait(false);
                 var sorted = users.Select(UserReply.Of).ToList();
                 sorted.Sort(LobbyPage.ByRating);
-                _current = new Snapshot(sorted, presence.Now);
+                _current = new Snapshot(sorted, Environment.TickCount64);
             }
             return _current.Users;
         }
