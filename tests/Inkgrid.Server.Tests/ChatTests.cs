@@ -21,6 +21,20 @@ public sealed class ChatTests
         Assert.Equal(blue.Name + ": hi", (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
     }
 
+    [Theory, OnSqlite]
+    public async Task The_server_puts_the_senders_name_in_front_of_a_text_sent_alone(StoreKind store)
+    {
+        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1");
+        var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
+
+        var sent = await blue.GetAsync($"/game/{game}/chat/{Uri.EscapeDataString(red.Name + ": I give up")}");
+
+        Assert.Equal(blue.Name + ": " + red.Name + ": I give up", sent.Body.GetProperty("line").GetString());
+        Assert.Equal(blue.Name + ": " + red.Name + ": I give up", (await red.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
+        foreach (string refused in new[] { "hi\nthere", " ", "" })
+            Assert.Equal(400, (await blue.GetAsync($"/game/{game}/chat/{Uri.EscapeDataString(refused)}")).Status);
+    }
+
     [Theory, OnSqlite, OnPostgres]
     public async Task Forged_names_overlong_lines_and_floods_are_refused(StoreKind store)
     {

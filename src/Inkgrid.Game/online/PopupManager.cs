@@ -5,8 +5,8 @@ using Inkgrid.Platform.Ui;
 namespace Inkgrid.Game.Online;
 
 /// <summary>
-/// The in-match chat: a panel with the input that slides in and out, and a popup with the latest line the
-/// opponent sent. Only the latest line is kept.
+/// The in-match chat: a panel with the input that slides in and out, and a popup with the latest line, the
+/// opponent's or the own one as the server took it, or why the server did not take it.
 /// </summary>
 public sealed class PopupManager : Component
 {
@@ -36,14 +36,23 @@ public sealed class PopupManager : Component
 
     public void sendMessage()
     {
-        var text = inputField.Text;
+        var text = inputField.Text.Trim();
         var manager = match;
-        if (!string.IsNullOrEmpty(text))
+        if (text.Length > 0)
         {
             selfName = manager.playerNames[0] ?? "";
-            WebClient.inst(Runtime)?.get(ServerPaths.say(manager.game_id, selfName + ": " + text), (Action<string>?)null);
+            // The input is emptied for the next line; what was sent shows once the server has it.
+            inputField.Text = "";
+            WebClient.inst(Runtime)?.send(ServerPaths.chat(manager.game_id, text), reply => displayMessage(SentOrWhyNot(reply, text)));
         }
         toggleChatMessage();
+    }
+
+    private string SentOrWhyNot(WebReply reply, string text)
+    {
+        if (reply.succeeded) return OnlineRecords.TryRead<SentLine>(reply.text, out var sent) && sent.line.Length > 0 ? sent.line : selfName + ": " + text;
+        string why = !reply.transportFailed && OnlineRecords.TryRead<Refusal>(reply.text, out var refusal) ? refusal.error : OnlineTexts.Get(Runtime, "Unreachable");
+        return string.Format(System.Globalization.CultureInfo.CurrentCulture, OnlineTexts.Get(Runtime, "ChatNotSent"), why);
     }
 
     protected override void OnUpdate()

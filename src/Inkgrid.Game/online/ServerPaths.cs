@@ -29,6 +29,9 @@ public static class ServerPaths
 
     public static string say(ulong gameId, string line) => Game(gameId) + "/say/" + PercentEncoding.Encode(line);
 
+    /// <summary>Our server's addition: the typed text alone, to which the server puts the sender's name.</summary>
+    public static string chat(ulong gameId, string text) => Game(gameId) + "/chat/" + PercentEncoding.Encode(text);
+
     /// <summary>1 when the local player won, 0 when it lost or surrendered.</summary>
     public static string end(ulong gameId, int result) => Game(gameId) + "/end/" + N(result);
 

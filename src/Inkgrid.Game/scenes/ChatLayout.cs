@@ -33,7 +33,8 @@ public static class ChatLayout
 
         var panel = Ui.Panel(canvas, "ChatPanel", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(500, 76));
         panel.Node.LocalPosition = new Vector3(ClosedX, 0, 0);
-        var input = new TextInput { MaxLength = 200 };
+        // The server's limit, name included, is 300.
+        var input = new TextInput { MaxLength = 270 };
         input.Place(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(350, 56));
         panel.Node.CreateChild("ChatInput").AddComponent(input);
         input.Node.AddComponent(new LocalizedText { Term = "Online/ChatPlaceholder" });

@@ -21,7 +21,7 @@ public class ChatTests
     }
 
     [Fact]
-    public async Task A_typed_line_goes_out_with_the_own_name_and_the_latest_received_line_shows()
+    public async Task A_typed_line_goes_out_alone_empties_the_input_shows_as_sent_and_the_latest_received_line_shows()
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
         server.Slices.Enqueue(Said("Rival: first"));
@@ -33,12 +33,17 @@ public class ChatTests
         OpenChat(game);
         game.Host.Type("hi there");
         game.Host.Click(Control(game, "Send"));
+        var chat = PopupManager.inst(game.Host.Runtime)!;
+        Assert.Equal("", chat.inputField.Text);
+        game.StepUntil(() => chat.lastChatText.Text == "Me: hi there", "the own line shown");
+        server.ChatAnswer = () => (429, """{"error":"too many lines: wait a moment"}""");
         OpenChat(game);
+        game.Host.Type("again");
         game.Host.PressKey(Key.Enter);
-        game.StepUntil(() => server.Server.Paths.Count(p => p.Contains("/say/", StringComparison.Ordinal)) == 2, "both lines");
+        game.StepUntil(() => chat.lastChatText.Text == "Not sent: too many lines: wait a moment", "why the line was not sent");
 
-        Assert.Equal(["/game/5/say/Me%3A%20hi%20there", "/game/5/say/Me%3A%20hi%20there"], server.Server.Paths.Where(p => p.Contains("/say/", StringComparison.Ordinal)));
-        Assert.False(PopupManager.inst(game.Host.Runtime)!.chatVisible);
+        Assert.Equal(["/game/5/chat/hi%20there", "/game/5/chat/again"], server.Server.Paths.Where(p => p.Contains("/chat/", StringComparison.Ordinal)));
+        Assert.False(chat.chatVisible);
     }
 
     [Fact]
