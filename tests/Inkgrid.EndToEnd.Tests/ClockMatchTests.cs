@@ -18,13 +18,28 @@ public class ClockMatchTests
         // The inviter's clock: 5 s a step, 1 min in reserve; the other player's setting does not count.
         pair.Clients[0].Host.Store.SetInt(StoredKeys.turn_time, 1);
         pair.Clients[1].Host.Store.SetInt(StoredKeys.turn_time, 3);
-        pair.EnterMatch();
+        // The lobby's list is read afresh as the server's time goes by: let it go by while the players meet.
+        using (var meeting = new CancellationTokenSource())
+        {
+            var passing = Task.Run(async () =>
+            {
+                while (!meeting.IsCancellationRequested)
+                {
+                    time.Advance(TimeSpan.FromMilliseconds(100));
+                    await Task.Delay(20);
+                }
+            });
+            pair.EnterMatch();
+            await meeting.CancelAsync();
+            await passing;
+        }
         var (staller, waiter) = (pair.Mover, pair.Waiter);
         foreach (var client in pair.Clients)
             Assert.Equal(1, client.Host.Get<CanvasManager>().turn_time_option);
 
         time.Advance(TimeSpan.FromSeconds(30));
-        pair.Run(() => waiter.Host.Get<CanvasManager>().leftTotalTime == 35, "the server's figures for the staller's reserve on the other side");
+        // 25 s of the reserve gone, and a little while they met.
+        pair.Run(() => waiter.Host.Get<CanvasManager>().leftTotalTime is >= 30 and <= 35, "the server's figures for the staller's reserve on the other side");
         time.Advance(TimeSpan.FromSeconds(35.1));
         pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame), "both end scenes");
 

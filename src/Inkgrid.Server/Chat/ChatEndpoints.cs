@@ -42,6 +42,8 @@ public static class ChatEndpoints
             return Refusal.Malformed("a line is one line of text: no line breaks or control characters");
         if (text.Trim().Length == 0)
             return Refusal.Malformed("the line is empty");
+        if (text.Length > settings.ChatMaxLength)
+            return Refusal.Malformed($"lines are at most {settings.ChatMaxLength} characters");
         var (state, side, refusal) = await MatchAccess.OpenAsync(context, cache, id);
         if (state is null)
             return refusal!;
