@@ -11,7 +11,8 @@ public class NameTests
     public async Task The_nickname_is_the_online_name_and_one_the_server_refuses_is_said_in_the_lobby()
     {
         await using var server = await RunningServer.StartAsync(StoreKind.Sqlite);
-        using var pair = new OnlinePair(server);
+        // At the game's own pace: frames as fast as they go would meet the server's rate limits.
+        using var pair = new OnlinePair(server, realTime: true);
         pair.Clients[0].Host.Store.SetString(StoredKeys.nick_name, "Ann");
         pair.Clients[1].Host.Store.SetString(StoredKeys.nick_name, "<b>Bob</b>");
         pair.EnterMatch();

@@ -22,7 +22,15 @@ public sealed partial class MenuController
     /// <summary>The rows made so far, in the order they were made; rows are reused, never destroyed.</summary>
     public readonly List<PlayerUIEntry> playerList = [];
 
-    partial void onLobbyReply(string reply) => showLobby(reply);
+    partial void onLobbyReply(string reply)
+    {
+        // The lobby may open before the login is done, and the server may have had no time for the name: a
+        // refresh, which only a logged-in client gets, asks for it then.
+        if (!_nameAsked) claimName();
+        showLobby(reply);
+    }
+
+    private bool _nameAsked;
 
     /// <summary>Under the offline line: why the chosen name is not the online one (taken, or not a name).</summary>
     public Label nameNotice = null!;
@@ -37,10 +45,17 @@ public sealed partial class MenuController
         string chosen = store.GetString(StoredKeys.nick_name).Trim();
         nameNotice.Text = "";
         if (chosen.Length == 0 || WebClient.inst(Runtime) is not { connected: true } client) return;
+        _nameAsked = true;
         var texts = Runtime.Services.Localization;
         client.send(ServerPaths.name(chosen), reply =>
         {
+            Runtime.Services.Log.Write($"Online name {chosen}: {reply.status} {reply.text}");
             if (reply.succeeded || reply.transportFailed) return;
+            if (reply.status == 429)
+            {
+                _nameAsked = false;
+                return;
+            }
             string why = OnlineRecords.TryRead<Refusal>(reply.text, out var refusal) ? refusal.error : "";
             nameNotice.Text = RichText.Escape(reply.status == 409
                 ? string.Format(CultureInfo.CurrentCulture, texts.Translate(NameTakenTerm), chosen)

@@ -26,8 +26,8 @@ internal sealed class OnlinePair : IDisposable
     }
 
     /// <summary>Two clients of a server in this process, which may keep time by a test's clock.</summary>
-    public OnlinePair(RunningServer server)
-        : this(server.BaseUrl, realTime: false)
+    public OnlinePair(RunningServer server, bool realTime = false)
+        : this(server.BaseUrl, realTime)
     {
     }
 
