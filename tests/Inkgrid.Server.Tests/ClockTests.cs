@@ -31,7 +31,7 @@ public sealed class ClockTests
     {
         // Option 2: 30 s a step, 300 s in reserve.
         var time = new TestClock();
-        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600");
+        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600", "AbandonSeconds=900");
         var (red, blue, game) = await JoinedWithClockAsync(server, 2);
         var clock = (await red.GetAsync($"/game/{game}/join?board=0")).Body.GetProperty("clock");
         Assert.Equal(2, clock.GetProperty("option").GetInt32());
@@ -53,9 +53,9 @@ public sealed class ClockTests
     [Theory, OnSqlite, OnPostgres]
     public async Task A_player_who_stalls_loses_on_time_on_the_server_and_a_late_step_is_refused(StoreKind store)
     {
-        // Option 1: 5 s a step, 60 s in reserve.
+        // Option 1: 5 s a step, 60 s in reserve. Red stops polling too; abandonment is set later here, so the clock decides.
         var time = new TestClock();
-        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600");
+        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600", "AbandonSeconds=900");
         var (red, blue, game) = await JoinedWithClockAsync(server, 1);
 
         // Blue's held poll wakes as red's time runs out, with no step from anyone.
@@ -79,7 +79,7 @@ public sealed class ClockTests
     public async Task A_match_without_a_clock_never_ends_on_time_and_a_bad_clock_is_refused(StoreKind store)
     {
         var time = new TestClock();
-        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600");
+        await using var server = await RunningServer.StartAsync(store, time, "SliceWaitSeconds=600", "AbandonSeconds=900");
         var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
         using var third = await server.NewClient().LoginAsync();
         await third.GetAsync("/user/mm");
