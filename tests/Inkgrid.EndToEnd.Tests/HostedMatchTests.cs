@@ -24,12 +24,15 @@ public class HostedMatchTests
             requestTimeout = TimeSpan.FromSeconds(10),
         });
         var store = game.Host.Store;
+        store.SetString(StoredKeys.nick_name, "Player" + gamePort % 1000 + (++_players));
         store.SetString(HostingSettings.ListenKey, "127.0.0.1");
         store.SetInt(HostingSettings.PortKey, gamePort);
         store.SetString(HostingSettings.DiscoveryAddressKey, "127.0.0.1");
         store.SetInt(HostingSettings.DiscoveryPortKey, discoveryPort);
         return game;
     }
+
+    private static int _players;
 
     private static int FreePort(SocketType type, ProtocolType protocol)
     {
@@ -50,11 +53,14 @@ public class HostedMatchTests
         }
     }
 
-    /// <summary>The first hosts from its online page, the second finds it there and joins; both meet in the match.</summary>
+    /// <summary>
+    /// The first hosts from its online page, the second finds it there and joins; both meet in the match. Frames run
+    /// in real time: the hosted server's limits per user count requests in real seconds.
+    /// </summary>
     private static HostedPair HostedMatch()
     {
         int gamePort = FreePort(SocketType.Stream, ProtocolType.Tcp), discoveryPort = FreePort(SocketType.Dgram, ProtocolType.Udp);
-        var hosted = new HostedPair(new OnlinePair(Player(gamePort, discoveryPort), Player(gamePort, discoveryPort)));
+        var hosted = new HostedPair(new OnlinePair(Player(gamePort, discoveryPort), Player(gamePort, discoveryPort), realTime: true));
         var pair = hosted.Pair;
         var (host, friend) = (pair.Clients[0], pair.Clients[1]);
         pair.OpenStartMenus();
@@ -70,6 +76,8 @@ public class HostedMatchTests
         friend.Host.Click(OnlinePair.Control(friend, "FoundHost0"));
         pair.Run(() => friend.Client.connected, "the friend joining the host");
         pair.MeetInLobby();
+        // Each claimed its nickname on the host's server as the lobby started there.
+        Assert.Equal(friend.Host.Store.GetString(StoredKeys.nick_name), host.Manager.playerNames[1]);
         return hosted;
     }
 

@@ -39,9 +39,10 @@ internal sealed class OnlinePair : IDisposable
     }
 
     /// <summary>Two clients that find their server themselves (one of them hosting it).</summary>
-    public OnlinePair(OnlineGame first, OnlineGame second)
+    public OnlinePair(OnlineGame first, OnlineGame second, bool realTime)
     {
         BaseUrl = "";
+        RealTime = realTime;
         Clients = [Add(first), Add(second)];
     }
 
