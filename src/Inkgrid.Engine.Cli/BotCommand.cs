@@ -4,16 +4,17 @@ using Inkgrid.Engine.Evaluation;
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// bot [--level L | --movetime MS] [--beginner | --sparring] [--turns | --steps] [--threads N] [--draw-steps N] [--open-corners] [--weights FILE]: the common
-/// paper soccer bot protocol on the 8 × 10 field. Input: the bot's id (0 moves first and attacks
-/// the top goal), then before each of its turns the step count and digits of the opponent's last
-/// turn ("1" and "-" when there is none). Output: the digits of the bot's whole turn (see
-/// <see cref="BotProtocol"/>). --level plays a difficulty row with its budget, tree and time cap
-/// per turn; --movetime gives the whole turn that many milliseconds; --beginner plays the
-/// <see cref="ForwardBeginner"/> instead of searching, --sparring the <see cref="SparringPartner"/> in that time; --draw-steps draws the match's first N steps
-/// in proportion to the search's visits (<see cref="SearchSettings.DrawnSteps"/>), so that a
-/// match between two bots plays varied games. Without --level the bot plays the top row's search
-/// (by default also its budget, tree and cap); --turns searches whole turns ("turns"), --steps the tree of single steps.
+/// bot [--level L | --movetime MS] [--beginner | --sparring] [--turns | --steps] [--threads N]
+/// [--draw-steps N] [--open-corners] [--weights FILE]: the common paper soccer bot protocol on the
+/// 8 × 10 field. Input: the bot's id (0 moves first and attacks the top goal), then before each of
+/// its turns the step count and digits of the opponent's last turn ("1" and "-" when there is
+/// none). Output: the digits of the bot's whole turn (see <see cref="BotProtocol"/>). --level
+/// plays a difficulty row with its search, budget, tree and time cap per turn, the top row without
+/// it; --movetime gives the whole turn that many milliseconds; --turns searches whole turns
+/// ("turns"), --steps the tree of single steps, instead of the row's search; --beginner plays the
+/// <see cref="ForwardBeginner"/> instead of searching, --sparring the <see cref="SparringPartner"/>
+/// in its time; --draw-steps draws the match's first N steps in proportion to the search's visits
+/// (<see cref="SearchSettings.DrawnSteps"/>), so that a match between two bots plays varied games.
 /// </summary>
 internal static class BotCommand
 {
