@@ -51,4 +51,31 @@ public sealed class ChatTests
         Assert.Equal(200, (await blue.GetAsync($"/game/{game}/say/{line}")).Status);
         Assert.Equal(429, (await blue.GetAsync($"/game/{game}/say/{line}")).Status);
     }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_slice_asked_from_a_chat_index_brings_again_the_lines_of_a_lost_reply_and_no_line_twice(StoreKind store)
+    {
+        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1");
+        var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
+        string redLine = (await red.GetAsync($"/game/{game}/chat/hi")).Body.GetProperty("line").GetString()!;
+        string blueLine = (await blue.GetAsync($"/game/{game}/chat/{Uri.EscapeDataString("good luck")}")).Body.GetProperty("line").GetString()!;
+
+        // The first reply is lost: red asks again from the index it had, and gets the same lines, its own included.
+        Assert.Equal([redLine, blueLine], await ChatAsync(red, game, 0));
+        Assert.Equal([redLine, blueLine], await ChatAsync(red, game, 0));
+        Assert.Equal([blueLine], await ChatAsync(red, game, 1));
+        Assert.Empty(await ChatAsync(red, game, 2));
+        // A slice of the old form beside it still gets the other player's line once, and takes none from the history.
+        Assert.Equal(redLine, (await blue.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
+        Assert.Equal("", (await blue.GetAsync($"/game/{game}/slice/0")).Body.GetProperty("message").GetString());
+        Assert.Equal([redLine, blueLine], await ChatAsync(blue, game, 0));
+        Assert.Equal(400, (await red.GetAsync($"/game/{game}/slice/0?chat=-1")).Status);
+    }
+
+    private static async Task<string[]> ChatAsync(PlayerClient player, ulong game, int after)
+    {
+        var reply = await player.GetAsync($"/game/{game}/slice/0?chat={after}");
+        Assert.Equal("", reply.Body.GetProperty("message").GetString());
+        return [.. reply.Body.GetProperty("chat").EnumerateArray().Select(l => l.GetString()!)];
+    }
 }

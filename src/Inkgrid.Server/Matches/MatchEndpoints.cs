@@ -61,6 +61,13 @@ public static class MatchEndpoints
         {
             if (!PathValues.TryInt(index, 0, int.MaxValue, out int from))
                 return Refusal.Malformed("the turn index must be a number from 0");
+            // With "chat" the slice carries every line of the match after that many, kept on the server, so a lost reply loses none;
+            // without it, the old form: one line for the poller at a time, given once.
+            string? chatAsked = context.Request.Query["chat"];
+            int chatFrom = 0;
+            if (chatAsked is not null && !PathValues.TryInt(chatAsked, 0, int.MaxValue, out chatFrom))
+                return Refusal.Malformed("chat must be a number from 0");
+            int? chatIndex = chatAsked is null ? null : chatFrom;
             var (state, side, refusal) = await MatchAccess.OpenAsync(context, cache, id);
             if (state is null)
                 return refusal!;
@@ -79,10 +86,10 @@ public static class MatchEndpoints
                     {
                         await cache.EndIfOutOfTimeAsync(state);
                         await cache.EndIfAbandonedAsync(state, 3 - side, abandonMs);
-                        return (await NewsForAsync(state, side, from, store, cache.Now), state.News, WakeAt(state, side, abandonMs, cache.Now));
+                        return (await NewsForAsync(state, side, from, chatIndex, store, cache.Now), state.News, WakeAt(state, side, abandonMs, cache.Now));
                     });
                     if (reply is not null || wait.IsCompleted)
-                        return Results.Json(WithPresence(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)), state, side, settings, cache.Now));
+                        return Results.Json(WithPresence(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)) { Chat = chatIndex is null ? null : [] }, state, side, settings, cache.Now));
                     // A waiting slice also wakes when the side to move runs out of time or the gone opponent has lost, to say so at once.
                     var decided = wakeAt is { } at
                         ? Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), clock, context.RequestAborted)
@@ -206,25 +213,32 @@ public static class MatchEndpoints
         };
     }
 
-    /// <summary>The slice's answer when there is news for the poller, else null.</summary>
-    private static async Task<TurnDataReply?> NewsForAsync(MatchState state, int side, int from, IGameStore store, long now)
+    /// <summary>The slice's answer when there is news for the poller, else null; chatFrom asks for the match's lines after that many.</summary>
+    private static async Task<TurnDataReply?> NewsForAsync(MatchState state, int side, int from, int? chatFrom, IGameStore store, long now)
     {
         var turns = from < state.Steps.Count ? state.Steps.GetRange(from, state.Steps.Count - from).ConvertAll(s => new NetTurn(s)) : [];
         string message = "";
-        ulong self = state.UserOf(side);
-        while (state.Chat.FindIndex(l => l.Recipient == self) is var i and >= 0)
-        {
-            var line = state.Chat[i];
-            state.Chat.RemoveAt(i);
-            if (await store.TakeChatAsync(line.Id))
-            {
-                message = line.Line;
-                break;
-            }
-        }
-        if (turns.Count == 0 && message.Length == 0 && state.Result == 0)
+        List<string>? lines = null;
+        if (chatFrom is int after)
+            lines = after < state.Chat.Count ? state.Chat.GetRange(after, state.Chat.Count - after).ConvertAll(l => l.Line) : [];
+        else
+            message = await TakeOneLineAsync(state, state.UserOf(side), store);
+        if (turns.Count == 0 && message.Length == 0 && lines is not { Count: > 0 } && state.Result == 0)
             return null;
         int status = state.Result == 0 || turns.Count > 0 ? TurnDataReply.GoesOn : state.Result == side ? TurnDataReply.Won : TurnDataReply.Lost;
-        return new TurnDataReply(turns, status, message, status == TurnDataReply.GoesOn ? "" : state.EndedBy, ClockReply.Of(state, now));
+        return new TurnDataReply(turns, status, message, status == TurnDataReply.GoesOn ? "" : state.EndedBy, ClockReply.Of(state, now)) { Chat = lines };
+    }
+
+    /// <summary>The old form's delivery: the poller's next line not yet given, marked as given.</summary>
+    private static async Task<string> TakeOneLineAsync(MatchState state, ulong self, IGameStore store)
+    {
+        while (state.Chat.FindIndex(l => l.Recipient == self && !l.Taken) is var i and >= 0)
+        {
+            var line = state.Chat[i];
+            state.Chat[i] = line with { Taken = true };
+            if (await store.TakeChatAsync(line.Id))
+                return line.Line;
+        }
+        return "";
     }
 }

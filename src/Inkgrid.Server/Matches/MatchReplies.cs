@@ -33,6 +33,10 @@ public sealed record TurnDataReply(IReadOnlyList<NetTurn> Turns, int Status, str
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? AbandonInS { get; init; }
 
+    /// <summary>Asked for with the slice's "chat" index: the match's lines after it, both players', in order.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public IReadOnlyList<string>? Chat { get; init; }
+
     public const int Won = 0;
     public const int Lost = 2;
 }

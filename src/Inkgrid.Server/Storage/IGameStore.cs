@@ -56,7 +56,7 @@ public interface IGameStore : IAsyncDisposable
 
     Task<long> AddChatAsync(ulong id, ulong recipient, string line);
 
-    /// <summary>Removes a chat line on its delivery; false when it was delivered already.</summary>
+    /// <summary>Marks a chat line delivered by the one-line-a-slice form; false when it was delivered already. The line stays in the match's history.</summary>
     Task<bool> TakeChatAsync(long lineId);
 
     /// <summary>Matches in play where a player has not been seen since then, with the player who was seen least recently.</summary>
@@ -75,7 +75,8 @@ public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Inv
 /// <summary>A user seen at Now; in the lobby, a user last seen before LobbySince had left it.</summary>
 public readonly record struct Presence(ulong UserId, bool InLobby, long Now, long LobbySince);
 
-public sealed record ChatLine(long Id, ulong Recipient, string Line);
+/// <summary>A line of a match's chat; Taken once the one-line-a-slice form has delivered it to its recipient.</summary>
+public sealed record ChatLine(long Id, ulong Recipient, string Line, bool Taken = false);
 
 /// <summary>
 /// A match; EndedBy says why it ended, null while in play. Clock is the clock option, StartedAt when the clocks

@@ -41,6 +41,7 @@ public sealed class PostgresGameStore : IGameStore
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS clock INT NOT NULL DEFAULT 0;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS started_at BIGINT;
         ALTER TABLE steps ADD COLUMN IF NOT EXISTS at BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE chat ADD COLUMN IF NOT EXISTS taken BOOLEAN NOT NULL DEFAULT FALSE;
         CREATE TABLE IF NOT EXISTS health(id INT PRIMARY KEY, at BIGINT NOT NULL);
         CREATE INDEX IF NOT EXISTS users_in_match ON users(game_id);
         """;
@@ -260,7 +261,7 @@ public sealed class PostgresGameStore : IGameStore
             {
                 Positional("SELECT user_1, user_2, board, result, ended_by, clock, started_at FROM matches WHERE id = $1", (long)id),
                 Positional("SELECT step, at FROM steps WHERE match_id = $1 AND idx >= $2 ORDER BY idx", (long)id, fromStep),
-                Positional("SELECT id, recipient, line FROM chat WHERE match_id = $1 ORDER BY id", (long)id),
+                Positional("SELECT id, recipient, line, taken FROM chat WHERE match_id = $1 ORDER BY id", (long)id),
             },
         };
         await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
@@ -283,7 +284,7 @@ public sealed class PostgresGameStore : IGameStore
         var chat = new List<ChatLine>();
         await reader.NextResultAsync().ConfigureAwait(false);
         while (await reader.ReadAsync().ConfigureAwait(false))
-            chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
+            chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2), reader.GetBoolean(3)));
         return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy, clock, startedAt, times) { FirstStep = fromStep };
     });
 
@@ -338,7 +339,7 @@ public sealed class PostgresGameStore : IGameStore
     }
 
     public Task<bool> TakeChatAsync(long lineId) => Connected(async c =>
-        await Execute(c, "DELETE FROM chat WHERE id = @id", ("id", lineId)).ConfigureAwait(false) == 1);
+        await Execute(c, "UPDATE chat SET taken = TRUE WHERE id = @id AND NOT taken", ("id", lineId)).ConfigureAwait(false) == 1);
 
     public Task<IReadOnlyList<(ulong Match, ulong Absent)>> AbandonedAsync(long since) => Connected<IReadOnlyList<(ulong, ulong)>>(async c =>
     {

@@ -82,6 +82,7 @@ public sealed class SqliteGameStore : IGameStore
         AddColumnIfMissing(connection, "matches", "clock", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "started_at", "INTEGER");
         AddColumnIfMissing(connection, "steps", "at", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "chat", "taken", "INTEGER NOT NULL DEFAULT 0");
         _writer = new SqliteWriter(connection, _space);
         _checkpoints = new Timer(_ => Checkpoint(), null, _checkpointEvery, _checkpointEvery);
         return Task.CompletedTask;
@@ -300,11 +301,11 @@ public sealed class SqliteGameStore : IGameStore
             }
         }
         var chat = new List<ChatLine>();
-        using (var selectChat = Command(c, "SELECT id, recipient, line FROM chat WHERE match_id = $id ORDER BY id", ("$id", (long)id)))
+        using (var selectChat = Command(c, "SELECT id, recipient, line, taken FROM chat WHERE match_id = $id ORDER BY id", ("$id", (long)id)))
         using (var reader = selectChat.ExecuteReader())
         {
             while (reader.Read())
-                chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2)));
+                chat.Add(new ChatLine(reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3) != 0));
         }
         return new StoredMatch(id, user1, user2, board, result, steps, chat, endedBy, clock, startedAt, times) { FirstStep = fromStep };
     });
@@ -354,8 +355,8 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<bool> TakeChatAsync(long lineId) => Writer.RunAsync(c =>
     {
-        using var delete = Command(c, "DELETE FROM chat WHERE id = $id", ("$id", lineId));
-        return delete.ExecuteNonQuery() == 1;
+        using var take = Command(c, "UPDATE chat SET taken = 1 WHERE id = $id AND taken = 0", ("$id", lineId));
+        return take.ExecuteNonQuery() == 1;
     });
 
     public Task<IReadOnlyList<(ulong Match, ulong Absent)>> AbandonedAsync(long since) => Read<IReadOnlyList<(ulong, ulong)>>(c =>
