@@ -205,6 +205,10 @@ public sealed partial class GameManager
     private IEnumerator openResultScene()
     {
         yield return new WaitSeconds(FinishSeconds);
+        // The result scene would drop a winning step still being sent (a lost reply, a busy server): it goes first.
+        var sender = Runtime.Find<TurnSender>();
+        for (double waited = 0; sender is { pending: > 0, refused: false } && waited < LastStepPatience; waited += LastStepPoll)
+            yield return new WaitSeconds(LastStepPoll);
         Runtime.Scenes.Load(SceneNames.EndGame);
     }
 

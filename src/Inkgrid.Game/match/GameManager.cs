@@ -22,6 +22,11 @@ public sealed partial class GameManager : Component
     /// <summary>How long the last position stays on screen before the result scene opens.</summary>
     public const double FinishSeconds = 1.5;
 
+    /// <summary>The longest wait, past the final board, for the server to take the match's last step.</summary>
+    public const double LastStepPatience = 15;
+
+    private const double LastStepPoll = 0.1;
+
     public IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> boardConfig = BoardPresets.boardConfig;
     /// <summary>What the screen's views read of this match; the layout hands the same record to them.</summary>
     public MatchState state = new();

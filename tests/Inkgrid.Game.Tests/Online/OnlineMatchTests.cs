@@ -160,6 +160,25 @@ public class OnlineMatchTests
     }
 
     [Fact]
+    public async Task A_winning_step_the_server_is_slow_to_take_is_taken_before_the_result_opens()
+    {
+        // Side 1 to move before the top goal: a bounce off the post, then in. The server turns the goal away
+        // for longer than the final board stays on screen.
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true, N, N, N, N);
+        int goalPosts = 0;
+        server.TurnStatus = () => server.Turns.Last().Contains("/turn/5/", StringComparison.Ordinal) && Interlocked.Increment(ref goalPosts) <= 3 ? 429 : 200;
+        using var game = Join(server);
+
+        game.TapStep(Step.NORTH_EAST);
+        game.StepUntil(() => game.Manager.lineHistory.Count == 5, "the bounce off the post");
+        game.TapStep(Step.NORTH_WEST);
+        game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
+
+        Assert.Equal(4, server.Turns.Count(t => t == $"/game/5/turn/5/step/{NW}"));
+        Assert.Equal(1, game.Host.Store.GetInt(StoredKeys.victory));
+    }
+
+    [Fact]
     public async Task An_end_that_comes_with_the_opponents_goal_is_a_defeat()
     {
         // The ball ends before the top goal with player 1, the opponent, to move: a bounce off the post, then in.
