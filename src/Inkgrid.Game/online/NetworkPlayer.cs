@@ -45,6 +45,9 @@ public sealed class NetworkPlayer : INetworkTurns
     public Action<ServerClock?>? clockReported;
     public int last_turn_id { get; set; }
 
+    /// <summary>How many of the match's chat lines the server has brought so far.</summary>
+    public int chatSeen { get; private set; }
+
     /// <summary>
     /// Follows the match on the football field of the given size that the scene has just built; a match the server
     /// reports ended goes to <paramref name="ended"/>, won or lost, with the server's reason when it gave one.
@@ -168,7 +171,7 @@ public sealed class NetworkPlayer : INetworkTurns
         double started = _clock.Time;
         bool mapped = false;
         if (client is not null)
-            yield return client.fetch(client.host + ServerPaths.slice(game_id, last_turn_id), reply => mapped = handle(reply, stepsExpected));
+            yield return client.fetch(client.host + ServerPaths.slice(game_id, last_turn_id, chatSeen), reply => mapped = handle(reply, stepsExpected));
         if (mapped)
         {
             _failurePause = PollInterval;
@@ -199,7 +202,13 @@ public sealed class NetworkPlayer : INetworkTurns
             _endStatus = data.status;
             _endReason = ServerEndReasons.Of(data.ended_by);
         }
-        if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.displayMessage(data.message);
+        // The next poll asks from the lines seen so far, so a lost reply brings its lines again and none comes twice.
+        if (data.chat is { } lines)
+        {
+            foreach (var line in lines) PopupManager.inst(_runtime)?.heard(line);
+            chatSeen += lines.Count;
+        }
+        else if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.heard(data.message);
         clockReported?.Invoke(data.clock);
         opponentGoneUntil = data.abandon_in_s is { } left ? _clock.Time + left : null;
         if (!stepsExpected && data.turns.Count > 0)

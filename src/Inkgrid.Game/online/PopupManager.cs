@@ -26,6 +26,12 @@ public sealed class PopupManager : Component
     public MatchState match = null!;
     public bool chatVisible;
 
+    /// <summary>The match's lines as the server brought them, both players', oldest first.</summary>
+    public List<string> history { get; } = [];
+
+    // Own lines the popup showed from the send's answer: their coming back with a poll does not show them again.
+    private readonly List<string> _ownShown = [];
+
     private AnimationStates Panel => Node.GetComponent<AnimationStates>()!;
 
     public void toggleChatMessage()
@@ -50,7 +56,12 @@ public sealed class PopupManager : Component
 
     private string SentOrWhyNot(WebReply reply, string text)
     {
-        if (reply.succeeded) return OnlineRecords.TryRead<SentLine>(reply.text, out var sent) && sent.line.Length > 0 ? sent.line : selfName + ": " + text;
+        if (reply.succeeded)
+        {
+            string line = OnlineRecords.TryRead<SentLine>(reply.text, out var sent) && sent.line.Length > 0 ? sent.line : selfName + ": " + text;
+            _ownShown.Add(line);
+            return line;
+        }
         string why = !reply.transportFailed && OnlineRecords.TryRead<Refusal>(reply.text, out var refusal) ? refusal.error : OnlineTexts.Get(Runtime, "Unreachable");
         return string.Format(System.Globalization.CultureInfo.CurrentCulture, OnlineTexts.Get(Runtime, "ChatNotSent"), why);
     }
@@ -58,6 +69,13 @@ public sealed class PopupManager : Component
     protected override void OnUpdate()
     {
         if (chatVisible && inputField.HasFocus && Runtime.Input.WentDown(Platform.Input.Key.Escape)) toggleChatMessage();
+    }
+
+    /// <summary>A line the server brought with a poll: kept in the history, and shown unless it is an own line shown already.</summary>
+    public void heard(string line)
+    {
+        history.Add(line);
+        if (!_ownShown.Remove(line)) displayMessage(line);
     }
 
     public void displayMessage(string msg)

@@ -27,6 +27,9 @@ public static class ServerPaths
 
     public static string slice(ulong gameId, int index) => Game(gameId) + "/slice/" + N(index);
 
+    /// <summary>Our server's addition: with the number of the match's chat lines already seen, the slice brings every line after them.</summary>
+    public static string slice(ulong gameId, int index, int chatSeen) => slice(gameId, index) + "?chat=" + N(chatSeen);
+
     public static string say(ulong gameId, string line) => Game(gameId) + "/say/" + PercentEncoding.Encode(line);
 
     /// <summary>Our server's addition: the typed text alone, to which the server puts the sender's name.</summary>

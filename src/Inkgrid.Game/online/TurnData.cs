@@ -10,6 +10,9 @@ public sealed class TurnData
 
     public string message = "";
 
+    /// <summary>Our server's addition, asked for with the chat index: the match's lines after it, both players'; null from a server without it.</summary>
+    public List<string>? chat;
+
     /// <summary>Why the match ended, once it has: "board", "surrender", "abandoned" or "time" (our server's addition).</summary>
     public string ended_by = "";
 

@@ -12,6 +12,8 @@ public class ChatTests
 {
     private static string Said(string message) => $$"""{"turns":[],"status":1,"message":"{{message}}"}""";
 
+    private static string Heard(params string[] lines) => $$"""{"turns":[],"status":1,"message":"","chat":[{{string.Join(',', lines.Select(l => $"\"{l}\""))}}]}""";
+
     private static Button Control(OnlineGame game, string name) => game.Host.Find(name)!.GetComponent<Button>()!;
 
     private static void OpenChat(OnlineGame game)
@@ -63,5 +65,32 @@ public class ChatTests
         Assert.False(PopupManager.inst(game.Host.Runtime)!.chatVisible);
         Assert.Equal(SceneNames.Game, game.Host.SceneName);
         Assert.DoesNotContain(server.Server.Paths, p => p.Contains("/say/", StringComparison.Ordinal) || p.Contains("/end/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Polls_ask_from_the_chat_lines_seen_keep_the_history_and_an_own_line_shown_on_send_is_not_shown_again()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
+        server.Slices.Enqueue(Heard("Rival: hi"));
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn().OpenMatch();
+        var chat = PopupManager.inst(game.Host.Runtime)!;
+        game.StepUntil(() => chat.lastChatText.Text == "Rival: hi", "the first line");
+
+        server.ChatAnswer = () => (200, """{"sent":true,"line":"Me: yo"}""");
+        OpenChat(game);
+        game.Host.Type("yo");
+        game.Host.Click(Control(game, "Send"));
+        game.StepUntil(() => chat.lastChatText.Text == "Me: yo", "the own line shown");
+        server.Slices.Enqueue(Heard("Me: yo"));
+        game.StepUntil(() => chat.history.Count == 2, "the own line back from the server");
+        Assert.Equal("Me: yo", chat.lastChatText.Text);
+        server.Slices.Enqueue(Heard("Rival: gg"));
+        game.StepUntil(() => chat.lastChatText.Text == "Rival: gg", "the next line");
+
+        game.StepUntil(() => server.Server.Paths.Any(p => p.EndsWith("?chat=3", StringComparison.Ordinal)), "the poll after the third line");
+
+        Assert.Equal(["Rival: hi", "Me: yo", "Rival: gg"], chat.history);
+        var asked = server.Server.Paths.Where(p => p.Contains("/slice/", StringComparison.Ordinal)).Select(p => p[(p.IndexOf("?chat=", StringComparison.Ordinal) + 6)..]).Distinct();
+        Assert.Equal(["0", "1", "2", "3"], asked);
     }
 }
