@@ -19,6 +19,7 @@ public class ServerPathsTests
     public void Paths_write_ids_unsigned_and_texts_so_they_stay_in_their_place()
     {
         Assert.Equal("/game/42/slice/7", ServerPaths.slice(42, 7));
+        Assert.Equal("/game/42/slice/7?chat=3", ServerPaths.slice(42, 7, 3));
         Assert.Equal("/game/18446744073709551615/turn/3/step/5", ServerPaths.turn(ulong.MaxValue, 3, Step.SOUTH));
         Assert.Equal("/user/invite?uid=2147483648", ServerPaths.invite(2147483648));
         Assert.Equal("/game/9/join?board=2", ServerPaths.join(9, 2));

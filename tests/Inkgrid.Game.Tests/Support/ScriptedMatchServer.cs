@@ -57,6 +57,6 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
 
     public ValueTask DisposeAsync() => Server.DisposeAsync();
 
-    [GeneratedRegex(@"^/game/\d+/slice/(\d+)$")]
+    [GeneratedRegex(@"^/game/\d+/slice/(\d+)(\?|$)")]
     private static partial Regex SlicePath();
 }
