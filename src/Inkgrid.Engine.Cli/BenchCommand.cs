@@ -73,7 +73,7 @@ internal static class BenchCommand
         settings.Set("threads", threads);
         settings.Set("seed", Seed);
         settings.Set("turns", turns ? 1 : 0);
-        using var ai = new MctsAi(Presets.Parse(board), settings);
+        using var ai = new ComputerOpponent(Presets.Parse(board), settings);
         // As a game does before its first turn: the tree and the threads are ready, and only the search is timed.
         ai.Reserve();
         foreach (int m in moves)

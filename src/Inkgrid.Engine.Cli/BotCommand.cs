@@ -40,10 +40,10 @@ internal static class BotCommand
             settings.Set("turns", options.Has("--turns") ? 1 : 0);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
         var field = BotProtocol.Field(options.Has("--open-corners"));
-        Func<MctsAi, int>? player = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount).Choose
+        Func<ComputerOpponent, int>? player = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount).Choose
             : options.Has("--sparring") ? new SparringPartner(settings.MoveTime).Choose
             : null;
-        using var ai = new MctsAi(field, settings, network);
+        using var ai = new ComputerOpponent(field, settings, network);
         ai.Reserve();
         using var warmUp = player is null ? new SearchWarmUp(field, settings, network) : null;
 
@@ -75,7 +75,7 @@ internal static class BotCommand
         return 0;
     }
 
-    private static void PlayOpponent(MctsAi ai, int me, string countLine, string digits)
+    private static void PlayOpponent(ComputerOpponent ai, int me, string countLine, string digits)
     {
         if (!int.TryParse(countLine, out int count) || count < 0)
             throw new InvalidDataException($"'{countLine}' is not a step count");

@@ -8,7 +8,7 @@ internal sealed class ForwardBeginner(int seed)
 {
     private readonly Random random = new(seed);
 
-    public int Choose(MctsAi match)
+    public int Choose(ComputerOpponent match)
     {
         int me = match.Active, legal = match.LegalSteps;
         int best = Steps.QSTEPS, bestRank = int.MinValue, ties = 0;

@@ -13,7 +13,7 @@ internal sealed class SearchWarmUp : IDisposable
 {
     private const int MilliSeconds = 200;
 
-    private readonly MctsAi ai;
+    private readonly ComputerOpponent ai;
     private readonly Task search;
     private bool stopped;
 
@@ -25,7 +25,7 @@ internal sealed class SearchWarmUp : IDisposable
         warm.Set("cache", Math.Min(settings.Cache, 32 << 20));
         warm.Set("threads", settings.Threads);
         warm.Set("turns", settings.Turns ? 1 : 0);
-        ai = new MctsAi(field, warm, network);
+        ai = new ComputerOpponent(field, warm, network);
         search = Task.Run(() =>
         {
             try

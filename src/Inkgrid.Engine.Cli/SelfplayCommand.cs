@@ -22,7 +22,7 @@ internal static class SelfplayCommand
         {
             // Side 0 is a; it plays player 1 in even-numbered games (counting from 0).
             int aPlayer = game % 2 == 0 ? 1 : 2;
-            var engines = new MctsAi[2];
+            var engines = new ComputerOpponent[2];
             var thinking = new TimeSpan[2];
             for (int side = 0; side < 2; side++)
             {
@@ -30,7 +30,7 @@ internal static class SelfplayCommand
                 DifficultyRows.Apply(settings, levels[side]);
                 settings.Set("threads", threads);
                 settings.Set("seed", unchecked(seed + (2 * game) + side));
-                engines[side] = new MctsAi(geometry, settings);
+                engines[side] = new ComputerOpponent(geometry, settings);
             }
             while (engines[0].Status == MatchStatus.IN_PROGRESS)
             {

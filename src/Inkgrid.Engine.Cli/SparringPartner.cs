@@ -21,7 +21,7 @@ internal sealed class SparringPartner(int moveTimeMs)
 
     private sealed record Ending(int[] Steps, int Winner, int BallX, int BallY);
 
-    public int Choose(MctsAi match)
+    public int Choose(ComputerOpponent match)
     {
         if (plan.Count == 0)
         {
@@ -31,7 +31,7 @@ internal sealed class SparringPartner(int moveTimeMs)
         return plan.Dequeue();
     }
 
-    private int[] Plan(MctsAi match)
+    private int[] Plan(ComputerOpponent match)
     {
         long start = Stopwatch.GetTimestamp();
         deadline = start + (Stopwatch.Frequency * moveTimeMs / 1000);
@@ -65,7 +65,7 @@ internal sealed class SparringPartner(int moveTimeMs)
     }
 
     /// <summary>The ending's value for mover, who plays it: proven, or searched depth turns further.</summary>
-    private int Score(MctsAi match, Ending ending, int mover, int depth, int alpha, int beta)
+    private int Score(ComputerOpponent match, Ending ending, int mover, int depth, int alpha, int beta)
     {
         if (ending.Winner != 0)
             return ending.Winner == mover ? Win : -Win;
@@ -77,7 +77,7 @@ internal sealed class SparringPartner(int moveTimeMs)
         return score;
     }
 
-    private int Search(MctsAi match, int depth, int alpha, int beta)
+    private int Search(ComputerOpponent match, int depth, int alpha, int beta)
     {
         int me = match.Active;
         if (depth == 0)
@@ -100,7 +100,7 @@ internal sealed class SparringPartner(int moveTimeMs)
         return alpha;
     }
 
-    private static int Progress(MctsAi match, int mover, Ending e) =>
+    private static int Progress(ComputerOpponent match, int mover, Ending e) =>
         e.Winner != 0 ? (e.Winner == mover ? Win : -Win) : -Value(e.BallX, e.BallY, 3 - mover, match.Geometry);
 
     /// <summary>The position's value for the player to move there, from where the ball stands.</summary>
@@ -113,7 +113,7 @@ internal sealed class SparringPartner(int moveTimeMs)
     }
 
     /// <summary>The distinct endings of the turn of the player to move, at most <see cref="MaxEndings"/>.</summary>
-    private static List<Ending> EndingsOf(MctsAi match)
+    private static List<Ending> EndingsOf(ComputerOpponent match)
     {
         var endings = new List<Ending>();
         var seen = new HashSet<(int, string)>();
@@ -122,7 +122,7 @@ internal sealed class SparringPartner(int moveTimeMs)
         return endings;
     }
 
-    private static void Walk(MctsAi match, int me, List<int> path, List<Ending> endings, HashSet<(int, string)> seen)
+    private static void Walk(ComputerOpponent match, int me, List<int> path, List<Ending> endings, HashSet<(int, string)> seen)
     {
         int legal = match.LegalSteps;
         for (int step = 0; step < Steps.QSTEPS && endings.Count < MaxEndings; step++)
@@ -142,7 +142,7 @@ internal sealed class SparringPartner(int moveTimeMs)
     }
 
     /// <summary>The turn's drawn segments in a fixed order, so that two ways through the same segments are one ending.</summary>
-    private static string SegmentsOf(List<int> path, MctsAi match)
+    private static string SegmentsOf(List<int> path, ComputerOpponent match)
     {
         int x = match.BallX, y = match.BallY;
         var segments = new List<(int, int, int)>(path.Count);

@@ -19,7 +19,7 @@ internal static class ThinkCommand
             DifficultyRows.Apply(settings, level);
             settings.Set("threads", threads);
             settings.Set("seed", i);
-            using var ai = new MctsAi(geometry, settings);
+            using var ai = new ComputerOpponent(geometry, settings);
             int step = ai.Think();
             var r = ai.LastReport;
             output.WriteLine($"seconds {r.Elapsed.TotalSeconds:F3} nodes {r.Descents} step {step}");

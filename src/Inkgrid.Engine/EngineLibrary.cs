@@ -39,7 +39,7 @@ public static class EngineLibrary
     private sealed class AiStorage
     {
         public readonly SearchSettings Settings = new();
-        public volatile MctsAi? Ai;
+        public volatile ComputerOpponent? Ai;
         public nint State;
         public string? LastError;
     }
@@ -47,7 +47,7 @@ public static class EngineLibrary
     // Geometry is null when the arguments describe no field.
     private sealed record GeometryHandle(Geometry? Geometry, string? Refusal = null);
 
-    private sealed record StateView(MctsAi Ai);
+    private sealed record StateView(ComputerOpponent Ai);
 
     public static nint create_ai_storage() => Handles.Add(new AiStorage());
 
@@ -82,7 +82,7 @@ public static class EngineLibrary
             }
             try
             {
-                storage.Ai = new MctsAi(field.Geometry, storage.Settings, ShippedWeights.For(field.Geometry));
+                storage.Ai = new ComputerOpponent(field.Geometry, storage.Settings, ShippedWeights.For(field.Geometry));
             }
             catch (InvalidDataException e)
             {
@@ -178,7 +178,7 @@ public static class EngineLibrary
         }
     }
 
-    private static int Change(nint ai, Func<MctsAi, bool> change)
+    private static int Change(nint ai, Func<ComputerOpponent, bool> change)
     {
         if (!Handles.TryGet(ai, out AiStorage storage))
             return ERROR_HANDLE;

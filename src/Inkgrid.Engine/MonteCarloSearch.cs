@@ -71,7 +71,7 @@ internal sealed class MonteCarloSearch : IDisposable
         visits.Clear();
         if (root is null)
             return;
-        Node[] nodes = root.Tree.Nodes;
+        TreeNode[] nodes = root.Tree.Nodes;
         for (int i = 0; i < nodes[root.Tree.Root].ChildCount; i++)
             visits[nodes[nodes[root.Tree.Root].FirstChild + i].Step] += nodes[nodes[root.Tree.Root].FirstChild + i].Visits;
     }
@@ -81,11 +81,11 @@ internal sealed class MonteCarloSearch : IDisposable
     {
         if (root is null)
             return 0.5f;
-        Node[] nodes = root.Tree.Nodes;
+        TreeNode[] nodes = root.Tree.Nodes;
         long wins = 0, visits = 0;
         for (int i = 0; i < nodes[root.Tree.Root].ChildCount; i++)
         {
-            ref Node child = ref nodes[nodes[root.Tree.Root].FirstChild + i];
+            ref TreeNode child = ref nodes[nodes[root.Tree.Root].FirstChild + i];
             wins += child.Wins;
             visits += child.Visits;
         }
@@ -128,7 +128,7 @@ internal sealed class MonteCarloSearch : IDisposable
     {
         if (root!.SolvedWinner != 0)
             return 0;
-        Node[] nodes = root.Tree.Nodes;
+        TreeNode[] nodes = root.Tree.Nodes;
         int open = 0;
         for (int i = 0; i < nodes[root.Tree.Root].ChildCount; i++)
             open += nodes[nodes[root.Tree.Root].FirstChild + i].Proof == Proof.Loss ? 0 : 1;
@@ -138,12 +138,12 @@ internal sealed class MonteCarloSearch : IDisposable
     /// <summary>A proven win at once; else the most visited step that is not a proven loss, the higher prior among equals.</summary>
     private int Choose()
     {
-        Node[] nodes = root!.Tree.Nodes;
-        ref Node top = ref nodes[root.Tree.Root];
+        TreeNode[] nodes = root!.Tree.Nodes;
+        ref TreeNode top = ref nodes[root.Tree.Root];
         int best = -1;
         for (int i = 0; i < top.ChildCount; i++)
         {
-            ref Node child = ref nodes[top.FirstChild + i];
+            ref TreeNode child = ref nodes[top.FirstChild + i];
             if (child.Proof == Proof.Win)
                 return child.Step;
             if (best < 0)
@@ -151,7 +151,7 @@ internal sealed class MonteCarloSearch : IDisposable
                 best = top.FirstChild + i;
                 continue;
             }
-            ref Node held = ref nodes[best];
+            ref TreeNode held = ref nodes[best];
             bool heldLost = held.Proof == Proof.Loss, lost = child.Proof == Proof.Loss;
             if ((heldLost && !lost) || (heldLost == lost && (child.Visits, child.Prior).CompareTo((held.Visits, held.Prior)) > 0))
                 best = top.FirstChild + i;
@@ -162,12 +162,12 @@ internal sealed class MonteCarloSearch : IDisposable
     /// <summary>A proven win at once; else a step not proven lost, drawn in proportion to its visits.</summary>
     private int Draw(ref FastRandom random)
     {
-        Node[] nodes = root!.Tree.Nodes;
-        ref Node top = ref nodes[root.Tree.Root];
+        TreeNode[] nodes = root!.Tree.Nodes;
+        ref TreeNode top = ref nodes[root.Tree.Root];
         long total = 0;
         for (int i = 0; i < top.ChildCount; i++)
         {
-            ref Node child = ref nodes[top.FirstChild + i];
+            ref TreeNode child = ref nodes[top.FirstChild + i];
             if (child.Proof == Proof.Win)
                 return child.Step;
             total += child.Proof == Proof.Loss ? 0 : child.Visits;
@@ -177,7 +177,7 @@ internal sealed class MonteCarloSearch : IDisposable
         long pick = (long)(random.Next() % (ulong)total);
         for (int i = 0; i < top.ChildCount; i++)
         {
-            ref Node child = ref nodes[top.FirstChild + i];
+            ref TreeNode child = ref nodes[top.FirstChild + i];
             pick -= child.Proof == Proof.Loss ? 0 : child.Visits;
             if (pick < 0)
                 return child.Step;

@@ -14,7 +14,7 @@ internal sealed class PendingCounts
     // A slot's node, its counts beside it so that one look reads all three.
     private struct Slot
     {
-        // Node index + 1; 0 for an empty slot.
+        // Tree node index + 1; 0 for an empty slot.
         public int Key;
         public int Visits;
         public int Wins;
@@ -24,9 +24,9 @@ internal sealed class PendingCounts
     private readonly int[] usedSlots = new int[Slots];
     private int usedCount;
 
-    public void AddVisit(Node[] nodes, int node) => slots[SlotOf(nodes, node)].Visits++;
+    public void AddVisit(TreeNode[] nodes, int node) => slots[SlotOf(nodes, node)].Visits++;
 
-    public void AddWins(Node[] nodes, int node, int value) => slots[SlotOf(nodes, node)].Wins += value;
+    public void AddWins(TreeNode[] nodes, int node, int value) => slots[SlotOf(nodes, node)].Wins += value;
 
     /// <summary>The visits of node not yet added to the tree.</summary>
     public int VisitsOf(int node)
@@ -47,7 +47,7 @@ internal sealed class PendingCounts
     }
 
     /// <summary>Adds every kept count to the tree and empties the table.</summary>
-    public void Flush(Node[] nodes)
+    public void Flush(TreeNode[] nodes)
     {
         for (int i = 0; i < usedCount; i++)
         {
@@ -58,7 +58,7 @@ internal sealed class PendingCounts
         usedCount = 0;
     }
 
-    private int SlotOf(Node[] nodes, int node)
+    private int SlotOf(TreeNode[] nodes, int node)
     {
         int slot = node & Mask;
         ref Slot s = ref slots[slot];
@@ -72,9 +72,9 @@ internal sealed class PendingCounts
         return slot;
     }
 
-    private static void Publish(Node[] nodes, ref Slot s)
+    private static void Publish(TreeNode[] nodes, ref Slot s)
     {
-        ref Node n = ref nodes[s.Key - 1];
+        ref TreeNode n = ref nodes[s.Key - 1];
         if (s.Visits != 0)
             Interlocked.Add(ref n.Visits, s.Visits);
         if (s.Wins != 0)

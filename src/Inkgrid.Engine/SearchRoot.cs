@@ -71,12 +71,12 @@ internal sealed unsafe class SearchRoot
         long now = Stopwatch.GetTimestamp();
         if (now >= deadline || Tree.IsFull)
             return true;
-        Node[] nodes = Tree.Nodes;
-        ref Node top = ref nodes[Tree.Root];
+        TreeNode[] nodes = Tree.Nodes;
+        ref TreeNode top = ref nodes[Tree.Root];
         int best = 0, second = 0;
         for (int i = 0; i < top.ChildCount; i++)
         {
-            ref Node child = ref nodes[top.FirstChild + i];
+            ref TreeNode child = ref nodes[top.FirstChild + i];
             if (child.Proof == Proof.Loss)
                 continue;
             int v = child.Visits;

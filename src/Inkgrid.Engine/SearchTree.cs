@@ -9,7 +9,7 @@ namespace Inkgrid.Engine;
 /// visit. Prior is the evaluation's rank of the step, in 255ths. Children of a node are contiguous.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
-internal struct Node
+internal struct TreeNode
 {
     public int FirstChild;
     public int Visits;
@@ -35,7 +35,7 @@ internal static class Proof
 /// </summary>
 internal sealed class SearchTree
 {
-    private static readonly int NodeBytes = Marshal.SizeOf<Node>();
+    private static readonly int NodeBytes = Marshal.SizeOf<TreeNode>();
 
     // Bytes of bookkeeping per 64 nodes: a word of live bits and the count of live nodes before it.
     private const int BytesPerWord = sizeof(ulong) + sizeof(int);
@@ -49,7 +49,7 @@ internal sealed class SearchTree
 
     public SearchTree(int capacity, int maxSteps)
     {
-        Nodes = new Node[capacity];
+        Nodes = new TreeNode[capacity];
         live = new ulong[Words(capacity)];
         liveBefore = new int[live.Length];
         rootPath = new byte[maxSteps];
@@ -75,7 +75,7 @@ internal sealed class SearchTree
 
     private static int Words(int capacity) => (capacity + 63) / 64;
 
-    public Node[] Nodes { get; }
+    public TreeNode[] Nodes { get; }
 
     public int Capacity => Nodes.Length;
 
@@ -134,7 +134,7 @@ internal sealed class SearchTree
 
     public int FindChild(int node, int step)
     {
-        ref Node n = ref Nodes[node];
+        ref TreeNode n = ref Nodes[node];
         for (int i = 0; i < n.ChildCount; i++)
         {
             if (Nodes[n.FirstChild + i].Step == step)
@@ -197,7 +197,7 @@ internal sealed class SearchTree
         {
             if (!IsLive(i))
                 continue;
-            Node n = Nodes[i];
+            TreeNode n = Nodes[i];
             if (n.ChildCount > 0)
                 n.FirstChild = NewIndex(n.FirstChild);
             Nodes[NewIndex(i)] = n;
@@ -217,7 +217,7 @@ internal sealed class SearchTree
         {
             int node = unmarked[--waiting];
             Mark(node);
-            ref Node n = ref Nodes[node];
+            ref TreeNode n = ref Nodes[node];
             for (int c = 0; c < n.ChildCount; c++)
                 unmarked[waiting++] = n.FirstChild + c;
         }

@@ -143,7 +143,7 @@ internal sealed unsafe class TreeSearch
     /// </summary>
     public void Run(long deadline, StopSignal stop, ulong seed, bool batched = false)
     {
-        Node[] nodes = root.Tree.Nodes;
+        TreeNode[] nodes = root.Tree.Nodes;
         this.batched = batched;
         top = root.Tree.Root;
         long descents = 0, evaluations = 0, claimed = 0;
@@ -174,7 +174,7 @@ internal sealed unsafe class TreeSearch
     }
 
     /// <summary>One descent to a leaf, its value, and the update of the path.</summary>
-    private void Iterate(Node[] nodes, ref FastRandom random, ref long evaluations)
+    private void Iterate(TreeNode[] nodes, ref FastRandom random, ref long evaluations)
     {
         int depth = Descend(nodes, out int ball, out int active, out int winner);
         float firstWins = 0;
@@ -196,7 +196,7 @@ internal sealed unsafe class TreeSearch
     /// Walks from the root to a leaf or to the end of the match, counting a visit of each node
     /// on the way. Leaves the leaf's position in the scratch; returns its depth.
     /// </summary>
-    private int Descend(Node[] nodes, out int ball, out int active, out int winner)
+    private int Descend(TreeNode[] nodes, out int ball, out int active, out int winner)
     {
         Buffer.MemoryCopy(root.FreePtr, workPtr, geometry.PointCount, geometry.PointCount);
         evaluator.Rewind();
@@ -214,7 +214,7 @@ internal sealed unsafe class TreeSearch
     }
 
     /// <summary>Walks on from the node at depth on the path, as <see cref="Descend"/> does from the root.</summary>
-    private int DescendFrom(Node[] nodes, int node, int depth, ref int ball, ref int active, out int winner)
+    private int DescendFrom(TreeNode[] nodes, int node, int depth, ref int ball, ref int active, out int winner)
     {
         winner = 0;
         while (Volatile.Read(ref nodes[node].ChildCount) != 0)
@@ -280,7 +280,7 @@ internal sealed unsafe class TreeSearch
     }
 
     /// <summary>Adds the value to the wins of every node on the path, each from its mover's side.</summary>
-    private void Update(Node[] nodes, int depth, float firstWins, ref FastRandom random)
+    private void Update(TreeNode[] nodes, int depth, float firstWins, ref FastRandom random)
     {
         float dither = (random.Next() >> 40) * (1f / (1 << 24));
         int first = (int)((firstWins * ValueScale) + dither);
@@ -294,7 +294,7 @@ internal sealed unsafe class TreeSearch
             }
             else
             {
-                ref Node n = ref nodes[path[k]];
+                ref TreeNode n = ref nodes[path[k]];
                 if (counting[k] == VisitWithValue)
                     n.Visits++;
                 n.Wins += wins;
@@ -312,9 +312,9 @@ internal sealed unsafe class TreeSearch
     }
 
     /// <summary>The child of node (at depth, player active to move) with the best value plus prior-weighted exploration.</summary>
-    private int Select(Node[] nodes, int node, int depth, int active)
+    private int Select(TreeNode[] nodes, int node, int depth, int active)
     {
-        ref Node n = ref nodes[node];
+        ref TreeNode n = ref nodes[node];
         int parentVisits = Math.Max(n.Visits, 1);
         float explore = Exploration * parentVisits * SelectionMath.InverseSqrt(parentVisits) / 255f;
         // An unvisited step counts as worth what its parent is worth: the prior alone ranks it.
@@ -326,7 +326,7 @@ internal sealed unsafe class TreeSearch
         for (int i = 0; i < n.ChildCount; i++)
         {
             int c = n.FirstChild + i;
-            ref Node child = ref nodes[c];
+            ref TreeNode child = ref nodes[c];
             if (child.Proof == Proof.Loss)
                 continue;
             if (child.Proof == Proof.Win)
@@ -346,7 +346,7 @@ internal sealed unsafe class TreeSearch
     }
 
     /// <summary>The node's mean value for the player to move there; a root counts as even.</summary>
-    private float ParentValue(Node[] nodes, int node, int depth, int active)
+    private float ParentValue(TreeNode[] nodes, int node, int depth, int active)
     {
         if (depth == 0 || nodes[node].Visits <= 1)
             return 0.5f;
@@ -361,7 +361,7 @@ internal sealed unsafe class TreeSearch
     /// </summary>
     private bool Expand(int node, byte* free, int ball, int active)
     {
-        Node[] nodes = root.Tree.Nodes;
+        TreeNode[] nodes = root.Tree.Nodes;
         if (Interlocked.CompareExchange(ref nodes[node].FirstChild, Claimed, 0) != 0)
             return false;
         int legal = free[ball];
@@ -378,7 +378,7 @@ internal sealed unsafe class TreeSearch
             if ((legal >> step & 1) == 0)
                 continue;
             int outcome = Rules.Outcome(geometry, free, ball, active, step);
-            nodes[first + i] = new Node
+            nodes[first + i] = new TreeNode
             {
                 Step = (byte)step,
                 Proof = outcome == MatchStatus.IN_PROGRESS ? Proof.Unknown : outcome == active ? Proof.Win : Proof.Loss,
@@ -393,8 +393,8 @@ internal sealed unsafe class TreeSearch
 
     private (bool AnyWin, bool AllLoss) ChildProofs(int node)
     {
-        Node[] nodes = root.Tree.Nodes;
-        ref Node n = ref nodes[node];
+        TreeNode[] nodes = root.Tree.Nodes;
+        ref TreeNode n = ref nodes[node];
         bool anyWin = false, allLoss = true;
         for (int i = 0; i < n.ChildCount; i++)
         {

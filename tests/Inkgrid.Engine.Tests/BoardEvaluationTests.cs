@@ -107,7 +107,7 @@ public class BoardEvaluationTests
             settings.Set("threads", 1);
             settings.Set("seed", 5);
             settings.Set("turns", turns ? 1 : 0);
-            using var ai = new MctsAi(geometry, settings, network);
+            using var ai = new ComputerOpponent(geometry, settings, network);
             foreach (int step in new[] { 1, 1, 2, 3, 5 })
                 Assert.True(ai.TryStep(step));
             var visits = new long[Steps.QSTEPS];
@@ -170,7 +170,7 @@ public class BoardEvaluationTests
         settings.Set("qthink", SearchSettings.QthinkFor(4000, turns));
         settings.Set("threads", 1);
         settings.Set("turns", turns ? 1 : 0);
-        using var ai = new MctsAi(geometry, settings, () =>
+        using var ai = new ComputerOpponent(geometry, settings, () =>
         {
             var e = new Checked(geometry, network);
             evaluators.Add(e);

@@ -5,7 +5,7 @@ public class PendingCountsTests
     [Fact]
     public void Kept_counts_reach_the_tree_when_flushed_or_when_another_node_takes_their_slot()
     {
-        var nodes = new Node[2048];
+        var nodes = new TreeNode[2048];
         var pending = new PendingCounts();
         // 5 and 517 share a slot; 7 has its own.
         pending.AddVisit(nodes, 5);

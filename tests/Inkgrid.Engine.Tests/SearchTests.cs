@@ -4,17 +4,17 @@ namespace Inkgrid.Engine.Tests;
 
 public class SearchTests
 {
-    private static MctsAi Engine(Geometry geometry, int qthink = 720_000, int threads = 1, int seed = 5, int cache = 4 << 20)
+    private static ComputerOpponent Engine(Geometry geometry, int qthink = 720_000, int threads = 1, int seed = 5, int cache = 4 << 20)
     {
         var settings = new SearchSettings();
         settings.Set("qthink", qthink);
         settings.Set("threads", threads);
         settings.Set("seed", seed);
         settings.Set("cache", cache);
-        return new MctsAi(geometry, settings);
+        return new ComputerOpponent(geometry, settings);
     }
 
-    private static MctsAi At(int[] steps, int threads = 1)
+    private static ComputerOpponent At(int[] steps, int threads = 1)
     {
         var ai = Engine(Geometry.Football(9, 11, 2), threads: threads);
         foreach (int s in steps)
@@ -204,12 +204,12 @@ public class SearchTests
         var nodes = tree.Nodes;
         int early = tree.Allocate(2), rootChildren = tree.Allocate(2), late = tree.Allocate(1);
         tree.Allocate(4);
-        nodes[0] = new Node { FirstChild = rootChildren, ChildCount = 2, Visits = 9 };
-        nodes[rootChildren] = new Node { Step = Steps.NORTH, FirstChild = early, ChildCount = 2, Visits = 6 };
-        nodes[rootChildren + 1] = new Node { Step = Steps.SOUTH, Visits = 3 };
-        nodes[early] = new Node { Step = Steps.EAST, FirstChild = late, ChildCount = 1, Visits = 4 };
-        nodes[early + 1] = new Node { Step = Steps.WEST, Visits = 1 };
-        nodes[late] = new Node { Step = Steps.NORTH, Visits = 2 };
+        nodes[0] = new TreeNode { FirstChild = rootChildren, ChildCount = 2, Visits = 9 };
+        nodes[rootChildren] = new TreeNode { Step = Steps.NORTH, FirstChild = early, ChildCount = 2, Visits = 6 };
+        nodes[rootChildren + 1] = new TreeNode { Step = Steps.SOUTH, Visits = 3 };
+        nodes[early] = new TreeNode { Step = Steps.EAST, FirstChild = late, ChildCount = 1, Visits = 4 };
+        nodes[early + 1] = new TreeNode { Step = Steps.WEST, Visits = 1 };
+        nodes[late] = new TreeNode { Step = Steps.NORTH, Visits = 2 };
 
         tree.Follow([Steps.NORTH]);
 
@@ -219,7 +219,7 @@ public class SearchTests
         Assert.Equal([((byte)Steps.NORTH, 2, 0)], Children(nodes, tree.FindChild(tree.Root, Steps.EAST)));
     }
 
-    private static List<(byte Step, int Visits, int Children)> Children(Node[] nodes, int node) =>
+    private static List<(byte Step, int Visits, int Children)> Children(TreeNode[] nodes, int node) =>
         Enumerable.Range(nodes[node].FirstChild, nodes[node].ChildCount).Select(i => (nodes[i].Step, nodes[i].Visits, (int)nodes[i].ChildCount)).ToList();
 
     [Theory]
@@ -297,12 +297,12 @@ public class SearchTests
     }
 
     // The nodes below node, depth first in child order, without their indices.
-    private static List<(byte Step, int Visits, int Wins, sbyte Proof, byte Prior, int Children)> Subtree(Node[] nodes, int node)
+    private static List<(byte Step, int Visits, int Wins, sbyte Proof, byte Prior, int Children)> Subtree(TreeNode[] nodes, int node)
     {
         var list = new List<(byte, int, int, sbyte, byte, int)>();
         void Walk(int at)
         {
-            ref Node n = ref nodes[at];
+            ref TreeNode n = ref nodes[at];
             list.Add((n.Step, n.Visits, n.Wins, n.Proof, n.Prior, n.ChildCount));
             for (int i = 0; i < n.ChildCount; i++)
                 Walk(n.FirstChild + i);
@@ -314,7 +314,7 @@ public class SearchTests
     // Every child lies inside the used nodes and is a distinct legal step of its position.
     private static void AssertSound(SearchTree tree, int node, Match position)
     {
-        ref Node n = ref tree.Nodes[node];
+        ref TreeNode n = ref tree.Nodes[node];
         if (n.ChildCount == 0)
             return;
         Assert.InRange(n.FirstChild, 0, tree.Used - n.ChildCount);

@@ -6,13 +6,13 @@ namespace Inkgrid.Engine.Tests;
 
 public class TurnSearchTests
 {
-    private static MctsAi Engine(Geometry geometry, long nodes = 20_000, int threads = 1)
+    private static ComputerOpponent Engine(Geometry geometry, long nodes = 20_000, int threads = 1)
     {
         var settings = new SearchSettings();
         settings.Set("turns", 1);
         settings.Set("qthink", SearchSettings.QthinkFor(nodes, turns: true));
         settings.Set("threads", threads);
-        return new MctsAi(geometry, settings);
+        return new ComputerOpponent(geometry, settings);
     }
 
     private static unsafe TurnResult Turn(TurnEndings endings, Match match)
@@ -73,7 +73,7 @@ public class TurnSearchTests
     }
 
     // Plays the engine's turn; returns its steps.
-    private static List<byte> PlayTurn(MctsAi ai)
+    private static List<byte> PlayTurn(ComputerOpponent ai)
     {
         var steps = new List<byte>();
         int mover = ai.Active;

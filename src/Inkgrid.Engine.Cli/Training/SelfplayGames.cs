@@ -36,7 +36,7 @@ internal static class SelfplayGames
         settings.Set("threads", 1);
         settings.Set("seed", seed);
         settings.Set("cache", 8 << 20);
-        using var ai = network is null ? MctsAi.WithPlayouts(geometry, settings, PlayoutsPerLeaf) : new MctsAi(geometry, settings, network);
+        using var ai = network is null ? ComputerOpponent.WithPlayouts(geometry, settings, PlayoutsPerLeaf) : new ComputerOpponent(geometry, settings, network);
         var positions = new List<(ushort[] Plain, ushort[] Mirrored, int Active, byte Legal, byte LegalMirrored, float[] Policy, float[] PolicyMirrored, float Value)>();
         var board = wholeBoard ? new BoardFeatures(geometry) : null;
         var features = new int[PositionFeatures.MaxActive + (board?.MaxActive ?? 0)];
@@ -83,7 +83,7 @@ internal static class SelfplayGames
         return samples;
     }
 
-    private static ushort[] Features(MctsAi ai, BoardFeatures? board, bool mirrorX, int[] scratch)
+    private static ushort[] Features(ComputerOpponent ai, BoardFeatures? board, bool mirrorX, int[] scratch)
     {
         int count = ai.ExtractFeatures(board, mirrorX, scratch);
         var features = new ushort[count];

@@ -8,7 +8,7 @@ namespace Inkgrid.Engine;
 /// Ball, Active and Status may be read from any thread while <see cref="Think"/> runs; steps
 /// and undo are refused meanwhile. "movetime" is shared among the steps of a turn.
 /// </summary>
-public sealed class MctsAi : IDisposable
+public sealed class ComputerOpponent : IDisposable
 {
     private readonly object gate = new();
     private readonly Match match;
@@ -26,12 +26,12 @@ public sealed class MctsAi : IDisposable
     /// search (a match that is only judged never needs them); that search throws
     /// <see cref="InvalidDataException"/> when they are missing or corrupt.
     /// </summary>
-    public MctsAi(Geometry geometry, SearchSettings? settings = null, ValueNetwork? network = null)
+    public ComputerOpponent(Geometry geometry, SearchSettings? settings = null, ValueNetwork? network = null)
         : this(geometry, settings, () => EvaluatorFor(geometry, network ?? ShippedWeights.For(geometry)))
     {
     }
 
-    internal MctsAi(Geometry geometry, SearchSettings? settings, Func<ILeafEvaluator> newEvaluator)
+    internal ComputerOpponent(Geometry geometry, SearchSettings? settings, Func<ILeafEvaluator> newEvaluator)
     {
         Geometry = geometry;
         Settings = settings ?? new SearchSettings();
@@ -42,7 +42,7 @@ public sealed class MctsAi : IDisposable
     }
 
     /// <summary>An engine whose leaves are valued by random playouts, the start of training.</summary>
-    internal static MctsAi WithPlayouts(Geometry geometry, SearchSettings settings, int playoutsPerLeaf) =>
+    internal static ComputerOpponent WithPlayouts(Geometry geometry, SearchSettings settings, int playoutsPerLeaf) =>
         new(geometry, settings, () => new PlayoutEvaluator(geometry, playoutsPerLeaf));
 
 
