@@ -20,6 +20,9 @@ public sealed class PopupManager : Component
     public Node lastChatMsg = null!;
     public Label lastChatText = null!;
     public TextInput inputField = null!;
+
+    /// <summary>The panel's history rows, top to bottom.</summary>
+    public Label[] historyRows = [];
     public string selfName = "";
 
     /// <summary>The open match, as its controller writes it.</summary>
@@ -75,7 +78,22 @@ public sealed class PopupManager : Component
     public void heard(string line)
     {
         history.Add(line);
+        showHistory();
         if (!_ownShown.Remove(line)) displayMessage(line);
+    }
+
+    /// <summary>The newest rows of the wrapped history, as many as the panel has, the last at the bottom.</summary>
+    private void showHistory()
+    {
+        if (historyRows.Length == 0) return;
+        var (width, size) = (historyRows[0].Size.X, historyRows[0].FontSize);
+        var wrapped = new List<string>();
+        for (int i = history.Count - 1; i >= 0 && wrapped.Count < historyRows.Length; i--)
+            wrapped.InsertRange(0, ChatWrap.Rows(history[i], width, text => Runtime.Canvas.MeasureText(text, size)));
+        int skip = Math.Max(0, wrapped.Count - historyRows.Length);
+        int blank = historyRows.Length - (wrapped.Count - skip);
+        for (int i = 0; i < historyRows.Length; i++)
+            historyRows[i].Text = i < blank ? "" : RichText.Escape(wrapped[skip + i - blank]);
     }
 
     public void displayMessage(string msg)

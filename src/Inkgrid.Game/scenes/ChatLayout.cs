@@ -13,6 +13,10 @@ public static class ChatLayout
 {
     public const float SlideSeconds = 0.25f;
     public const float PopupSeconds = 5f;
+    public const int HistoryRows = 8;
+    private const float RowWidth = 480;
+    private const float RowFontSize = 20;
+    private const float RowHeight = 24;
 
     // Far enough right that the closed panel is off every screen shape.
     private const float ClosedX = 1400;
@@ -38,9 +42,18 @@ public static class ChatLayout
         input.Place(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(350, 56));
         panel.Node.CreateChild("ChatInput").AddComponent(input);
         input.Node.AddComponent(new LocalizedText { Term = "Online/ChatPlaceholder" });
+        // The match's lines above the input, the newest at the bottom, long ones wrapped over several rows.
+        var history = Ui.Panel(panel.Node, "ChatHistory", new Vector2(0.5f, 0f), new Vector2(0, -4), new Vector2(500, HistoryRows * RowHeight + 12));
+        history.Pivot = new Vector2(0.5f, 1f);
+        var rows = new Label[HistoryRows];
+        for (int i = 0; i < HistoryRows; i++)
+        {
+            rows[i] = Ui.Label(history.Node, "Row" + i, "", Vector2.Zero, new Vector2(10, 6 + i * RowHeight), new Vector2(RowWidth, RowHeight), RowFontSize);
+            rows[i].Align = TextAlign.Left;
+        }
         panel.Node.SetActive(false);
 
-        var manager = canvas.CreateChild("Chat").AddComponent(new PopupManager { match = match, lastChatMsg = popup.Node, lastChatText = popupText, inputField = input });
+        var manager = canvas.CreateChild("Chat").AddComponent(new PopupManager { match = match, lastChatMsg = popup.Node, lastChatText = popupText, inputField = input, historyRows = rows });
         Ui.Button(panel.Node, "Send", T("Send"), new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(120, 56), manager.sendMessage);
         input.Submitted += _ => manager.sendMessage();
 

@@ -93,4 +93,22 @@ public class ChatTests
         var asked = server.Server.Paths.Where(p => p.Contains("/slice/", StringComparison.Ordinal)).Select(p => p[(p.IndexOf("?chat=", StringComparison.Ordinal) + 6)..]).Distinct();
         Assert.Equal(["0", "1", "2", "3"], asked);
     }
+
+    [Fact]
+    public async Task The_panel_shows_the_newest_history_with_a_long_line_wrapped_over_rows_at_full_size()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
+        string longLine = "Rival: " + string.Join(' ', Enumerable.Range(0, 40).Select(i => "word" + i));
+        server.Slices.Enqueue(Heard("Rival: <b>hi</b>", longLine));
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn().OpenMatch();
+        var chat = PopupManager.inst(game.Host.Runtime)!;
+        game.StepUntil(() => chat.history.Count == 2, "both lines");
+
+        var rows = chat.historyRows.Select(r => RichText.Plain(r.Text)).SkipWhile(r => r.Length == 0).ToList();
+        var canvas = game.Host.Runtime.Canvas;
+        Assert.Equal("Rival: <b>hi</b>", rows[0]);
+        Assert.Equal(longLine, string.Join(' ', rows.Skip(1)));
+        Assert.True(rows.Count > 2);
+        Assert.All(chat.historyRows, r => Assert.True(canvas.MeasureText(RichText.Plain(r.Text), r.FontSize) <= r.Size.X, r.Text));
+    }
 }
