@@ -7,6 +7,7 @@ using Inkgrid.Server.Http;
 using Inkgrid.Server.Limits;
 using Inkgrid.Server.Lobby;
 using Inkgrid.Server.Matches;
+using Inkgrid.Server.Ratings;
 using Inkgrid.Server.Storage;
 using Microsoft.AspNetCore.HttpOverrides;
 
@@ -86,6 +87,7 @@ public static class ServerApp
         session.MapLobby();
         session.MapMatches();
         session.MapChat(settings);
+        session.MapRatings();
         app.MapFallback((HttpContext context) => Refusal.NotFound("no such request"));
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         return app;

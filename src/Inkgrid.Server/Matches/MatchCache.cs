@@ -50,7 +50,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     /// <summary>Ends the match in the store and wakes its waiting slices.</summary>
     public async Task EndAsync(MatchState state, int winner, string endedBy)
     {
-        if (await store.EndMatchAsync(state.Id, winner, endedBy).ConfigureAwait(false))
+        if (await store.EndMatchAsync(state.Id, winner, endedBy, Now).ConfigureAwait(false))
         {
             state.Result = winner;
             state.EndedBy = endedBy;

@@ -46,10 +46,17 @@ public interface IGameStore : IAsyncDisposable
     Task<bool> AppendStepAsync(ulong id, int index, int step, long at);
 
     /// <summary>
-    /// Records the result if the match is still in play and frees both players, each with the match left to be
-    /// told of; false when it had ended already.
+    /// Records the result at that time if the match is still in play, frees both players, each with the match left
+    /// to be told of, and in the same transaction moves both ratings (unless the end was nobody's doing); false when
+    /// it had ended already, so an end applied again changes nothing.
     /// </summary>
-    Task<bool> EndMatchAsync(ulong id, int result, string endedBy);
+    Task<bool> EndMatchAsync(ulong id, int result, string endedBy, long now);
+
+    /// <summary>The user's ended matches, the latest first, from that offset on.</summary>
+    Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count);
+
+    /// <summary>Users who have played a rated match, the highest rating first, from that offset on.</summary>
+    Task<IReadOnlyList<RatedUser>> LeaderboardAsync(int offset, int count);
 
     /// <summary>The user has been told how that match ended.</summary>
     Task SeenEndAsync(ulong userId, ulong matchId);
@@ -70,7 +77,18 @@ public sealed record StoreHealth(bool Writable, long? FreeBytes, bool DiskLow);
 /// A user; InviteClocks holds the clock option of each of the Invites; UnseenEnd is the last match that ended
 /// before the user was told of it, else 0.
 /// </summary>
-public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, IReadOnlyList<int> InviteClocks, ulong UnseenEnd = 0, string? Name = null);
+public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, IReadOnlyList<int> InviteClocks, ulong UnseenEnd = 0, string? Name = null,
+    double Rating = 1500);
+
+/// <summary>
+/// An ended match from one player's side; RatingChange is null for an unrated end, EndedAt 0 for a match that
+/// ended before end times were stored.
+/// </summary>
+public sealed record PlayedMatch(ulong GameId, ulong OpponentId, string? OpponentName, bool Won, string? EndedBy, double? RatingChange, long EndedAt,
+    IReadOnlyList<int> Steps);
+
+/// <summary>A rated user as the leaderboard lists them.</summary>
+public sealed record RatedUser(ulong Id, string? Name, double Rating, double Deviation);
 
 /// <summary>A user seen at Now; in the lobby, a user last seen before LobbySince had left it.</summary>
 public readonly record struct Presence(ulong UserId, bool InLobby, long Now, long LobbySince);

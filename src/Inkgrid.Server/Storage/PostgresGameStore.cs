@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Inkgrid.Server.Ratings;
 using Npgsql;
 
 namespace Inkgrid.Server.Storage;
@@ -42,6 +43,16 @@ public sealed class PostgresGameStore : IGameStore
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS started_at BIGINT;
         ALTER TABLE steps ADD COLUMN IF NOT EXISTS at BIGINT NOT NULL DEFAULT 0;
         ALTER TABLE chat ADD COLUMN IF NOT EXISTS taken BOOLEAN NOT NULL DEFAULT FALSE;
+        ALTER TABLE users ADD COLUMN IF NOT EXISTS rating DOUBLE PRECISION NOT NULL DEFAULT 1500;
+        ALTER TABLE users ADD COLUMN IF NOT EXISTS rating_deviation DOUBLE PRECISION NOT NULL DEFAULT 350;
+        ALTER TABLE users ADD COLUMN IF NOT EXISTS rating_volatility DOUBLE PRECISION NOT NULL DEFAULT 0.06;
+        ALTER TABLE users ADD COLUMN IF NOT EXISTS rated_matches INT NOT NULL DEFAULT 0;
+        ALTER TABLE matches ADD COLUMN IF NOT EXISTS ended_at BIGINT;
+        ALTER TABLE matches ADD COLUMN IF NOT EXISTS change_1 DOUBLE PRECISION;
+        ALTER TABLE matches ADD COLUMN IF NOT EXISTS change_2 DOUBLE PRECISION;
+        CREATE INDEX IF NOT EXISTS users_rating ON users(rating) WHERE rated_matches > 0;
+        CREATE INDEX IF NOT EXISTS matches_user_1 ON matches(user_1);
+        CREATE INDEX IF NOT EXISTS matches_user_2 ON matches(user_2);
         CREATE TABLE IF NOT EXISTS health(id INT PRIMARY KEY, at BIGINT NOT NULL);
         CREATE INDEX IF NOT EXISTS users_in_match ON users(game_id);
         """;
@@ -121,7 +132,7 @@ public sealed class PostgresGameStore : IGameStore
         {
             BatchCommands =
             {
-                Positional("SELECT game_id, unseen_end, name FROM users WHERE id = $1", (long)id),
+                Positional("SELECT game_id, unseen_end, name, rating FROM users WHERE id = $1", (long)id),
                 Positional("""
                     SELECT i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id
                     WHERE i.to_id = $1 AND f.lobby_seen >= $2 AND f.game_id = 0 ORDER BY i.from_id
@@ -133,6 +144,7 @@ public sealed class PostgresGameStore : IGameStore
             return null;
         long gameId = reader.GetInt64(0), unseen = reader.GetInt64(1);
         string? name = reader.IsDBNull(2) ? null : reader.GetString(2);
+        double rating = reader.GetDouble(3);
         var invites = new List<ulong>();
         var clocks = new List<int>();
         await reader.NextResultAsync().ConfigureAwait(false);
@@ -141,7 +153,7 @@ public sealed class PostgresGameStore : IGameStore
             invites.Add((ulong)reader.GetInt64(0));
             clocks.Add(reader.GetInt32(1));
         }
-        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name);
+        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name, rating);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Connected(c =>
@@ -193,12 +205,12 @@ public sealed class PostgresGameStore : IGameStore
 
     public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking) => Connected<IReadOnlyList<StoredUser>>(async c =>
     {
-        var users = new List<(ulong Id, ulong GameId, string? Name)>();
-        await using (var select = Command(c, "SELECT id, game_id, name FROM users WHERE (lobby_seen >= @since AND game_id = 0) OR id = @asking ORDER BY id", ("since", since), ("asking", (long)asking)))
+        var users = new List<(ulong Id, ulong GameId, string? Name, double Rating)>();
+        await using (var select = Command(c, "SELECT id, game_id, name, rating FROM users WHERE (lobby_seen >= @since AND game_id = 0) OR id = @asking ORDER BY id", ("since", since), ("asking", (long)asking)))
         await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
         {
             while (await reader.ReadAsync().ConfigureAwait(false))
-                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
+                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetDouble(3)));
         }
         var invites = new Dictionary<ulong, (List<ulong> From, List<int> Clocks)>();
         await using (var select = Command(c, """
@@ -217,7 +229,9 @@ public sealed class PostgresGameStore : IGameStore
                 list.Clocks.Add(reader.GetInt32(2));
             }
         }
-        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list) ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name) : new StoredUser(u.Id, u.GameId, [], [], Name: u.Name));
+        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list)
+            ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name, Rating: u.Rating)
+            : new StoredUser(u.Id, u.GameId, [], [], Name: u.Name, Rating: u.Rating));
     });
 
     public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock) => InTransaction(async c =>
@@ -313,12 +327,17 @@ public sealed class PostgresGameStore : IGameStore
         return stored;
     }
 
-    public async Task<bool> EndMatchAsync(ulong id, int result, string endedBy)
+    public async Task<bool> EndMatchAsync(ulong id, int result, string endedBy, long now)
     {
         bool ended = await InTransaction(async c =>
         {
-            if (await Execute(c, "UPDATE matches SET result = @r, ended_by = @by WHERE id = @id AND result = 0", ("r", result), ("by", endedBy), ("id", (long)id)).ConfigureAwait(false) == 0)
+            // The row lock taken here makes a second end of the same match wait, then find it ended.
+            var players = await Pairs(c, "UPDATE matches SET result = @r, ended_by = @by, ended_at = @now WHERE id = @id AND result = 0 RETURNING user_1, user_2",
+                ("r", result), ("by", endedBy), ("now", now), ("id", (long)id)).ConfigureAwait(false);
+            if (players.Count == 0)
                 return false;
+            if (Glicko2.Counts(endedBy))
+                await RateAsync(c, id, players[0].A, players[0].B, result).ConfigureAwait(false);
             await Execute(c, "UPDATE users SET game_id = 0, unseen_end = @id WHERE game_id = @id", ("id", (long)id)).ConfigureAwait(false);
             await Execute(c, "DELETE FROM chat WHERE match_id = @id", ("id", (long)id)).ConfigureAwait(false);
             return true;
@@ -327,6 +346,66 @@ public sealed class PostgresGameStore : IGameStore
             Notices.Post(id);
         return ended;
     }
+
+    // Inside the end's transaction. Both users are locked in id order, as invitations and presence lock them.
+    private static async Task RateAsync(NpgsqlConnection c, ulong id, long user1, long user2, int result)
+    {
+        var before = new Dictionary<long, Rating>();
+        await using (var select = Command(c, "SELECT id, rating, rating_deviation, rating_volatility FROM users WHERE id IN (@a, @b) ORDER BY id FOR UPDATE", ("a", user1), ("b", user2)))
+        await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                before[reader.GetInt64(0)] = new Rating(reader.GetDouble(1), reader.GetDouble(2), reader.GetDouble(3));
+        }
+        Rating before1 = before.GetValueOrDefault(user1, Rating.New), before2 = before.GetValueOrDefault(user2, Rating.New);
+        var (after1, after2) = Glicko2.AfterMatch(before1, before2, result);
+        await using var batch = new NpgsqlBatch(c);
+        foreach (var (user, after) in new[] { (user1, after1), (user2, after2) })
+        {
+            batch.BatchCommands.Add(Positional("""
+                UPDATE users SET rating = $1, rating_deviation = $2, rating_volatility = $3, rated_matches = rated_matches + 1 WHERE id = $4
+                """, after.Value, after.Deviation, after.Volatility, user));
+        }
+        batch.BatchCommands.Add(Positional("UPDATE matches SET change_1 = $1, change_2 = $2 WHERE id = $3", after1.Value - before1.Value, after2.Value - before2.Value, (long)id));
+        await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count) => Connected<IReadOnlyList<PlayedMatch>>(async c =>
+    {
+        var played = new List<PlayedMatch>();
+        await using (var select = Command(c, """
+            SELECT m.id, o.id, o.name, m.result = CASE WHEN m.user_1 = @u THEN 1 ELSE 2 END, m.ended_by,
+                   CASE WHEN m.user_1 = @u THEN m.change_1 ELSE m.change_2 END, COALESCE(m.ended_at, 0)
+            FROM matches m JOIN users o ON o.id = CASE WHEN m.user_1 = @u THEN m.user_2 ELSE m.user_1 END
+            WHERE (m.user_1 = @u OR m.user_2 = @u) AND m.result <> 0
+            ORDER BY m.id DESC LIMIT @n OFFSET @o
+            """, ("u", (long)userId), ("n", count), ("o", offset)))
+        await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                played.Add(new PlayedMatch((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetBoolean(3),
+                    reader.IsDBNull(4) ? null : reader.GetString(4), reader.IsDBNull(5) ? null : reader.GetDouble(5), reader.GetInt64(6), []));
+        }
+        var steps = played.ToDictionary(p => p.GameId, _ => new List<int>());
+        await using (var select = Command(c, "SELECT match_id, step FROM steps WHERE match_id = ANY(@ids) ORDER BY match_id, idx", ("ids", played.ConvertAll(p => (long)p.GameId).ToArray())))
+        await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                steps[(ulong)reader.GetInt64(0)].Add(reader.GetInt32(1));
+        }
+        return played.ConvertAll(p => p with { Steps = steps[p.GameId] });
+    });
+
+    public Task<IReadOnlyList<RatedUser>> LeaderboardAsync(int offset, int count) => Connected<IReadOnlyList<RatedUser>>(async c =>
+    {
+        await using var select = Command(c, "SELECT id, name, rating, rating_deviation FROM users WHERE rated_matches > 0 ORDER BY rating DESC, id LIMIT @n OFFSET @o",
+            ("n", count), ("o", offset));
+        await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
+        var users = new List<RatedUser>();
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            users.Add(new RatedUser((ulong)reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetDouble(2), reader.GetDouble(3)));
+        return users;
+    });
 
     public Task SeenEndAsync(ulong userId, ulong matchId) => Connected(c =>
         Execute(c, "UPDATE users SET unseen_end = 0 WHERE id = @u AND unseen_end = @m", ("u", (long)userId), ("m", (long)matchId)));

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Inkgrid.Server.Ratings;
 using Microsoft.Data.Sqlite;
 
 namespace Inkgrid.Server.Storage;
@@ -83,6 +84,18 @@ public sealed class SqliteGameStore : IGameStore
         AddColumnIfMissing(connection, "matches", "started_at", "INTEGER");
         AddColumnIfMissing(connection, "steps", "at", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "chat", "taken", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "users", "rating", "REAL NOT NULL DEFAULT 1500");
+        AddColumnIfMissing(connection, "users", "rating_deviation", "REAL NOT NULL DEFAULT 350");
+        AddColumnIfMissing(connection, "users", "rating_volatility", "REAL NOT NULL DEFAULT 0.06");
+        AddColumnIfMissing(connection, "users", "rated_matches", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "matches", "ended_at", "INTEGER");
+        AddColumnIfMissing(connection, "matches", "change_1", "REAL");
+        AddColumnIfMissing(connection, "matches", "change_2", "REAL");
+        Execute(connection, """
+            CREATE INDEX IF NOT EXISTS users_rating ON users(rating) WHERE rated_matches > 0;
+            CREATE INDEX IF NOT EXISTS matches_user_1 ON matches(user_1);
+            CREATE INDEX IF NOT EXISTS matches_user_2 ON matches(user_2);
+            """);
         _writer = new SqliteWriter(connection, _space);
         _checkpoints = new Timer(_ => Checkpoint(), null, _checkpointEvery, _checkpointEvery);
         return Task.CompletedTask;
@@ -154,9 +167,10 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<StoredUser?> FindUserAsync(ulong id, long lobbySince) => Read(c =>
     {
-        using var select = Command(c, "SELECT game_id, unseen_end, name FROM users WHERE id = $id", ("$id", (long)id));
+        using var select = Command(c, "SELECT game_id, unseen_end, name, rating FROM users WHERE id = $id", ("$id", (long)id));
         long gameId, unseen;
         string? name;
+        double rating;
         using (var reader = select.ExecuteReader())
         {
             if (!reader.Read())
@@ -164,9 +178,10 @@ public sealed class SqliteGameStore : IGameStore
             gameId = reader.GetInt64(0);
             unseen = reader.GetInt64(1);
             name = reader.IsDBNull(2) ? null : reader.GetString(2);
+            rating = reader.GetDouble(3);
         }
         var (invites, clocks) = Invites(c, id, lobbySince);
-        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name);
+        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name, rating);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Writer.RunAsync(c =>
@@ -208,12 +223,12 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking) => Read<IReadOnlyList<StoredUser>>(c =>
     {
-        var users = new List<(ulong Id, ulong GameId, string? Name)>();
-        using (var select = Command(c, "SELECT id, game_id, name FROM users WHERE (lobby_seen >= $since AND game_id = 0) OR id = $asking ORDER BY id", ("$since", since), ("$asking", (long)asking)))
+        var users = new List<(ulong Id, ulong GameId, string? Name, double Rating)>();
+        using (var select = Command(c, "SELECT id, game_id, name, rating FROM users WHERE (lobby_seen >= $since AND game_id = 0) OR id = $asking ORDER BY id", ("$since", since), ("$asking", (long)asking)))
         using (var reader = select.ExecuteReader())
         {
             while (reader.Read())
-                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
+                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetDouble(3)));
         }
         var invites = new Dictionary<ulong, (List<ulong> From, List<int> Clocks)>();
         using (var select = Command(c, """
@@ -232,7 +247,9 @@ public sealed class SqliteGameStore : IGameStore
                 list.Clocks.Add(reader.GetInt32(2));
             }
         }
-        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list) ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name) : new StoredUser(u.Id, u.GameId, [], [], Name: u.Name));
+        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list)
+            ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name, Rating: u.Rating)
+            : new StoredUser(u.Id, u.GameId, [], [], Name: u.Name, Rating: u.Rating));
     });
 
     public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock) => Writer.RunAsync(c =>
@@ -329,16 +346,92 @@ public sealed class SqliteGameStore : IGameStore
         return insert.ExecuteNonQuery() == 1;
     });
 
-    public Task<bool> EndMatchAsync(ulong id, int result, string endedBy) => Writer.RunAsync(c =>
+    public Task<bool> EndMatchAsync(ulong id, int result, string endedBy, long now) => Writer.RunAsync(c =>
     {
-        using var end = Command(c, "UPDATE matches SET result = $r, ended_by = $by WHERE id = $id AND result = 0", ("$r", result), ("$by", endedBy), ("$id", (long)id));
-        if (end.ExecuteNonQuery() == 0)
-            return false;
+        using var end = Command(c, "UPDATE matches SET result = $r, ended_by = $by, ended_at = $now WHERE id = $id AND result = 0 RETURNING user_1, user_2",
+            ("$r", result), ("$by", endedBy), ("$now", now), ("$id", (long)id));
+        long user1, user2;
+        using (var reader = end.ExecuteReader())
+        {
+            if (!reader.Read())
+                return false;
+            user1 = reader.GetInt64(0);
+            user2 = reader.GetInt64(1);
+        }
+        if (Glicko2.Counts(endedBy))
+            Rate(c, id, user1, user2, result);
         using var free = Command(c, "UPDATE users SET game_id = 0, unseen_end = $id WHERE game_id = $id", ("$id", (long)id));
         free.ExecuteNonQuery();
         using var drop = Command(c, "DELETE FROM chat WHERE match_id = $id", ("$id", (long)id));
         drop.ExecuteNonQuery();
         return true;
+    });
+
+    // Inside the end's transaction: the group commit makes the ratings durable with the result, or neither.
+    private static void Rate(SqliteConnection c, ulong id, long user1, long user2, int result)
+    {
+        Rating before1 = RatingOf(c, user1), before2 = RatingOf(c, user2);
+        var (after1, after2) = Glicko2.AfterMatch(before1, before2, result);
+        using var save = Command(c, """
+            UPDATE users SET rating = $r, rating_deviation = $d, rating_volatility = $v, rated_matches = rated_matches + 1 WHERE id = $id
+            """, ("$r", 0.0), ("$d", 0.0), ("$v", 0.0), ("$id", 0L));
+        foreach (var (user, after) in new[] { (user1, after1), (user2, after2) })
+        {
+            save.Parameters["$r"].Value = after.Value;
+            save.Parameters["$d"].Value = after.Deviation;
+            save.Parameters["$v"].Value = after.Volatility;
+            save.Parameters["$id"].Value = user;
+            save.ExecuteNonQuery();
+        }
+        using var changes = Command(c, "UPDATE matches SET change_1 = $a, change_2 = $b WHERE id = $id",
+            ("$a", after1.Value - before1.Value), ("$b", after2.Value - before2.Value), ("$id", (long)id));
+        changes.ExecuteNonQuery();
+    }
+
+    private static Rating RatingOf(SqliteConnection c, long user)
+    {
+        using var select = Command(c, "SELECT rating, rating_deviation, rating_volatility FROM users WHERE id = $id", ("$id", user));
+        using var reader = select.ExecuteReader();
+        return reader.Read() ? new Rating(reader.GetDouble(0), reader.GetDouble(1), reader.GetDouble(2)) : Rating.New;
+    }
+
+    public Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count) => Read<IReadOnlyList<PlayedMatch>>(c =>
+    {
+        var played = new List<PlayedMatch>();
+        using (var select = Command(c, """
+            SELECT m.id, o.id, o.name, m.result = CASE WHEN m.user_1 = $u THEN 1 ELSE 2 END, m.ended_by,
+                   CASE WHEN m.user_1 = $u THEN m.change_1 ELSE m.change_2 END, COALESCE(m.ended_at, 0)
+            FROM matches m JOIN users o ON o.id = CASE WHEN m.user_1 = $u THEN m.user_2 ELSE m.user_1 END
+            WHERE (m.user_1 = $u OR m.user_2 = $u) AND m.result <> 0
+            ORDER BY m.id DESC LIMIT $n OFFSET $o
+            """, ("$u", (long)userId), ("$n", count), ("$o", offset)))
+        using (var reader = select.ExecuteReader())
+        {
+            while (reader.Read())
+                played.Add(new PlayedMatch((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt64(3) == 1,
+                    reader.IsDBNull(4) ? null : reader.GetString(4), reader.IsDBNull(5) ? null : reader.GetDouble(5), reader.GetInt64(6), []));
+        }
+        using var steps = Command(c, "SELECT step FROM steps WHERE match_id = $id ORDER BY idx", ("$id", 0L));
+        return played.ConvertAll(p =>
+        {
+            steps.Parameters["$id"].Value = (long)p.GameId;
+            var list = new List<int>();
+            using var reader = steps.ExecuteReader();
+            while (reader.Read())
+                list.Add(reader.GetInt32(0));
+            return p with { Steps = list };
+        });
+    });
+
+    public Task<IReadOnlyList<RatedUser>> LeaderboardAsync(int offset, int count) => Read<IReadOnlyList<RatedUser>>(c =>
+    {
+        using var select = Command(c, "SELECT id, name, rating, rating_deviation FROM users WHERE rated_matches > 0 ORDER BY rating DESC, id LIMIT $n OFFSET $o",
+            ("$n", count), ("$o", offset));
+        using var reader = select.ExecuteReader();
+        var users = new List<RatedUser>();
+        while (reader.Read())
+            users.Add(new RatedUser((ulong)reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetDouble(2), reader.GetDouble(3)));
+        return users;
     });
 
     public Task SeenEndAsync(ulong userId, ulong matchId) => Writer.RunAsync(c =>
