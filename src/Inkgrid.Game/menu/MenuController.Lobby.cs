@@ -15,6 +15,7 @@ public sealed partial class MenuController
     public const string JoinTerm = "Lobby/Join";
     public const string NameTakenTerm = "Lobby/NameTaken";
     public const string NameRefusedTerm = "Lobby/NameRefused";
+    public const string RatingTerm = "Lobby/Rating";
 
     /// <summary>The row template; each new row is a clone of it.</summary>
     public Template playerEntryTemplate = null!;
@@ -91,7 +92,10 @@ public sealed partial class MenuController
                     : JoinTerm);
                 // The clock an invitation plays, either way, so that it is known before it is answered.
                 int? clock = InviteClock(user, local.id) ?? InviteClock(local, user.id);
-                row.detailText = clock is { } c && c >= 0 && c < ClockTerms.ByOption.Length ? texts.Translate(ClockTerms.ByOption[c]) : "";
+                string clockText = clock is { } c && c >= 0 && c < ClockTerms.ByOption.Length ? texts.Translate(ClockTerms.ByOption[c]) : "";
+                // A server that keeps no ratings sends 0: nothing is shown then.
+                string ratingText = user.rating > 0 ? string.Format(CultureInfo.CurrentCulture, texts.Translate(RatingTerm), user.rating) : "";
+                row.detailText = string.Join(" · ", new[] { ratingText, clockText }.Where(t => t.Length > 0));
             }
             else if (local.game_id != 0)
             {

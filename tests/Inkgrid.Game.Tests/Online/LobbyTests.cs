@@ -122,4 +122,17 @@ public class LobbyTests
 
         Assert.Equal(["1 min a turn, 10 min reserve", "5 s a turn, 1 min reserve", ""], lobby.playerList.Select(r => r.detailText));
     }
+
+    [Fact]
+    public void A_row_shows_the_rating_the_server_sends_beside_the_clock()
+    {
+        var (_, lobby) = OpenLobby();
+
+        lobby.showLobby(Lobby(7,
+            """{"id":42,"username":"Bob","rating":1662,"game_id":0,"invites":[7],"invite_clocks":[1]}""",
+            """{"id":7,"username":"Me","rating":1338,"game_id":0,"invites":[]}""",
+            """{"id":50,"username":"Cid","rating":1500,"game_id":0,"invites":[]}"""));
+
+        Assert.Equal(["Rating 1662 · 5 s a turn, 1 min reserve", "Rating 1500"], lobby.playerList.Select(r => r.detailText));
+    }
 }
