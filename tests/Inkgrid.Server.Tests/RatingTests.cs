@@ -13,10 +13,10 @@ public sealed class RatingTests
         Assert.Equal(200, (await red.GetAsync($"/game/{game}/turn/0/step/1")).Status);
         Assert.Equal(1500, (await red.GetAsync("/user")).Body.GetProperty("rating").GetInt32());
 
-        Assert.Equal(200, (await red.GetAsync($"/game/{game}/end/0")).Status);
+        Assert.Equal(-162, (await red.GetAsync($"/game/{game}/end/0")).Body.GetProperty("rating_change").GetInt32());
         // Told again, by either side, the end changes nothing.
-        await red.GetAsync($"/game/{game}/end/0");
-        await blue.GetAsync($"/game/{game}/end/0");
+        Assert.Equal(-162, (await red.GetAsync($"/game/{game}/end/0")).Body.GetProperty("rating_change").GetInt32());
+        Assert.Equal(162, (await blue.GetAsync($"/game/{game}/end/0")).Body.GetProperty("rating_change").GetInt32());
 
         Assert.Equal(1338, (await red.GetAsync("/user")).Body.GetProperty("rating").GetInt32());
         var lobby = (await blue.GetAsync("/user/mm")).Body.GetProperty("users");

@@ -3,6 +3,7 @@ using Inkgrid.Server.Accounts;
 using Inkgrid.Server.Http;
 using Inkgrid.Server.Limits;
 using Inkgrid.Server.Lobby;
+using Inkgrid.Server.Ratings;
 using Inkgrid.Server.Storage;
 
 namespace Inkgrid.Server.Matches;
@@ -116,9 +117,11 @@ public static class MatchEndpoints
                 if (claimed == 0 && state.Result == 0)
                     await cache.EndAsync(state, 3 - side, EndReasons.Surrender);
                 // The end scene's request tells the server this player knows how the match ended.
-                if (state.Result != 0)
-                    await store.SeenEndAsync(SessionFilter.UserOf(context), state.Id);
-                return Results.Json(new EndReply(state.Result != 0, state.Result == 0 ? 0 : state.UserOf(state.Result), state.EndedBy));
+                if (state.Result == 0)
+                    return Results.Json(new EndReply(false, 0, state.EndedBy));
+                await store.SeenEndAsync(SessionFilter.UserOf(context), state.Id);
+                double? change = await store.RatingChangeAsync(state.Id, side);
+                return Results.Json(new EndReply(true, state.UserOf(state.Result), state.EndedBy, change is { } c ? RatingReplies.Rounded(c) : null));
             });
         });
     }

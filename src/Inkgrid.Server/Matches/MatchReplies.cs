@@ -43,7 +43,8 @@ public sealed record TurnDataReply(IReadOnlyList<NetTurn> Turns, int Status, str
 
 public sealed record TurnReply(int Index, int Step);
 
-public sealed record EndReply(bool Over, ulong Winner, string EndedBy);
+/// <summary>RatingChange: the asker's, rounded; null while in play or when the end was not rated.</summary>
+public sealed record EndReply(bool Over, ulong Winner, string EndedBy, int? RatingChange = null);
 
 /// <summary>The clocks: the option, the side to move, its turn clock left, and each side's reserve left, in milliseconds.</summary>
 public sealed record ClockReply(

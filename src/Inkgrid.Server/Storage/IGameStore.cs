@@ -52,6 +52,9 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<bool> EndMatchAsync(ulong id, int result, string endedBy, long now);
 
+    /// <summary>How far the match's end moved that side's rating; null while in play or when the end was not rated.</summary>
+    Task<double?> RatingChangeAsync(ulong matchId, int side);
+
     /// <summary>The user's ended matches, the latest first, from that offset on.</summary>
     Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count);
 

@@ -370,6 +370,10 @@ public sealed class PostgresGameStore : IGameStore
         await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
+    public Task<double?> RatingChangeAsync(ulong matchId, int side) => Connected(async c =>
+        await Scalar(c, "SELECT CASE WHEN @side = 1 THEN change_1 ELSE change_2 END FROM matches WHERE id = @id", ("side", side), ("id", (long)matchId)).ConfigureAwait(false) is double change
+            ? change : (double?)null);
+
     public Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count) => Connected<IReadOnlyList<PlayedMatch>>(async c =>
     {
         var played = new List<PlayedMatch>();

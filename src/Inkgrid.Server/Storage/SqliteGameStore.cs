@@ -395,6 +395,12 @@ public sealed class SqliteGameStore : IGameStore
         return reader.Read() ? new Rating(reader.GetDouble(0), reader.GetDouble(1), reader.GetDouble(2)) : Rating.New;
     }
 
+    public Task<double?> RatingChangeAsync(ulong matchId, int side) => Read(c =>
+    {
+        using var select = Command(c, "SELECT CASE WHEN $side = 1 THEN change_1 ELSE change_2 END FROM matches WHERE id = $id", ("$side", side), ("$id", (long)matchId));
+        return select.ExecuteScalar() is double change ? change : (double?)null;
+    });
+
     public Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count) => Read<IReadOnlyList<PlayedMatch>>(c =>
     {
         var played = new List<PlayedMatch>();
