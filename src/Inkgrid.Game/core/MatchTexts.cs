@@ -33,6 +33,7 @@ public static class MatchTexts
     public const string PlayAgain = "Match/PlayAgain";
     public const string BackToMenu = "Match/BackToMenu";
     public const string Record = "Match/Record";
+    public const string RatingChange = "Match/RatingChange";
     public const string WellPlayed = "Match/WellPlayed";
     public const string EngineFailed = "Match/EngineFailed";
     public const string EngineFailedHint = "Match/EngineFailedHint";

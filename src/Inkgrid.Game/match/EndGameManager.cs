@@ -63,7 +63,14 @@ public sealed class EndGameManager : Component
         }
         // An online match is replayed through the lobby, not from here.
         playAgainButton.Node.SetActive(_mode != GameMode.PVP);
-        if (_mode == GameMode.PVP) WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), null);
+        if (_mode == GameMode.PVP) WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), showRatingChange);
+    }
+
+    // Online, the record line says how far the match moved the player's rating.
+    private void showRatingChange(string reply)
+    {
+        if (!OnlineRecords.TryRead<EndResult>(reply, out var end) || !end.over || end.rating_change is not { } change) return;
+        record.Text = string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(MatchTexts.RatingChange), change.ToString("+0;-0;0", CultureInfo.CurrentCulture));
     }
 
     protected override void OnUpdate()

@@ -116,4 +116,27 @@ public class EndSceneTests
             Assert.False(overlap, $"the question {question} overlaps {name} {button}");
         }
     }
+
+    [Theory]
+    [InlineData("""{"over":true,"winner":7,"ended_by":"board","rating_change":162}""", "Rating +162")]
+    [InlineData("""{"over":true,"winner":8,"ended_by":"surrender","rating_change":-162}""", "Rating -162")]
+    [InlineData("""{"over":true,"winner":7,"ended_by":"host closed","rating_change":null}""", "")]
+    [InlineData("""{"over":true,"winner":7,"ended_by":"board"}""", "")]
+    public async Task After_an_online_match_the_record_line_shows_the_rating_change_the_server_sends(string reply, string shown)
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        server.EndReply = reply;
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        var store = game.Host.Store;
+        store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        store.SetInt(StoredKeys.victory, 1);
+        store.SetInt(StoredKeys.game_id, 42);
+        game.Host.Open(SceneNames.EndGame);
+        var record = (Platform.Ui.Label)game.Host.Find("Record")!.Components[0];
+
+        game.StepUntil(() => server.Server.Paths.Contains("/game/42/end/1"), "the end request");
+        game.Host.RunUntil(() => record.Text.Length > 0, 2);
+
+        Assert.Equal(shown, record.Text);
+    }
 }

@@ -20,6 +20,7 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
     public string JoinReply { get; set; } = "";
     public ConcurrentQueue<string> Slices { get; } = new();
     public Func<int> TurnStatus { get; set; } = () => 200;
+    public string EndReply { get; set; } = """{"over":true,"winner":7,"ended_by":"board"}""";
     public Func<(int Status, string Body)> ChatAnswer { get; set; } = () => (200, """{"sent":true,"line":""}""");
 
     /// <summary>Slice requests, by the index they asked from.</summary>
@@ -47,6 +48,7 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
         if (path.EndsWith("/join", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, JoinReply);
         if (SlicePath().IsMatch(path)) return LocalServer.Reply(c, 200, Slices.TryDequeue(out var slice) ? slice : Quiet, "application/json");
         if (path.Contains("/turn/", StringComparison.Ordinal)) return LocalServer.Reply(c, TurnStatus(), "taken");
+        if (path.Contains("/end/", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, EndReply, "application/json");
         if (path.Contains("/chat/", StringComparison.Ordinal))
         {
             var (status, body) = ChatAnswer();
