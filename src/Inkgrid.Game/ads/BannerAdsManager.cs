@@ -5,6 +5,7 @@ using Inkgrid.Game.Hud;
 using Inkgrid.Platform.Ads;
 using Inkgrid.Platform.Drawing;
 using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Ads;
 
@@ -79,7 +80,7 @@ public sealed class BannerAdsManager : Component
         float k = layout.Scale;
         var panels = fit.topBar.ScreenRect(layout);
         float top = panels.Y + panels.Height + Margin * k;
-        float bottom = MatchScreenFit.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : FieldTop(highest, layout.ScreenSize);
+        float bottom = CanvasLayout.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : FieldTop(highest, layout.ScreenSize);
         float height = MathF.Min(Height * k, bottom - Margin * k - top);
         if (height < MinHeight * k) return null;
         return (Vector2.Zero, new Vector2(panels.X, top) / k, new Vector2(panels.Width, height) / k);

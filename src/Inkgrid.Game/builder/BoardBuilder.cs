@@ -4,6 +4,7 @@ using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Services;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Builder;
 
@@ -42,6 +43,10 @@ public sealed class BoardBuilder : Component
     /// <summary>The size of the grid on screen; the size controls change only the next new field's.</summary>
     private IntVec2 _grid;
 
+    /// <summary>How far the tall window's camera stands above the grid's middle, and the screen it was fitted to.</summary>
+    private float _cameraLift;
+    private Vector2 _fittedScreen;
+
     private KeyValueStore Store => Runtime.Services.Store;
     private Localization Texts => Runtime.Services.Localization;
 
@@ -56,6 +61,7 @@ public sealed class BoardBuilder : Component
     protected override void OnUpdate()
     {
         if (Runtime.Input.WentDown(Key.Escape)) returnToStartScene();
+        if (Runtime.Canvas.ScreenSize != _fittedScreen) FitCamera();
     }
 
     /// <summary>The default rectangular field at the current size: goal rows at both ends, a border round the rest.</summary>
@@ -166,12 +172,35 @@ public sealed class BoardBuilder : Component
         SaveDraft();
     }
 
+    /// <summary>
+    /// A tall window keeps its fixed view of the grid; a wide one's controls take more of its height, so the
+    /// grid is fitted into the band between the controls above and below it.
+    /// </summary>
+    private void FitCamera()
+    {
+        var canvas = Runtime.Canvas;
+        var screen = _fittedScreen = canvas.ScreenSize;
+        var camera = Runtime.CurrentScene!.Camera;
+        if (!CanvasLayout.IsWide(screen))
+        {
+            camera.OrthographicSize = MathF.Floor((_grid.x + _grid.y) * 0.5f);
+            camera.Node.LocalPosition = new Vector3(_grid.x * 0.45f, _grid.y * 0.5f + _cameraLift, -10);
+            return;
+        }
+        float top = BuilderLayout.ControlsAbove * canvas.Scale;
+        float bottom = screen.Y - BuilderLayout.ControlsBelow * canvas.Scale;
+        // Rows -1 to length, with half a step to spare at each end.
+        float ppu = MathF.Min((bottom - top) / (_grid.y + 2), screen.X / (_grid.x + 1));
+        camera.OrthographicSize = screen.Y / (2 * ppu);
+        float centreY = (_grid.y - 1) * 0.5f + ((top + bottom) / 2 - screen.Y / 2) / ppu;
+        camera.Node.LocalPosition = new Vector3((_grid.x - 1) * 0.5f, centreY, -10);
+    }
+
     private void PlaceGrid(float cameraLift, Func<int, int, PointType> typeAt)
     {
         _grid = new IntVec2(width, length);
-        var camera = Runtime.CurrentScene!.Camera;
-        camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
-        camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + cameraLift, -10);
+        _cameraLift = cameraLift;
+        FitCamera();
         for (int x = 0; x < width; x++)
         {
             for (int y = -1; y <= length; y++)

@@ -27,8 +27,6 @@ public sealed class MatchScreenFit : Component
 
     private (Vector2 screen, int width, int length) _fitted;
 
-    public static bool IsWide(Vector2 screen) => screen.X > screen.Y * 1.05f;
-
     protected override void OnUpdate()
     {
         var manager = match;
@@ -37,7 +35,7 @@ public sealed class MatchScreenFit : Component
         var key = (screen, manager.width, manager.length);
         if (key == _fitted) return;
         _fitted = key;
-        if (IsWide(screen)) FitWide(manager, screen);
+        if (CanvasLayout.IsWide(screen)) FitWide(manager, screen);
         else FitTall(manager);
     }
 

@@ -18,6 +18,10 @@ public static class BuilderLayout
     public const int MaxWidth = 31;
     public const int MaxLength = 41;
 
+    /// <summary>How much of the height, in reference pixels, the controls above and below the grid take.</summary>
+    public const float ControlsAbove = 192;
+    public const float ControlsBelow = 112;
+
     public static readonly Rgba PointRing = new(1, 1, 1, 0.3f);
 
     public static void Build(Scene scene)

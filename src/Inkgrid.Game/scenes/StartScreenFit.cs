@@ -41,7 +41,7 @@ public sealed class StartScreenFit : Component
     {
         var screen = Runtime.Canvas.ScreenSize;
         // The same screens count as wide here as on the match screen.
-        bool wide = Hud.MatchScreenFit.IsWide(screen);
+        bool wide = CanvasLayout.IsWide(screen);
         if (wide == _wide) return;
         _wide = wide;
         var menu = menuArea.GetComponent<UiElement>()!;

@@ -7,6 +7,15 @@ public sealed class CanvasLayout
 {
     public static readonly Vector2 ReferenceSize = new(540, 960);
 
+    /// <summary>
+    /// The reference screen of a wide window: a tall one's sizes there would leave text small and the width
+    /// unused, so a wide window counts 720 reference pixels in its height instead of 960.
+    /// </summary>
+    public static readonly Vector2 WideReferenceSize = new(960, 720);
+
+    /// <summary>Whether a screen is wide enough for the side-by-side layouts and the wide reference.</summary>
+    public static bool IsWide(Vector2 screen) => screen.X > screen.Y * 1.05f;
+
     public Vector2 ScreenSize { get; set; } = ReferenceSize;
 
     private UiRect? _safeArea;
@@ -30,5 +39,12 @@ public sealed class CanvasLayout
     /// </summary>
     public Func<string, float, float> MeasureText { get; set; } = (text, size) => text.Length * size * 0.55f;
 
-    public float Scale => MathF.Min(ScreenSize.X / ReferenceSize.X, ScreenSize.Y / ReferenceSize.Y);
+    public float Scale
+    {
+        get
+        {
+            var reference = IsWide(ScreenSize) ? WideReferenceSize : ReferenceSize;
+            return MathF.Min(ScreenSize.X / reference.X, ScreenSize.Y / reference.Y);
+        }
+    }
 }
