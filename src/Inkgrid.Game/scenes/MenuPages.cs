@@ -10,7 +10,8 @@ namespace Inkgrid.Game.Scenes;
 public static class MenuPages
 {
     private static readonly Vector2 Top = new(0.5f, 0f);
-    private const float FirstRow = 104;
+
+    private const float StartGap = 12;
 
     public static readonly string[] SideTerms = ["Side/Red", "Side/Blue", "Side/Random", "Side/Alternate"];
 
@@ -21,13 +22,13 @@ public static class MenuPages
         MenuUi.Heading(page, "Menu/Settings");
         var manager = new SettingsManager
         {
-            nickNameSelect = MenuUi.Row(page, "Nickname", "Settings/Nickname", Y(0)),
-            GeometrySelect = MenuUi.Row(page, "Playground", StatRecordKey.HeaderTerm(StatRecordKey.PlaygroundCategory), Y(1)),
-            DimensionSelect = MenuUi.Row(page, "BoardSize", StatRecordKey.HeaderTerm(StatRecordKey.BoardSizeCategory), Y(2)),
-            DifficultySelect = MenuUi.Row(page, "Difficulty", StatRecordKey.HeaderTerm(StatRecordKey.DifficultyCategory), Y(3)),
-            sideSelect = MenuUi.Row(page, "Side", "Settings/Side", Y(4)),
-            turnTimeSelect = MenuUi.Row(page, "TurnTime", "Settings/Clocks", Y(5)),
-            soundEffectsSelect = MenuUi.Row(page, "Sound", null, Y(6)),
+            nickNameSelect = MenuUi.Row(page, "Nickname", "Settings/Nickname", 0),
+            GeometrySelect = MenuUi.Row(page, "Playground", StatRecordKey.HeaderTerm(StatRecordKey.PlaygroundCategory), 1),
+            DimensionSelect = MenuUi.Row(page, "BoardSize", StatRecordKey.HeaderTerm(StatRecordKey.BoardSizeCategory), 2),
+            DifficultySelect = MenuUi.Row(page, "Difficulty", StatRecordKey.HeaderTerm(StatRecordKey.DifficultyCategory), 3),
+            sideSelect = MenuUi.Row(page, "Side", "Settings/Side", 4),
+            turnTimeSelect = MenuUi.Row(page, "TurnTime", "Settings/Clocks", 5),
+            soundEffectsSelect = MenuUi.Row(page, "Sound", null, 6),
         };
         MenuUi.TextInput(manager.nickNameSelect, "Settings/NicknameHint", 20);
         MenuUi.Dropdown(manager.GeometrySelect, PlaygroundTerms(texts));
@@ -37,7 +38,7 @@ public static class MenuPages
         MenuUi.Dropdown(manager.sideSelect, SideTerms);
         MenuUi.Dropdown(manager.turnTimeSelect, ClockTerms.ByOption);
         MenuUi.Toggle(manager.soundEffectsSelect, "Settings/Sound");
-        var language = MenuUi.Dropdown(MenuUi.Row(page, "Language", "Settings/Language", Y(7)), []);
+        var language = MenuUi.Dropdown(MenuUi.Row(page, "Language", "Settings/Language", 7), []);
         language.Node.AddComponent(new LanguageChoice());
         page.AddComponent(manager);
         MenuUi.Back(page, () =>
@@ -61,12 +62,13 @@ public static class MenuPages
         {
             var (name, source) = options[i];
             var caption = source.Find("Caption")!.GetComponent<LocalizedText>()!.Term!;
-            var row = MenuUi.Row(page, name, caption, Y(i));
+            var row = MenuUi.Row(page, name, caption, i);
             var mirror = MenuUi.Dropdown(row, []);
             mirror.Node.AddComponent(new DropdownMirror { source = source.GetComponentInChildren<Dropdown>()! });
         }
-        var start = MenuUi.Button(page, "StartMatch", "Menu/StartMatch", Top, new Vector2(0, Y(options.Length) + 12), new Vector2(MenuUi.ColumnWidth, 72),
-            menu.startAIGame);
+        var start = MenuUi.Button(page, "StartMatch", "Menu/StartMatch", Top, new Vector2(0, MenuUi.FirstRow + options.Length * MenuUi.RowHeight + StartGap),
+            new Vector2(MenuUi.ColumnWidth, 72), menu.startAIGame);
+        start.Node.AddComponent(new OptionRowFit { index = options.Length, extra = StartGap });
         start.FontSize = 30;
         MenuUi.Back(page, slides.onAIPlayBackClick);
         return start;
@@ -138,5 +140,4 @@ public static class MenuPages
         return [.. Enumerable.Range(0, Core.BoardPresets.boardConfig.Count).Select(g => StatRecordKey.PlayedPlaygroundTerm(texts, g) ?? terms[0])];
     }
 
-    private static float Y(int row) => FirstRow + row * MenuUi.RowHeight;
 }

@@ -10,8 +10,15 @@ public static class MenuUi
     /// <summary>Width of the menu's column of controls, in reference pixels.</summary>
     public const float ColumnWidth = 460;
     public const float RowHeight = 88;
-    private const float CaptionHeight = 26;
-    private const float ControlHeight = 52;
+    public const float CaptionHeight = 26;
+    public const float ControlHeight = 52;
+
+    /// <summary>A wide window's shorter rows, each caption beside its control, and the caption's width there.</summary>
+    public const float WideRowHeight = 62;
+    public const float WideCaptionWidth = 160;
+
+    /// <summary>How far down its page the first option row stands.</summary>
+    public const float FirstRow = 104;
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     public static readonly Rgba CaptionColor = new(1, 1, 1, 0.68f);
@@ -37,11 +44,12 @@ public static class MenuUi
     public static Button Back(Node page, Action onClick) =>
         Button(page, "Back", "Menu/Back", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(ColumnWidth, 60), onClick, Ui.QuietColor);
 
-    /// <summary>A setting's row at a height of the page: its caption over the place for its control.</summary>
-    public static Node Row(Node page, string name, string? captionTerm, float y)
+    /// <summary>A setting's row, the index-th of its page: its caption over (or, when wide, beside) the place for its control.</summary>
+    public static Node Row(Node page, string name, string? captionTerm, int index)
     {
-        var row = Ui.Panel(page, name, Top, new Vector2(0, y), new Vector2(ColumnWidth, RowHeight - 10), Rgba.Clear);
+        var row = Ui.Panel(page, name, Top, new Vector2(0, FirstRow + index * RowHeight), new Vector2(ColumnWidth, RowHeight - 10), Rgba.Clear);
         row.Outline = Rgba.Clear;
+        row.Node.AddComponent(new OptionRowFit { index = index });
         if (captionTerm is null) return row.Node;
         var caption = Text(row.Node, "Caption", captionTerm, Vector2.Zero, Vector2.Zero, new Vector2(ColumnWidth, CaptionHeight), 20);
         caption.Align = TextAlign.Left;

@@ -98,15 +98,17 @@ public class MatchScreenWindowTests
         using var game = GameProcess.Start("--board", "football:0", "--side", "1", "--window", "1280x720");
         game.WaitForLine("Window ready", Patience);
 
-        // The field fills the height left of a column of 532 reference pixels at three quarters scale.
+        // The field fills the height left of a column of 532 reference pixels; a wide window of 720 pixels is
+        // 720 reference pixels high.
+        const float scale = 1;
         float ppu = 720f / 14f;
-        int fieldCentre = (int)((1280 - 532 * 0.75f) / 2);
+        int fieldCentre = (int)((1280 - 532 * scale) / 2);
         var ball = game.WaitForPixel(fieldCentre + 7, 360, p => p.R > 200 && p.G > 150 && p.B < 110, Patience);
         Assert.True(ball.R > 200 && ball.G > 150 && ball.B < 110, $"no ball at the field's centre: {ball}");
         var border = Enumerable.Range(-2, 5).Select(d => game.PixelAt((int)(fieldCentre - 4 * ppu) + d, 360 - (int)ppu)).MaxBy(p => p.R + p.G + p.B);
         Assert.True(border.R > 190 && border.G > 190 && border.B > 190, $"no white border left of the ball: {border}");
         // The red card, lit while red is to move, stands in the column to the right of the field.
-        var card = game.PixelAt(1280 - 12 - 375 + 20, (int)((12 + 50 + 60) * 0.75f));
+        var card = game.PixelAt((int)(1280 - (16 + 500 - 20) * scale), (int)((16 + 66 + 40) * scale));
         Assert.True(card.R > card.B + 30 && card.R > 60, $"no lit red card right of the field: {card}");
     }
 
