@@ -14,6 +14,7 @@ public static class TutorialOverlay
 {
     public const int PageCount = 4;
     public const int LinesPerPage = 3;
+    private const float PagesTop = 0.585f;
 
     private static readonly Rgba MarkerOn = Rgba.White;
     private static readonly Rgba MarkerOff = new(1, 1, 1, 0.25f);
@@ -30,14 +31,15 @@ public static class TutorialOverlay
 
         Ui.Label(root, "Title", texts.Translate("Tutorial/Title"), top, new Vector2(0, 22), new Vector2(400, 44), 32);
         var video = root.CreateChild("Video").AddComponent(new VideoPlayer { clip = TutorialClips.Step });
-        video.Place(top, new Vector2(0, 84), new Vector2(320, 440));
+        video.Place(top, new Vector2(0, TutorialClipFit.Top), TutorialClipFit.FullSize);
 
         var scroll = root.CreateChild("Pages").AddComponent(new PagedScroll
         {
             Stretch = true,
-            AnchorMin = new Vector2(0, 0.585f),
+            AnchorMin = new Vector2(0, PagesTop),
             AnchorMax = new Vector2(1, 0.86f),
         });
+        video.Node.AddComponent(new TutorialClipFit { clip = video, pagesTop = PagesTop });
         for (int page = 1; page <= PageCount; page++)
         {
             var node = scroll.Node.CreateChild($"Page{page}");

@@ -108,7 +108,7 @@ public class MatchScreenWindowTests
         var border = Enumerable.Range(-2, 5).Select(d => game.PixelAt((int)(fieldCentre - 4 * ppu) + d, 360 - (int)ppu)).MaxBy(p => p.R + p.G + p.B);
         Assert.True(border.R > 190 && border.G > 190 && border.B > 190, $"no white border left of the ball: {border}");
         // The red card, lit while red is to move, stands in the column to the right of the field.
-        var card = game.PixelAt((int)(1280 - (16 + 500 - 20) * scale), (int)((16 + 66 + 40) * scale));
+        var card = game.PixelAt((int)(1280 - (16 + 500 - 20) * scale), (int)(140 * scale));
         Assert.True(card.R > card.B + 30 && card.R > 60, $"no lit red card right of the field: {card}");
     }
 
