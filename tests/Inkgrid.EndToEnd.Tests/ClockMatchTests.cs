@@ -12,8 +12,9 @@ public class ClockMatchTests
     public async Task A_player_who_stalls_loses_on_time_on_the_server_and_both_sides_are_told_why()
     {
         var time = new TestClock();
-        // Slices answer at once: the test's clock only moves when the test moves it.
-        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, time, "SliceWaitSeconds=0");
+        // Slices answer at once: the test's clock only moves when the test moves it. The clock runs fast while the
+        // players meet, so a slow meeting on a busy machine must not count as a player gone for good.
+        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, time, "SliceWaitSeconds=0", "AbandonSeconds=900");
         using var pair = new OnlinePair(server);
         // The inviter's clock: 5 s a step, 1 min in reserve; the other player's setting does not count.
         pair.Clients[0].Host.Store.SetInt(StoredKeys.turn_time, 1);
