@@ -17,7 +17,7 @@ namespace Inkgrid.EndToEnd.Tests;
 public class HostedMatchTests
 {
     /// <summary>A game of a build that names no public server, with hosting and discovery on loopback.</summary>
-    private static OnlineGame Player(int gamePort, int discoveryPort)
+    internal static OnlineGame Player(int gamePort, int discoveryPort)
     {
         var game = new OnlineGame(folder => new ServerConnection("http://127.0.0.1:9", "", Path.Combine(folder, DeviceSecret.FileName))
         {
@@ -34,7 +34,7 @@ public class HostedMatchTests
 
     private static int _players;
 
-    private static int FreePort(SocketType type, ProtocolType protocol)
+    internal static int FreePort(SocketType type, ProtocolType protocol)
     {
         using var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));

@@ -20,9 +20,10 @@ public sealed class GameProcess : IDisposable
     private int _shotWidth;
     private int _shotHeight;
 
-    private GameProcess(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    private GameProcess(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null, Action<string>? prepareFolder = null)
     {
         DataFolder = Directory.CreateTempSubdirectory("inkgrid-window-").FullName;
+        prepareFolder?.Invoke(DataFolder);
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -87,6 +88,12 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Starts the game with some environment variables changed (null removes one).</summary>
     public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => new(args, environment);
+
+    /// <summary>Starts the game in a data folder first filled by <paramref name="prepareFolder"/> (its settings, say).</summary>
+    public static GameProcess StartIn(Action<string> prepareFolder, params string[] args) => new(args, prepareFolder: prepareFolder);
+
+    /// <summary>Asks the game to end as the system does when it shuts down (SIGTERM).</summary>
+    public void Terminate() => Run("kill", "-TERM", _process.Id.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Waits for the game to end by itself; its exit code, or null when it is still running.</summary>
     public int? WaitForExit(TimeSpan timeout)

@@ -46,6 +46,14 @@ internal sealed class OnlinePair : IDisposable
         Clients = [Add(first), Add(second)];
     }
 
+    /// <summary>One client, whose opponent plays elsewhere (in a window).</summary>
+    public OnlinePair(OnlineGame only, bool realTime)
+    {
+        BaseUrl = "";
+        RealTime = realTime;
+        Clients = [Add(only)];
+    }
+
     /// <summary>The server as its own process; null for one in this process.</summary>
     public ServerProcess? Server { get; }
 
@@ -99,10 +107,10 @@ internal sealed class OnlinePair : IDisposable
     public static Button Control(OnlineGame client, string name) =>
         client.Host.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no control {name}");
 
-    private static IEnumerable<PlayerUIEntry> Rows(OnlineGame client) =>
+    public static IEnumerable<PlayerUIEntry> Rows(OnlineGame client) =>
         client.Host.Find<Inkgrid.Game.Menu.MenuController>()?.playerList.Where(r => r.Node.ActiveSelf) ?? [];
 
-    private static bool InMatch(OnlineGame client) =>
+    public static bool InMatch(OnlineGame client) =>
         client.Host.SceneName == SceneNames.Game && client.Host.Find<GameManager>()?.game is not null;
 
     /// <summary>Both log in and open the lobby; the first invites the second, who accepts; both end up in the match.</summary>

@@ -16,24 +16,8 @@ public class StartMenuWindowTests
         return game;
     }
 
-    /// <summary>
-    /// Reads the screen until the phrase stands still in the same place on two reads running, so that a page
-    /// still sliding is not clicked; returns where it stands.
-    /// </summary>
-    private static (int X, int Y) WaitForText(GameProcess game, string phrase, int width, int height, string languages = "eng")
-    {
-        var clock = Stopwatch.StartNew();
-        (int X, int Y)? last = null;
-        IReadOnlyList<ScreenWord> words = [];
-        while (clock.Elapsed < Patience)
-        {
-            words = ScreenText.Read(game.Screenshot(), width, height, languages);
-            var found = ScreenText.Find(words, phrase);
-            if (found is { } at && last is { } before && Math.Abs(at.X - before.X) <= 3 && Math.Abs(at.Y - before.Y) <= 3) return at;
-            last = found;
-        }
-        throw new TimeoutException($"\"{phrase}\" was not read on the screen; read: {string.Join(' ', words.Select(w => w.Text))}");
-    }
+    private static (int X, int Y) WaitForText(GameProcess game, string phrase, int width, int height, string languages = "eng") =>
+        ScreenText.WaitFor(game, phrase, width, height, Patience, languages);
 
     private static void ClickText(GameProcess game, string phrase, int width, int height, string languages = "eng")
     {

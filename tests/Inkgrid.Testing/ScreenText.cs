@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Inkgrid.Game.Tests.Window;
+namespace Inkgrid.Testing;
 
 /// <summary>A word that OCR read on the screen, with its box in screen pixels.</summary>
 public readonly record struct ScreenWord(string Text, int Left, int Top, int Width, int Height, int Line)
@@ -34,6 +34,25 @@ public static class ScreenText
             words.Add(new ScreenWord(f[11].Trim(), N(6), N(7), N(8), N(9), N(2) * 10000 + N(3) * 100 + N(4)));
         }
         return words;
+    }
+
+    /// <summary>
+    /// Reads the screen until the phrase stands still in the same place on two reads running, so that a page
+    /// still sliding is not clicked; returns where it stands.
+    /// </summary>
+    public static (int X, int Y) WaitFor(GameProcess game, string phrase, int width, int height, TimeSpan patience, string languages = "eng")
+    {
+        var clock = Stopwatch.StartNew();
+        (int X, int Y)? last = null;
+        IReadOnlyList<ScreenWord> words = [];
+        while (clock.Elapsed < patience)
+        {
+            words = Read(game.Screenshot(), width, height, languages);
+            var found = Find(words, phrase);
+            if (found is { } at && last is { } before && Math.Abs(at.X - before.X) <= 3 && Math.Abs(at.Y - before.Y) <= 3) return at;
+            last = found;
+        }
+        throw new TimeoutException($"\"{phrase}\" was not read on the screen; read: {string.Join(' ', words.Select(w => w.Text))}");
     }
 
     /// <summary>The centre of the first run of words on one line that reads as the phrase, ignoring case and punctuation.</summary>
