@@ -41,19 +41,95 @@ public class HostWindowTests
         return game;
     }
 
-    /// <summary>The host's player steps north with the keypad's 8, pressed again until the friend has drawn the step.</summary>
-    private static void HostStepsNorth(GameProcess host, OnlinePair pair, OnlineGame friend)
+    private static readonly Dictionary<Step, string> PadKeys = new()
     {
-        int before = friend.Manager.lineHistory.Count;
-        // A key pressed before the host's field is asked is not taken.
-        var clock = Stopwatch.StartNew();
-        while (friend.Manager.lineHistory.Count == before)
+        [Step.NORTH] = "KP_8", [Step.NORTH_EAST] = "KP_9", [Step.EAST] = "KP_6", [Step.SOUTH_EAST] = "KP_3",
+        [Step.SOUTH] = "KP_2", [Step.SOUTH_WEST] = "KP_1", [Step.WEST] = "KP_4", [Step.NORTH_WEST] = "KP_7",
+    };
+
+    /// <summary>
+    /// Plays the steps in turn: the friend's by tapping, the host's by its keypad, each pressed again until the host
+    /// has taken it (a key pressed before its field is asked is lost); the friend draws every one.
+    /// </summary>
+    private static void Play(GameProcess host, OnlinePair pair, OnlineGame friend, MatchMirror mirror, params Step[] steps)
+    {
+        foreach (var step in steps)
         {
-            if (clock.Elapsed > Patience) throw new TimeoutException($"the host's keyboard step was not drawn by the friend; host output:\n{string.Join('\n', host.Lines)}");
-            GameProcess.Run("xdotool", "key", "KP_8");
-            var wait = Stopwatch.StartNew();
-            pair.Run(() => friend.Manager.lineHistory.Count > before || wait.Elapsed > TimeSpan.FromSeconds(3), "the friend drawing the host's step");
+            bool friendMoves = friend.Manager.selfId == mirror.Active;
+            Assert.True(mirror.TryStep((int)step), $"{step} is not legal after {mirror.StepCount} steps");
+            if (friendMoves)
+            {
+                friend.TapStep(step);
+            }
+            else
+            {
+                // The host logs every step it draws, the friend's too: it presses once it has drawn all before this one.
+                var clock = Stopwatch.StartNew();
+                while (Steps(host) < mirror.StepCount)
+                {
+                    if (clock.Elapsed > Patience) throw new TimeoutException($"the host did not take {step}; its output:\n{string.Join('\n', host.Lines)}");
+                    if (Steps(host) == mirror.StepCount - 1) GameProcess.Run("xdotool", "key", PadKeys[step]);
+                    var wait = Stopwatch.StartNew();
+                    pair.Run(() => Steps(host) >= mirror.StepCount || wait.Elapsed > TimeSpan.FromSeconds(3), $"the host taking {step}");
+                }
+            }
+            pair.Run(() => friend.Host.SceneName != SceneNames.Game || friend.Manager.lineHistory.Count == mirror.StepCount, $"the friend drawing {step}");
         }
+    }
+
+    private static int Steps(GameProcess host) => host.Lines.Count(l => l.Contains(" stepped ", StringComparison.Ordinal));
+
+    /// <summary>The host's window hosts; the friend finds it, they meet in the lobby, and both are in the match.</summary>
+    private static async Task<(GameProcess host, OnlinePair pair, OnlineGame friend)> HostedMatch()
+    {
+        int gamePort = HostedMatchTests.FreePort(SocketType.Stream, ProtocolType.Tcp);
+        int discoveryPort = HostedMatchTests.FreePort(SocketType.Dgram, ProtocolType.Udp);
+        var host = StartHost(gamePort, discoveryPort);
+        var friend = HostedMatchTests.Player(gamePort, discoveryPort);
+        var pair = new OnlinePair(friend, realTime: true);
+        try
+        {
+            pair.OpenStartMenus();
+            pair.OpenOnlinePages();
+            friend.Host.Click(OnlinePair.Control(friend, "FindHosts"));
+            pair.Run(() => friend.Host.Get<HostSession>().found.Count == 1, "the friend finding the host");
+            friend.Host.Click(OnlinePair.Control(friend, "FoundHost0"));
+            pair.Run(() => friend.Client.connected, "the friend joining the host");
+            pair.Run(() => OnlinePair.Rows(friend).Any(), "the friend seeing the host in the lobby");
+            friend.Host.Click(OnlinePair.Rows(friend).Single().statusButton);
+            // The host's player accepts, as its lobby's button would.
+            using (var hostPlayer = await ServerAccount.LoginAsync($"http://127.0.0.1:{gamePort}", File.ReadAllText(Path.Combine(host.DataFolder, DeviceSecret.FileName))))
+            using (var friendPlayer = await ServerAccount.LoginAsync($"http://127.0.0.1:{gamePort}", File.ReadAllText(Path.Combine(friend.DataFolder, DeviceSecret.FileName))))
+                await hostPlayer.GetAsync("/user/invite?uid=" + friendPlayer.Id);
+            pair.Run(() => OnlinePair.InMatch(friend), "the friend joining the match");
+            host.WaitForLine("Online match", Patience);
+        }
+        catch
+        {
+            pair.Dispose();
+            host.Dispose();
+            throw;
+        }
+        return (host, pair, friend);
+    }
+
+    [SkippableFact]
+    public async Task A_host_window_and_its_friend_play_a_whole_match_to_a_goal()
+    {
+        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        Skip.IfNot(ScreenText.Available("eng"), "tesseract with English is not installed");
+        var (host, pair, friend) = await HostedMatch();
+        using var hosting = host;
+        using var playing = pair;
+        using var mirror = new MatchMirror();
+
+        Play(host, pair, friend, mirror, OnlineMatchTests.ToTheTopGoal);
+
+        pair.Run(() => friend.Host.SceneName == SceneNames.EndGame, "the friend's end scene");
+        var ended = host.WaitForLine("Match ended", Patience);
+        int friendWon = friend.Host.Store.GetInt(StoredKeys.victory);
+        Assert.Contains(friendWon == 1 ? "lost" : "won", ended, StringComparison.Ordinal);
+        Assert.NotEqual((int)EndReason.HOST_CLOSED, friend.Host.Store.GetInt(StoredKeys.end_reason));
     }
 
     [SkippableFact]
@@ -61,40 +137,13 @@ public class HostWindowTests
     {
         Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
         Skip.IfNot(ScreenText.Available("eng"), "tesseract with English is not installed");
-        int gamePort = HostedMatchTests.FreePort(SocketType.Stream, ProtocolType.Tcp);
-        int discoveryPort = HostedMatchTests.FreePort(SocketType.Dgram, ProtocolType.Udp);
-        using var host = StartHost(gamePort, discoveryPort);
-
-        using var friend = HostedMatchTests.Player(gamePort, discoveryPort);
-        using var pair = new OnlinePair(friend, realTime: true);
-        pair.OpenStartMenus();
-        pair.OpenOnlinePages();
-        friend.Host.Click(OnlinePair.Control(friend, "FindHosts"));
-        pair.Run(() => friend.Host.Get<HostSession>().found.Count == 1, "the friend finding the host");
-        friend.Host.Click(OnlinePair.Control(friend, "FoundHost0"));
-        pair.Run(() => friend.Client.connected, "the friend joining the host");
-        pair.Run(() => OnlinePair.Rows(friend).Any(), "the friend seeing the host in the lobby");
-        friend.Host.Click(OnlinePair.Rows(friend).Single().statusButton);
-        // The host's player accepts, as its lobby's button would.
-        using (var hostPlayer = await ServerAccount.LoginAsync($"http://127.0.0.1:{gamePort}", File.ReadAllText(Path.Combine(host.DataFolder, DeviceSecret.FileName))))
-        using (var friendPlayer = await ServerAccount.LoginAsync($"http://127.0.0.1:{gamePort}", File.ReadAllText(Path.Combine(friend.DataFolder, DeviceSecret.FileName))))
-            await hostPlayer.GetAsync("/user/invite?uid=" + friendPlayer.Id);
-        pair.Run(() => OnlinePair.InMatch(friend), "the friend joining the match");
-        host.WaitForLine("Online match", Patience);
+        var (host, pair, friend) = await HostedMatch();
+        using var hosting = host;
+        using var playing = pair;
+        using var mirror = new MatchMirror();
 
         // One step each, the host's by its keyboard.
-        if (friend.Manager.selfId == 1)
-        {
-            friend.TapStep(Step.NORTH);
-            HostStepsNorth(host, pair, friend);
-        }
-        else
-        {
-            HostStepsNorth(host, pair, friend);
-            friend.TapStep(Step.NORTH);
-        }
-        pair.Run(() => friend.Manager.lineHistory.Count == 2, "the friend's step");
-        host.WaitForLine($"Player {3 - friend.Manager.selfId} stepped NORTH", Patience);
+        Play(host, pair, friend, mirror, OnlineMatchTests.ToTheTopGoal[..2]);
 
         // As the system ends a game when it shuts down; the game closes as its window does.
         host.Terminate();
