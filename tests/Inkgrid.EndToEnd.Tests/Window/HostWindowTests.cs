@@ -31,62 +31,94 @@ public class HostWindowTests
             store.SetString(HostingSettings.DiscoveryAddressKey, "127.0.0.1");
             store.SetInt(HostingSettings.DiscoveryPortKey, discoveryPort);
         }, "--window", $"{Width}x{Height}");
-        game.WaitForLine("Window ready", Patience);
-        foreach (var phrase in new[] { "Play online", "Host on this computer" })
+        try
         {
-            var (x, y) = ScreenText.WaitFor(game, phrase, Width, Height, Patience);
-            GameProcess.Click(x, y);
+            game.WaitForLine("Window ready", Patience);
+            foreach (var phrase in new[] { "Play online", "Host on this computer" })
+            {
+                var (x, y) = ScreenText.WaitFor(game, phrase, Width, Height, Patience);
+                GameProcess.Click(x, y);
+            }
+            game.WaitForLine("Hosting on port", Patience);
+            return game;
         }
-        game.WaitForLine("Hosting on port", Patience);
-        return game;
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     private static readonly Dictionary<Step, string> PadKeys = new()
     {
-        [Step.NORTH] = "KP_8", [Step.NORTH_EAST] = "KP_9", [Step.EAST] = "KP_6", [Step.SOUTH_EAST] = "KP_3",
-        [Step.SOUTH] = "KP_2", [Step.SOUTH_WEST] = "KP_1", [Step.WEST] = "KP_4", [Step.NORTH_WEST] = "KP_7",
+        [Step.NORTH] = "KP_8",
+        [Step.NORTH_EAST] = "KP_9",
+        [Step.EAST] = "KP_6",
+        [Step.SOUTH_EAST] = "KP_3",
+        [Step.SOUTH] = "KP_2",
+        [Step.SOUTH_WEST] = "KP_1",
+        [Step.WEST] = "KP_4",
+        [Step.NORTH_WEST] = "KP_7",
     };
 
-    /// <summary>
-    /// Plays the steps in turn: the friend's by tapping, the host's by its keypad, each pressed again until the host
-    /// has taken it (a key pressed before its field is asked is lost); the friend draws every one.
-    /// </summary>
-    private static void Play(GameProcess host, OnlinePair pair, OnlineGame friend, MatchMirror mirror, params Step[] steps)
+    /// <summary>The host's window and the friend's game, both in the match; a mirror of it tells whose turn it is.</summary>
+    private sealed class WindowMatch(GameProcess host, OnlinePair pair) : IDisposable
     {
-        foreach (var step in steps)
+        private readonly MatchMirror _mirror = new();
+
+        public GameProcess Host => host;
+        public OnlinePair Pair => pair;
+        public OnlineGame Friend => pair.Clients[0];
+
+        /// <summary>
+        /// Plays the steps in turn: the friend's by tapping, the host's by its keypad, pressed again until the host
+        /// has taken it (a key pressed before its field is asked is lost); the friend draws every one.
+        /// </summary>
+        public void Play(params Step[] steps)
         {
-            bool friendMoves = friend.Manager.selfId == mirror.Active;
-            Assert.True(mirror.TryStep((int)step), $"{step} is not legal after {mirror.StepCount} steps");
-            if (friendMoves)
+            foreach (var step in steps)
             {
-                friend.TapStep(step);
-            }
-            else
-            {
-                // The host logs every step it draws, the friend's too: it presses once it has drawn all before this one.
-                var clock = Stopwatch.StartNew();
-                while (Steps(host) < mirror.StepCount)
+                bool friendMoves = Friend.Manager.selfId == _mirror.Active;
+                Assert.True(_mirror.TryStep((int)step), $"{step} is not legal after {_mirror.StepCount} steps");
+                if (friendMoves)
                 {
-                    if (clock.Elapsed > Patience) throw new TimeoutException($"the host did not take {step}; its output:\n{string.Join('\n', host.Lines)}");
-                    if (Steps(host) == mirror.StepCount - 1) GameProcess.Run("xdotool", "key", PadKeys[step]);
-                    var wait = Stopwatch.StartNew();
-                    pair.Run(() => Steps(host) >= mirror.StepCount || wait.Elapsed > TimeSpan.FromSeconds(3), $"the host taking {step}");
+                    Friend.TapStep(step);
                 }
+                else
+                {
+                    // The host logs every step it draws, the friend's too: it presses once it has drawn all before this one.
+                    var clock = Stopwatch.StartNew();
+                    while (HostSteps() < _mirror.StepCount)
+                    {
+                        if (clock.Elapsed > Patience) throw new TimeoutException($"the host did not take {step}; its output:\n{string.Join('\n', host.Lines)}");
+                        if (HostSteps() == _mirror.StepCount - 1) GameProcess.Run("xdotool", "key", PadKeys[step]);
+                        var wait = Stopwatch.StartNew();
+                        pair.Run(() => HostSteps() >= _mirror.StepCount || wait.Elapsed > TimeSpan.FromSeconds(3), $"the host taking {step}");
+                    }
+                }
+                pair.Run(() => Friend.Host.SceneName != SceneNames.Game || Friend.Manager.lineHistory.Count == _mirror.StepCount, $"the friend drawing {step}");
             }
-            pair.Run(() => friend.Host.SceneName != SceneNames.Game || friend.Manager.lineHistory.Count == mirror.StepCount, $"the friend drawing {step}");
+        }
+
+        private int HostSteps() => host.Lines.Count(l => l.Contains(" stepped ", StringComparison.Ordinal));
+
+        public void Dispose()
+        {
+            _mirror.Dispose();
+            pair.Dispose();
+            host.Dispose();
         }
     }
 
-    private static int Steps(GameProcess host) => host.Lines.Count(l => l.Contains(" stepped ", StringComparison.Ordinal));
-
-    /// <summary>The host's window hosts; the friend finds it, they meet in the lobby, and both are in the match.</summary>
-    private static async Task<(GameProcess host, OnlinePair pair, OnlineGame friend)> HostedMatch()
+    /// <summary>The host's window hosts; the friend finds it by discovery, invites it in the lobby, and both are in the match.</summary>
+    private static async Task<WindowMatch> HostedMatch()
     {
+        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        Skip.IfNot(ScreenText.Available("eng"), "tesseract with English is not installed");
         int gamePort = HostedMatchTests.FreePort(SocketType.Stream, ProtocolType.Tcp);
         int discoveryPort = HostedMatchTests.FreePort(SocketType.Dgram, ProtocolType.Udp);
-        var host = StartHost(gamePort, discoveryPort);
-        var friend = HostedMatchTests.Player(gamePort, discoveryPort);
-        var pair = new OnlinePair(friend, realTime: true);
+        var match = new WindowMatch(StartHost(gamePort, discoveryPort), new OnlinePair(HostedMatchTests.Player(gamePort, discoveryPort), realTime: true));
+        var (host, pair, friend) = (match.Host, match.Pair, match.Friend);
         try
         {
             pair.OpenStartMenus();
@@ -103,54 +135,43 @@ public class HostWindowTests
                 await hostPlayer.GetAsync("/user/invite?uid=" + friendPlayer.Id);
             pair.Run(() => OnlinePair.InMatch(friend), "the friend joining the match");
             host.WaitForLine("Online match", Patience);
+            return match;
         }
         catch
         {
-            pair.Dispose();
-            host.Dispose();
+            match.Dispose();
             throw;
         }
-        return (host, pair, friend);
     }
 
     [SkippableFact]
     public async Task A_host_window_and_its_friend_play_a_whole_match_to_a_goal()
     {
-        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
-        Skip.IfNot(ScreenText.Available("eng"), "tesseract with English is not installed");
-        var (host, pair, friend) = await HostedMatch();
-        using var hosting = host;
-        using var playing = pair;
-        using var mirror = new MatchMirror();
+        using var match = await HostedMatch();
+        var friend = match.Friend;
 
-        Play(host, pair, friend, mirror, OnlineMatchTests.ToTheTopGoal);
+        match.Play(OnlineMatchTests.ToTheTopGoal);
 
-        pair.Run(() => friend.Host.SceneName == SceneNames.EndGame, "the friend's end scene");
-        var ended = host.WaitForLine("Match ended", Patience);
-        int friendWon = friend.Host.Store.GetInt(StoredKeys.victory);
-        Assert.Contains(friendWon == 1 ? "lost" : "won", ended, StringComparison.Ordinal);
+        match.Pair.Run(() => friend.Host.SceneName == SceneNames.EndGame, "the friend's end scene");
+        var ended = match.Host.WaitForLine("Match ended", Patience);
+        Assert.Contains(friend.Host.Store.GetInt(StoredKeys.victory) == 1 ? "lost" : "won", ended, StringComparison.Ordinal);
         Assert.NotEqual((int)EndReason.HOST_CLOSED, friend.Host.Store.GetInt(StoredKeys.end_reason));
     }
 
     [SkippableFact]
     public async Task A_host_window_closed_mid_match_ends_it_for_the_friend_who_is_told_why()
     {
-        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
-        Skip.IfNot(ScreenText.Available("eng"), "tesseract with English is not installed");
-        var (host, pair, friend) = await HostedMatch();
-        using var hosting = host;
-        using var playing = pair;
-        using var mirror = new MatchMirror();
-
+        using var match = await HostedMatch();
+        var friend = match.Friend;
         // One step each, the host's by its keyboard.
-        Play(host, pair, friend, mirror, OnlineMatchTests.ToTheTopGoal[..2]);
+        match.Play(OnlineMatchTests.ToTheTopGoal[..2]);
 
         // As the system ends a game when it shuts down; the game closes as its window does.
-        host.Terminate();
+        match.Host.Terminate();
 
-        pair.Run(() => friend.Host.SceneName == SceneNames.EndGame, "the friend's end scene");
+        match.Pair.Run(() => friend.Host.SceneName == SceneNames.EndGame, "the friend's end scene");
         Assert.Equal(1, friend.Host.Store.GetInt(StoredKeys.victory));
         Assert.Equal((int)EndReason.HOST_CLOSED, friend.Host.Store.GetInt(StoredKeys.end_reason));
-        Assert.NotNull(host.WaitForExit(Patience));
+        Assert.NotNull(match.Host.WaitForExit(Patience));
     }
 }
