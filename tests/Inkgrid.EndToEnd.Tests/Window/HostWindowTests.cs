@@ -15,6 +15,7 @@ namespace Inkgrid.EndToEnd.Tests.Window;
 /// A game window hosting a match from its online page, and a friend's headless game in this process that finds it
 /// by discovery and plays it; everything on loopback only. The window is used by reading its screen and by keys.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class HostWindowTests
 {
     // A read of the screen takes seconds on a busy machine, and the page must stand still on two of them.
@@ -34,12 +35,8 @@ public class HostWindowTests
         try
         {
             game.WaitForLine("Window ready", Patience);
-            foreach (var phrase in new[] { "Play online", "Host on this computer" })
-            {
-                var (x, y) = ScreenText.WaitFor(game, phrase, Width, Height, Patience);
-                GameProcess.Click(x, y);
-            }
-            game.WaitForLine("Hosting on port", Patience);
+            ClickUntil(game, "Play online", () => Where(game, "Host on this computer") is not null);
+            ClickUntil(game, "Host on this computer", () => game.Lines.Any(l => l.Contains("Hosting on port", StringComparison.Ordinal)));
             return game;
         }
         catch
@@ -60,6 +57,25 @@ public class HostWindowTests
         [Step.WEST] = "KP_4",
         [Step.NORTH_WEST] = "KP_7",
     };
+
+    /// <summary>
+    /// Clicks the phrase until the click has done its work: a busy game can miss a click, and then the phrase is still
+    /// there to be clicked again.
+    /// </summary>
+    private static void ClickUntil(GameProcess game, string phrase, Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        var (x, y) = ScreenText.WaitFor(game, phrase, Width, Height, Patience);
+        GameProcess.Click(x, y);
+        while (!done())
+        {
+            if (clock.Elapsed > Patience) throw new TimeoutException($"clicking \"{phrase}\" did not do its work; output:\n{string.Join('\n', game.Lines)}");
+            Thread.Sleep(5000);
+            if (!done() && Where(game, phrase) is { } again) GameProcess.Click(again.X, again.Y);
+        }
+    }
+
+    private static (int X, int Y)? Where(GameProcess game, string phrase) => ScreenText.Find(ScreenText.Read(game.Screenshot(), Width, Height), phrase);
 
     /// <summary>The host's window and the friend's game, both in the match; a mirror of it tells whose turn it is.</summary>
     private sealed class WindowMatch(GameProcess host, OnlinePair pair) : IDisposable

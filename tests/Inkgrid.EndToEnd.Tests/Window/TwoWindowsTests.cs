@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Inkgrid.EndToEnd.Tests.Window;
 
 /// <summary>Two game windows on one desktop, playing each other through a local server.</summary>
+[Collection(WindowCollection.Name)]
 public partial class TwoWindowsTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
