@@ -66,10 +66,18 @@ public sealed class EndGameManager : Component
         if (_mode == GameMode.PVP) WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), showRatingChange);
     }
 
+    public const string EndReplyLog = "The server's end of the match";
+
     // Online, the record line says how far the match moved the player's rating.
     private void showRatingChange(string reply)
     {
-        if (!OnlineRecords.TryRead<EndResult>(reply, out var end) || !end.over || end.rating_change is not { } change) return;
+        var log = Runtime.Services.Log;
+        if (!OnlineRecords.TryRead<EndResult>(reply, out var end) || !end.over || end.rating_change is not { } change)
+        {
+            log.Write($"{EndReplyLog}: no rating change");
+            return;
+        }
+        log.Write($"{EndReplyLog}: rating {change.ToString("+0;-0;0", CultureInfo.InvariantCulture)}");
         record.Text = string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(MatchTexts.RatingChange), change.ToString("+0;-0;0", CultureInfo.CurrentCulture));
     }
 

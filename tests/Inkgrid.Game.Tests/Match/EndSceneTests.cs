@@ -1,4 +1,5 @@
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Match;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
 using Inkgrid.Game.Scenes;
@@ -134,8 +135,7 @@ public class EndSceneTests
         game.Host.Open(SceneNames.EndGame);
         var record = (Platform.Ui.Label)game.Host.Find("Record")!.Components[0];
 
-        game.StepUntil(() => server.Server.Paths.Contains("/game/42/end/1"), "the end request");
-        game.Host.RunUntil(() => record.Text.Length > 0, 2);
+        game.StepUntil(() => game.Host.Log.Lines.Any(l => l.Contains(EndGameManager.EndReplyLog, StringComparison.Ordinal)), "the end reply");
 
         Assert.Equal(shown, record.Text);
     }
