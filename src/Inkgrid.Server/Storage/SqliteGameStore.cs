@@ -221,35 +221,18 @@ public sealed class SqliteGameStore : IGameStore
         return seen.Count;
     });
 
+    private static readonly string[] LobbyReads = LobbyRows.Reads("$");
+
     public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking) => Read<IReadOnlyList<StoredUser>>(c =>
     {
-        var users = new List<(ulong Id, ulong GameId, string? Name, double Rating)>();
-        using (var select = Command(c, "SELECT id, game_id, name, rating FROM users WHERE (lobby_seen >= $since AND game_id = 0) OR id = $asking ORDER BY id", ("$since", since), ("$asking", (long)asking)))
-        using (var reader = select.ExecuteReader())
+        var lobby = new LobbyRows();
+        for (int read = 0; read < LobbyReads.Length; read++)
         {
-            while (reader.Read())
-                users.Add(((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetDouble(3)));
+            using var select = Command(c, LobbyReads[read], ("$since", since), ("$asking", (long)asking));
+            using var reader = select.ExecuteReader();
+            while (reader.Read()) lobby.Add(read, reader);
         }
-        var invites = new Dictionary<ulong, (List<ulong> From, List<int> Clocks)>();
-        using (var select = Command(c, """
-            SELECT i.to_id, i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id JOIN users t ON t.id = i.to_id
-            WHERE f.lobby_seen >= $since AND f.game_id = 0 AND ((t.lobby_seen >= $since AND t.game_id = 0) OR t.id = $asking)
-            ORDER BY i.from_id
-            """, ("$since", since), ("$asking", (long)asking)))
-        using (var reader = select.ExecuteReader())
-        {
-            while (reader.Read())
-            {
-                ulong to = (ulong)reader.GetInt64(0);
-                if (!invites.TryGetValue(to, out var list))
-                    invites[to] = list = ([], []);
-                list.From.Add((ulong)reader.GetInt64(1));
-                list.Clocks.Add(reader.GetInt32(2));
-            }
-        }
-        return users.ConvertAll(u => invites.TryGetValue(u.Id, out var list)
-            ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name, Rating: u.Rating)
-            : new StoredUser(u.Id, u.GameId, [], [], Name: u.Name, Rating: u.Rating));
+        return lobby.ToUsers();
     });
 
     public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock) => Writer.RunAsync(c =>
