@@ -49,6 +49,8 @@ public static class ServerApp
             k.Limits.MaxConcurrentConnections = limits.Connections;
             k.Limits.MaxConcurrentUpgradedConnections = limits.Connections;
             k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
+            var perAddress = new ConnectionsPerAddress(settings);
+            k.ConfigureEndpointDefaults(endpoint => endpoint.Use(perAddress.Wrap));
         });
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(limits);

@@ -57,6 +57,9 @@ public sealed class ServerSettings
     /// <summary>Open connections at most; 0 takes the process's file limit less <see cref="ReservedFiles"/>.</summary>
     public int MaxConnections { get; set; }
 
+    /// <summary>Open connections from one address at most; 0 sets no limit (behind a balancer, whose address every connection has).</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 1000;
+
     /// <summary>Files kept back from the connections for the store, its journal, the logs and the runtime.</summary>
     public int ReservedFiles { get; set; } = 512;
 
@@ -124,7 +127,7 @@ public sealed class ServerSettings
         Positive(nameof(SettingsPerMinute), SettingsPerMinute);
         Positive(nameof(RetryAfterSeconds), RetryAfterSeconds);
         Positive(nameof(CheckpointSeconds), CheckpointSeconds);
-        foreach (var (name, value) in new[] { (nameof(SliceWaitSeconds), SliceWaitSeconds), (nameof(MaxConnections), MaxConnections), (nameof(HeldPolls), HeldPolls), (nameof(RequestsPerSecondPerUser), RequestsPerSecondPerUser), (nameof(RequestsPerSecondPerAddress), RequestsPerSecondPerAddress), (nameof(MinFreeMegabytes), MinFreeMegabytes), (nameof(RequestsInFlightPerUser), RequestsInFlightPerUser), (nameof(RequestsInFlight), RequestsInFlight) })
+        foreach (var (name, value) in new[] { (nameof(SliceWaitSeconds), SliceWaitSeconds), (nameof(MaxConnections), MaxConnections), (nameof(HeldPolls), HeldPolls), (nameof(RequestsPerSecondPerUser), RequestsPerSecondPerUser), (nameof(RequestsPerSecondPerAddress), RequestsPerSecondPerAddress), (nameof(MinFreeMegabytes), MinFreeMegabytes), (nameof(RequestsInFlightPerUser), RequestsInFlightPerUser), (nameof(RequestsInFlight), RequestsInFlight), (nameof(MaxConnectionsPerAddress), MaxConnectionsPerAddress) })
         {
             if (!(value >= 0))
                 bad.Add(name);

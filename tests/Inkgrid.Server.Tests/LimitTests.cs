@@ -83,10 +83,12 @@ public sealed class LimitTests
         Assert.Equal(player.Id, (await again.GetAsync("/user")).Body.GetProperty("id").GetUInt64());
     }
 
-    [Fact]
-    public async Task Connections_past_the_limit_are_closed_and_served_again_once_others_close()
+    [Theory]
+    [InlineData("MaxConnections=3")]
+    [InlineData("MaxConnectionsPerAddress=3")]
+    public async Task Connections_past_the_limit_are_closed_and_served_again_once_others_close(string limit)
     {
-        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, "MaxConnections=3");
+        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, limit);
         var uri = new Uri(server.BaseUrl);
         var idle = new List<TcpClient>();
         for (int i = 0; i < 3; i++)
