@@ -11,14 +11,14 @@ namespace Inkgrid.Game.Ads;
 
 /// <summary>
 /// Shows the banner as soon as it is ready, where it covers neither the field nor the match screen's panels:
-/// under the panels in the right column of a wide window, in the band between the panels and the field of a
+/// under the panels in the right column of a wide window, in the band between the panels and the field's art of a
 /// tall one, and not at all while there is no such room or the tutorial is open. It goes with its scene.
 /// </summary>
 public sealed class BannerAdsManager : Component
 {
     public const float CheckSeconds = 0.5f;
     public const float Height = 52;
-    public const float MinHeight = 24;
+    public const float MinHeight = 40;
 
     /// <summary>Room kept between the banner and what is around it, in reference pixels.</summary>
     public const float Margin = 6;
@@ -75,21 +75,14 @@ public sealed class BannerAdsManager : Component
     private (Vector2 anchor, Vector2 offset, Vector2 size)? Room()
     {
         var fit = Runtime.Instance<MatchScreenFit>();
-        if (fit is null || fit.match.highestRow is not { } highest) return null;
+        if (fit is null || fit.match.highestRow is null) return null;
         var layout = Runtime.Canvas;
         float k = layout.Scale;
         var panels = fit.topBar.ScreenRect(layout);
         float top = panels.Y + panels.Height + Margin * k;
-        float bottom = CanvasLayout.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : FieldTop(highest, layout.ScreenSize);
+        float bottom = CanvasLayout.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : fit.ArtTop(layout.ScreenSize);
         float height = MathF.Min(Height * k, bottom - Margin * k - top);
         if (height < MinHeight * k) return null;
         return (Vector2.Zero, new Vector2(panels.X, top) / k, new Vector2(panels.Width, height) / k);
-    }
-
-    /// <summary>The screen row of the field's highest point, less half a step for its dot.</summary>
-    private float FieldTop(int highest, Vector2 screen)
-    {
-        var camera = Runtime.CurrentScene!.Camera;
-        return ScreenMapping.WorldToScreen(camera, new Vector3(0, highest + 0.5f, 0), screen).Y;
     }
 }

@@ -16,6 +16,10 @@ public sealed class MatchScreenFit : Component
     public const float ColumnWidth = 500;
     public const float Gap = 16;
 
+    /// <summary>A tall window's panels down to the turn line, and the controls' height, in reference pixels.</summary>
+    public const float TallPanelsHeight = 170;
+    public const float ControlsHeight = 60;
+
     public UiElement topBar = null!;
     public UiElement controlBar = null!;
 
@@ -45,15 +49,38 @@ public sealed class MatchScreenFit : Component
         controlBar.Place(new Vector2(0.5f, 1), new Vector2(0, -Gap), controlBar.Size);
         fieldArea.Stretch = true;
         fieldArea.Margins = Vector4.Zero;
-        FitTallCamera(Runtime.CurrentScene!.Camera, manager.width, manager.length);
+        FitTallCamera(Runtime.CurrentScene!.Camera, manager.width, manager.length, Runtime.Canvas);
     }
 
-    /// <summary>The field and the column side by side, the pair centred, so a very wide window leaves no gap between them.</summary>
-    /// <summary>The camera over the field in a tall window, with room above it for the players' panels.</summary>
-    public static void FitTallCamera(Camera camera, int width, int length)
+    /// <summary>The camera over the field in a tall window: see <see cref="TallView"/>.</summary>
+    public static void FitTallCamera(Camera camera, int width, int length, CanvasLayout layout)
     {
-        camera.OrthographicSize = MathF.Floor((width + length) * 0.5f);
-        camera.Node.LocalPosition = new Vector3(width * 0.45f, length * 0.5f + 1, -10);
+        var (halfHeight, position) = TallView(width, length, layout.ScreenSize, layout.Scale);
+        camera.OrthographicSize = halfHeight;
+        camera.Node.LocalPosition = position;
+    }
+
+    /// <summary>
+    /// A tall window's camera: the field's art as large as fits between the panels above and the controls below,
+    /// and standing on the controls, so that any height to spare is above it, where the banner may go.
+    /// </summary>
+    public static (float halfHeight, Vector3 position) TallView(int width, int length, Vector2 screen, float scale)
+    {
+        var art = FieldArt.Size(width, length);
+        var centre = FieldArt.Centre(width, length);
+        float top = TallPanelsHeight * scale;
+        float bottom = screen.Y - (Gap + ControlsHeight + Gap / 2) * scale;
+        float ppu = MathF.Min(screen.X / art.X, (bottom - top) / art.Y);
+        float artBottom = centre.Y - art.Y / 2;
+        return (screen.Y / (2 * ppu), new Vector3(centre.X, artBottom + (bottom - screen.Y / 2) / ppu, -10));
+    }
+
+    /// <summary>The screen row of the top edge of the field's art.</summary>
+    public float ArtTop(Vector2 screen)
+    {
+        var art = FieldArt.Size(match.width, match.length);
+        var top = FieldArt.Centre(match.width, match.length).Y + art.Y / 2;
+        return ScreenMapping.WorldToScreen(Runtime.CurrentScene!.Camera, new Vector3(0, top, 0), screen).Y;
     }
 
     private void FitWide(MatchState manager, Vector2 screen)

@@ -21,10 +21,6 @@ public sealed partial class GameManager
 
     private readonly HashSet<Line> _walls = [];
 
-    /// <summary>The background's size and centre in units of the board's width and length.</summary>
-    public static readonly Vector2 BackgroundSize = new(1.08f, 1.35f);
-    public static readonly Vector2 BackgroundCentre = new(0.455f, 0.48f);
-
     /// <summary>Builds the drawn field of a preset: camera, background, one point per position, one segment per neighbour pair.</summary>
     public void rebuildField(GeometryType geometryType, int board_id)
     {
@@ -45,9 +41,9 @@ public sealed partial class GameManager
     {
         ink = inkFor(geometryType);
         playerLineColor = ink.SideColors;
-        Hud.MatchScreenFit.FitTallCamera(Runtime.CurrentScene!.Camera, width, length);
-        background.LocalScale = new Vector3(BackgroundSize * new Vector2(width, length), 1);
-        background.LocalPosition = new Vector3(BackgroundCentre * new Vector2(width, length), 5);
+        Hud.MatchScreenFit.FitTallCamera(Runtime.CurrentScene!.Camera, width, length, Runtime.Canvas);
+        background.LocalScale = new Vector3(FieldArt.Size(width, length), 1);
+        background.LocalPosition = new Vector3(FieldArt.Centre(width, length), 5);
         background.GetComponent<Sprite>()!.Picture = backgroundArt(geometryType, width, length);
     }
 

@@ -30,12 +30,17 @@ public static class ChatLayout
         var runtime = canvas.Runtime!;
         string T(string name) => OnlineTexts.Get(runtime, name);
 
-        // Over the title line, which the players' cards repeat: a panel stops clicks, so never over the field.
-        var popup = Ui.Panel(top, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(440, 46), new Rgba(0.1f, 0.12f, 0.18f, 0.97f));
-        var popupText = Ui.Label(popup.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 40), 22);
+        // Over the title line, which the players' cards repeat, and clear of the tutorial's button at its end: a panel
+        // stops clicks, so never over the field.
+        var popup = Ui.Panel(top, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(400, 46), Ui.OpaquePanelColor);
+        var popupText = Ui.Label(popup.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 40), 22);
         popup.Node.SetActive(false);
 
-        var panel = Ui.Panel(canvas, "ChatPanel", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(500, 76));
+        // Just above the controls, which stand under the field in a tall window and in the column beside it in a wide
+        // one, where the column's free height takes the panel; opaque, since in a tall window it lies over the field.
+        var controls = stand.Node.Parent!;
+        var panel = Ui.Panel(controls, "ChatPanel", new Vector2(0.5f, 0f), new Vector2(0, -20), new Vector2(500, 76), Ui.OpaquePanelColor);
+        panel.Pivot = new Vector2(0.5f, 1f);
         panel.Node.LocalPosition = new Vector3(ClosedX, 0, 0);
         // The server's limit, name included, is 300.
         var input = new TextInput { MaxLength = 270 };
@@ -43,7 +48,7 @@ public static class ChatLayout
         panel.Node.CreateChild("ChatInput").AddComponent(input);
         input.Node.AddComponent(new LocalizedText { Term = "Online/ChatPlaceholder" });
         // The match's lines above the input, the newest at the bottom, long ones wrapped over several rows.
-        var history = Ui.Panel(panel.Node, "ChatHistory", new Vector2(0.5f, 0f), new Vector2(0, -4), new Vector2(500, HistoryRows * RowHeight + 12));
+        var history = Ui.Panel(panel.Node, "ChatHistory", new Vector2(0.5f, 0f), new Vector2(0, -4), new Vector2(500, HistoryRows * RowHeight + 12), Ui.OpaquePanelColor);
         history.Pivot = new Vector2(0.5f, 1f);
         var rows = new Label[HistoryRows];
         for (int i = 0; i < HistoryRows; i++)
@@ -81,6 +86,6 @@ public static class ChatLayout
                 tweens.MoveLocalY(popup.Node, 0, PopupSeconds).OnComplete(() => popup.Node.SetActive(false)));
         });
 
-        return Ui.Button(stand.Node.Parent!, "ChatButton", T("Chat"), stand.Anchor, stand.Offset, stand.Size, manager.toggleChatMessage).Node;
+        return Ui.Button(controls, "ChatButton", T("Chat"), stand.Anchor, stand.Offset, stand.Size, manager.toggleChatMessage).Node;
     }
 }

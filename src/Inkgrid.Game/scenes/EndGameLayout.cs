@@ -11,6 +11,10 @@ public static class EndGameLayout
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The result panel's place from the window's centre and its size, in reference pixels.</summary>
+    public static readonly Vector2 PanelOffset = new(0, -75);
+    public static readonly Vector2 PanelSize = new(460, 290);
+
     public static void Build(Scene scene)
     {
         var canvas = scene.Canvas;
@@ -42,7 +46,7 @@ public static class EndGameLayout
 
     private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)
     {
-        var panel = Ui.Panel(canvas, name, Centre, new Vector2(0, -75), new Vector2(460, 290));
+        var panel = Ui.Panel(canvas, name, Centre, PanelOffset, PanelSize);
         var title = Ui.Label(panel.Node, "Heading", heading, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 70), 56);
         title.Color = colour;
         panel.Node.SetActive(false);

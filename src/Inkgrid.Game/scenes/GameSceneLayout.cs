@@ -35,7 +35,7 @@ public static class GameSceneLayout
         fieldArea.Node.CreateChild("FieldKeys").AddComponent(fieldKeys);
         canvas.AddComponent(new FieldKeys { area = fieldKeys });
         var topBar = Container(canvas, "TopBar", new Vector2(MatchScreenFit.ColumnWidth, 220));
-        var controlBar = Container(canvas, "ControlBar", new Vector2(MatchScreenFit.ColumnWidth, 60));
+        var controlBar = Container(canvas, "ControlBar", new Vector2(MatchScreenFit.ColumnWidth, MatchScreenFit.ControlsHeight));
 
         var title = new Label { Text = "", FontSize = 26, Align = TextAlign.Center };
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(MatchScreenFit.ColumnWidth, 36));

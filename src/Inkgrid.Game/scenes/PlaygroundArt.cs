@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
-using Inkgrid.Game.Match;
 using Inkgrid.Platform.Drawing;
 
 namespace Inkgrid.Game.Scenes;
@@ -38,8 +37,8 @@ public static class PlaygroundArt
         public static PictureFrame Around(int width, int length)
         {
             // The same placement the field gives the background: x runs 0 to W - 1, y runs 0 to L - 1 upwards.
-            var size = GameManager.BackgroundSize * new Vector2(width, length);
-            var centre = GameManager.BackgroundCentre * new Vector2(width, length);
+            var size = FieldArt.Size(width, length);
+            var centre = FieldArt.Centre(width, length);
             float U(float x) => (x - (centre.X - (size.X / 2f))) / size.X;
             float V(float y) => ((centre.Y + (size.Y / 2f)) - y) / size.Y;
             return new PictureFrame(U(0), V(length - 1), U(width - 1), V(0));

@@ -21,14 +21,14 @@ public static class ResultAdverts
         var thanks = Ui.Label(canvas, "Thanks", texts.Translate("Ads/Thanks"), bottom, new Vector2(0, -110), new Vector2(480, 34), 22);
         thanks.Node.SetActive(false);
 
-        // Over the result panel, clear of the buttons below it.
-        var question = Ui.Panel(canvas, "AdQuestion", new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(460, 240));
-        Ui.Label(question.Node, "Text", texts.Translate("Ads/Question"), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 40), 22);
+        // Exactly over the result panel and opaque, so the result's text does not show through; clear of the buttons below it.
+        var question = Ui.Panel(canvas, "AdQuestion", new Vector2(0.5f, 0.5f), EndGameLayout.PanelOffset, EndGameLayout.PanelSize, Ui.OpaquePanelColor);
+        Ui.Label(question.Node, "Text", texts.Translate("Ads/Question"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(420, 40), 22);
         var offer = Ui.Button(canvas, "SupportVideo", texts.Translate("Ads/Offer"), bottom, new Vector2(0, -40), new Vector2(440, 60), () => { }, Ui.QuietColor);
         var rewarded = offer.Node.AddComponent(new RewardedAdsButton { questionInstance = question.Node });
         rewarded.successEvent.Add(() => thanks.Node.SetActive(true));
-        Ui.Button(question.Node, "Ok", texts.Translate("Ads/Watch"), new Vector2(0.5f, 1f), new Vector2(-100, -30), new Vector2(180, 60), rewarded.onOk);
-        Ui.Button(question.Node, "Close", texts.Translate("Ads/NotNow"), new Vector2(0.5f, 1f), new Vector2(100, -30), new Vector2(180, 60), rewarded.onClose, Ui.QuietColor);
+        Ui.Button(question.Node, "Ok", texts.Translate("Ads/Watch"), new Vector2(0.5f, 1f), new Vector2(-100, -50), new Vector2(180, 60), rewarded.onOk);
+        Ui.Button(question.Node, "Close", texts.Translate("Ads/NotNow"), new Vector2(0.5f, 1f), new Vector2(100, -50), new Vector2(180, 60), rewarded.onClose, Ui.QuietColor);
         question.Node.SetActive(false);
     }
 }

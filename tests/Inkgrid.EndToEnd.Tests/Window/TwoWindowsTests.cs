@@ -14,9 +14,12 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private const int SecondWindowX = 600;
 
-    // FOOTBALL 0 in a 540 × 960 window at the screen's corner: half-height 10 units over 480 px, the camera at (4.05, 6.5).
-    private static (int x, int y) Screen(int windowX, float x, float y) =>
-        (windowX + (int)MathF.Round(270 + (x - 4.05f) * 48), (int)MathF.Round(480 - (y - 6.5f) * 48));
+    // FOOTBALL 0 in a 540 × 960 window at the screen's corner.
+    private static (int x, int y) Screen(int windowX, float x, float y)
+    {
+        var (px, py) = TallWindowField.SmallFootball.Pixel(x, y);
+        return (windowX + px, py);
+    }
 
     [SkippableFact]
     public async Task A_click_in_one_window_draws_the_segment_in_the_other()

@@ -99,7 +99,7 @@ public class EndSceneTests
     }
 
     [Fact]
-    public void The_support_question_stands_clear_of_the_buttons_under_the_result()
+    public void The_support_question_hides_the_result_under_it_and_stands_clear_of_the_buttons()
     {
         var game = OpenEndScene(GameMode.PVAI, 1, 1);
         var offer = game.Host.Find("SupportVideo")!.GetComponent<Platform.Ui.Button>()!;
@@ -108,7 +108,11 @@ public class EndSceneTests
         game.Host.Advance(1);
 
         var canvas = game.Host.Runtime.Canvas;
-        var question = game.Host.Find("AdQuestion")!.GetComponent<Platform.Ui.UiElement>()!.ScreenRect(canvas);
+        var questionPanel = game.Host.Find("AdQuestion")!.GetComponent<Platform.Ui.Panel>()!;
+        var question = questionPanel.ScreenRect(canvas);
+        // The result's texts would show through a see-through panel, or around a smaller one.
+        Assert.Equal(1f, questionPanel.Color.a);
+        Assert.Equal(game.Host.Find("VictoryPanel")!.GetComponent<Platform.Ui.UiElement>()!.ScreenRect(canvas), question);
         foreach (var name in new[] { "PlayAgain", "BackToMenu", "SupportVideo" })
         {
             var button = game.Host.Find(name)!.GetComponent<Platform.Ui.UiElement>()!.ScreenRect(canvas);

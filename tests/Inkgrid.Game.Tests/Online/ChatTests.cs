@@ -111,4 +111,29 @@ public class ChatTests
         Assert.True(rows.Count > 2);
         Assert.All(chat.historyRows, r => Assert.True(canvas.MeasureText(RichText.Plain(r.Text), r.FontSize) <= r.Size.X, r.Text));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public async Task The_open_panel_and_the_popup_are_opaque_and_clear_of_the_controls_and_in_a_wide_window_of_the_field(int width, int height)
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
+        server.Slices.Enqueue(Said("Rival: hi"));
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        var canvas = game.Host.Runtime.Canvas;
+        canvas.ScreenSize = new(width, height);
+        game.OpenMatch();
+        game.StepUntil(() => game.Shows("LastChatMessage"), "the popup");
+        OpenChat(game);
+
+        UiRect Rect(string name) => game.Host.Find(name)!.GetComponent<UiElement>()!.ScreenRect(canvas);
+        var (panel, history, controls, popup, help) = (Rect("ChatPanel"), Rect("ChatHistory"), Rect("ControlBar"), Rect("LastChatMessage"), Rect("TutorialButton"));
+        Assert.True(history.Y >= 0 && panel.Y + panel.Height <= controls.Y, $"the panel {history.Y}..{panel.Y + panel.Height} is not above the controls at {controls.Y}");
+        Assert.True(popup.X + popup.Width <= help.X, $"the popup reaches {popup.X + popup.Width}, over the tutorial's button at {help.X}");
+        if (CanvasLayout.IsWide(canvas.ScreenSize))
+            Assert.True(panel.X >= Rect("FieldArea").X + Rect("FieldArea").Width - 1, $"the panel at {panel.X} lies over the field");
+        foreach (var name in new[] { "ChatPanel", "ChatHistory", "LastChatMessage" })
+            Assert.Equal(1f, game.Host.Find(name)!.GetComponent<Panel>()!.Color.a);
+    }
 }

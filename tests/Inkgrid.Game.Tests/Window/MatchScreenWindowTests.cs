@@ -8,9 +8,8 @@ public class MatchScreenWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    // FOOTBALL 0 in a 540 × 960 window: half-height 10 units over 480 px, the camera at (4.05, 6.5).
-    private static (int x, int y) Screen(float x, float y) =>
-        ((int)MathF.Round(270 + (x - 4.05f) * 48f), (int)MathF.Round(480 - (y - 6.5f) * 48f));
+    // FOOTBALL 0 in a 540 × 960 window.
+    private static (int x, int y) Screen(float x, float y) => TallWindowField.SmallFootball.Pixel(x, y);
 
     private static GameProcess StartTwoPlayers()
     {

@@ -9,11 +9,8 @@ public partial class MatchWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    // FOOTBALL 0 in a 540 × 960 window: half-height 10 units over 480 px, the camera at (4.05, 6.5).
-    private const float PixelsPerUnit = 48f;
-
-    private static (int x, int y) Screen(float x, float y) =>
-        ((int)MathF.Round(270 + (x - 4.05f) * PixelsPerUnit), (int)MathF.Round(480 - (y - 6.5f) * PixelsPerUnit));
+    // FOOTBALL 0 in a 540 × 960 window.
+    private static (int x, int y) Screen(float x, float y) => TallWindowField.SmallFootball.Pixel(x, y);
 
     private static readonly Func<(byte R, byte G, byte B), bool> Yellow = p => p.R > 200 && p.G > 150 && p.B < 110;
 
