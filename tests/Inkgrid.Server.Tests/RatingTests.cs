@@ -42,6 +42,35 @@ public sealed class RatingTests
     }
 
     [Theory, OnSqlite, OnPostgres]
+    public async Task The_ended_slice_carries_each_sides_rating_change_and_the_end_reply_the_opponent_and_the_last_chat_line(StoreKind store)
+    {
+        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1");
+        var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
+        Assert.Equal(200, (await red.GetAsync($"/game/{game}/turn/0/step/1")).Status);
+        Assert.Null(Field((await blue.GetAsync($"/game/{game}/slice/0?chat=0")).Body, "rating_change"));
+        // The last line, sent just before the end and fetched by nobody yet.
+        string last = (await red.GetAsync($"/game/{game}/chat/gg")).Body.GetProperty("line").GetString()!;
+        Assert.Equal(200, (await red.GetAsync($"/game/{game}/end/0")).Status);
+
+        var blueSlice = (await blue.GetAsync($"/game/{game}/slice/1?chat=0")).Body;
+        Assert.Equal((0, "surrender", 162), (blueSlice.GetProperty("status").GetInt32(), blueSlice.GetProperty("ended_by").GetString(), blueSlice.GetProperty("rating_change").GetInt32()));
+        Assert.Equal([last], blueSlice.GetProperty("chat").EnumerateArray().Select(l => l.GetString()));
+        // Also the reply that still brings the last step says it; the change is read, never applied again.
+        Assert.Equal(-162, (await red.GetAsync($"/game/{game}/slice/0?chat=1")).Body.GetProperty("rating_change").GetInt32());
+
+        foreach (var (asker, other, change) in new[] { (red, blue, -162), (blue, red, 162) })
+        {
+            var end = (await asker.GetAsync($"/game/{game}/end/1")).Body;
+            Assert.Equal((change, other.Name), (end.GetProperty("rating_change").GetInt32(), end.GetProperty("opponent").GetString()));
+            Assert.Equal([last], end.GetProperty("chat").EnumerateArray().Select(l => l.GetString()));
+        }
+        Assert.Equal(1338, (await red.GetAsync("/user")).Body.GetProperty("rating").GetInt32());
+        Assert.Equal(409, (await blue.GetAsync($"/game/{game}/chat/late")).Status);
+    }
+
+    private static System.Text.Json.JsonElement? Field(System.Text.Json.JsonElement body, string name) => body.TryGetProperty(name, out var value) ? value : null;
+
+    [Theory, OnSqlite, OnPostgres]
     public async Task An_end_applied_at_once_by_two_instances_and_again_after_a_restart_rates_the_match_once(StoreKind store)
     {
         await using var server = await RunningServer.StartAsync(store);

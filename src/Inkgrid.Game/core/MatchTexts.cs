@@ -34,6 +34,7 @@ public static class MatchTexts
     public const string BackToMenu = "Match/BackToMenu";
     public const string Record = "Match/Record";
     public const string RatingChange = "Match/RatingChange";
+    public const string Against = "Match/Against";
     public const string WellPlayed = "Match/WellPlayed";
     public const string EngineFailed = "Match/EngineFailed";
     public const string EngineFailedHint = "Match/EngineFailedHint";

@@ -23,6 +23,9 @@ public static class StoredKeys
 
     /// <summary>The number of the side that won the last match, for the result scene of two players on one screen.</summary>
     public const string winner = "winner";
+
+    /// <summary>How far the last online match moved the player's rating, in decimal; empty while not known.</summary>
+    public const string rating_change = "rating_change";
     public const string sound_effects = "sound_effects";
 
     /// <summary>The language the player chose; absent, the system's locale decides.</summary>

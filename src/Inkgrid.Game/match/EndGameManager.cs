@@ -22,6 +22,10 @@ public sealed class EndGameManager : Component
     public Label record = null!;
     public Button playAgainButton = null!;
 
+    /// <summary>The online match's chat, shown once the server has sent its lines.</summary>
+    public Node? chatPanel;
+    public Label[] chatRows = [];
+
     /// <summary>The sides' colours, indexed by player number, for the winner of two players on one screen.</summary>
     public Rgba[] sideColors = [];
 
@@ -63,22 +67,47 @@ public sealed class EndGameManager : Component
         }
         // An online match is replayed through the lobby, not from here.
         playAgainButton.Node.SetActive(_mode != GameMode.PVP);
-        if (_mode == GameMode.PVP) WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), showRatingChange);
+        if (_mode != GameMode.PVP) return;
+        // What the match scene learnt shows at once; the end request's reply fills in what it did not.
+        _opponent = store.GetString(StoredKeys.p2);
+        _ratingChange = int.TryParse(store.GetString(StoredKeys.rating_change), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int known) ? known : null;
+        showOnlineRecord();
+        WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), readEnd);
     }
 
     public const string EndReplyLog = "The server's end of the match";
 
-    // Online, the record line says how far the match moved the player's rating.
-    private void showRatingChange(string reply)
+    private string _opponent = "";
+    private int? _ratingChange;
+
+    private void readEnd(string reply)
     {
         var log = Runtime.Services.Log;
-        if (!OnlineRecords.TryRead<EndResult>(reply, out var end) || !end.over || end.rating_change is not { } change)
+        if (!OnlineRecords.TryRead<EndResult>(reply, out var end) || !end.over)
         {
-            log.Write($"{EndReplyLog}: no rating change");
+            log.Write($"{EndReplyLog}: not over");
             return;
         }
-        log.Write($"{EndReplyLog}: rating {change.ToString("+0;-0;0", CultureInfo.InvariantCulture)}");
-        record.Text = string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(MatchTexts.RatingChange), change.ToString("+0;-0;0", CultureInfo.CurrentCulture));
+        if (end.opponent.Length > 0) _opponent = end.opponent;
+        _ratingChange = end.rating_change ?? _ratingChange;
+        log.Write($"{EndReplyLog}: {(_ratingChange is { } c ? "rating " + c.ToString("+0;-0;0", CultureInfo.InvariantCulture) : "no rating change")}");
+        showOnlineRecord();
+        if (end.chat is { Count: > 0 } lines && chatPanel is not null)
+        {
+            chatPanel.SetActive(true);
+            ChatRows.Show(chatRows, lines, Runtime.Canvas.MeasureText);
+        }
+    }
+
+    // Online, the record line names the opponent and says how far the match moved the player's rating.
+    private void showOnlineRecord()
+    {
+        var texts = Runtime.Services.Localization;
+        var parts = new List<string>();
+        if (_opponent.Length > 0) parts.Add(string.Format(CultureInfo.CurrentCulture, texts.Translate(MatchTexts.Against), _opponent));
+        if (_ratingChange is { } change)
+            parts.Add(string.Format(CultureInfo.CurrentCulture, texts.Translate(MatchTexts.RatingChange), change.ToString("+0;-0;0", CultureInfo.CurrentCulture)));
+        record.Text = RichText.Escape(string.Join(" · ", parts));
     }
 
     protected override void OnUpdate()

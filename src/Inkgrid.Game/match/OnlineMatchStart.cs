@@ -68,6 +68,9 @@ public sealed class OnlineMatchStart : Component
         manager.playerNames[0] = u.username;
         manager.playerNames[1] = u.id == g.user_1.id ? g.user_2.username : g.user_1.username;
         manager.selfId = g.user_1.id == u.id ? 1 : 2;
+        // For the result scene: whom the match was against, and no rating change until the server tells it.
+        Runtime.Services.Store.SetString(StoredKeys.p2, manager.playerNames[1] ?? "");
+        Runtime.Services.Store.SetString(StoredKeys.rating_change, "");
         Runtime.Services.Log.Write($"Online match {u.game_id}: side {manager.selfId} against {manager.playerNames[1]}, {g.history.Count} steps played");
         manager.rebuildField(GeometryType.FOOTBALL, g.board);
         var sender = Node.GetComponent<TurnSender>() ?? Node.AddComponent(new TurnSender());

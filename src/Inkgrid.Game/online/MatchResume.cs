@@ -36,6 +36,9 @@ public sealed class MatchResume : Component
                 store.SetInt(StoredKeys.victory, end.won ? 1 : 0);
                 store.SetInt(StoredKeys.end_reason, ServerEndReasons.Of(end.ended_by) is { } why ? (int)why : -1);
                 StoredGameId.write(store, end.game_id);
+                // The end request's reply names the opponent and the rating change.
+                store.SetString(StoredKeys.p2, "");
+                store.SetString(StoredKeys.rating_change, "");
                 Runtime.Scenes.Load(SceneNames.EndGame);
             }
         });

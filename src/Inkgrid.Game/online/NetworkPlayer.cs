@@ -209,6 +209,8 @@ public sealed class NetworkPlayer : INetworkTurns
             chatSeen += lines.Count;
         }
         else if (!string.IsNullOrEmpty(data.message)) PopupManager.inst(_runtime)?.heard(data.message);
+        // The result scene shows it without asking again.
+        if (data.rating_change is { } change) _services.Store.SetString(StoredKeys.rating_change, change.ToString(System.Globalization.CultureInfo.InvariantCulture));
         clockReported?.Invoke(data.clock);
         opponentGoneUntil = data.abandon_in_s is { } left ? _clock.Time + left : null;
         if (!stepsExpected && data.turns.Count > 0)

@@ -82,19 +82,7 @@ public sealed class PopupManager : Component
         if (!_ownShown.Remove(line)) displayMessage(line);
     }
 
-    /// <summary>The newest rows of the wrapped history, as many as the panel has, the last at the bottom.</summary>
-    private void showHistory()
-    {
-        if (historyRows.Length == 0) return;
-        var (width, size) = (historyRows[0].Size.X, historyRows[0].FontSize);
-        var wrapped = new List<string>();
-        for (int i = history.Count - 1; i >= 0 && wrapped.Count < historyRows.Length; i--)
-            wrapped.InsertRange(0, ChatWrap.Rows(history[i], width, text => Runtime.Canvas.MeasureText(text, size)));
-        int skip = Math.Max(0, wrapped.Count - historyRows.Length);
-        int blank = historyRows.Length - (wrapped.Count - skip);
-        for (int i = 0; i < historyRows.Length; i++)
-            historyRows[i].Text = i < blank ? "" : RichText.Escape(wrapped[skip + i - blank]);
-    }
+    private void showHistory() => ChatRows.Show(historyRows, history, Runtime.Canvas.MeasureText);
 
     public void displayMessage(string msg)
     {

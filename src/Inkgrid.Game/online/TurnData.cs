@@ -21,4 +21,7 @@ public sealed class TurnData
 
     /// <summary>Our server's addition, while the opponent is gone: how long until this player wins by abandonment.</summary>
     public int? abandon_in_s;
+
+    /// <summary>Our server's addition, once the match is over and rated: how far its end moved this player's rating.</summary>
+    public int? rating_change;
 }

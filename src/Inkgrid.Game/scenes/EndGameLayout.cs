@@ -27,8 +27,11 @@ public static class EndGameLayout
         var message = Ui.Label(canvas, "VictoryMsg", "", Centre, new Vector2(0, 0), new Vector2(440, 40), 26);
         message.Node.AddComponent(new VictoryMsg());
 
+        var (chat, chatRows) = Chat(canvas);
         var manager = new EndGameManager
         {
+            chatPanel = chat,
+            chatRows = chatRows,
             victoryPanel = victory,
             losePanel = lose,
             victoryHeading = victoryHeading,
@@ -42,6 +45,24 @@ public static class EndGameLayout
             Ui.QuietColor);
         canvas.AddComponent(manager);
         ResultAdverts.Build(scene);
+    }
+
+    private const int ChatRows = 8;
+    private const float ChatRowHeight = 24;
+
+    /// <summary>The online match's chat, kept readable after its end; hidden until it has a line.</summary>
+    private static (Node panel, Label[] rows) Chat(Node canvas)
+    {
+        var panel = Ui.Panel(canvas, "ResultChat", Centre, Vector2.Zero, new Vector2(ResultChatFit.TallWidth, ChatRows * ChatRowHeight + 16));
+        var rows = new Label[ChatRows];
+        for (int i = 0; i < ChatRows; i++)
+        {
+            rows[i] = Ui.Label(panel.Node, "Row" + i, "", Vector2.Zero, new Vector2(10, 8 + i * ChatRowHeight), new Vector2(ResultChatFit.TallWidth - 20, ChatRowHeight), 18);
+            rows[i].Align = TextAlign.Left;
+        }
+        panel.Node.AddComponent(new ResultChatFit { rows = rows });
+        panel.Node.SetActive(false);
+        return (panel.Node, rows);
     }
 
     private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)

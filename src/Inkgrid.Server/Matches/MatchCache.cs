@@ -59,7 +59,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
         }
         else
             await RefreshAsync(state).ConfigureAwait(false);
-        state.Chat.Clear();
+        // The chat stays: a line sent just before the end still reaches the other player, and both can read it on their result scenes.
         state.Announce();
     }
 

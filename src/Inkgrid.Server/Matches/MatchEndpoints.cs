@@ -120,8 +120,9 @@ public static class MatchEndpoints
                 if (state.Result == 0)
                     return Results.Json(new EndReply(false, 0, state.EndedBy));
                 await store.SeenEndAsync(SessionFilter.UserOf(context), state.Id);
-                double? change = await store.RatingChangeAsync(state.Id, side);
-                return Results.Json(new EndReply(true, state.UserOf(state.Result), state.EndedBy, change is { } c ? RatingReplies.Rounded(c) : null));
+                var opponent = await store.FindUserAsync(state.UserOf(3 - side), 0);
+                return Results.Json(new EndReply(true, state.UserOf(state.Result), state.EndedBy, await RoundedChangeAsync(store, state, side),
+                    opponent is null ? null : DisplayName.Of(opponent.Id, opponent.Name), state.Chat.ConvertAll(l => l.Line)));
             });
         });
     }
@@ -229,8 +230,13 @@ public static class MatchEndpoints
         if (turns.Count == 0 && message.Length == 0 && lines is not { Count: > 0 } && state.Result == 0)
             return null;
         int status = state.Result == 0 || turns.Count > 0 ? TurnDataReply.GoesOn : state.Result == side ? TurnDataReply.Won : TurnDataReply.Lost;
-        return new TurnDataReply(turns, status, message, status == TurnDataReply.GoesOn ? "" : state.EndedBy, ClockReply.Of(state, now)) { Chat = lines };
+        // Once it is over, even the reply that still brings the last steps says how the end moved the rating, so the result scene needs no request for it.
+        int? change = state.Result == 0 ? null : await RoundedChangeAsync(store, state, side);
+        return new TurnDataReply(turns, status, message, status == TurnDataReply.GoesOn ? "" : state.EndedBy, ClockReply.Of(state, now)) { Chat = lines, RatingChange = change };
     }
+
+    private static async Task<int?> RoundedChangeAsync(IGameStore store, MatchState state, int side) =>
+        await store.RatingChangeAsync(state.Id, side) is { } change ? RatingReplies.Rounded(change) : null;
 
     /// <summary>The old form's delivery: the poller's next line not yet given, marked as given.</summary>
     private static async Task<string> TakeOneLineAsync(MatchState state, ulong self, IGameStore store)

@@ -37,14 +37,24 @@ public sealed record TurnDataReply(IReadOnlyList<NetTurn> Turns, int Status, str
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public IReadOnlyList<string>? Chat { get; init; }
 
+    /// <summary>Once the match is over and was rated: how far its end moved the poller's rating, rounded.</summary>
+    [JsonPropertyName("rating_change")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? RatingChange { get; init; }
+
     public const int Won = 0;
     public const int Lost = 2;
 }
 
 public sealed record TurnReply(int Index, int Step);
 
-/// <summary>RatingChange: the asker's, rounded; null while in play or when the end was not rated.</summary>
-public sealed record EndReply(bool Over, ulong Winner, string EndedBy, int? RatingChange = null);
+/// <summary>
+/// RatingChange: the asker's, rounded; null while in play or when the end was not rated. Once over, Opponent is the other
+/// player's name and Chat every line of the match, both players', in order, for the result scene.
+/// </summary>
+public sealed record EndReply(bool Over, ulong Winner, string EndedBy, int? RatingChange = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Opponent = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] IReadOnlyList<string>? Chat = null);
 
 /// <summary>The clocks: the option, the side to move, its turn clock left, and each side's reserve left, in milliseconds.</summary>
 public sealed record ClockReply(

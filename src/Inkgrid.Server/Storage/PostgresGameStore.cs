@@ -322,7 +322,6 @@ public sealed class PostgresGameStore : IGameStore
             if (Glicko2.Counts(endedBy))
                 await RateAsync(c, id, players[0].A, players[0].B, result).ConfigureAwait(false);
             await Execute(c, "UPDATE users SET game_id = 0, unseen_end = @id WHERE game_id = @id", ("id", (long)id)).ConfigureAwait(false);
-            await Execute(c, "DELETE FROM chat WHERE match_id = @id", ("id", (long)id)).ConfigureAwait(false);
             return true;
         }).ConfigureAwait(false);
         if (ended)

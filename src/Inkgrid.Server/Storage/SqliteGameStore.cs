@@ -345,8 +345,6 @@ public sealed class SqliteGameStore : IGameStore
             Rate(c, id, user1, user2, result);
         using var free = Command(c, "UPDATE users SET game_id = 0, unseen_end = $id WHERE game_id = $id", ("$id", (long)id));
         free.ExecuteNonQuery();
-        using var drop = Command(c, "DELETE FROM chat WHERE match_id = $id", ("$id", (long)id));
-        drop.ExecuteNonQuery();
         return true;
     });
 

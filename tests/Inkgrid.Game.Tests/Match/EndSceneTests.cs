@@ -123,11 +123,13 @@ public class EndSceneTests
     }
 
     [Theory]
-    [InlineData("""{"over":true,"winner":7,"ended_by":"board","rating_change":162}""", "Rating +162")]
-    [InlineData("""{"over":true,"winner":8,"ended_by":"surrender","rating_change":-162}""", "Rating -162")]
-    [InlineData("""{"over":true,"winner":7,"ended_by":"host closed","rating_change":null}""", "")]
-    [InlineData("""{"over":true,"winner":7,"ended_by":"board"}""", "")]
-    public async Task After_an_online_match_the_record_line_shows_the_rating_change_the_server_sends(string reply, string shown)
+    [InlineData("", "", """{"over":true,"winner":7,"ended_by":"board","rating_change":162,"opponent":"Rival"}""", "Against Rival · Rating +162")]
+    [InlineData("", "", """{"over":true,"winner":8,"ended_by":"surrender","rating_change":-162}""", "Rating -162")]
+    // What the match scene learnt stands when an older server's reply lacks it.
+    [InlineData("Rival", "-12", """{"over":true,"winner":7,"ended_by":"board"}""", "Against Rival · Rating -12")]
+    [InlineData("Rival", "", """{"over":true,"winner":7,"ended_by":"host closed","rating_change":null,"opponent":"<b>Bob</b>"}""", "Against &lt;b>Bob&lt;/b>")]
+    [InlineData("", "", """{"over":true,"winner":7,"ended_by":"board"}""", "")]
+    public async Task After_an_online_match_the_record_line_names_the_opponent_and_the_rating_change(string storedOpponent, string storedChange, string reply, string shown)
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
         server.EndReply = reply;
@@ -136,11 +138,30 @@ public class EndSceneTests
         store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
         store.SetInt(StoredKeys.victory, 1);
         store.SetInt(StoredKeys.game_id, 42);
+        store.SetString(StoredKeys.p2, storedOpponent);
+        store.SetString(StoredKeys.rating_change, storedChange);
         game.Host.Open(SceneNames.EndGame);
         var record = (Platform.Ui.Label)game.Host.Find("Record")!.Components[0];
 
         game.StepUntil(() => game.Host.Log.Lines.Any(l => l.Contains(EndGameManager.EndReplyLog, StringComparison.Ordinal)), "the end reply");
 
         Assert.Equal(shown, record.Text);
+        Assert.False(game.Host.Find("ResultChat")!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task After_an_online_match_its_chat_stays_readable_the_last_line_at_the_bottom()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        server.EndReply = """{"over":true,"winner":8,"ended_by":"board","chat":["Ann: hi","Rival: <u>good game</u>"]}""";
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        game.Host.Store.SetInt(StoredKeys.victory, 0);
+        game.Host.Open(SceneNames.EndGame);
+
+        game.StepUntil(() => game.Host.Find("ResultChat")!.ActiveSelf, "the chat");
+
+        var rows = Enumerable.Range(0, 8).Select(i => game.Host.Find("ResultChat")!.Find("Row" + i)!.GetComponent<Platform.Ui.Label>()!.Text).ToList();
+        Assert.Equal([.. Enumerable.Repeat("", 6), "Ann: hi", "Rival: &lt;u>good game&lt;/u>"], rows);
     }
 }

@@ -91,13 +91,13 @@ public class OnlineMatchTests
     }
 
     [Theory]
-    [InlineData("surrender", NetworkPlayer.WonStatus, EndReason.GAVE_UP, "Gave up")]
-    [InlineData("abandoned", NetworkPlayer.WonStatus, EndReason.ABANDONED, "Left the match")]
-    [InlineData("time", NetworkPlayer.LostStatus, EndReason.OUT_OF_TIME, "Out of time")]
-    public async Task An_end_the_board_does_not_show_ends_the_match_at_once_with_the_servers_reason(string endedBy, int status, EndReason reason, string said)
+    [InlineData("surrender", NetworkPlayer.WonStatus, EndReason.GAVE_UP, "Gave up", 12)]
+    [InlineData("abandoned", NetworkPlayer.WonStatus, EndReason.ABANDONED, "Left the match", 3)]
+    [InlineData("time", NetworkPlayer.LostStatus, EndReason.OUT_OF_TIME, "Out of time", -12)]
+    public async Task An_end_the_board_does_not_show_ends_the_match_at_once_with_the_servers_reason_and_rating_change(string endedBy, int status, EndReason reason, string said, int change)
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true);
-        server.Slices.Enqueue($$"""{"turns":[],"status":{{status}},"message":"","ended_by":"{{endedBy}}"}""");
+        server.Slices.Enqueue($$"""{"turns":[],"status":{{status}},"message":"","ended_by":"{{endedBy}}","rating_change":{{change}}}""");
         using var game = Join(server);
 
         game.StepUntil(() => game.Host.SceneName == SceneNames.EndGame, "the end scene");
@@ -106,6 +106,8 @@ public class OnlineMatchTests
         Assert.Equal(status == NetworkPlayer.WonStatus ? 1 : 0, game.Host.Store.GetInt(StoredKeys.victory));
         Assert.Equal((int)reason, game.Host.Store.GetInt(StoredKeys.end_reason));
         Assert.Equal(said, game.Host.Find("Reason")!.GetComponent<Platform.Ui.Label>()!.Text);
+        // The end request's reply (an older server's here) adds nothing: the poll told it all.
+        Assert.Equal($"Against Rival · Rating {change:+0;-0}", game.Host.Find("Record")!.GetComponent<Platform.Ui.Label>()!.Text);
         Assert.Empty(server.Turns);
     }
 
