@@ -3,6 +3,7 @@ using Inkgrid.Game.Core;
 using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Services;
+using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Tests.Builder;
 
@@ -113,6 +114,45 @@ public class BoardBuilderTests
         b.ClickPoint(4, -1, PointerButton.Secondary);
 
         Assert.Equal(PointType.GOAL, b.TypeAt(4, -1));
+    }
+
+    [Fact]
+    public void A_board_published_in_one_copy_pasted_into_another_s_import_field_plays_as_it_was_drawn()
+    {
+        // The first player draws a 7 by 9 field with a pillar of border points and a hole, and publishes it.
+        using var drawer = new BuilderHost();
+        drawer.Click("WidthLess");
+        drawer.Click("WidthLess");
+        drawer.Click("LengthLess");
+        drawer.Click("LengthLess");
+        drawer.Click("NewField");
+        drawer.ClickPoint(2, 6);
+        drawer.ClickPoint(1, 1, PointerButton.Secondary);
+        drawer.Click("Publish");
+        // What the second player gets is the saved file's text, with its line end.
+        var sent = File.ReadAllText(Assert.Single(Directory.GetFiles(drawer.Folder)));
+        var drawn = BoardReader.Read(sent.Trim());
+
+        using var player = new BuilderHost();
+        player.Host.Services.Clipboard.SetText(sent);
+        player.Host.Click(player.Host.Find("ImportText")!.GetComponent<TextInput>()!);
+        player.Host.PressKey(Key.V, control: true);
+        player.Click("Import");
+        Assert.Equal(("Board imported", ""), player.Status);
+        player.Click("Play");
+        player.Host.Step(2);
+
+        Assert.Equal(SceneNames.Game, player.Host.SceneName);
+        var manager = player.Game.Manager;
+        Assert.True(manager.game!.isReady());
+        var expected = new Dictionary<IntVec2, PointType>();
+        for (int x = 0; x < drawn.size.x; x++)
+            for (int y = -1; y <= drawn.size.y; y++)
+                if (drawn.At(x, y) != PointType.REMOVE) expected[new IntVec2(x, y)] = drawn.At(x, y);
+        Assert.Equal((7, 9), (drawn.size.x, drawn.size.y));
+        Assert.Equal(PointType.BORDER, expected[new IntVec2(2, 6)]);
+        Assert.False(expected.ContainsKey(new IntVec2(1, 1)));
+        Assert.Equal(expected.OrderBy(e => (e.Key.x, e.Key.y)), manager.points.Select(p => KeyValuePair.Create(p.Key, p.Value.pointType)).OrderBy(e => (e.Key.x, e.Key.y)));
     }
 
     [Theory]
