@@ -80,7 +80,9 @@ public sealed class BannerAdsManager : Component
         float k = layout.Scale;
         var panels = fit.topBar.ScreenRect(layout);
         float top = panels.Y + panels.Height + Margin * k;
-        float bottom = CanvasLayout.IsWide(layout.ScreenSize) ? fit.controlBar.ScreenRect(layout).Y : fit.ArtTop(layout.ScreenSize);
+        float bottom = !CanvasLayout.IsWide(layout.ScreenSize) ? fit.ArtTop(layout.ScreenSize)
+            : fit.keysCard is { Node.ActiveSelf: true } keys ? keys.ScreenRect(layout).Y
+            : fit.controlBar.ScreenRect(layout).Y;
         float height = MathF.Min(Height * k, bottom - Margin * k - top);
         if (height < MinHeight * k) return null;
         return (Vector2.Zero, new Vector2(panels.X, top) / k, new Vector2(panels.Width, height) / k);

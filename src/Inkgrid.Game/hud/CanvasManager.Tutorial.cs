@@ -29,7 +29,12 @@ public sealed partial class CanvasManager
         rect.Offset = default;
         overlay.LocalScale = System.Numerics.Vector3.One;
         overlay.LocalPosition = new System.Numerics.Vector3(Runtime.Canvas.ScreenSize.X, 0, 0);
-        Runtime.Tweens.MoveLocalX(overlay, 0, TutorialSlideSeconds);
+        // The focus goes to the overlay's next-page button once it is in place, so that a player on the keyboard
+        // leaves the ring of the control under the overlay and goes on with the keys alone.
+        Runtime.Tweens.MoveLocalX(overlay, 0, TutorialSlideSeconds).OnComplete(() =>
+        {
+            if (overlay.FindDeep("Next")?.GetComponent<Control>() is { } next) Runtime.Focus.Focus(next, Runtime.Focus.KeyboardVisible);
+        });
     }
 
     /// <summary>The back key closes the tutorial when it is open, instead of reaching the match behind it.</summary>

@@ -20,8 +20,15 @@ public sealed class MatchScreenFit : Component
     public const float TallPanelsHeight = 170;
     public const float ControlsHeight = 60;
 
+    /// <summary>Room kept under the panels of a wide window's column for the banner (52) and its margins, and the gap over the controls.</summary>
+    public const float BannerReserve = 64;
+    public const float KeysCardGap = 20;
+
     public UiElement topBar = null!;
     public UiElement controlBar = null!;
+
+    /// <summary>The card of the match's keys, above the controls in a wide window's column when it has the height.</summary>
+    public UiElement? keysCard;
 
     /// <summary>The part of the screen over the field, where the signs and the question stand.</summary>
     public UiElement fieldArea = null!;
@@ -49,6 +56,7 @@ public sealed class MatchScreenFit : Component
         controlBar.Place(new Vector2(0.5f, 1), new Vector2(0, -Gap), controlBar.Size);
         fieldArea.Stretch = true;
         fieldArea.Margins = Vector4.Zero;
+        keysCard?.Node.SetActive(false);
         FitTallCamera(Runtime.CurrentScene!.Camera, manager.width, manager.length, Runtime.Canvas);
     }
 
@@ -99,6 +107,11 @@ public sealed class MatchScreenFit : Component
         controlBar.Place(new Vector2(1, 1), new Vector2(-Gap - right / scale, -Gap), controlBar.Size);
         fieldArea.Stretch = true;
         fieldArea.Margins = new Vector4(left / scale, 0, (screen.X - left - fieldWidth) / scale, 0);
+        if (keysCard is not null)
+        {
+            float free = screen.Y / scale - Gap - topBar.Size.Y - BannerReserve - (Gap + ControlsHeight + KeysCardGap);
+            keysCard.Node.SetActive(free >= keysCard.Size.Y);
+        }
 
         var camera = Runtime.CurrentScene!.Camera;
         camera.OrthographicSize = halfHeight;

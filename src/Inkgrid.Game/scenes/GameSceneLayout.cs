@@ -69,7 +69,8 @@ public static class GameSceneLayout
             else manager.onVictoty(EndReason.OUT_OF_TIME);
         };
         BuildControls(controlBar.Node, canvas, manager, T);
-        canvas.AddComponent(new MatchScreenFit { match = match, topBar = topBar, controlBar = controlBar, fieldArea = fieldArea });
+        var keys = KeysCard(controlBar.Node, T);
+        canvas.AddComponent(new MatchScreenFit { match = match, topBar = topBar, controlBar = controlBar, fieldArea = fieldArea, keysCard = keys });
         OnlineMatchLayout.Build(scene, manager);
     }
 
@@ -149,6 +150,39 @@ public static class GameSceneLayout
         var replay = Ui.Button(controlBar, "Replay", T(MatchTexts.Replay), centre, Vector2.Zero, size, manager.replayLastTurn);
         Ui.Button(controlBar, "Back", T(MatchTexts.Back), centre, new Vector2(162, 0), size, manager.askGiveUp, Ui.QuietColor);
         canvas.AddComponent(new MatchControls { undo = undo, replay = replay });
+    }
+
+    /// <summary>
+    /// The keys that play the match, in a card over the controls; shown where a wide window's column has the height
+    /// to spare, hidden in a tall one.
+    /// </summary>
+    private static Panel KeysCard(Node controlBar, Func<string, string> T)
+    {
+        var rows = new (string key, string does)[]
+        {
+            (T("Keys/Arrows"), T("Keys/Choose")),
+            (T("Keys/Keypad"), T("Keys/Step")),
+            ("R", T("Keys/Replay")),
+            ("Esc", T("Keys/Leave")),
+            ("Tab", T("Keys/Next")),
+            ("F11", T("Keys/FullScreen")),
+        };
+        const float rowHeight = 30, first = 50;
+        var card = Ui.Panel(controlBar, "KeysCard", new Vector2(0.5f, 0), new Vector2(0, -MatchScreenFit.KeysCardGap),
+            new Vector2(MatchScreenFit.ColumnWidth, first + rows.Length * rowHeight + 12));
+        card.Pivot = new Vector2(0.5f, 1);
+        Ui.Label(card.Node, "Title", T("Keys/Title"), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(460, 30), 22);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = first + i * rowHeight;
+            var key = Ui.Label(card.Node, "Key" + i, rows[i].key, Vector2.Zero, new Vector2(20, y), new Vector2(170, rowHeight), 18);
+            key.Align = TextAlign.Left;
+            var does = Ui.Label(card.Node, "Does" + i, rows[i].does, Vector2.Zero, new Vector2(196, y), new Vector2(290, rowHeight), 18);
+            does.Align = TextAlign.Left;
+            does.Color = new Rgba(1, 1, 1, 0.75f);
+        }
+        card.Node.SetActive(false);
+        return card;
     }
 
     private static Node EngineFailedPanel(Node canvas, Runtime runtime, Func<string, string> T)

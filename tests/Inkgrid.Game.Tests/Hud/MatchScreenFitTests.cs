@@ -23,7 +23,7 @@ public class MatchScreenFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_field_s_art_stands_clear_of_the_panels_the_controls_and_the_banner_whose_text_stays_readable(GeometryType playground, int board, int width, int height)
+    public void The_field_s_art_stands_clear_of_the_panels_the_controls_the_keys_and_the_banner_whose_text_stays_readable(GeometryType playground, int board, int width, int height)
     {
         var game = new GameHost();
         var layout = game.Host.Runtime.Canvas;
@@ -49,9 +49,17 @@ public class MatchScreenFitTests
         var camera = game.Host.Runtime.CurrentScene!.Camera;
         foreach (var p in game.Manager.points.Keys)
             Assert.True(layout.ScreenRect.Contains(ScreenMapping.WorldToScreen(camera, new(p.x, p.y, 0), layout.ScreenSize)), $"{p} is off the window");
+        // A wide window's column keeps its height to spare for the keys, from 1280 by 720 up.
+        bool keysShown = game.Host.Find("KeysCard")!.ActiveInHierarchy;
+        Assert.Equal(CanvasLayout.IsWide(layout.ScreenSize) && layout.ScreenSize.Y >= 720, keysShown);
+        var keys = Rect("KeysCard");
+        if (keysShown)
+            foreach (var other in new[] { art, Rect("TopBar"), controls })
+                Assert.False(Overlap(keys, other), $"the keys {keys} lie over {other}");
         if (!ads.BannerVisible) return;
         var banner = Rect("Banner");
         Assert.False(Overlap(banner, art), $"the banner {banner} lies over the field's art {art}");
+        Assert.False(keysShown && Overlap(banner, keys), $"the banner {banner} lies over the keys {keys}");
         float tag = game.Host.Find("Tag")!.GetComponent<Label>()!.FontSize * layout.Scale;
         Assert.True(tag >= 12, $"the banner's tag is {tag:0.0} px");
     }

@@ -47,6 +47,22 @@ public class TutorialTests
     }
 
     [Fact]
+    public void Opened_from_the_keyboard_the_tutorial_takes_the_focus_and_Enter_turns_its_pages()
+    {
+        var game = OpenMatch();
+        var help = game.Host.Find("TutorialButton")!.GetComponent<Button>()!;
+        while (game.Host.Runtime.Focus.Focused != help) game.Host.PressKey(Key.Tab);
+
+        game.Host.PressKey(Key.Enter);
+        game.Host.Advance(CanvasManager.TutorialSlideSeconds + 0.1);
+        Assert.Same(Screen.tutorial!.FindDeep("Next")!.GetComponent<Button>(), game.Host.Runtime.Focus.Focused);
+        game.Host.PressKey(Key.Enter);
+        game.Host.Advance(PagedScroll.SnapSeconds);
+
+        Assert.Equal(1, Overlay.scrollSnap.CurrentPage);
+    }
+
+    [Fact]
     public void A_second_start_is_refused_with_a_message_and_no_second_overlay()
     {
         var game = OpenMatch();
