@@ -88,6 +88,7 @@ public static class ServerApp
         var session = app.MapGroup("").AddEndpointFilter<SessionFilter>();
         session.MapLobby();
         session.MapMatches();
+        session.MapRematch();
         session.MapChat(settings);
         session.MapRatings();
         app.MapFallback((HttpContext context) => Refusal.NotFound("no such request"));

@@ -35,6 +35,13 @@ public static class MatchTexts
     public const string Record = "Match/Record";
     public const string RatingChange = "Match/RatingChange";
     public const string Against = "Match/Against";
+    public const string Rematch = "Match/Rematch";
+    public const string AcceptRematch = "Match/AcceptRematch";
+    public const string RematchOffered = "Match/RematchOffered";
+    public const string RematchAsked = "Match/RematchAsked";
+    public const string RematchDeclined = "Match/RematchDeclined";
+    public const string RematchRefused = "Match/RematchRefused";
+    public const string Opponent = "Match/Opponent";
     public const string WellPlayed = "Match/WellPlayed";
     public const string EngineFailed = "Match/EngineFailed";
     public const string EngineFailedHint = "Match/EngineFailedHint";

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Menu;
@@ -21,6 +22,9 @@ public sealed class EndGameManager : Component
     public Label reason = null!;
     public Label record = null!;
     public Button playAgainButton = null!;
+
+    /// <summary>Online: where the rematch stands.</summary>
+    public Label rematchNote = null!;
 
     /// <summary>The online match's chat, shown once the server has sent its lines.</summary>
     public Node? chatPanel;
@@ -65,20 +69,26 @@ public sealed class EndGameManager : Component
             var r = StatRecords.current(Runtime.Services);
             record.Text = string.Format(CultureInfo.CurrentCulture, texts.Translate(MatchTexts.Record), r.redWins + r.blueWins, r.redGames + r.blueGames);
         }
-        // An online match is replayed through the lobby, not from here.
-        playAgainButton.Node.SetActive(_mode != GameMode.PVP);
         if (_mode != GameMode.PVP) return;
+        // Online, the same opponent is offered another match, with the same clock and the sides swapped.
+        _gameId = id;
+        playAgainButton.Text = texts.Translate(MatchTexts.Rematch);
         // What the match scene learnt shows at once; the end request's reply fills in what it did not.
         _opponent = store.GetString(StoredKeys.p2);
         _ratingChange = int.TryParse(store.GetString(StoredKeys.rating_change), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int known) ? known : null;
         showOnlineRecord();
         WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), readEnd);
+        StartRoutine(watchRematch());
     }
 
     public const string EndReplyLog = "The server's end of the match";
 
     private string _opponent = "";
     private int? _ratingChange;
+    private ulong _gameId;
+    private string _offer = "";
+
+    public const double RematchPollSeconds = 1;
 
     private void readEnd(string reply)
     {
@@ -110,15 +120,68 @@ public sealed class EndGameManager : Component
         record.Text = RichText.Escape(string.Join(" · ", parts));
     }
 
+    private IEnumerator watchRematch()
+    {
+        while (true)
+        {
+            WebClient.inst(Runtime)?.send(ServerPaths.rematch(_gameId), readRematch);
+            yield return new WaitSeconds(RematchPollSeconds);
+        }
+    }
+
+    private void readRematch(WebReply reply)
+    {
+        if (Runtime.CurrentScene?.Name != SceneNames.EndGame) return;
+        if (!reply.succeeded)
+        {
+            // A refusal says why (one of the two plays another match); a lost reply changes nothing.
+            if (!reply.transportFailed && OnlineRecords.TryRead<Refusal>(reply.text, out var refusal) && refusal.error.Length > 0)
+                rematchNote.Text = RichText.Escape(string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(MatchTexts.RematchRefused), refusal.error));
+            return;
+        }
+        if (!OnlineRecords.TryRead<RematchState>(reply.text, out var rematch)) return;
+        if (rematch.game_id != 0)
+        {
+            Runtime.Services.Log.Write($"Rematch: online match {rematch.game_id}");
+            Runtime.Services.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+            Runtime.Scenes.Load(SceneNames.Game);
+            return;
+        }
+        var texts = Runtime.Services.Localization;
+        string? said = rematch.offer switch
+        {
+            RematchState.Yours => texts.Translate(MatchTexts.RematchOffered),
+            RematchState.Theirs => texts.Translate(MatchTexts.RematchAsked),
+            _ when _offer is RematchState.Yours => texts.Translate(MatchTexts.RematchDeclined),
+            _ => null,
+        };
+        _offer = rematch.offer;
+        playAgainButton.Text = texts.Translate(_offer == RematchState.Theirs ? MatchTexts.AcceptRematch : MatchTexts.Rematch);
+        if (said is not null) rematchNote.Text = RichText.Escape(string.Format(CultureInfo.CurrentCulture, said, _opponent.Length > 0 ? _opponent : texts.Translate(MatchTexts.Opponent)));
+    }
+
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
         if (input.WentDown(Key.Escape)) loadStartScene();
-        else if (input.WentDown(Key.Enter) && _mode != GameMode.PVP) playAgain();
+        else if (input.WentDown(Key.Enter) && Runtime.Focus.Focused is not Button) playAgain();
     }
 
-    public void loadStartScene() => Runtime.Scenes.Load(SceneNames.Start);
+    /// <summary>Back to the menu; online, a rematch offered by either side and not yet answered is withdrawn.</summary>
+    public void loadStartScene()
+    {
+        if (_mode == GameMode.PVP && _offer is RematchState.Yours or RematchState.Theirs) WebClient.inst(Runtime)?.get(ServerPaths.withdrawRematch(_gameId), null);
+        Runtime.Scenes.Load(SceneNames.Start);
+    }
 
-    /// <summary>Another match with the same settings, which the store still holds.</summary>
-    public void playAgain() => Runtime.Scenes.Load(SceneNames.Game);
+    /// <summary>Another match with the same settings, which the store still holds; online, the rematch offered or accepted.</summary>
+    public void playAgain()
+    {
+        if (_mode != GameMode.PVP)
+        {
+            Runtime.Scenes.Load(SceneNames.Game);
+            return;
+        }
+        WebClient.inst(Runtime)?.send(ServerPaths.offerRematch(_gameId), readRematch);
+    }
 }

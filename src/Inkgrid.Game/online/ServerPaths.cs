@@ -38,6 +38,13 @@ public static class ServerPaths
     /// <summary>1 when the local player won, 0 when it lost or surrendered.</summary>
     public static string end(ulong gameId, int result) => Game(gameId) + "/end/" + N(result);
 
+    /// <summary>Our server's addition: the ended match's rematch, offered (or answered) and withdrawn (or declined).</summary>
+    public static string rematch(ulong gameId) => Game(gameId) + "/rematch";
+
+    public static string offerRematch(ulong gameId) => rematch(gameId) + "/offer";
+
+    public static string withdrawRematch(ulong gameId) => rematch(gameId) + "/withdraw";
+
     private static string Game(ulong gameId) => "/game/" + N(gameId);
 
     private static string N(ulong n) => n.ToString(CultureInfo.InvariantCulture);

@@ -25,6 +25,8 @@ public static class EndGameLayout
         var record = Ui.Label(canvas, "Record", "", Centre, new Vector2(0, -60), new Vector2(440, 34), 22);
         record.Color = new Rgba(1, 1, 1, 0.75f);
         var message = Ui.Label(canvas, "VictoryMsg", "", Centre, new Vector2(0, 0), new Vector2(440, 40), 26);
+        var rematchNote = Ui.Label(canvas, "RematchNote", "", Centre, new Vector2(0, 44), new Vector2(440, 30), 19);
+        rematchNote.Color = new Rgba(1f, 0.84f, 0.45f, 1f);
         message.Node.AddComponent(new VictoryMsg());
 
         var (chat, chatRows) = Chat(canvas);
@@ -37,6 +39,7 @@ public static class EndGameLayout
             victoryHeading = victoryHeading,
             reason = reason,
             record = record,
+            rematchNote = rematchNote,
             sideColors = GameSceneLayout.PanelColors,
         };
         manager.playAgainButton = Ui.Button(canvas, "PlayAgain", texts.Translate(MatchTexts.PlayAgain), Centre, new Vector2(0, 130), new Vector2(280, 64),

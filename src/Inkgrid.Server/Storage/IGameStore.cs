@@ -61,6 +61,18 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Users who have played a rated match, the highest rating first, from that offset on.</summary>
     Task<IReadOnlyList<RatedUser>> LeaderboardAsync(int offset, int count);
 
+    /// <summary>Who has offered the ended match's rematch, and the new match once it was answered.</summary>
+    Task<RematchRecord> RematchOfAsync(ulong matchId);
+
+    /// <summary>
+    /// Offers the rematch of an ended match to its other player or, when that player offered it, answers it: a new match
+    /// with the same clock and the sides swapped, both players seated in it. Refused while either plays another match.
+    /// </summary>
+    Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now);
+
+    /// <summary>Takes back or declines a rematch not yet answered; false when none was offered.</summary>
+    Task<bool> WithdrawRematchAsync(ulong matchId);
+
     /// <summary>The user has been told how that match ended.</summary>
     Task SeenEndAsync(ulong userId, ulong matchId);
 
@@ -121,3 +133,16 @@ public enum InviteKind
 }
 
 public readonly record struct InviteOutcome(InviteKind Kind, ulong GameId = 0);
+
+/// <summary>A rematch: OfferedBy the player who asked for it, 0 when nobody has; GameId the new match, 0 until it was answered.</summary>
+public readonly record struct RematchRecord(ulong OfferedBy, ulong GameId);
+
+public enum RematchKind
+{
+    Offered,
+    MatchCreated,
+    NotOver,
+    Busy,
+}
+
+public readonly record struct RematchOutcome(RematchKind Kind, ulong GameId = 0);

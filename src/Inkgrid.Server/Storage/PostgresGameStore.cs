@@ -50,6 +50,8 @@ public sealed class PostgresGameStore : IGameStore
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS ended_at BIGINT;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS change_1 DOUBLE PRECISION;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS change_2 DOUBLE PRECISION;
+        ALTER TABLE matches ADD COLUMN IF NOT EXISTS rematch_by BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE matches ADD COLUMN IF NOT EXISTS rematch_id BIGINT NOT NULL DEFAULT 0;
         CREATE INDEX IF NOT EXISTS users_rating ON users(rating) WHERE rated_matches > 0;
         CREATE INDEX IF NOT EXISTS matches_user_1 ON matches(user_1);
         CREATE INDEX IF NOT EXISTS matches_user_2 ON matches(user_2);
@@ -243,11 +245,57 @@ public sealed class PostgresGameStore : IGameStore
             return new InviteOutcome(InviteKind.Invited);
         }
         // The first to invite plays side 1 and moves first.
-        long gameId = (long)(await Scalar(c, "INSERT INTO matches(user_1, user_2, clock) VALUES (@to, @from, @clock) RETURNING id", [.. pair, ("clock", invitedClock)]).ConfigureAwait(false))!;
-        await Execute(c, "UPDATE users SET game_id = @g, active_at = @now WHERE id IN (@from, @to)", [.. pair, ("g", gameId), ("now", now)]).ConfigureAwait(false);
-        await Execute(c, "DELETE FROM invites WHERE from_id IN (@from, @to) OR to_id IN (@from, @to)", pair).ConfigureAwait(false);
-        return new InviteOutcome(InviteKind.MatchCreated, (ulong)gameId);
+        return new InviteOutcome(InviteKind.MatchCreated, (ulong)await SeatAsync(c, (long)to, (long)from, invitedClock, now).ConfigureAwait(false));
     });
+
+    // A new match between two players whose rows the caller has locked, both seated in it; their other invitations lapse.
+    private static async Task<long> SeatAsync(NpgsqlConnection c, long user1, long user2, int clock, long now)
+    {
+        var pair = new (string, object)[] { ("a", user1), ("b", user2) };
+        long gameId = (long)(await Scalar(c, "INSERT INTO matches(user_1, user_2, clock) VALUES (@a, @b, @clock) RETURNING id", [.. pair, ("clock", clock)]).ConfigureAwait(false))!;
+        await Execute(c, "UPDATE users SET game_id = @g, active_at = @now WHERE id IN (@a, @b)", [.. pair, ("g", gameId), ("now", now)]).ConfigureAwait(false);
+        await Execute(c, "DELETE FROM invites WHERE from_id IN (@a, @b) OR to_id IN (@a, @b)", pair).ConfigureAwait(false);
+        return gameId;
+    }
+
+    public Task<RematchRecord> RematchOfAsync(ulong matchId) => Connected(async c =>
+    {
+        await using var select = Command(c, "SELECT rematch_by, rematch_id FROM matches WHERE id = @id", ("id", (long)matchId));
+        await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? new RematchRecord((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)) : default;
+    });
+
+    public Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now) => InTransaction(async c =>
+    {
+        long user1, user2, offeredBy, next;
+        int clock;
+        // The match row's lock orders an offer and its answer sent at once.
+        await using (var select = Command(c, "SELECT user_1, user_2, clock, rematch_by, rematch_id FROM matches WHERE id = @id AND result <> 0 FOR UPDATE", ("id", (long)matchId)))
+        await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
+        {
+            if (!await reader.ReadAsync().ConfigureAwait(false))
+                return new RematchOutcome(RematchKind.NotOver);
+            (user1, user2, clock, offeredBy, next) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt64(4));
+        }
+        if (next != 0)
+            return new RematchOutcome(RematchKind.MatchCreated, (ulong)next);
+        if (offeredBy == 0 || offeredBy == (long)from)
+        {
+            await Execute(c, "UPDATE matches SET rematch_by = @from WHERE id = @id", ("from", (long)from), ("id", (long)matchId)).ConfigureAwait(false);
+            return new RematchOutcome(RematchKind.Offered);
+        }
+        // Both users locked in id order, as invitations lock them.
+        var busy = await Scalar(c, "SELECT COUNT(*) FROM (SELECT game_id FROM users WHERE id IN (@a, @b) ORDER BY id FOR UPDATE) u WHERE game_id <> 0", ("a", user1), ("b", user2)).ConfigureAwait(false);
+        if ((long)busy! != 0)
+            return new RematchOutcome(RematchKind.Busy);
+        // Sides swapped: the other side moves first this time.
+        long gameId = await SeatAsync(c, user2, user1, clock, now).ConfigureAwait(false);
+        await Execute(c, "UPDATE matches SET rematch_id = @g WHERE id = @id", ("g", gameId), ("id", (long)matchId)).ConfigureAwait(false);
+        return new RematchOutcome(RematchKind.MatchCreated, (ulong)gameId);
+    });
+
+    public Task<bool> WithdrawRematchAsync(ulong matchId) => Connected(async c =>
+        await Execute(c, "UPDATE matches SET rematch_by = 0 WHERE id = @id AND rematch_by <> 0 AND rematch_id = 0", ("id", (long)matchId)).ConfigureAwait(false) == 1);
 
     // One round trip: the match, its steps not yet known, and its chat lines, as three results of one batch.
     public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Connected(async c =>

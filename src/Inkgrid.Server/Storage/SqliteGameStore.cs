@@ -91,6 +91,8 @@ public sealed class SqliteGameStore : IGameStore
         AddColumnIfMissing(connection, "matches", "ended_at", "INTEGER");
         AddColumnIfMissing(connection, "matches", "change_1", "REAL");
         AddColumnIfMissing(connection, "matches", "change_2", "REAL");
+        AddColumnIfMissing(connection, "matches", "rematch_by", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "matches", "rematch_id", "INTEGER NOT NULL DEFAULT 0");
         Execute(connection, """
             CREATE INDEX IF NOT EXISTS users_rating ON users(rating) WHERE rated_matches > 0;
             CREATE INDEX IF NOT EXISTS matches_user_1 ON matches(user_1);
@@ -260,13 +262,60 @@ public sealed class SqliteGameStore : IGameStore
             return new InviteOutcome(InviteKind.Invited);
         }
         // The first to invite plays side 1 and moves first.
-        using var create = Command(c, "INSERT INTO matches(user_1, user_2, clock) VALUES ($to, $from, $clock) RETURNING id", ("$from", (long)from), ("$to", (long)to), ("$clock", invitedClock));
+        return new InviteOutcome(InviteKind.MatchCreated, (ulong)Seat(c, (long)to, (long)from, invitedClock, now));
+    });
+
+    // A new match between two players, both seated in it; their other invitations lapse.
+    private static long Seat(SqliteConnection c, long user1, long user2, long clock, long now)
+    {
+        using var create = Command(c, "INSERT INTO matches(user_1, user_2, clock) VALUES ($a, $b, $clock) RETURNING id", ("$a", user1), ("$b", user2), ("$clock", clock));
         long gameId = (long)create.ExecuteScalar()!;
-        using var seat = Command(c, "UPDATE users SET game_id = $g, active_at = $now WHERE id IN ($from, $to)", ("$g", gameId), ("$now", now), ("$from", (long)from), ("$to", (long)to));
+        using var seat = Command(c, "UPDATE users SET game_id = $g, active_at = $now WHERE id IN ($a, $b)", ("$g", gameId), ("$now", now), ("$a", user1), ("$b", user2));
         seat.ExecuteNonQuery();
-        using var lapse = Command(c, "DELETE FROM invites WHERE from_id IN ($from, $to) OR to_id IN ($from, $to)", ("$from", (long)from), ("$to", (long)to));
+        using var lapse = Command(c, "DELETE FROM invites WHERE from_id IN ($a, $b) OR to_id IN ($a, $b)", ("$a", user1), ("$b", user2));
         lapse.ExecuteNonQuery();
-        return new InviteOutcome(InviteKind.MatchCreated, (ulong)gameId);
+        return gameId;
+    }
+
+    public Task<RematchRecord> RematchOfAsync(ulong matchId) => Read(c =>
+    {
+        using var select = Command(c, "SELECT rematch_by, rematch_id FROM matches WHERE id = $id", ("$id", (long)matchId));
+        using var reader = select.ExecuteReader();
+        return reader.Read() ? new RematchRecord((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)) : default;
+    });
+
+    public Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now) => Writer.RunAsync(c =>
+    {
+        long user1, user2, clock, offeredBy, next;
+        using (var select = Command(c, "SELECT user_1, user_2, clock, rematch_by, rematch_id FROM matches WHERE id = $id AND result <> 0", ("$id", (long)matchId)))
+        using (var reader = select.ExecuteReader())
+        {
+            if (!reader.Read())
+                return new RematchOutcome(RematchKind.NotOver);
+            (user1, user2, clock, offeredBy, next) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4));
+        }
+        if (next != 0)
+            return new RematchOutcome(RematchKind.MatchCreated, (ulong)next);
+        if (offeredBy == 0 || offeredBy == (long)from)
+        {
+            using var offer = Command(c, "UPDATE matches SET rematch_by = $from WHERE id = $id", ("$from", (long)from), ("$id", (long)matchId));
+            offer.ExecuteNonQuery();
+            return new RematchOutcome(RematchKind.Offered);
+        }
+        using var busy = Command(c, "SELECT COUNT(*) FROM users WHERE id IN ($a, $b) AND game_id <> 0", ("$a", user1), ("$b", user2));
+        if ((long)busy.ExecuteScalar()! != 0)
+            return new RematchOutcome(RematchKind.Busy);
+        // Sides swapped: the other side moves first this time.
+        long gameId = Seat(c, user2, user1, clock, now);
+        using var answered = Command(c, "UPDATE matches SET rematch_id = $g WHERE id = $id", ("$g", gameId), ("$id", (long)matchId));
+        answered.ExecuteNonQuery();
+        return new RematchOutcome(RematchKind.MatchCreated, (ulong)gameId);
+    });
+
+    public Task<bool> WithdrawRematchAsync(ulong matchId) => Writer.RunAsync(c =>
+    {
+        using var withdraw = Command(c, "UPDATE matches SET rematch_by = 0 WHERE id = $id AND rematch_by <> 0 AND rematch_id = 0", ("$id", (long)matchId));
+        return withdraw.ExecuteNonQuery() == 1;
     });
 
     public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Read(c =>

@@ -48,7 +48,8 @@ public class EndSceneTests
     {
         var game = OpenEndScene(GameMode.PVP, 1, 1);
 
-        Assert.Equal(["/game/42/end/1"], game.Client.asked);
+        // Then, once a second, whether the opponent offers a rematch.
+        Assert.Equal(["/game/42/end/1", "/game/42/rematch"], game.Client.asked);
         Assert.Equal((0, 0, 0, 0), Record(game));
     }
 
@@ -163,5 +164,25 @@ public class EndSceneTests
 
         var rows = Enumerable.Range(0, 8).Select(i => game.Host.Find("ResultChat")!.Find("Row" + i)!.GetComponent<Platform.Ui.Label>()!.Text).ToList();
         Assert.Equal([.. Enumerable.Repeat("", 6), "Ann: hi", "Rival: &lt;u>good game&lt;/u>"], rows);
+    }
+
+    [Fact]
+    public async Task A_rematch_the_opponent_offered_is_shown_and_declined_by_going_back_to_the_menu()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        server.EndReply = """{"over":true,"winner":7,"ended_by":"board","opponent":"Rival"}""";
+        server.RematchReply = """{"offer":"theirs","game_id":0,"clock":2}""";
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        game.Host.Store.SetInt(StoredKeys.game_id, 42);
+        game.Host.Open(SceneNames.EndGame);
+        var button = game.Host.Find("PlayAgain")!.GetComponent<Platform.Ui.Button>()!;
+
+        game.StepUntil(() => button.Text == "Accept rematch", "the offer");
+        game.StepUntil(() => game.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text == "Rival offers a rematch: same clock, sides swapped", "the opponent's name");
+        game.Host.PressKey(Platform.Input.Key.Escape);
+
+        game.StepUntil(() => server.Server.Paths.Contains("/game/42/rematch/withdraw"), "the decline");
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
     }
 }

@@ -21,6 +21,7 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
     public ConcurrentQueue<string> Slices { get; } = new();
     public Func<int> TurnStatus { get; set; } = () => 200;
     public string EndReply { get; set; } = """{"over":true,"winner":7,"ended_by":"board"}""";
+    public string RematchReply { get; set; } = """{"offer":"none","game_id":0,"clock":0}""";
     public Func<(int Status, string Body)> ChatAnswer { get; set; } = () => (200, """{"sent":true,"line":""}""");
 
     /// <summary>Slice requests, by the index they asked from.</summary>
@@ -49,6 +50,7 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
         if (SlicePath().IsMatch(path)) return LocalServer.Reply(c, 200, Slices.TryDequeue(out var slice) ? slice : Quiet, "application/json");
         if (path.Contains("/turn/", StringComparison.Ordinal)) return LocalServer.Reply(c, TurnStatus(), "taken");
         if (path.Contains("/end/", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, EndReply, "application/json");
+        if (path.EndsWith("/rematch", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, RematchReply, "application/json");
         if (path.Contains("/chat/", StringComparison.Ordinal))
         {
             var (status, body) = ChatAnswer();

@@ -1,0 +1,17 @@
+namespace Inkgrid.Game.Online;
+
+/// <summary>Our server's rematch of an ended match from this player's side.</summary>
+public sealed class RematchState
+{
+    public const string Yours = "yours";
+    public const string Theirs = "theirs";
+
+    /// <summary>"yours" when this player offered it, "theirs" when the opponent did, "none" otherwise.</summary>
+    public string offer = "";
+
+    /// <summary>The new match once the offer was answered, else 0.</summary>
+    public ulong game_id;
+
+    /// <summary>The clock option both matches are played with.</summary>
+    public int clock;
+}

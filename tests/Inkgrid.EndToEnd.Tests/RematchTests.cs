@@ -1,0 +1,43 @@
+using Inkgrid.EndToEnd.Tests.Support;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Hud;
+using Inkgrid.Game.Scenes;
+
+namespace Inkgrid.EndToEnd.Tests;
+
+/// <summary>After an online match, both result scenes against the real server: the rating change, the chat, and a rematch.</summary>
+public class RematchTests
+{
+    [Fact]
+    public void After_a_goal_both_see_their_rating_change_and_a_rematch_offered_and_accepted_swaps_the_sides_with_the_same_clock()
+    {
+        using var server = ServerProcess.Start();
+        using var pair = new OnlinePair(server);
+        pair.Clients[0].Host.Store.SetInt(StoredKeys.turn_time, 2);
+        pair.EnterMatch();
+        var sides = pair.Clients.Select(c => c.Manager.selfId).ToArray();
+        var (winner, loser) = (pair.Mover, pair.Waiter);
+        string loserName = loser.Manager.playerNames[0]!;
+        pair.PlayAll(OnlineMatchTests.ToTheTopGoal[..^1]);
+        // The last line, sent just before the winning step.
+        pair.Say(loser, "well played");
+        pair.Play(OnlineMatchTests.ToTheTopGoal[^1]);
+        pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame), "both end scenes");
+
+        string Record(OnlineGame c) => c.Host.Find("Record")!.GetComponent<Platform.Ui.Label>()!.Text;
+        pair.Run(() => Record(winner).EndsWith("Rating +162", StringComparison.Ordinal) && Record(loser).EndsWith("Rating -162", StringComparison.Ordinal), "both rating changes");
+        Assert.Equal($"Against {loserName} · Rating +162", Record(winner));
+        pair.Run(() => winner.Host.Find("ResultChat")!.ActiveSelf, "the chat on the winner's result");
+        Assert.EndsWith(": well played", winner.Host.Find("ResultChat")!.Find("Row7")!.GetComponent<Platform.Ui.Label>()!.Text, StringComparison.Ordinal);
+
+        winner.Host.Click(OnlinePair.Control(winner, "PlayAgain"));
+        pair.Run(() => OnlinePair.Control(loser, "PlayAgain").Text == "Accept rematch", "the offer reaching the other result scene");
+        Assert.Contains("offers a rematch", loser.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text, StringComparison.Ordinal);
+        loser.Host.Click(OnlinePair.Control(loser, "PlayAgain"));
+
+        pair.Run(() => pair.Clients.All(OnlinePair.InMatch), "both in the rematch");
+        Assert.Equal(sides.Select(s => 3 - s), pair.Clients.Select(c => c.Manager.selfId));
+        Assert.All(pair.Clients, c => Assert.Equal(2, c.Host.Get<CanvasManager>().turn_time_option));
+        Assert.All(pair.Clients, c => Assert.Empty(c.Manager.lineHistory));
+    }
+}
