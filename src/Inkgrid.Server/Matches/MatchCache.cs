@@ -113,7 +113,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     public async Task EndIfOutOfTimeAsync(MatchState state)
     {
         if (state.TimeUpAt() is { } timeUp && Now >= timeUp)
-            await EndAsync(state, 3 - state.Engine!.Active, EndReasons.Time).ConfigureAwait(false);
+            await EndAsync(state, 3 - state.Referee!.Active, EndReasons.Time).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -129,7 +129,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
     // A crash between storing a deciding step and storing the result leaves the result to be read off the steps.
     private async Task EndIfDecidedAsync(MatchState state)
     {
-        if (state.Result == 0 && state.Engine is { Status: not MatchStatus.IN_PROGRESS } engine)
-            await EndAsync(state, engine.Status, EndReasons.Board).ConfigureAwait(false);
+        if (state.Result == 0 && state.Referee is { Status: not MatchStatus.IN_PROGRESS } referee)
+            await EndAsync(state, referee.Status, EndReasons.Board).ConfigureAwait(false);
     }
 }

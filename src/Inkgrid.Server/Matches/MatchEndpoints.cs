@@ -160,8 +160,8 @@ public static class MatchEndpoints
         else if (verdict == Verdict.Open)
         {
             state.Add(step, now);
-            if (state.Engine!.Status != MatchStatus.IN_PROGRESS)
-                await cache.EndAsync(state, state.Engine.Status, EndReasons.Board);
+            if (state.Referee!.Status != MatchStatus.IN_PROGRESS)
+                await cache.EndAsync(state, state.Referee.Status, EndReasons.Board);
             else
                 state.Announce();
             verdict = Verdict.AlreadyTaken;
@@ -183,15 +183,15 @@ public static class MatchEndpoints
     {
         if (at < state.Steps.Count)
             return state.Steps[at] == step ? Verdict.AlreadyTaken : Verdict.OtherStepTaken;
-        if (state.Engine is not { } engine)
+        if (state.Referee is not { } referee)
             return Verdict.NotJoined;
         if (state.Result != 0)
             return Verdict.Over;
         if (at > state.Steps.Count)
             return Verdict.WrongIndex;
-        if (engine.Active != side)
+        if (referee.Active != side)
             return Verdict.NotYourTurn;
-        return ((engine.LegalSteps >> step) & 1) == 0 ? Verdict.Illegal : Verdict.Open;
+        return ((referee.LegalSteps >> step) & 1) == 0 ? Verdict.Illegal : Verdict.Open;
     }
 
     /// <summary>The soonest time at which the match may be decided without a request: a clock running out, a gone opponent losing.</summary>

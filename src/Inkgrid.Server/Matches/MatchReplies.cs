@@ -66,9 +66,9 @@ public sealed record ClockReply(
 {
     public static ClockReply? Of(MatchState state, long now)
     {
-        if (state.Clock is not { Runs: true } clock || state.Engine is not { } engine)
+        if (state.Clock is not { Runs: true } clock || state.Referee is not { } referee)
             return null;
-        int active = state.Result == 0 ? engine.Active : 0;
+        int active = state.Result == 0 ? referee.Active : 0;
         return new ClockReply(clock.Option, active, active == 0 ? 0 : clock.TurnLeftMs(now), clock.ReserveLeftMs(1, active, now), clock.ReserveLeftMs(2, active, now));
     }
 }

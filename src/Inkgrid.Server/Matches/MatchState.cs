@@ -4,7 +4,7 @@ using Inkgrid.Server.Storage;
 namespace Inkgrid.Server.Matches;
 
 /// <summary>
-/// A match as this instance holds it in memory: the store's record and an engine that follows
+/// A match as this instance holds it in memory: the store's record and a referee that follows
 /// its steps. Change it only while holding <see cref="Gate"/>. Waiting slices watch <see cref="News"/>.
 /// </summary>
 public sealed class MatchState
@@ -48,7 +48,7 @@ public sealed class MatchState
     public List<ChatLine> Chat { get; private set; } = [];
 
     /// <summary>Follows the steps; null until the board is fixed.</summary>
-    public Referee? Engine { get; private set; }
+    public Referee? Referee { get; private set; }
 
     /// <summary>The clock option the invitation carried.</summary>
     public int ClockOption { get; }
@@ -107,7 +107,7 @@ public sealed class MatchState
         if (Board is not null)
             return;
         Board = board;
-        Engine = new Referee(Presets.Create(Playground.Football, board));
+        Referee = new Referee(Presets.Create(Playground.Football, board));
         Clock = new MatchClock(ClockOption, startedAt);
         for (int i = 0; i < Steps.Count; i++)
             Follow(Steps[i], _stepTimes[i]);
@@ -130,18 +130,18 @@ public sealed class MatchState
     {
         Steps.Add(step);
         _stepTimes.Add(at);
-        if (Engine is not null)
+        if (Referee is not null)
             Follow(step, at);
     }
 
     /// <summary>When the side to move runs out of time, or null when the match has no running clock.</summary>
     public long? TimeUpAt() =>
-        Result == 0 && Clock is { Runs: true } clock && Engine is { Status: MatchStatus.IN_PROGRESS } engine ? clock.TimeUpAt(engine.Active) : null;
+        Result == 0 && Clock is { Runs: true } clock && Referee is { Status: MatchStatus.IN_PROGRESS } referee ? clock.TimeUpAt(referee.Active) : null;
 
     private void Follow(int step, long at)
     {
-        int mover = Engine!.Active;
-        Engine.TryStep(step);
+        int mover = Referee!.Active;
+        Referee.TryStep(step);
         Clock!.Step(mover, at);
     }
 
