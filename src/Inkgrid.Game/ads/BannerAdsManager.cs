@@ -33,10 +33,10 @@ public sealed class BannerAdsManager : Component
         var ads = Advertisement.provider(Runtime);
         if (ads is null) return;
         ads.Initialize(Advertisement.gameId, testMode: true);
-        StartRoutine(ShowWhenReady(ads));
+        StartRoutine(showWhenReady(ads));
     }
 
-    private IEnumerator ShowWhenReady(HouseAds ads)
+    private IEnumerator showWhenReady(HouseAds ads)
     {
         while (!ads.IsReady(placementId)) yield return new WaitSeconds(CheckSeconds);
         _loaded = true;
@@ -46,12 +46,12 @@ public sealed class BannerAdsManager : Component
     public void showBanner()
     {
         if (!_loaded || Advertisement.provider(Runtime) is not { } ads) return;
-        if (Room() is not { } room)
+        if (freeRoom() is not { } room)
         {
             if (ads.BannerVisible) ads.HideBanner(false);
             return;
         }
-        Place(ads, room);
+        place(ads, room);
         if (!ads.BannerVisible) ads.ShowBanner(placementId);
     }
 
@@ -64,7 +64,7 @@ public sealed class BannerAdsManager : Component
 
     protected override void OnDestroy() => Advertisement.provider(Runtime)?.HideBanner(false);
 
-    private void Place(HouseAds ads, (Vector2 anchor, Vector2 offset, Vector2 size) room)
+    private void place(HouseAds ads, (Vector2 anchor, Vector2 offset, Vector2 size) room)
     {
         if (_placed == room) return;
         _placed = room;
@@ -72,7 +72,7 @@ public sealed class BannerAdsManager : Component
     }
 
     /// <summary>The banner's place in reference pixels from the top-left, below the panels and above the field; null when it does not fit.</summary>
-    private (Vector2 anchor, Vector2 offset, Vector2 size)? Room()
+    private (Vector2 anchor, Vector2 offset, Vector2 size)? freeRoom()
     {
         var fit = Runtime.Instance<MatchScreenFit>();
         if (fit is null || fit.match.highestRow is null) return null;

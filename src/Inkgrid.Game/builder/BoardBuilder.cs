@@ -53,7 +53,7 @@ public sealed class BoardBuilder : Component
     protected override void OnStart()
     {
         var draft = Store.GetString(DraftKey);
-        if (draft.Length > 0 && TryRead(draft, out var board, out _)) PlaceBoard(board);
+        if (draft.Length > 0 && tryRead(draft, out var board, out _)) placeBoard(board);
         else rebuildField();
     }
 
@@ -61,31 +61,31 @@ public sealed class BoardBuilder : Component
     protected override void OnUpdate()
     {
         if (Runtime.Input.WentDown(Key.Escape)) returnToStartScene();
-        if (Runtime.Canvas.ScreenSize != _fittedScreen) FitCamera();
+        if (Runtime.Canvas.ScreenSize != _fittedScreen) fitCamera();
     }
 
     /// <summary>The default rectangular field at the current size: goal rows at both ends, a border round the rest.</summary>
     public void rebuildField()
     {
         clear();
-        PlaceGrid(cameraLift: 0, (x, y) =>
+        placeGrid(cameraLift: 0, (x, y) =>
             y == -1 || y == length ? PointType.GOAL
             : x == 0 || y == 0 || x == width - 1 || y == length - 1 ? PointType.BORDER
             : PointType.PLAYABLE);
-        SaveDraft();
+        saveDraft();
     }
 
     /// <summary>Loads <see cref="importString"/>; a text that is no board leaves the grid as it was and says why.</summary>
     public void import()
     {
         if (importString.Length == 0) return;
-        if (!TryRead(importString, out var board, out var error))
+        if (!tryRead(importString, out var board, out var error))
         {
             Runtime.Services.Log.Write($"Import failed: {error}");
-            report(Texts.Translate("Builder/ImportFailed"), Shorten(error, keepEnd: false));
+            report(Texts.Translate("Builder/ImportFailed"), shorten(error, keepEnd: false));
             return;
         }
-        PlaceBoard(board);
+        placeBoard(board);
         report(Texts.Translate("Builder/Imported"), "");
     }
 
@@ -109,12 +109,12 @@ public sealed class BoardBuilder : Component
         {
             var path = BoardFiles.Save(boardFolder(), text, _grid.x, _grid.y);
             Runtime.Services.Log.Write($"Board saved to {path}");
-            report(Texts.Translate("Builder/Published"), Shorten(BoardFiles.Shown(path), keepEnd: true));
+            report(Texts.Translate("Builder/Published"), shorten(BoardFiles.Shown(path), keepEnd: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Services.Log.Write($"Board could not be saved: {e.Message}");
-            report(Texts.Translate("Builder/SaveFailed"), Shorten(e.Message, keepEnd: false));
+            report(Texts.Translate("Builder/SaveFailed"), shorten(e.Message, keepEnd: false));
         }
     }
 
@@ -129,12 +129,12 @@ public sealed class BoardBuilder : Component
     public void returnToStartScene() => Runtime.Scenes.Load(SceneNames.Start);
 
     /// <summary>Plays the drawn board against the computer; a board no match can be played on says why and stays.</summary>
-    public void playAgainstComputer() => Play(twoPlayers: false);
+    public void playAgainstComputer() => play(twoPlayers: false);
 
     /// <summary>Plays the drawn board with two players at this screen.</summary>
-    public void playTwoPlayers() => Play(twoPlayers: true);
+    public void playTwoPlayers() => play(twoPlayers: true);
 
-    private void Play(bool twoPlayers)
+    private void play(bool twoPlayers)
     {
         var text = boardText();
         GeometryType playground;
@@ -146,7 +146,7 @@ public sealed class BoardBuilder : Component
         catch (BoardFormatException e)
         {
             Runtime.Services.Log.Write($"Board cannot be played: {e.Message}");
-            report(Texts.Translate("Builder/PlayFailed"), Shorten(e.Message, keepEnd: false));
+            report(Texts.Translate("Builder/PlayFailed"), shorten(e.Message, keepEnd: false));
             return;
         }
         var store = Runtime.Services.Store;
@@ -161,22 +161,22 @@ public sealed class BoardBuilder : Component
     public Action<bool> openMatch = _ => { };
 
     /// <summary>A click changed a point: the draft follows.</summary>
-    public void pointChanged() => SaveDraft();
+    public void pointChanged() => saveDraft();
 
-    private void PlaceBoard(Board board)
+    private void placeBoard(Board board)
     {
         clear();
         width = board.size.x;
         length = board.size.y;
-        PlaceGrid(cameraLift: 1, board.At);
-        SaveDraft();
+        placeGrid(cameraLift: 1, board.At);
+        saveDraft();
     }
 
     /// <summary>
     /// A tall window keeps its fixed view of the grid; a wide one's controls take more of its height, so the
     /// grid is fitted into the band between the controls above and below it.
     /// </summary>
-    private void FitCamera()
+    private void fitCamera()
     {
         var canvas = Runtime.Canvas;
         var screen = _fittedScreen = canvas.ScreenSize;
@@ -196,11 +196,11 @@ public sealed class BoardBuilder : Component
         camera.Node.LocalPosition = new Vector3((_grid.x - 1) * 0.5f, centreY, -10);
     }
 
-    private void PlaceGrid(float cameraLift, Func<int, int, PointType> typeAt)
+    private void placeGrid(float cameraLift, Func<int, int, PointType> typeAt)
     {
         _grid = new IntVec2(width, length);
         _cameraLift = cameraLift;
-        FitCamera();
+        fitCamera();
         for (int x = 0; x < width; x++)
         {
             for (int y = -1; y <= length; y++)
@@ -219,15 +219,15 @@ public sealed class BoardBuilder : Component
         sizeChanged();
     }
 
-    private void SaveDraft() => Store.SetString(DraftKey, boardText());
+    private void saveDraft() => Store.SetString(DraftKey, boardText());
 
     /// <summary>Cuts a long text to fit under the report: a path keeps its end, where the file name is; an error its start.</summary>
-    private static string Shorten(string text, bool keepEnd) =>
+    private static string shorten(string text, bool keepEnd) =>
         text.Length <= DetailLength ? text
         : keepEnd ? "…" + text[^(DetailLength - 1)..]
         : text[..(DetailLength - 1)] + "…";
 
-    private static bool TryRead(string text, out Board board, out string error)
+    private static bool tryRead(string text, out Board board, out string error)
     {
         try
         {

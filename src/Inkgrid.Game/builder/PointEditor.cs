@@ -18,7 +18,7 @@ public sealed class PointEditor : Component
 
     protected override void OnAwake()
     {
-        Node.GetComponent<TapArea>()!.Released += OnReleased;
+        Node.GetComponent<TapArea>()!.Released += onReleased;
     }
 
     protected override void OnStart() => updateColor();
@@ -26,15 +26,15 @@ public sealed class PointEditor : Component
     public void updateColor() => Node.GetComponent<Sprite>()!.Color = pointStateColor[(int)data.type];
 
     /// <summary>REMOVE → PLAYABLE → BORDER → GOAL → REMOVE; ACTIVE becomes REMOVE.</summary>
-    public static PointType Forward(PointType t) => t == PointType.ACTIVE ? PointType.REMOVE : (PointType)(((int)t + 1) % 4);
+    private static PointType nextType(PointType t) => t == PointType.ACTIVE ? PointType.REMOVE : (PointType)(((int)t + 1) % 4);
 
     /// <summary>GOAL → BORDER → PLAYABLE → REMOVE → GOAL; ACTIVE becomes GOAL.</summary>
-    public static PointType Back(PointType t) => t == PointType.ACTIVE ? PointType.GOAL : (PointType)(((int)t + 3) % 4);
+    private static PointType previousType(PointType t) => t == PointType.ACTIVE ? PointType.GOAL : (PointType)(((int)t + 3) % 4);
 
-    private void OnReleased(PointerButton button)
+    private void onReleased(PointerButton button)
     {
         bool back = button == PointerButton.Secondary || Runtime.Input.ShiftHeld;
-        var type = back ? Back(data.type) : Forward(data.type);
+        var type = back ? previousType(data.type) : nextType(data.type);
         if (type == data.type) return;
         data.type = type;
         updateColor();

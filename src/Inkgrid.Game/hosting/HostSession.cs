@@ -59,17 +59,17 @@ public sealed class HostSession : Component
         var store = Runtime.Services.Store;
         store.SetInt(HostingSettings.PortKey, port);
         mode = HostMode.Starting;
-        status = Translate("Host/Starting");
-        _starting = LocalHost.StartAsync(settings, _dataFolder, Environment.MachineName, Runtime.Services.Log);
+        status = translate("Host/Starting");
+        _starting = LocalHost.startAsync(settings, _dataFolder, Environment.MachineName, Runtime.Services.Log);
     }
 
     /// <summary>Joins a host by a typed address ("192.168.1.20:5090", a bare address takes the default port) or a found one.</summary>
     public bool join(string address)
     {
-        if (mode != HostMode.Idle || ParseAddress(address) is not { } url) return false;
+        if (mode != HostMode.Idle || parseAddress(address) is not { } url) return false;
         switchTo(url);
         mode = HostMode.Joined;
-        status = string.Format(CultureInfo.InvariantCulture, Translate("Host/Joined"), new Uri(url).Authority);
+        status = string.Format(CultureInfo.InvariantCulture, translate("Host/Joined"), new Uri(url).Authority);
         return true;
     }
 
@@ -77,7 +77,7 @@ public sealed class HostSession : Component
     public void find()
     {
         if (_finding is not null) return;
-        status = Translate("Host/Looking");
+        status = translate("Host/Looking");
         found = [];
         _finding = HostFinder.FindAsync(settings.discovery, FindWait);
     }
@@ -121,14 +121,14 @@ public sealed class HostSession : Component
                 _host = starting.Result;
                 mode = HostMode.Hosting;
                 switchTo(_host.ownUrl);
-                status = string.Format(CultureInfo.InvariantCulture, Translate("Host/GiveAddress"), string.Join(", ", _host.friendAddresses()));
+                status = string.Format(CultureInfo.InvariantCulture, translate("Host/GiveAddress"), string.Join(", ", _host.friendAddresses()));
                 Runtime.Services.Log.Write($"Hosting on port {_host.port}, discovery on port {_host.discoveryPort}");
             }
             else
             {
                 mode = HostMode.Idle;
                 var reason = starting.Exception?.GetBaseException().Message ?? "unknown";
-                status = string.Format(CultureInfo.InvariantCulture, Translate("Host/Failed"), reason);
+                status = string.Format(CultureInfo.InvariantCulture, translate("Host/Failed"), reason);
                 Runtime.Services.Log.Write("Hosting failed: " + reason);
             }
         }
@@ -136,7 +136,7 @@ public sealed class HostSession : Component
         {
             _finding = null;
             found = finding.IsCompletedSuccessfully ? finding.Result : [];
-            status = found.Count == 0 ? Translate("Host/NoneFound") : "";
+            status = found.Count == 0 ? translate("Host/NoneFound") : "";
         }
         if (mode == HostMode.Hosting && _selfId == 0 && WebClient.inst(Runtime) is { connected: true } client && _pendingSelf is null)
         {
@@ -183,10 +183,10 @@ public sealed class HostSession : Component
         }
     }
 
-    private string Translate(string term) => Runtime.Services.Localization.Translate(term);
+    private string translate(string term) => Runtime.Services.Localization.Translate(term);
 
     /// <summary>"host", "host:port" or an http URL; null for anything else.</summary>
-    public static string? ParseAddress(string text)
+    public static string? parseAddress(string text)
     {
         text = text.Trim();
         if (text.Length == 0) return null;

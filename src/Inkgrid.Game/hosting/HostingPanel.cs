@@ -28,20 +28,20 @@ public sealed class HostingPanel : Component
     protected override void OnStart()
     {
         port.Text = HostingSettings.Read(Runtime.Services.Store).port switch { 0 => "", var p => p.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        port.Placeholder = T("Host/Port");
-        address.Placeholder = T("Host/Address");
-        findButton.Text = T("Host/Find");
+        port.Placeholder = t("Host/Port");
+        address.Placeholder = t("Host/Address");
+        findButton.Text = t("Host/Find");
     }
 
     protected override void OnUpdate()
     {
         var mode = session?.mode ?? HostSession.HostMode.Idle;
-        host.Text = T(mode is HostSession.HostMode.Hosting or HostSession.HostMode.Starting ? "Host/Stop" : "Host/HostHere");
+        host.Text = t(mode is HostSession.HostMode.Hosting or HostSession.HostMode.Starting ? "Host/Stop" : "Host/HostHere");
         host.Node.SetActive(mode != HostSession.HostMode.Joined);
         port.Node.SetActive(mode == HostSession.HostMode.Idle);
         address.Node.SetActive(mode == HostSession.HostMode.Idle);
         findButton.Node.SetActive(mode == HostSession.HostMode.Idle);
-        join.Text = T(mode == HostSession.HostMode.Joined ? "Host/Leave" : "Host/Join");
+        join.Text = t(mode == HostSession.HostMode.Joined ? "Host/Leave" : "Host/Join");
         join.Node.SetActive(mode is HostSession.HostMode.Idle or HostSession.HostMode.Joined);
         if (statusLabel.Text != (session?.status ?? "")) statusLabel.Text = session?.status ?? "";
         var found = mode == HostSession.HostMode.Idle ? session?.found ?? [] : [];
@@ -64,14 +64,14 @@ public sealed class HostingPanel : Component
             return;
         }
         if (HostingSettings.ParsePort(port.Text) is { } number) s.startHosting(number);
-        else s.report(T("Host/BadPort"));
+        else s.report(t("Host/BadPort"));
     }
 
     public void onJoinClick()
     {
         if (session is not { } s) return;
         if (s.mode == HostSession.HostMode.Joined) s.leave();
-        else if (!s.join(address.Text)) s.report(T("Host/BadAddress"));
+        else if (!s.join(address.Text)) s.report(t("Host/BadAddress"));
     }
 
     public void onFindClick() => session?.find();
@@ -81,5 +81,5 @@ public sealed class HostingPanel : Component
         if (session is { } s && index < s.found.Count) s.join(s.found[index].baseUrl);
     }
 
-    private string T(string term) => Runtime.Services.Localization.Translate(term);
+    private string t(string term) => Runtime.Services.Localization.Translate(term);
 }

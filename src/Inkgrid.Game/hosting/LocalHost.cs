@@ -40,7 +40,7 @@ public sealed class LocalHost : IAsyncDisposable
     public string ownUrl => HostFinder.BaseUrl(IPAddress.Loopback, port);
 
     /// <summary>Starts the server and the discovery answers; fails (port taken, folder not writable) with the reason.</summary>
-    public static async Task<LocalHost> StartAsync(HostingSettings settings, string dataFolder, string name, DebugLog log)
+    public static async Task<LocalHost> startAsync(HostingSettings settings, string dataFolder, string name, DebugLog log)
     {
         var app = await ServerApp.CreateAsync(new ServerStart
         {

@@ -73,8 +73,8 @@ public sealed partial class CanvasManager : Component
     {
         leftTurnTime = rightTurnTime = getTurnTime();
         onReserve[1] = onReserve[2] = false;
-        leftTimer.Text = Show(leftTurnTime);
-        rightTimer.Text = Show(rightTurnTime);
+        leftTimer.Text = show(leftTurnTime);
+        rightTimer.Text = show(rightTurnTime);
     }
 
     /// <summary>
@@ -93,20 +93,20 @@ public sealed partial class CanvasManager : Component
             if (!ticking) Repeat(updateTimer, 1, 1);
         }
         int full = getTurnTime();
-        leftTurnTime = clock.active == 1 ? Seconds(clock.turn_ms) : full;
-        rightTurnTime = clock.active == 2 ? Seconds(clock.turn_ms) : full;
-        leftTotalTime = Seconds(clock.reserve_1_ms);
-        rightTotalTime = Seconds(clock.reserve_2_ms);
-        ShowClock(leftTimer, leftTurnTime, leftTotalTime);
-        ShowClock(rightTimer, rightTurnTime, rightTotalTime);
+        leftTurnTime = clock.active == 1 ? seconds(clock.turn_ms) : full;
+        rightTurnTime = clock.active == 2 ? seconds(clock.turn_ms) : full;
+        leftTotalTime = seconds(clock.reserve_1_ms);
+        rightTotalTime = seconds(clock.reserve_2_ms);
+        showClock(leftTimer, leftTurnTime, leftTotalTime);
+        showClock(rightTimer, rightTurnTime, rightTotalTime);
     }
 
-    private static int Seconds(long ms) => (int)Math.Ceiling(ms / 1000.0);
+    private static int seconds(long ms) => (int)Math.Ceiling(ms / 1000.0);
 
-    private static void ShowClock(Label label, int turn, int total)
+    private static void showClock(Label label, int turn, int total)
     {
         label.Color = turn > 0 ? TurnClockColor : ReserveColor;
-        label.Text = Show(turn > 0 ? turn : total);
+        label.Text = show(turn > 0 ? turn : total);
     }
 
     /// <summary>
@@ -125,13 +125,13 @@ public sealed partial class CanvasManager : Component
         {
             turn--;
             label.Color = TurnClockColor;
-            label.Text = Show(turn);
+            label.Text = show(turn);
             return;
         }
         if (total <= 0 && manager.gameMode == GameMode.PVP)
         {
             label.Color = ReserveColor;
-            label.Text = Show(0);
+            label.Text = show(0);
             return;
         }
         if (total <= 0)
@@ -142,9 +142,9 @@ public sealed partial class CanvasManager : Component
         total--;
         onReserve[left ? 1 : 2] = true;
         label.Color = ReserveColor;
-        label.Text = Show(total);
+        label.Text = show(total);
     }
 
     /// <summary>A clock used up shows 0: the tick that ends the match takes the reserve below it.</summary>
-    private static string Show(int seconds) => Math.Max(0, seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string show(int seconds) => Math.Max(0, seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -40,7 +40,7 @@ public sealed class MatchSigns : Component
     /// <summary>The give-up question's yes; the match controller ends the match.</summary>
     public Action? gaveUp;
 
-    private string T(string term) => Runtime.Services.Localization.Translate(term);
+    private string t(string term) => Runtime.Services.Localization.Translate(term);
 
     /// <summary>At the start: which side the player is and which goal to attack.</summary>
     public void announceSides()
@@ -48,32 +48,32 @@ public sealed class MatchSigns : Component
         var manager = match;
         string text = manager.gameMode switch
         {
-            GameMode.HOTSEAT => T(MatchTexts.BothSides),
-            _ when manager.selfId == 1 => T(MatchTexts.YouAreRed),
-            _ when manager.selfId == 2 => T(MatchTexts.YouAreBlue),
+            GameMode.HOTSEAT => t(MatchTexts.BothSides),
+            _ when manager.selfId == 1 => t(MatchTexts.YouAreRed),
+            _ when manager.selfId == 2 => t(MatchTexts.YouAreBlue),
             _ => "",
         };
         if (text.Length == 0) return;
-        Show(text, sideColors[manager.gameMode == GameMode.HOTSEAT ? 0 : manager.selfId], SidesSeconds);
+        show(text, sideColors[manager.gameMode == GameMode.HOTSEAT ? 0 : manager.selfId], SidesSeconds);
     }
 
     /// <summary>The side that just stepped moves again.</summary>
     public void bounce()
     {
-        Show(T(MatchTexts.Bounce), BounceColor, SignSeconds);
+        show(t(MatchTexts.Bounce), BounceColor, SignSeconds);
         _bounceShown = true;
     }
 
     public void ended(int winner, EndReason? reason)
     {
         giveUpPanel.SetActive(false);
-        if (reason is { } why) Show(MatchTexts.reasonText(Runtime.Services.Localization, why, winner), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
+        if (reason is { } why) show(MatchTexts.reasonText(Runtime.Services.Localization, why, winner), sideColors[winner is 1 or 2 ? winner : 0], double.PositiveInfinity);
     }
 
     /// <summary>A short notice under the turn line.</summary>
     public void say(string term)
     {
-        notice.Text = T(term);
+        notice.Text = t(term);
         notice.Node.SetActive(true);
         _noticeUntil = Runtime.Clock.Time + NoticeSeconds;
     }
@@ -99,7 +99,7 @@ public sealed class MatchSigns : Component
 
     public void keepPlaying() => giveUpPanel.SetActive(false);
 
-    private void Show(string text, Rgba color, double seconds)
+    private void show(string text, Rgba color, double seconds)
     {
         signText.Text = text;
         sign.Color = color with { a = 0.92f };
@@ -120,18 +120,18 @@ public sealed class MatchSigns : Component
         if (notice.Node.ActiveSelf && now >= _noticeUntil) notice.Node.SetActive(false);
         // Keep playing is the question's default: Enter takes it unless the focus stands on Give up.
         if (giveUpPanel.ActiveSelf && Runtime.Input.Consume(Key.Enter)) keepPlaying();
-        turn.Text = TurnText(manager, game);
+        turn.Text = turnText(manager, game);
         turn.Node.Parent!.SetActive(turn.Text.Length > 0);
     }
 
-    private string TurnText(MatchState manager, IsPlayer game)
+    private string turnText(MatchState manager, IsPlayer game)
     {
         if (manager.isOver || game.getStateStatus() != StateStatus.IN_PROGRESS) return "";
         int mover = game.activePlayerId();
         if (manager.gameMode == GameMode.HOTSEAT)
-            return string.Format(CultureInfo.CurrentCulture, T(MatchTexts.ToMove), manager.nameOf(mover));
-        if (mover == manager.selfId) return T(MatchTexts.YourTurn);
-        return string.Format(CultureInfo.CurrentCulture, T(MatchTexts.Thinking), manager.nameOf(mover))
+            return string.Format(CultureInfo.CurrentCulture, t(MatchTexts.ToMove), manager.nameOf(mover));
+        if (mover == manager.selfId) return t(MatchTexts.YourTurn);
+        return string.Format(CultureInfo.CurrentCulture, t(MatchTexts.Thinking), manager.nameOf(mover))
             + new string('.', 1 + (int)(Runtime.Clock.Time * 3) % 3);
     }
 }

@@ -82,13 +82,13 @@ public sealed partial class GameManager
         }
         _replayed = lineHistory.Skip(first).Select(e => e.segment).ToList();
         foreach (var segment in _replayed) Runtime.Tweens.KillAll(segment.Node, complete: true);
-        _replay = StartRoutine(Replay(_replayed));
+        _replay = StartRoutine(replay(_replayed));
     }
 
     private Routine? _replay;
     private List<LineSegment> _replayed = [];
 
-    private IEnumerator Replay(List<LineSegment> turn)
+    private IEnumerator replay(List<LineSegment> turn)
     {
         // The whole turn goes dark at once; then its steps light up in the order they were played.
         foreach (var segment in turn) segment.StartColor = segment.EndColor = Rgba.Black;

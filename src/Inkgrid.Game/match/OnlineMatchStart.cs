@@ -74,7 +74,7 @@ public sealed class OnlineMatchStart : Component
         Runtime.Services.Log.Write($"Online match {u.game_id}: side {manager.selfId} against {manager.playerNames[1]}, {g.history.Count} steps played");
         manager.rebuildField(GeometryType.FOOTBALL, g.board);
         var sender = Node.GetComponent<TurnSender>() ?? Node.AddComponent(new TurnSender());
-        network = new NetworkPlayer(engine, Runtime, sender, manager.width, manager.length, Ended) { game_id = u.game_id, last_turn_id = g.history.Count, clockReported = ShowClock };
+        network = new NetworkPlayer(engine, Runtime, sender, manager.width, manager.length, ended) { game_id = u.game_id, last_turn_id = g.history.Count, clockReported = showClock };
         manager.game = network;
         manager.moveBallTo(network.ballPos());
         foreach (var t in g.history)
@@ -84,7 +84,7 @@ public sealed class OnlineMatchStart : Component
             if (!network.replayTurn(t.step)) return;
             manager.commitTurn(t.step, playerId);
         }
-        ShowClock(g.clock);
+        showClock(g.clock);
         manager.onStartGameLoop();
     }
 
@@ -117,7 +117,7 @@ public sealed class OnlineMatchStart : Component
     }
 
     /// <summary>The server's end report; without a reason (an older server) the result alone is known.</summary>
-    private void Ended(bool won, EndReason? why)
+    private void ended(bool won, EndReason? why)
     {
         if (why is not { } reason)
         {
@@ -128,5 +128,5 @@ public sealed class OnlineMatchStart : Component
         else manager.onLose(reason);
     }
 
-    private void ShowClock(ServerClock? clock) => Hud.CanvasManager.inst(Runtime)?.useServerClock(clock);
+    private void showClock(ServerClock? clock) => Hud.CanvasManager.inst(Runtime)?.useServerClock(clock);
 }

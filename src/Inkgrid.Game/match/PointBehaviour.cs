@@ -62,11 +62,11 @@ public sealed class PointBehaviour : Component
     protected override void OnAwake()
     {
         var area = Node.GetComponent<TapArea>()!;
-        area.PointerDown += OnPointerDown;
+        area.PointerDown += onPointerDown;
         area.PointerOver += () => TargetMarks.inst(Runtime)?.hover(pos);
     }
 
-    private void OnPointerDown(PointerButton button)
+    private void onPointerDown(PointerButton button)
     {
         if (button == PointerButton.Primary) tap();
     }

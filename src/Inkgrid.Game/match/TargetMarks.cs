@@ -39,7 +39,7 @@ public sealed class TargetMarks : Component
             && !Runtime.Tweens.IsTweening(manager.activeSprite);
         if (!show)
         {
-            Hide();
+            hide();
             _shownFor = (default, -1, 0);
             return;
         }
@@ -48,7 +48,7 @@ public sealed class TargetMarks : Component
         if (key != _shownFor)
         {
             _shownFor = key;
-            Place(manager, mover);
+            place(manager, mover);
         }
         bool hovering = _hoverFrame == Runtime.Clock.Frame;
         var color = manager.playerLineColor[mover];
@@ -63,13 +63,13 @@ public sealed class TargetMarks : Component
         }
     }
 
-    private void Place(GameManager manager, int mover)
+    private void place(GameManager manager, int mover)
     {
-        Hide();
+        hide();
         int used = 0;
         foreach (var target in legalTargets(manager))
         {
-            if (used == _marks.Count) _marks.Add((NewMark(), target));
+            if (used == _marks.Count) _marks.Add((newMark(), target));
             var node = _marks[used].node;
             _marks[used] = (node, target);
             node.LocalPosition = new Vector3(target.x, target.y, -8);
@@ -88,14 +88,14 @@ public sealed class TargetMarks : Component
         }
     }
 
-    private Node NewMark()
+    private Node newMark()
     {
         var node = Node.CreateChild("Mark");
         node.AddComponent(new Sprite { Shape = SpriteShape.Circle, Color = Rgba.Clear, Outline = RingWidth });
         return node;
     }
 
-    private void Hide()
+    private void hide()
     {
         foreach (var (node, _) in _marks) node.SetActive(false);
     }

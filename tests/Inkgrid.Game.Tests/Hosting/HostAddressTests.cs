@@ -16,5 +16,5 @@ public class HostAddressTests
     [InlineData("user@10.0.0.7", null)]
     [InlineData("10.0.0.7:99999", null)]
     public void A_typed_address_becomes_a_base_url_or_nothing(string typed, string? url) =>
-        Assert.Equal(url, HostSession.ParseAddress(typed));
+        Assert.Equal(url, HostSession.parseAddress(typed));
 }
