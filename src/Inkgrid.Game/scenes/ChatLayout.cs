@@ -47,8 +47,9 @@ public static class ChatLayout
         input.Place(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(350, 56));
         panel.Node.CreateChild("ChatInput").AddComponent(input);
         input.Node.AddComponent(new LocalizedText { Term = "Online/ChatPlaceholder" });
-        // The match's lines above the input, the newest at the bottom, long ones wrapped over several rows.
-        var history = Ui.Panel(panel.Node, "ChatHistory", new Vector2(0.5f, 0f), new Vector2(0, -4), new Vector2(500, HistoryRows * RowHeight + 12), Ui.OpaquePanelColor);
+        // The match's lines right above the input (no gap for what is behind to show through), the newest at the
+        // bottom, long ones wrapped over several rows.
+        var history = Ui.Panel(panel.Node, "ChatHistory", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(500, HistoryRows * RowHeight + 12), Ui.OpaquePanelColor);
         history.Pivot = new Vector2(0.5f, 1f);
         var rows = new Label[HistoryRows];
         for (int i = 0; i < HistoryRows; i++)
