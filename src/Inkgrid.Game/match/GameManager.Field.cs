@@ -14,7 +14,7 @@ public sealed partial class GameManager
 
     /// <summary>Widths in world units: the faint grid, walls, played segments, and the segments of each side's last turn.</summary>
     public const float FaintWidth = 0.06f;
-    public const float WallWidth = 0.08f;
+    private const float WallWidth = 0.08f;
     public const float PlayedWidth = 0.08f;
     public const float LastTurnWidth = 0.14f;
     public const float CasingWidth = 0.025f;
@@ -35,11 +35,11 @@ public sealed partial class GameManager
     }
 
     /// <summary>The colour of the goal a side scores in: the top goal is red's, the bottom one blue's.</summary>
-    public Rgba goalColor(IntVec2 goalPoint) => playerLineColor[goalPoint.y > length / 2 ? 1 : 2];
+    private Rgba goalColor(IntVec2 goalPoint) => playerLineColor[goalPoint.y > length / 2 ? 1 : 2];
 
     private void fitView(GeometryType geometryType)
     {
-        ink = inkFor(geometryType);
+        ink = FieldInk.For(geometryType);
         playerLineColor = ink.SideColors;
         Hud.MatchScreenFit.FitTallCamera(Runtime.CurrentScene!.Camera, width, length, Runtime.Canvas);
         background.LocalScale = new Vector3(FieldArt.Size(width, length), 1);
@@ -65,7 +65,7 @@ public sealed partial class GameManager
                 point.pos = new IntVec2(x, y);
                 point.pointType = t;
                 inkPoint(node.GetComponent<Sprite>()!, point);
-                points[point.pos] = point;
+                _points[point.pos] = point;
                 created.Add(point);
             }
         }
@@ -107,7 +107,7 @@ public sealed partial class GameManager
             bool diagonal = p.pos.x != n.x && p.pos.y != n.y;
             node.SetActive(!diagonal);
             var segment = node.GetComponent<LineSegment>()!;
-            lines[key] = segment;
+            _lines[key] = segment;
             colourSegment(segment, p, neighbour);
             segment.SetEnds(new Vector3(p.pos.x, p.pos.y, 0), new Vector3(n.x, n.y, 0));
         }
@@ -138,14 +138,14 @@ public sealed partial class GameManager
     }
 
     /// <summary>The band under a coloured segment that keeps it readable on the background.</summary>
-    public void caseSegment(LineSegment segment)
+    private void caseSegment(LineSegment segment)
     {
         segment.CasingColor = ink.Casing;
         segment.CasingWidth = CasingWidth;
     }
 
     /// <summary>Takes a taken-back segment back to the faint grid.</summary>
-    public static void uncaseSegment(LineSegment segment) => segment.CasingWidth = 0;
+    private static void uncaseSegment(LineSegment segment) => segment.CasingWidth = 0;
 
     /// <summary>Whether a segment is a wall drawn with the field, never a step.</summary>
     public bool isWall(Line line) => _walls.Contains(line);
@@ -153,7 +153,7 @@ public sealed partial class GameManager
     /// <summary>Removes the field: the points map is emptied and every child of this object goes at once.</summary>
     public void clear()
     {
-        points.Clear();
+        _points.Clear();
         state.highestRow = null;
         foreach (var child in Node.Children.ToArray()) child.DestroyImmediate();
     }

@@ -52,7 +52,7 @@ public sealed partial class GameManager
         int board = StoredSettings.BoardIndex(store, log, playground);
         log.Write($"Match started for two players on one screen: {playground} board {board}");
         rebuildField(playground, board);
-        startWith(createHotSeatPlayer(playground));
+        startWith(_createHotSeatPlayer(playground));
     }
 
     private void startWith(IsPlayer player)

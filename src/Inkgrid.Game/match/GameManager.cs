@@ -23,29 +23,28 @@ public sealed partial class GameManager : Component
     public const double FinishSeconds = 1.5;
 
     /// <summary>The longest wait, past the final board, for the server to take the match's last step.</summary>
-    public const double LastStepPatience = 15;
+    private const double LastStepPatience = 15;
 
     private const double LastStepPoll = 0.1;
 
-    public IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> boardConfig = BoardPresets.boardConfig;
+    public IReadOnlyDictionary<GeometryType, IReadOnlyList<string>> boardConfig { get; init; } = BoardPresets.boardConfig;
     /// <summary>What the screen's views read of this match; the layout hands the same record to them.</summary>
-    public MatchState state = new();
+    public MatchState state { get; init; } = new();
 
     public GameMode gameMode { get => state.gameMode; set => state.gameMode = value; }
-    public IntVec2 ballPos = new(0, 0);
-    public Node activeSprite = null!;
-    public Node background = null!;
+    public IntVec2 ballPos { get; private set; } = new(0, 0);
+    public Node activeSprite { get; init; } = null!;
+    public Node background { get; init; } = null!;
 
     /// <summary>The background picture of a playground for a board of the given width and length.</summary>
-    public Func<GeometryType, int, int, Picture> backgroundArt = null!;
+    public Func<GeometryType, int, int, Picture> backgroundArt { get; init; } = null!;
 
-    /// <summary>The colours drawn over a playground's background, so that dots and segments read on it.</summary>
-    public Func<GeometryType, FieldInk> inkFor = FieldInk.For;
-    public FieldInk ink;
-    public Template pointPrefab = null!;
-    public Template linePrefab = null!;
-    public Label title = null!;
-    public Rgba[] playerLineColor = [new(0, 0, 0, 1), new(1, 0, 0, 1), new(0, 0.3f, 1, 1)];
+    /// <summary>The colours drawn over the playground's background, so that dots and segments read on it.</summary>
+    public FieldInk ink { get; private set; }
+    public Template pointPrefab { get; init; } = null!;
+    public Template linePrefab { get; init; } = null!;
+    public Label title { get; init; } = null!;
+    public IReadOnlyList<Rgba> playerLineColor { get; private set; } = [new(0, 0, 0, 1), new(1, 0, 0, 1), new(0, 0.3f, 1, 1)];
     public int width { get => state.width; set => state.width = value; }
     public int length { get => state.length; set => state.length = value; }
     public readonly List<IntVec2> history = [];
@@ -53,21 +52,23 @@ public sealed partial class GameManager : Component
     public int selfId { get => state.selfId; set => state.selfId = value; }
     public IsPlayer? game { get => state.game; set => state.game = value; }
     public string?[] playerNames { get => state.playerNames; set => state.playerNames = value; }
-    public readonly Dictionary<IntVec2, PointBehaviour> points = [];
-    public readonly Dictionary<Line, LineSegment> lines = [];
+    private readonly Dictionary<IntVec2, PointBehaviour> _points = [];
+    public IReadOnlyDictionary<IntVec2, PointBehaviour> points => _points;
+    private readonly Dictionary<Line, LineSegment> _lines = [];
+    public IReadOnlyDictionary<Line, LineSegment> lines => _lines;
     public List<(LineSegment segment, bool mine)> lineHistory => state.lineHistory;
 
     /// <summary>Makes the computer-opponent player for a playground; tests swap in their own before the scene starts.</summary>
     public Func<GeometryType, IsPlayer> createComputerPlayer = null!;
 
     /// <summary>Makes the referee of two players on one screen.</summary>
-    public Func<GeometryType, IsPlayer> createHotSeatPlayer = null!;
+    private Func<GeometryType, IsPlayer> _createHotSeatPlayer = null!;
 
     /// <summary>Shown instead of a match when the engine could not be set up.</summary>
-    public Node? engineFailedPanel;
+    public Node? engineFailedPanel { get; init; }
 
     /// <summary>The match screen's signs: whose turn, bounces, and why a click did nothing.</summary>
-    public MatchSigns? signs;
+    public MatchSigns? signs { get; init; }
 
     /// <summary>Set once the match has a result; the last position stays on screen until the result scene opens.</summary>
     public bool isOver { get => state.isOver; private set => state.isOver = value; }
@@ -78,7 +79,7 @@ public sealed partial class GameManager : Component
         // A drawn board that is no playground's field gets an engine field of its own points.
         var drawn = services.Get<Core.BuiltBoardMatch>().drawnBoard;
         createComputerPlayer ??= playground => new AIPlayer(playground, width, length, selfId, RulesEngineLibrary.Instance, services, drawn);
-        createHotSeatPlayer ??= playground => new HotSeatPlayer(playground, width, length, RulesEngineLibrary.Instance, services, drawn);
+        _createHotSeatPlayer ??= playground => new HotSeatPlayer(playground, width, length, RulesEngineLibrary.Instance, services, drawn);
     }
 
     protected override void OnDestroy() => game?.Dispose();

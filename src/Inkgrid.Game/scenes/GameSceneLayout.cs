@@ -60,9 +60,9 @@ public static class GameSceneLayout
             linePrefab = new Template("Line", MakeLine),
             title = title,
             engineFailedPanel = EngineFailedPanel(canvas, runtime, T),
+            signs = BuildSigns(topBar.Node, fieldArea.Node, canvas, match, T),
         });
-        manager.signs = BuildSigns(topBar.Node, fieldArea.Node, canvas, match, T);
-        manager.signs.gaveUp = manager.onSurrender;
+        manager.signs!.gaveUp = manager.onSurrender;
         canvasManager.ranOut = local =>
         {
             if (local) manager.onLose(EndReason.OUT_OF_TIME);
