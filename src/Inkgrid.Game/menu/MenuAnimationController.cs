@@ -54,8 +54,8 @@ public sealed class MenuAnimationController : Component
         statsPage.LocalPosition = hidePos[stats_from];
         settingsPage.LocalPosition = hidePos[settings_from];
         mutliplayerPage.LocalPosition = hidePos[multiplayer_from];
-        outTween = Slide(preAIGamePage, hidePos[preAI_from]);
-        inTween = Slide(mutliplayerPage, hidePos[multiplayer_from]);
+        outTween = slide(preAIGamePage, hidePos[preAI_from]);
+        inTween = slide(mutliplayerPage, hidePos[multiplayer_from]);
     }
 
     /// <summary>A window resized while a page is parked keeps the page just beyond the new edge.</summary>
@@ -71,31 +71,31 @@ public sealed class MenuAnimationController : Component
 
     public bool IsSliding => outTween is { IsPlaying: true } || inTween is { IsPlaying: true };
 
-    public void onAIPlayClick() => Open(preAIGamePage, preAI_from);
-    public void onStatsClick() => Open(statsPage, stats_from);
-    public void onSettingsClick() => Open(settingsPage, settings_from);
-    public void onMultiplayerClick() => Open(mutliplayerPage, multiplayer_from, () => MenuController.inst(Runtime)?.startMultiplayer());
+    public void onAIPlayClick() => openPage(preAIGamePage, preAI_from);
+    public void onStatsClick() => openPage(statsPage, stats_from);
+    public void onSettingsClick() => openPage(settingsPage, settings_from);
+    public void onMultiplayerClick() => openPage(mutliplayerPage, multiplayer_from, () => MenuController.inst(Runtime)?.startMultiplayer());
 
-    public void onAIPlayBackClick() => Back(preAIGamePage, preAI_from);
-    public void onStatsBackClick() => Back(statsPage, stats_from);
-    public void onSettingsBackClick() => Back(settingsPage, settings_from);
-    public void onMultiplayerBackClick() => Back(mutliplayerPage, multiplayer_from, () => MenuController.inst(Runtime)?.endMultiplayer());
+    public void onAIPlayBackClick() => closePage(preAIGamePage, preAI_from);
+    public void onStatsBackClick() => closePage(statsPage, stats_from);
+    public void onSettingsBackClick() => closePage(settingsPage, settings_from);
+    public void onMultiplayerBackClick() => closePage(mutliplayerPage, multiplayer_from, () => MenuController.inst(Runtime)?.endMultiplayer());
 
-    private void Open(Node page, int from, Action? first = null)
+    private void openPage(Node page, int from, Action? first = null)
     {
         if (IsSliding) return;
         first?.Invoke();
-        outTween = Slide(startPage, hidePos[from == 0 ? 1 : 0]);
-        inTween = Slide(page, showPos).OnComplete(() => PageShown?.Invoke(page));
+        outTween = slide(startPage, hidePos[from == 0 ? 1 : 0]);
+        inTween = slide(page, showPos).OnComplete(() => PageShown?.Invoke(page));
     }
 
-    private void Back(Node page, int from, Action? first = null)
+    private void closePage(Node page, int from, Action? first = null)
     {
         if (IsSliding) return;
         first?.Invoke();
-        outTween = Slide(page, hidePos[from]);
-        inTween = Slide(startPage, showPos).OnComplete(() => PageShown?.Invoke(startPage));
+        outTween = slide(page, hidePos[from]);
+        inTween = slide(startPage, showPos).OnComplete(() => PageShown?.Invoke(startPage));
     }
 
-    private Tween Slide(Node page, Vector3 to) => Runtime.Tweens.MoveLocal(page, to, SlideSeconds, snapping: true);
+    private Tween slide(Node page, Vector3 to) => Runtime.Tweens.MoveLocal(page, to, SlideSeconds, snapping: true);
 }

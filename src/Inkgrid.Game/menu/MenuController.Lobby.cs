@@ -91,7 +91,7 @@ public sealed partial class MenuController
                     : local.invites.Contains(user.id) ? AcceptTerm
                     : JoinTerm);
                 // The clock an invitation plays, either way, so that it is known before it is answered.
-                int? clock = InviteClock(user, local.id) ?? InviteClock(local, user.id);
+                int? clock = inviteClock(user, local.id) ?? inviteClock(local, user.id);
                 string clockText = clock is { } c && c >= 0 && c < ClockTerms.ByOption.Length ? texts.Translate(ClockTerms.ByOption[c]) : "";
                 // A server that keeps no ratings sends 0: nothing is shown then.
                 string ratingText = user.rating > 0 ? string.Format(CultureInfo.CurrentCulture, texts.Translate(RatingTerm), user.rating) : "";
@@ -107,7 +107,7 @@ public sealed partial class MenuController
     }
 
     /// <summary>The clock option of the invitation that <paramref name="invited"/> holds from that user, when it holds one.</summary>
-    private static int? InviteClock(User invited, ulong from)
+    private static int? inviteClock(User invited, ulong from)
     {
         int i = invited.invites.IndexOf(from);
         return i >= 0 && i < invited.invite_clocks.Count ? invited.invite_clocks[i] : i >= 0 ? 0 : null;

@@ -38,10 +38,10 @@ public sealed partial class MenuController : Component
         // The match screen's banner stays loaded for the next match, but the menu shows none.
         Advertisement.provider(Runtime)?.HideBanner(destroy: false);
         Runtime.Services.TargetFrameRate = MenuFrameRate;
-        ShowConnection();
+        showConnection();
     }
 
-    protected override void OnUpdate() => ShowConnection();
+    protected override void OnUpdate() => showConnection();
 
     protected override void OnDestroy()
     {
@@ -50,7 +50,7 @@ public sealed partial class MenuController : Component
 
     public void startMatchMaking()
     {
-        ShowConnection();
+        showConnection();
         claimName();
         inMatchMaking = true;
         _lobbyRefresh?.Stop();
@@ -102,5 +102,5 @@ public sealed partial class MenuController : Component
 
     public void loadBuilderScene() => Runtime.Scenes.Load(SceneNames.Builder);
 
-    private void ShowConnection() => connectionStatus.SetActive(WebClient.inst(Runtime) is not { connected: true });
+    private void showConnection() => connectionStatus.SetActive(WebClient.inst(Runtime) is not { connected: true });
 }

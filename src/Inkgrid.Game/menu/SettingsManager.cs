@@ -66,20 +66,20 @@ public sealed class SettingsManager : Component
     {
         var store = Runtime.Services.Store;
         _boardSizeTerms = StatRecordKey.OptionTerms(Runtime.Services.Localization, StatRecordKey.BoardSizeCategory);
-        Geometry.SelectedIndex = Loaded(StoredKeys.geometry, store.GetInt(StoredKeys.geometry));
-        FitBoardSizes();
-        Dimension.SelectedIndex = Loaded(StoredKeys.dimension, store.GetInt(StoredKeys.dimension));
-        if (SoundEffects is { } sound) sound.IsOn = Loaded(StoredKeys.sound_effects, store.GetInt(StoredKeys.sound_effects) > 0 ? 1 : 0) > 0;
-        if (NickName is { } nick) nick.Text = Loaded(StoredKeys.nick_name, store.GetString(StoredKeys.nick_name, Environment.MachineName));
-        if (TurnTime is { } turnTime) turnTime.SelectedIndex = Loaded(StoredKeys.turn_time, store.GetInt(StoredKeys.turn_time));
-        if (Difficulty is { } difficulty) difficulty.SelectedIndex = Loaded(StoredKeys.difficulty, store.GetInt(StoredKeys.difficulty));
-        if (Side is { } side) side.SelectedIndex = Loaded(StoredKeys.side_select, store.GetInt(StoredKeys.side_select, 1)) - 1;
-        Loaded(StoredKeys.language, Runtime.Services.Localization.CurrentLanguage);
+        Geometry.SelectedIndex = loaded(StoredKeys.geometry, store.GetInt(StoredKeys.geometry));
+        fitBoardSizes();
+        Dimension.SelectedIndex = loaded(StoredKeys.dimension, store.GetInt(StoredKeys.dimension));
+        if (SoundEffects is { } sound) sound.IsOn = loaded(StoredKeys.sound_effects, store.GetInt(StoredKeys.sound_effects) > 0 ? 1 : 0) > 0;
+        if (NickName is { } nick) nick.Text = loaded(StoredKeys.nick_name, store.GetString(StoredKeys.nick_name, Environment.MachineName));
+        if (TurnTime is { } turnTime) turnTime.SelectedIndex = loaded(StoredKeys.turn_time, store.GetInt(StoredKeys.turn_time));
+        if (Difficulty is { } difficulty) difficulty.SelectedIndex = loaded(StoredKeys.difficulty, store.GetInt(StoredKeys.difficulty));
+        if (Side is { } side) side.SelectedIndex = loaded(StoredKeys.side_select, store.GetInt(StoredKeys.side_select, 1)) - 1;
+        loaded(StoredKeys.language, Runtime.Services.Localization.CurrentLanguage);
     }
 
     protected override void OnUpdate()
     {
-        FitBoardSizes();
+        fitBoardSizes();
         if (Runtime.Input.WentDown(Key.Escape))
         {
             // The page's changes are dropped, the language shown for a try among them.
@@ -95,27 +95,27 @@ public sealed class SettingsManager : Component
     public void applySettings()
     {
         int g = Geometry.SelectedIndex, d = Dimension.SelectedIndex;
-        StoreIfChanged(StoredKeys.geometry, g);
-        StoreIfChanged(StoredKeys.dimension, d);
+        storeIfChanged(StoredKeys.geometry, g);
+        storeIfChanged(StoredKeys.dimension, d);
         var settings = new PlayerSettings { geometry = g, dimension = d };
         if (SoundEffects is { } sound)
         {
-            StoreIfChanged(StoredKeys.sound_effects, sound.IsOn ? 1 : 0);
+            storeIfChanged(StoredKeys.sound_effects, sound.IsOn ? 1 : 0);
             settings.sound_effects = sound.IsOn;
         }
-        if (NickName is { } nick) StoreIfChanged(StoredKeys.nick_name, nick.Text);
+        if (NickName is { } nick) storeIfChanged(StoredKeys.nick_name, nick.Text);
         if (TurnTime is { } turnTime)
         {
-            StoreIfChanged(StoredKeys.turn_time, turnTime.SelectedIndex);
+            storeIfChanged(StoredKeys.turn_time, turnTime.SelectedIndex);
             settings.turn_time = turnTime.SelectedIndex;
         }
         if (Difficulty is { } difficulty)
         {
             settings.difficulty = difficulty.SelectedIndex;
-            StoreIfChanged(StoredKeys.difficulty, difficulty.SelectedIndex);
+            storeIfChanged(StoredKeys.difficulty, difficulty.SelectedIndex);
         }
-        if (Side is { } side) StoreIfChanged(StoredKeys.side_select, side.SelectedIndex + 1);
-        StoreIfChanged(StoredKeys.language, Runtime.Services.Localization.CurrentLanguage);
+        if (Side is { } side) storeIfChanged(StoredKeys.side_select, side.SelectedIndex + 1);
+        storeIfChanged(StoredKeys.language, Runtime.Services.Localization.CurrentLanguage);
         var log = Runtime.Services.Log;
         WebClient.inst(Runtime)?.get(ServerPaths.update(settings), reply => log.Write(reply));
     }
@@ -123,7 +123,7 @@ public sealed class SettingsManager : Component
     /// <summary>The value each control was loaded with or last stored, by key.</summary>
     private readonly Dictionary<string, object> _loaded = [];
 
-    private T Loaded<T>(string key, T value) where T : notnull
+    private T loaded<T>(string key, T value) where T : notnull
     {
         _loaded[key] = value;
         return value;
@@ -133,7 +133,7 @@ public sealed class SettingsManager : Component
     /// Writes a key whose control changed since it was loaded, and a key never stored: an absent key is read as
     /// its default elsewhere, which may differ from what the control shows.
     /// </summary>
-    private void StoreIfChanged<T>(string key, T value) where T : notnull
+    private void storeIfChanged<T>(string key, T value) where T : notnull
     {
         var store = Runtime.Services.Store;
         if (_loaded.TryGetValue(key, out var loaded) && loaded.Equals(value) && store.HasKey(key)) return;
@@ -157,7 +157,7 @@ public sealed class SettingsManager : Component
     }
 
     /// <summary>The board size control offers the sizes of the chosen playground: four for football, three elsewhere.</summary>
-    private void FitBoardSizes()
+    private void fitBoardSizes()
     {
         var playground = (GeometryType)Math.Clamp(Geometry.SelectedIndex, 0, BoardPresets.boardConfig.Count - 1);
         int count = Math.Min(_boardSizeTerms.Count, BoardPresets.Count(playground));

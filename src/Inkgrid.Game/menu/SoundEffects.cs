@@ -15,11 +15,11 @@ public static class SoundEffects
 
     /// <summary>After a committed step: a goal, a bounce when the same player moves again, else a plain step.</summary>
     public static void afterStep(PlatformServices services, bool goal, bool movesAgain) =>
-        Play(services, goal ? GoalClip.Value : movesAgain ? BounceClip.Value : StepClip.Value);
+        play(services, goal ? GoalClip.Value : movesAgain ? BounceClip.Value : StepClip.Value);
 
-    public static void matchEnded(PlatformServices services, bool won) => Play(services, won ? WinClip.Value : LossClip.Value);
+    public static void matchEnded(PlatformServices services, bool won) => play(services, won ? WinClip.Value : LossClip.Value);
 
-    private static void Play(PlatformServices services, SoundClip clip)
+    private static void play(PlatformServices services, SoundClip clip)
     {
         if (services.Store.GetInt(StoredKeys.sound_effects) > 0) services.Audio.Play(clip);
     }

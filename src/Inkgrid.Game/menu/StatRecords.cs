@@ -12,28 +12,28 @@ public static class StatRecords
     /// <summary>The record of the stored configuration.</summary>
     public static StatRecordData current(PlatformServices services)
     {
-        var (playground, difficulty, board) = Configuration(services);
+        var (playground, difficulty, board) = configuration(services);
         return SettingsManager.readStatRecord(services, playground, difficulty, board);
     }
 
     /// <summary>A match started by the given side (1 red, else blue).</summary>
     public static void countGame(PlatformServices services, int side) =>
-        Count(services, record => { if (side == 1) record.redGames++; else record.blueGames++; });
+        count(services, record => { if (side == 1) record.redGames++; else record.blueGames++; });
 
     /// <summary>A match won by the given side (1 red, else blue).</summary>
     public static void countWin(PlatformServices services, int side) =>
-        Count(services, record => { if (side == 1) record.redWins++; else record.blueWins++; });
+        count(services, record => { if (side == 1) record.redWins++; else record.blueWins++; });
 
-    private static void Count(PlatformServices services, Action<StatRecordData> add)
+    private static void count(PlatformServices services, Action<StatRecordData> add)
     {
         if (services.Get<BuiltBoardMatch>().playing) return;
-        var (playground, difficulty, board) = Configuration(services);
+        var (playground, difficulty, board) = configuration(services);
         var record = SettingsManager.readStatRecord(services, playground, difficulty, board);
         add(record);
         SettingsManager.writeStatRecord(services, playground, difficulty, board, record);
     }
 
-    private static (int playground, int difficulty, int board) Configuration(PlatformServices services)
+    private static (int playground, int difficulty, int board) configuration(PlatformServices services)
     {
         var (store, log) = (services.Store, services.Log);
         var playground = StoredSettings.Playground(store, log);

@@ -35,7 +35,7 @@ public sealed class StatsTable : Component
         var store = Runtime.Services.Store;
         var texts = Runtime.Services.Localization;
         int rows = 0;
-        foreach (var (p, d, s) in Combinations())
+        foreach (var (p, d, s) in combinations())
         {
             var text = store.GetString(p + "_" + d + "_" + s);
             if (text.Length == 0) continue;
@@ -56,12 +56,12 @@ public sealed class StatsTable : Component
     public void resetStats()
     {
         var store = Runtime.Services.Store;
-        foreach (var (p, d, s) in Combinations()) store.SetString(p + "_" + d + "_" + s, "");
+        foreach (var (p, d, s) in combinations()) store.SetString(p + "_" + d + "_" + s, "");
         foreach (var child in Node.Children.ToArray()) child.Destroy();
         loadStats();
     }
 
-    private IEnumerable<(string Playground, string Difficulty, string BoardSize)> Combinations()
+    private IEnumerable<(string Playground, string Difficulty, string BoardSize)> combinations()
     {
         foreach (var s in dimensionsOptions)
             foreach (var p in playgroundOptions)

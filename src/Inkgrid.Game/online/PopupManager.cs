@@ -52,12 +52,12 @@ public sealed class PopupManager : Component
             selfName = manager.playerNames[0] ?? "";
             // The input is emptied for the next line; what was sent shows once the server has it.
             inputField.Text = "";
-            WebClient.inst(Runtime)?.send(ServerPaths.chat(manager.game_id, text), reply => displayMessage(SentOrWhyNot(reply, text)));
+            WebClient.inst(Runtime)?.send(ServerPaths.chat(manager.game_id, text), reply => displayMessage(sentOrWhyNot(reply, text)));
         }
         toggleChatMessage();
     }
 
-    private string SentOrWhyNot(WebReply reply, string text)
+    private string sentOrWhyNot(WebReply reply, string text)
     {
         if (reply.succeeded)
         {

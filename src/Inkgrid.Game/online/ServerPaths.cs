@@ -11,43 +11,43 @@ public static class ServerPaths
     public const string lobby = "/user/mm";
     public const string user = "/user";
 
-    public static string invite(ulong uid) => "/user/invite?uid=" + N(uid);
+    public static string invite(ulong uid) => "/user/invite?uid=" + digits(uid);
 
     /// <summary>An invitation to play with that clock option (our server's addition; the first form plays without).</summary>
-    public static string invite(ulong uid, int clock) => invite(uid) + "&clock=" + N(clock);
+    public static string invite(ulong uid, int clock) => invite(uid) + "&clock=" + digits(clock);
 
     /// <summary>Our server's addition: the player's chosen name as its online name.</summary>
     public static string name(string chosen) => "/user/name?name=" + PercentEncoding.Encode(chosen);
 
     public static string update(PlayerSettings settings) => "/user/update?settings=" + PercentEncoding.Encode(JsonMapper.ToJson(settings));
 
-    public static string join(ulong gameId, int board) => Game(gameId) + "/join?board=" + N(board);
+    public static string join(ulong gameId, int board) => gamePath(gameId) + "/join?board=" + digits(board);
 
-    public static string turn(ulong gameId, int index, Step step) => Game(gameId) + "/turn/" + N(index) + "/step/" + N((int)step);
+    public static string turn(ulong gameId, int index, Step step) => gamePath(gameId) + "/turn/" + digits(index) + "/step/" + digits((int)step);
 
-    public static string slice(ulong gameId, int index) => Game(gameId) + "/slice/" + N(index);
+    public static string slice(ulong gameId, int index) => gamePath(gameId) + "/slice/" + digits(index);
 
     /// <summary>Our server's addition: with the number of the match's chat lines already seen, the slice brings every line after them.</summary>
-    public static string slice(ulong gameId, int index, int chatSeen) => slice(gameId, index) + "?chat=" + N(chatSeen);
+    public static string slice(ulong gameId, int index, int chatSeen) => slice(gameId, index) + "?chat=" + digits(chatSeen);
 
-    public static string say(ulong gameId, string line) => Game(gameId) + "/say/" + PercentEncoding.Encode(line);
+    public static string say(ulong gameId, string line) => gamePath(gameId) + "/say/" + PercentEncoding.Encode(line);
 
     /// <summary>Our server's addition: the typed text alone, to which the server puts the sender's name.</summary>
-    public static string chat(ulong gameId, string text) => Game(gameId) + "/chat/" + PercentEncoding.Encode(text);
+    public static string chat(ulong gameId, string text) => gamePath(gameId) + "/chat/" + PercentEncoding.Encode(text);
 
     /// <summary>1 when the local player won, 0 when it lost or surrendered.</summary>
-    public static string end(ulong gameId, int result) => Game(gameId) + "/end/" + N(result);
+    public static string end(ulong gameId, int result) => gamePath(gameId) + "/end/" + digits(result);
 
     /// <summary>Our server's addition: the ended match's rematch, offered (or answered) and withdrawn (or declined).</summary>
-    public static string rematch(ulong gameId) => Game(gameId) + "/rematch";
+    public static string rematch(ulong gameId) => gamePath(gameId) + "/rematch";
 
     public static string offerRematch(ulong gameId) => rematch(gameId) + "/offer";
 
     public static string withdrawRematch(ulong gameId) => rematch(gameId) + "/withdraw";
 
-    private static string Game(ulong gameId) => "/game/" + N(gameId);
+    private static string gamePath(ulong gameId) => "/game/" + digits(gameId);
 
-    private static string N(ulong n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string digits(ulong n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -45,7 +45,7 @@ public sealed class TurnSender : Component
                     pause = FirstRetry;
                     continue;
                 }
-                if (reply is { transportFailed: false } && IsRefusal(reply.status))
+                if (reply is { transportFailed: false } && isRefusal(reply.status))
                 {
                     log.Write($"The server refused {path} with status {reply.status}: {reply.text}");
                     refused = true;
@@ -63,5 +63,5 @@ public sealed class TurnSender : Component
     }
 
     // Unauthorized (a login is on its way), a time-out or a rate limit pass; other client errors are final.
-    private static bool IsRefusal(int status) => status is >= 400 and < 500 and not 401 and not 408 and not 429;
+    private static bool isRefusal(int status) => status is >= 400 and < 500 and not 401 and not 408 and not 429;
 }

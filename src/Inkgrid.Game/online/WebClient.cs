@@ -81,7 +81,7 @@ public sealed class WebClient : Component, IDisposable
 
     /// <summary>One GET of a full URL, bypassing the queue; the callback gets the whole outcome.</summary>
     public IEnumerator fetch(string uri, Action<WebReply> callback) =>
-        Exchange(() => new HttpRequestMessage(HttpMethod.Get, uri), callback);
+        exchange(() => new HttpRequestMessage(HttpMethod.Get, uri), callback);
 
     public string getGuestPassword() => _secret;
 
@@ -138,7 +138,7 @@ public sealed class WebClient : Component, IDisposable
         var log = Runtime.Services.Log;
         log.Write("Logining into " + host + " as " + userName);
         string form = "username=" + userName + "&password=" + getGuestPassword();
-        return Exchange(() =>
+        return exchange(() =>
         {
             var content = new MultipartFormDataContent { new StringContent(form, Encoding.UTF8, "text/plain") };
             return new HttpRequestMessage(HttpMethod.Post, host + "/login?username=" + userName) { Content = content };
@@ -151,13 +151,13 @@ public sealed class WebClient : Component, IDisposable
             }
             else if (!reply.transportFailed)
             {
-                log.Write($"Login refused with status {reply.status}: {Excerpt(reply.text)}");
+                log.Write($"Login refused with status {reply.status}: {excerpt(reply.text)}");
             }
             done?.Invoke(reply.succeeded);
         });
     }
 
-    private IEnumerator Exchange(Func<HttpRequestMessage> request, Action<WebReply> callback)
+    private IEnumerator exchange(Func<HttpRequestMessage> request, Action<WebReply> callback)
     {
         if (_http is null)
         {
@@ -166,7 +166,7 @@ public sealed class WebClient : Component, IDisposable
         }
         var timeout = _connection!.requestTimeout;
         using var cancel = new CancellationTokenSource(timeout);
-        var pending = Send(_http, request, timeout, cancel.Token);
+        var pending = sendRequest(_http, request, timeout, cancel.Token);
         try
         {
             while (!pending.IsCompleted) yield return null;
@@ -183,7 +183,7 @@ public sealed class WebClient : Component, IDisposable
         callback(reply);
     }
 
-    private static async Task<WebReply> Send(HttpClient http, Func<HttpRequestMessage> request, TimeSpan timeout, CancellationToken cancel)
+    private static async Task<WebReply> sendRequest(HttpClient http, Func<HttpRequestMessage> request, TimeSpan timeout, CancellationToken cancel)
     {
         try
         {
@@ -202,5 +202,5 @@ public sealed class WebClient : Component, IDisposable
         }
     }
 
-    private static string Excerpt(string text) => text.Length <= 120 ? text : text[..120] + "…";
+    private static string excerpt(string text) => text.Length <= 120 ? text : text[..120] + "…";
 }
