@@ -124,20 +124,34 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Captures the whole X screen; <see cref="PixelAt"/> then reads it.</summary>
+    /// <summary>
+    /// Captures the whole X screen; <see cref="PixelAt"/> then reads it. The picture is a binary PPM: written
+    /// without compression and carrying its size, it needs no second tool to be read, which a busy machine feels.
+    /// </summary>
     public string Screenshot()
     {
-        var png = Path.Combine(DataFolder, $"screen-{DateTime.UtcNow:HHmmss-fff}.png");
-        Run("import", "-window", "root", png);
-        var size = Run("identify", "-format", "%w %h", png).Split(' ');
-        _shotWidth = int.Parse(size[0], CultureInfo.InvariantCulture);
-        _shotHeight = int.Parse(size[1], CultureInfo.InvariantCulture);
-        var raw = Path.ChangeExtension(png, ".rgb");
-        Run("convert", png, "-depth", "8", "rgb:" + raw);
-        _rgb = File.ReadAllBytes(raw);
+        var shot = Path.Combine(DataFolder, $"screen-{DateTime.UtcNow:HHmmss-fff}.ppm");
+        Run("import", "-window", "root", "-depth", "8", shot);
+        var bytes = File.ReadAllBytes(shot);
+        // "P6", width, height and the largest sample value, each after white space; then one byte per sample.
+        int at = 0;
+        string Field()
+        {
+            while (at < bytes.Length && char.IsWhiteSpace((char)bytes[at])) at++;
+            int start = at;
+            while (at < bytes.Length && !char.IsWhiteSpace((char)bytes[at])) at++;
+            return System.Text.Encoding.ASCII.GetString(bytes, start, at - start);
+        }
+        var (magic, width, height, max) = (Field(), Field(), Field(), Field());
+        at++;
+        if (magic != "P6" || max != "255")
+            throw new InvalidOperationException($"screenshot {shot} is no 8-bit binary PPM ({magic}, largest sample {max})");
+        _shotWidth = int.Parse(width, CultureInfo.InvariantCulture);
+        _shotHeight = int.Parse(height, CultureInfo.InvariantCulture);
+        _rgb = bytes[at..];
         if (_rgb.Length != _shotWidth * _shotHeight * 3)
-            throw new InvalidOperationException($"screenshot {png} gave {_rgb.Length} bytes for {_shotWidth}x{_shotHeight}");
-        return png;
+            throw new InvalidOperationException($"screenshot {shot} gave {_rgb.Length} bytes for {_shotWidth}x{_shotHeight}");
+        return shot;
     }
 
     /// <summary>
