@@ -43,7 +43,7 @@ public sealed class FieldKeys : Component
         var manager = GameManager.inst(Runtime);
         if (manager is null) return;
         var focus = Runtime.Focus;
-        if (focus.Focused is null && area.Available()) focus.Focus(area);
+        if (focus.Focused is null && focus.CanReach(area)) focus.Focus(area);
         if (cursor is { } at && focus.Focused == area && focus.KeyboardVisible) TargetMarks.inst(Runtime)?.hover(at);
     }
 

@@ -23,6 +23,7 @@ public static class ResultAdverts
 
         // Exactly over the result panel and opaque, so the result's text does not show through; clear of the buttons below it.
         var question = Ui.Panel(canvas, "AdQuestion", new Vector2(0.5f, 0.5f), EndGameLayout.PanelOffset, EndGameLayout.PanelSize, Ui.OpaquePanelColor);
+        question.HoldsFocus = true;
         Ui.Label(question.Node, "Text", texts.Translate("Ads/Question"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(420, 40), 22);
         var offer = Ui.Button(canvas, "SupportVideo", texts.Translate("Ads/Offer"), bottom, new Vector2(0, -40), new Vector2(440, 60), () => { }, Ui.QuietColor);
         var rewarded = offer.Node.AddComponent(new RewardedAdsButton { questionInstance = question.Node });

@@ -24,7 +24,7 @@ public static class TutorialOverlay
     private static Node Make(Localization texts)
     {
         var overlay = new Node("Tutorial");
-        overlay.AddComponent(new Panel { Color = Ui.OpaquePanelColor, CornerRadius = 0, Stretch = true });
+        overlay.AddComponent(new Panel { Color = Ui.OpaquePanelColor, CornerRadius = 0, Stretch = true, HoldsFocus = true });
         var root = SafeAreaAdjustment.Panel(overlay);
         var top = new Vector2(0.5f, 0f);
         var bottom = new Vector2(0.5f, 1f);

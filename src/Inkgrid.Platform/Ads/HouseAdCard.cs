@@ -29,7 +29,7 @@ internal sealed class HouseAdCard
         _texts = texts;
         _screen = parent.CreateChild("VideoAdvert");
         // Opaque: the scene's own text must not show through the advert.
-        _screen.AddComponent(new Panel { Color = new Rgba(0.02f, 0.02f, 0.03f, 1f), CornerRadius = 0, Stretch = true });
+        _screen.AddComponent(new Panel { Color = new Rgba(0.02f, 0.02f, 0.03f, 1f), CornerRadius = 0, Stretch = true, HoldsFocus = true });
         var card = _screen.CreateChild("Card");
         card.AddComponent(new Panel { Color = new Rgba(0.1f, 0.12f, 0.16f, 1f), CornerRadius = 18, Outline = new Rgba(1, 1, 1, 0.2f) })
             .Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 620));

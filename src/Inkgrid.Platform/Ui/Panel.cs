@@ -9,5 +9,8 @@ public sealed class Panel : UiElement
     public float CornerRadius { get; set => Set(ref field, value); } = 12;
     public Rgba Outline { get; set => Set(ref field, value); } = Rgba.Clear;
 
+    /// <summary>A dialog: while it is shown, Tab goes round its own controls only, not those it covers.</summary>
+    public bool HoldsFocus { get; set => Set(ref field, value); }
+
     public override bool BlocksPointer => Color.a > 0;
 }

@@ -12,6 +12,7 @@ public sealed class UiFocus
 {
     private readonly Runtime _runtime;
     private readonly List<Control> _controls = [];
+    private readonly List<Panel> _panels = [];
 
     internal UiFocus(Runtime runtime)
     {
@@ -41,9 +42,13 @@ public sealed class UiFocus
     {
         _controls.Clear();
         foreach (var root in _runtime.CanvasRoots()) Runtime.Collect(root, _controls, activeOnly: true);
-        _controls.RemoveAll(c => !IsReachable(c));
+        var dialog = Dialog();
+        _controls.RemoveAll(c => !IsReachable(c, dialog));
         return _controls;
     }
+
+    /// <summary>Whether Tab could stop at a control now: it is shown, willing, on the screen and not under a dialog.</summary>
+    public bool CanReach(Control control) => IsReachable(control, Dialog());
 
     internal void Opening(Dropdown dropdown)
     {
@@ -65,8 +70,9 @@ public sealed class UiFocus
 
     internal void Route(InputState input)
     {
-        if (OpenDropdown is { } open && !IsReachable(open)) open.Close();
-        if (Focused is { } focused && !IsReachable(focused))
+        var dialog = Dialog();
+        if (OpenDropdown is { } open && !IsReachable(open, dialog)) open.Close();
+        if (Focused is { } focused && !IsReachable(focused, dialog))
         {
             if (focused is Dropdown dropdown) dropdown.Close();
             Focused = null;
@@ -101,12 +107,31 @@ public sealed class UiFocus
         return -1;
     }
 
-    /// <summary>Active, willing, and with its centre on the screen: the pages parked beside it are out of reach.</summary>
-    private bool IsReachable(Control control)
+    /// <summary>The dialog shown last, over everything before it in the tree; null when none is shown.</summary>
+    private Node? Dialog()
+    {
+        _panels.Clear();
+        foreach (var root in _runtime.CanvasRoots()) Runtime.Collect(root, _panels, activeOnly: true);
+        return _panels.LastOrDefault(p => p.HoldsFocus)?.Node;
+    }
+
+    /// <summary>
+    /// Active, willing, with its centre on the screen (the pages parked beside it are out of reach), and inside the
+    /// dialog when one is shown.
+    /// </summary>
+    private bool IsReachable(Control control, Node? dialog)
     {
         if (control.IsDestroyed || !control.IsActiveAndEnabled || !control.CanFocus) return false;
+        if (dialog is not null && !Inside(control.Node, dialog)) return false;
         var layout = _runtime.Canvas;
         var centre = control.ScreenRect(layout).Center;
         return layout.ScreenRect.Contains(centre) && !control.IsClippedAt(centre, layout);
+    }
+
+    private static bool Inside(Node node, Node dialog)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n == dialog) return true;
+        return false;
     }
 }

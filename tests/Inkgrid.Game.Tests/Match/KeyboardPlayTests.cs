@@ -55,7 +55,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void Tab_reaches_the_field_and_every_control_of_the_match_screen_and_the_keys_then_belong_to_that_control()
+    public void Tab_reaches_the_field_and_every_control_of_the_match_screen_the_keys_then_belong_to_that_control_and_the_question_holds_it()
     {
         var game = new GameHost().StartTwoPlayers();
         game.Play(Step.NORTH);
@@ -75,5 +75,13 @@ public class KeyboardPlayTests
         Assert.Equal("Back", focus.Focused!.Node.Name);
         game.Host.PressKey(Key.Enter);
         Assert.True(game.Host.Find("GiveUpPanel")!.ActiveSelf);
+        // The question holds the focus: Tab goes round its two buttons, not the screen under it.
+        var asked = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            game.Host.PressKey(Key.Tab);
+            asked.Add(focus.Focused!.Node.Name);
+        }
+        Assert.Equal(["ConfirmGiveUp", "KeepPlaying", "ConfirmGiveUp"], asked);
     }
 }

@@ -44,6 +44,35 @@ public class FocusTests
     }
 
     [Fact]
+    public void While_a_dialog_is_shown_Tab_goes_round_its_controls_only_and_the_focus_under_it_is_let_go()
+    {
+        var ui = new UiScene();
+        var under = ui.Add(new Button { Text = "under" }, 0, -200);
+        var dialog = ui.Add(new Panel { HoldsFocus = true }, 0, 100, width: 400, height: 300);
+        var yes = ui.Add(new Button { Text = "yes" }, 0, -50, dialog.Node);
+        var no = ui.Add(new Button { Text = "no" }, 0, 50, dialog.Node);
+        dialog.Node.SetActive(false);
+        ui.Host.PressKey(Key.Tab);
+        Assert.Same(under, ui.Host.Runtime.Focus.Focused);
+
+        dialog.Node.SetActive(true);
+        ui.Host.Step();
+        Assert.Null(ui.Host.Runtime.Focus.Focused);
+        var seen = new List<Control?>();
+        for (int i = 0; i < 3; i++)
+        {
+            ui.Host.PressKey(Key.Tab);
+            seen.Add(ui.Host.Runtime.Focus.Focused);
+        }
+        dialog.Node.SetActive(false);
+        ui.Host.PressKey(Key.Tab);
+
+        Assert.Equal<Control?>([yes, no, yes], seen);
+        Assert.False(ui.Host.Runtime.Focus.CanReach(yes));
+        Assert.Same(under, ui.Host.Runtime.Focus.Focused);
+    }
+
+    [Fact]
     public void A_click_moves_the_focus_without_the_keyboard_ring_and_a_click_on_nothing_clears_it()
     {
         var ui = new UiScene();
