@@ -35,6 +35,8 @@ public sealed class RatingTests
         Assert.Equal([1], played.GetProperty("steps").EnumerateArray().Select(s => s.GetInt32()));
         Assert.InRange(played.GetProperty("ended_at").GetInt64(), DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         Assert.Equal(162, Assert.Single((await blue.GetAsync("/user/history")).Body.GetProperty("matches").EnumerateArray()).GetProperty("rating_change").GetInt32());
+        var totals = history.GetProperty("totals").EnumerateArray().Select(t => (t.GetProperty("result").GetString(), t.GetProperty("ended_by").GetString(), t.GetProperty("count").GetInt32()));
+        Assert.Equal([("lost", "surrender", 1)], totals);
 
         var leaders = (await red.GetAsync("/leaderboard")).Body.GetProperty("users").EnumerateArray().ToList();
         Assert.Equal([(1, blue.Id, 1662), (2, red.Id, 1338)], leaders.Select(u => (u.GetProperty("rank").GetInt32(), u.GetProperty("id").GetUInt64(), u.GetProperty("rating").GetInt32())));

@@ -38,6 +38,11 @@ public static class ServerPaths
     /// <summary>1 when the local player won, 0 when it lost or surrendered.</summary>
     public static string end(ulong gameId, int result) => gamePath(gameId) + "/end/" + digits(result);
 
+    /// <summary>Our server's additions: a page of the player's own ended matches, and of the leaderboard.</summary>
+    public static string history(int page) => "/user/history?page=" + N(page);
+
+    public static string leaderboard(int page) => "/leaderboard?page=" + N(page);
+
     /// <summary>Our server's addition: the ended match's rematch, offered (or answered) and withdrawn (or declined).</summary>
     public static string rematch(ulong gameId) => gamePath(gameId) + "/rematch";
 

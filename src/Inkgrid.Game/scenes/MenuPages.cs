@@ -74,26 +74,33 @@ public static class MenuPages
         return start;
     }
 
-    /// <summary>The statistics page: a row per combination played, each side's wins over its matches, and the reset.</summary>
+    /// <summary>
+    /// The statistics page: under its tabs, a row per combination played against the computer, each side's wins over its
+    /// matches, and the reset; the tabs show the online record and the leaderboard instead.
+    /// </summary>
     public static StatsTable Statistics(Node page, MenuAnimationController slides)
     {
         MenuUi.Heading(page, "Menu/Statistics");
-        MenuUi.Text(page, "Legend", "Stats/Legend", Top, new Vector2(0, 92), new Vector2(MenuUi.ColumnWidth, 30), 20).Color = MenuUi.CaptionColor;
-        var red = MenuUi.Text(page, "RedHeader", "Stats/Red", Top, new Vector2(80, 128), new Vector2(80, 28), 18);
+        float top = OnlineStatsLayout.ViewTop;
+        var legend = MenuUi.Text(page, "Legend", "Stats/Legend", Top, new Vector2(0, top), new Vector2(MenuUi.ColumnWidth, 30), 20);
+        legend.Color = MenuUi.CaptionColor;
+        var red = MenuUi.Text(page, "RedHeader", "Stats/Red", Top, new Vector2(80, top + 36), new Vector2(80, 28), 18);
         red.Color = StatRowTemplate.RedColor;
-        var blue = MenuUi.Text(page, "BlueHeader", "Stats/Blue", Top, new Vector2(160, 128), new Vector2(80, 28), 18);
+        var blue = MenuUi.Text(page, "BlueHeader", "Stats/Blue", Top, new Vector2(160, top + 36), new Vector2(80, 28), 18);
         blue.Color = StatRowTemplate.BlueColor;
 
         var list = new ScrollList { Spacing = 6 };
-        list.Place(Top, new Vector2(0, 160), new Vector2(MenuUi.ColumnWidth, 590));
+        // Down to the reset, on a tall and a wide page alike.
+        OnlineStatsLayout.Column(list, top + 68, 146);
         var table = page.CreateChild("StatsTable").AddComponent(list).Node.AddComponent(new StatsTable { __templateRecord = StatRowTemplate.Template });
-        var empty = MenuUi.Text(page, "Empty", "Stats/Empty", Top, new Vector2(0, 300), new Vector2(MenuUi.ColumnWidth, 40), 22);
+        var empty = MenuUi.Text(page, "Empty", "Stats/Empty", Top, new Vector2(0, top + 140), new Vector2(MenuUi.ColumnWidth, 40), 22);
         empty.Color = MenuUi.CaptionColor;
         table.emptyNote = empty.Node;
 
         var reset = MenuUi.Button(page, "Reset", StatsResetButton.Term, new Vector2(0.5f, 1f), new Vector2(0, -108), new Vector2(MenuUi.ColumnWidth, 56), () => { },
             Rgba.FromBytes(150, 52, 60));
         reset.Node.AddComponent(new StatsResetButton { table = table });
+        OnlineStatsLayout.Build(page, table, [legend.Node, red.Node, blue.Node, table.Node, reset.Node]);
         MenuUi.Back(page, slides.onStatsBackClick);
         return table;
     }

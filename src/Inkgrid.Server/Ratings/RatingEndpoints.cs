@@ -27,7 +27,9 @@ public static class RatingEndpoints
             if (await store.FindUserAsync(player, presence.LobbySince) is not { } user)
                 return Refusal.NotFound("no such user");
             var matches = await store.HistoryAsync(player, page * PageSize, PageSize);
-            return Results.Json(new HistoryReply(player, DisplayName.Of(player, user.Name), RatingReplies.Rounded(user.Rating), page, matches.Select(RatingReplies.Of).ToList()));
+            var totals = await store.ResultCountsAsync(player);
+            return Results.Json(new HistoryReply(player, DisplayName.Of(player, user.Name), RatingReplies.Rounded(user.Rating), page, matches.Select(RatingReplies.Of).ToList(),
+                totals.Select(RatingReplies.Of).ToList()));
         });
 
         group.MapGet("/leaderboard", async (HttpContext context, IGameStore store) =>

@@ -3,8 +3,14 @@ using Inkgrid.Server.Storage;
 
 namespace Inkgrid.Server.Ratings;
 
-/// <summary>A page of a player's ended matches, the latest first; the rating is the player's now.</summary>
-public sealed record HistoryReply(ulong UserId, string Username, int Rating, int Page, IReadOnlyList<PlayedMatchReply> Matches);
+/// <summary>
+/// A page of a player's ended matches, the latest first; the rating is the player's now, Totals counts every ended
+/// match of the player, won and lost by reason, whatever the page.
+/// </summary>
+public sealed record HistoryReply(ulong UserId, string Username, int Rating, int Page, IReadOnlyList<PlayedMatchReply> Matches, IReadOnlyList<ResultCountReply> Totals);
+
+/// <summary>Result "won" or "lost"; EndedBy null for matches older than reasons.</summary>
+public sealed record ResultCountReply(string Result, string? EndedBy, int Count);
 
 /// <summary>
 /// One ended match from the player's side: Result "won" or "lost", RatingChange null when the end was not rated,
@@ -25,6 +31,8 @@ public static class RatingReplies
 
     public static PlayedMatchReply Of(PlayedMatch match) => new(match.GameId, match.OpponentId, DisplayName.Of(match.OpponentId, match.OpponentName),
         match.Won ? "won" : "lost", match.EndedBy, match.RatingChange is { } change ? Rounded(change) : null, match.EndedAt, match.Steps);
+
+    public static ResultCountReply Of(ResultCount count) => new(count.Won ? "won" : "lost", count.EndedBy, count.Count);
 
     public static LeaderReply Of(RatedUser user, int rank) => new(rank, user.Id, DisplayName.Of(user.Id, user.Name), Rounded(user.Rating), Rounded(user.Deviation));
 }

@@ -58,6 +58,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The user's ended matches, the latest first, from that offset on.</summary>
     Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count);
 
+    /// <summary>How many of the user's ended matches were won and lost, by why they ended.</summary>
+    Task<IReadOnlyList<ResultCount>> ResultCountsAsync(ulong userId);
+
     /// <summary>Users who have played a rated match, the highest rating first, from that offset on.</summary>
     Task<IReadOnlyList<RatedUser>> LeaderboardAsync(int offset, int count);
 
@@ -101,6 +104,9 @@ public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Inv
 /// </summary>
 public sealed record PlayedMatch(ulong GameId, ulong OpponentId, string? OpponentName, bool Won, string? EndedBy, double? RatingChange, long EndedAt,
     IReadOnlyList<int> Steps);
+
+/// <summary>The number of a player's ended matches with that result and reason (null for matches older than reasons).</summary>
+public sealed record ResultCount(bool Won, string? EndedBy, int Count);
 
 /// <summary>A rated user as the leaderboard lists them.</summary>
 public sealed record RatedUser(ulong Id, string? Name, double Rating, double Deviation);

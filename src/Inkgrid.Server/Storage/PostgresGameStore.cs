@@ -404,6 +404,19 @@ public sealed class PostgresGameStore : IGameStore
         await Scalar(c, "SELECT CASE WHEN @side = 1 THEN change_1 ELSE change_2 END FROM matches WHERE id = @id", ("side", side), ("id", (long)matchId)).ConfigureAwait(false) is double change
             ? change : (double?)null);
 
+    public Task<IReadOnlyList<ResultCount>> ResultCountsAsync(ulong userId) => Connected<IReadOnlyList<ResultCount>>(async c =>
+    {
+        await using var select = Command(c, """
+            SELECT m.result = CASE WHEN m.user_1 = @u THEN 1 ELSE 2 END, m.ended_by, COUNT(*)::int
+            FROM matches m WHERE (m.user_1 = @u OR m.user_2 = @u) AND m.result <> 0 GROUP BY 1, 2 ORDER BY 1 DESC, 3 DESC
+            """, ("u", (long)userId));
+        await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
+        var counts = new List<ResultCount>();
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            counts.Add(new ResultCount(reader.GetBoolean(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetInt32(2)));
+        return counts;
+    });
+
     public Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count) => Connected<IReadOnlyList<PlayedMatch>>(async c =>
     {
         var played = new List<PlayedMatch>();

@@ -431,6 +431,19 @@ public sealed class SqliteGameStore : IGameStore
         return select.ExecuteScalar() is double change ? change : (double?)null;
     });
 
+    public Task<IReadOnlyList<ResultCount>> ResultCountsAsync(ulong userId) => Read<IReadOnlyList<ResultCount>>(c =>
+    {
+        using var select = Command(c, """
+            SELECT m.result = CASE WHEN m.user_1 = $u THEN 1 ELSE 2 END, m.ended_by, COUNT(*)
+            FROM matches m WHERE (m.user_1 = $u OR m.user_2 = $u) AND m.result <> 0 GROUP BY 1, 2 ORDER BY 1 DESC, 3 DESC
+            """, ("$u", (long)userId));
+        using var reader = select.ExecuteReader();
+        var counts = new List<ResultCount>();
+        while (reader.Read())
+            counts.Add(new ResultCount(reader.GetInt64(0) == 1, reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetInt32(2)));
+        return counts;
+    });
+
     public Task<IReadOnlyList<PlayedMatch>> HistoryAsync(ulong userId, int offset, int count) => Read<IReadOnlyList<PlayedMatch>>(c =>
     {
         var played = new List<PlayedMatch>();

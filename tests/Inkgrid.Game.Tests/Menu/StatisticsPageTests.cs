@@ -70,4 +70,27 @@ public class StatisticsPageTests
         Assert.Equal([("Football", "Easy", "Small", "0/0", "0/0")], Rows(menu));
         Assert.True(menu.Host.Log.Contains("unreadable"));
     }
+
+    [Fact]
+    public void The_tabs_are_reached_and_pressed_with_the_keyboard_and_offline_the_online_views_say_so()
+    {
+        var menu = WithRecords((0, 0, 0, new StatRecordData { redGames = 1 }));
+        menu.Press("MainMenu/Statistics");
+        var online = menu.Control<Button>("StatsPage/TabOnline");
+        for (int i = 0; i < 30 && menu.Host.Runtime.Focus.Focused != online; i++) menu.Host.PressKey(Platform.Input.Key.Tab);
+        Assert.Same(online, menu.Host.Runtime.Focus.Focused);
+
+        menu.Host.PressKey(Platform.Input.Key.Enter);
+        menu.Host.Step();
+
+        Assert.True(menu.Node("StatsPage/OnlineStats").ActiveSelf);
+        Assert.All(new[] { "StatsTable", "Reset", "Legend", "Empty" }, name => Assert.False(menu.Node("StatsPage/" + name).ActiveSelf));
+        Assert.Equal("No connection to the game server", menu.Control<Label>("StatsPage/OnlineStats/Note").Text);
+        Assert.DoesNotContain(menu.Asked, path => path.StartsWith("/user/history", StringComparison.Ordinal));
+
+        menu.Press("StatsPage/TabComputer");
+        Assert.True(menu.Node("StatsPage/StatsTable").ActiveSelf);
+        Assert.False(menu.Node("StatsPage/Empty").ActiveSelf);
+        Assert.Single(Rows(menu));
+    }
 }

@@ -1,0 +1,64 @@
+using Inkgrid.Game.Online;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Menu;
+
+/// <summary>The statistics page's leaderboard: a page of the server's rated players, the highest first, paged back and forth.</summary>
+public sealed class LeaderboardTable : Component
+{
+    /// <summary>The server's page size: a full page means there may be another.</summary>
+    public const int PageSize = 20;
+
+    public Node list = null!;
+    public Label note = null!;
+    public Button previous = null!;
+    public Button next = null!;
+
+    /// <summary>Marks the player's own row, once known.</summary>
+    public OnlineStats online = null!;
+
+    public int page { get; private set; }
+
+    public void load() => show(0);
+
+    public void showPrevious()
+    {
+        if (page > 0) show(page - 1);
+    }
+
+    public void showNext()
+    {
+        if (next.Interactable) show(page + 1);
+    }
+
+    private void show(int asked)
+    {
+        var client = WebClient.inst(Runtime);
+        foreach (var row in list.Children.ToArray()) row.Destroy();
+        previous.Interactable = next.Interactable = false;
+        if (client is not { connected: true })
+        {
+            note.Text = online.T("Stats/Unreachable");
+            return;
+        }
+        note.Text = online.T("Stats/Loading");
+        client.send(ServerPaths.leaderboard(asked), reply => read(reply, asked));
+    }
+
+    private void read(WebReply reply, int asked)
+    {
+        if (Node.IsDestroyed) return;
+        if (!reply.succeeded || !OnlineRecords.TryRead<LeaderboardPage>(reply.text, out var board))
+        {
+            note.Text = online.T("Stats/Unreachable");
+            return;
+        }
+        page = asked;
+        note.Text = board.users.Count == 0 && asked == 0 ? online.T("Stats/NoLeaders") : "";
+        foreach (var leader in board.users) StatsRows.Leader(list, leader, leader.id == online.selfId);
+        previous.Interactable = page > 0;
+        next.Interactable = board.users.Count >= PageSize;
+    }
+}

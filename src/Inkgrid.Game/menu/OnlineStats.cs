@@ -1,0 +1,77 @@
+using System.Globalization;
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Online;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Menu;
+
+/// <summary>
+/// The statistics page's online view, from the server's history of the player: the rating, the matches won and lost
+/// by why they ended, and the latest matches with the opponent, the result, the reason, the rating change and the date.
+/// </summary>
+public sealed class OnlineStats : Component
+{
+    public Label summary = null!;
+    public Label wonBy = null!;
+    public Label lostBy = null!;
+
+    /// <summary>Why there is nothing to show: asking, no connection, no match yet.</summary>
+    public Label note = null!;
+
+    /// <summary>The list the match rows go in.</summary>
+    public Node list = null!;
+
+    /// <summary>The player's id as the server last named it, 0 before.</summary>
+    public ulong selfId { get; private set; }
+
+    public static readonly Rgba Gain = Rgba.FromBytes(120, 220, 140);
+    public static readonly Rgba Loss = Rgba.FromBytes(255, 120, 112);
+
+    public void load()
+    {
+        var client = WebClient.inst(Runtime);
+        clear();
+        if (client is not { connected: true })
+        {
+            note.Text = T("Stats/Unreachable");
+            return;
+        }
+        note.Text = T("Stats/Loading");
+        client.send(ServerPaths.history(0), read);
+    }
+
+    private void read(WebReply reply)
+    {
+        if (Node.IsDestroyed) return;
+        if (!reply.succeeded || !OnlineRecords.TryRead<PlayerHistory>(reply.text, out var history))
+        {
+            note.Text = T("Stats/Unreachable");
+            return;
+        }
+        selfId = history.user_id;
+        int won = history.totals.Where(t => t.result == "won").Sum(t => t.count), lost = history.totals.Where(t => t.result != "won").Sum(t => t.count);
+        summary.Text = string.Format(CultureInfo.CurrentCulture, T("Stats/Summary"), history.rating, won + lost, won, lost);
+        wonBy.Text = won == 0 ? "" : string.Format(CultureInfo.CurrentCulture, T("Stats/WonBy"), ByReason(history.totals, "won"));
+        lostBy.Text = lost == 0 ? "" : string.Format(CultureInfo.CurrentCulture, T("Stats/LostBy"), ByReason(history.totals, "lost"));
+        note.Text = history.matches.Count == 0 ? T("Stats/NoOnline") : "";
+        foreach (var match in history.matches) StatsRows.Match(list, this, match);
+    }
+
+    private string ByReason(List<ResultCount> totals, string result) =>
+        string.Join(", ", totals.Where(t => t.result == result).Select(t => Reason(t.ended_by) + " " + t.count.ToString(CultureInfo.CurrentCulture)));
+
+    /// <summary>Why a match ended, in the player's words; a goal and a player left without a move are both the board's.</summary>
+    public string Reason(string endedBy) => ServerEndReasons.Of(endedBy) is { } reason
+        ? MatchTexts.reasonText(Runtime.Services.Localization, reason, 0)
+        : T("Stats/OnBoard");
+
+    public string T(string term) => Runtime.Services.Localization.Translate(term);
+
+    private void clear()
+    {
+        summary.Text = wonBy.Text = lostBy.Text = "";
+        foreach (var row in list.Children.ToArray()) row.Destroy();
+    }
+}
