@@ -1,5 +1,4 @@
 using Inkgrid.Game.Online;
-using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -12,6 +11,9 @@ public sealed class LeaderboardTable : Component
     public const int PageSize = 20;
 
     public Node list = null!;
+
+    /// <summary>Adds a player's row to the list, as the layout draws it; the flag marks the own row.</summary>
+    public Action<Node, Leader, bool> addRow = (_, _, _) => { };
     public Label note = null!;
     public Button previous = null!;
     public Button next = null!;
@@ -57,7 +59,7 @@ public sealed class LeaderboardTable : Component
         }
         page = asked;
         note.Text = board.users.Count == 0 && asked == 0 ? online.T("Stats/NoLeaders") : "";
-        foreach (var leader in board.users) StatsRows.Leader(list, leader, leader.id == online.selfId);
+        foreach (var leader in board.users) addRow(list, leader, leader.id == online.selfId);
         previous.Interactable = page > 0;
         next.Interactable = board.users.Count >= PageSize;
     }

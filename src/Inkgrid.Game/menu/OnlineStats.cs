@@ -1,7 +1,6 @@
 using System.Globalization;
 using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
-using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -22,6 +21,9 @@ public sealed class OnlineStats : Component
 
     /// <summary>The list the match rows go in.</summary>
     public Node list = null!;
+
+    /// <summary>Adds a match's row to the list, as the layout draws it.</summary>
+    public Action<Node, PlayedMatch> addRow = (_, _) => { };
 
     /// <summary>The player's id as the server last named it, 0 before.</summary>
     public ulong selfId { get; private set; }
@@ -56,7 +58,7 @@ public sealed class OnlineStats : Component
         wonBy.Text = won == 0 ? "" : string.Format(CultureInfo.CurrentCulture, T("Stats/WonBy"), ByReason(history.totals, "won"));
         lostBy.Text = lost == 0 ? "" : string.Format(CultureInfo.CurrentCulture, T("Stats/LostBy"), ByReason(history.totals, "lost"));
         note.Text = history.matches.Count == 0 ? T("Stats/NoOnline") : "";
-        foreach (var match in history.matches) StatsRows.Match(list, this, match);
+        foreach (var match in history.matches) addRow(list, match);
     }
 
     private string ByReason(List<ResultCount> totals, string result) =>

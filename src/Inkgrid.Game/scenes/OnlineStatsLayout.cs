@@ -52,6 +52,7 @@ public static class OnlineStatsLayout
         };
         MenuUi.Text(view, "Recent", "Stats/Recent", Top, new Vector2(0, 90), new Vector2(MenuUi.ColumnWidth, 26), 20).Align = TextAlign.Left;
         stats.list = List(view, "Matches", 122, 0);
+        stats.addRow = (list, match) => StatsRows.Match(list, stats, match);
         stats.note = Line(view, "Note", 160, 30, 21, MenuUi.CaptionColor);
         stats.note.Align = TextAlign.Center;
         return view.AddComponent(stats);
@@ -60,7 +61,7 @@ public static class OnlineStatsLayout
     private static LeaderboardTable Leaderboard(Node page, OnlineStats online)
     {
         var view = View(page, "Leaderboard", ViewTop, BackRoom);
-        var board = new LeaderboardTable { online = online, list = List(view, "Leaders", 0, 64) };
+        var board = new LeaderboardTable { online = online, list = List(view, "Leaders", 0, 64), addRow = StatsRows.Leader };
         board.note = Line(view, "Note", 60, 30, 21, MenuUi.CaptionColor);
         board.note.Align = TextAlign.Center;
         float half = (MenuUi.ColumnWidth - 12) / 2;
