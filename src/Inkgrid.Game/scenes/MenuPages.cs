@@ -91,7 +91,7 @@ public static class MenuPages
 
         var list = new ScrollList { Spacing = 6 };
         // Down to the reset, on a tall and a wide page alike.
-        OnlineStatsLayout.Column(list, top + 68, 146);
+        OnlineStatsLayout.Column(list, top + 68, 176);
         var table = page.CreateChild("StatsTable").AddComponent(list).Node.AddComponent(new StatsTable { __templateRecord = StatRowTemplate.Template });
         var empty = MenuUi.Text(page, "Empty", "Stats/Empty", Top, new Vector2(0, top + 140), new Vector2(MenuUi.ColumnWidth, 40), 22);
         empty.Color = MenuUi.CaptionColor;

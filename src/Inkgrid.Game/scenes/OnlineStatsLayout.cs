@@ -18,7 +18,7 @@ public static class OnlineStatsLayout
     public const float ViewTop = TabsTop + TabHeight + 8;
 
     /// <summary>Room kept free at the page's bottom for the way back.</summary>
-    private const float BackRoom = 76;
+    private const float BackRoom = 104;
 
     private static readonly Vector2 Top = new(0.5f, 0f);
 
