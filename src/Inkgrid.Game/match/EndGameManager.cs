@@ -105,7 +105,7 @@ public sealed class EndGameManager : Component
         if (end.chat is { Count: > 0 } lines && chatPanel is not null)
         {
             chatPanel.SetActive(true);
-            ChatRows.Show(chatRows, lines, Runtime.Canvas.MeasureText);
+            ChatRows.show(chatRows, lines, Runtime.Canvas.MeasureText);
         }
     }
 

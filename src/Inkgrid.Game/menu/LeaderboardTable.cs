@@ -42,10 +42,10 @@ public sealed class LeaderboardTable : Component
         previous.Interactable = next.Interactable = false;
         if (client is not { connected: true })
         {
-            note.Text = online.T("Stats/Unreachable");
+            note.Text = online.translate("Stats/Unreachable");
             return;
         }
-        note.Text = online.T("Stats/Loading");
+        note.Text = online.translate("Stats/Loading");
         client.send(ServerPaths.leaderboard(asked), reply => read(reply, asked));
     }
 
@@ -54,11 +54,11 @@ public sealed class LeaderboardTable : Component
         if (Node.IsDestroyed) return;
         if (!reply.succeeded || !OnlineRecords.TryRead<LeaderboardPage>(reply.text, out var board))
         {
-            note.Text = online.T("Stats/Unreachable");
+            note.Text = online.translate("Stats/Unreachable");
             return;
         }
         page = asked;
-        note.Text = board.users.Count == 0 && asked == 0 ? online.T("Stats/NoLeaders") : "";
+        note.Text = board.users.Count == 0 && asked == 0 ? online.translate("Stats/NoLeaders") : "";
         foreach (var leader in board.users) addRow(list, leader, leader.id == online.selfId);
         previous.Interactable = page > 0;
         next.Interactable = board.users.Count >= PageSize;

@@ -37,10 +37,10 @@ public sealed class OnlineStats : Component
         clear();
         if (client is not { connected: true })
         {
-            note.Text = T("Stats/Unreachable");
+            note.Text = translate("Stats/Unreachable");
             return;
         }
-        note.Text = T("Stats/Loading");
+        note.Text = translate("Stats/Loading");
         client.send(ServerPaths.history(0), read);
     }
 
@@ -49,27 +49,27 @@ public sealed class OnlineStats : Component
         if (Node.IsDestroyed) return;
         if (!reply.succeeded || !OnlineRecords.TryRead<PlayerHistory>(reply.text, out var history))
         {
-            note.Text = T("Stats/Unreachable");
+            note.Text = translate("Stats/Unreachable");
             return;
         }
         selfId = history.user_id;
         int won = history.totals.Where(t => t.result == "won").Sum(t => t.count), lost = history.totals.Where(t => t.result != "won").Sum(t => t.count);
-        summary.Text = string.Format(CultureInfo.CurrentCulture, T("Stats/Summary"), history.rating, won + lost, won, lost);
-        wonBy.Text = won == 0 ? "" : string.Format(CultureInfo.CurrentCulture, T("Stats/WonBy"), ByReason(history.totals, "won"));
-        lostBy.Text = lost == 0 ? "" : string.Format(CultureInfo.CurrentCulture, T("Stats/LostBy"), ByReason(history.totals, "lost"));
-        note.Text = history.matches.Count == 0 ? T("Stats/NoOnline") : "";
+        summary.Text = string.Format(CultureInfo.CurrentCulture, translate("Stats/Summary"), history.rating, won + lost, won, lost);
+        wonBy.Text = won == 0 ? "" : string.Format(CultureInfo.CurrentCulture, translate("Stats/WonBy"), byReason(history.totals, "won"));
+        lostBy.Text = lost == 0 ? "" : string.Format(CultureInfo.CurrentCulture, translate("Stats/LostBy"), byReason(history.totals, "lost"));
+        note.Text = history.matches.Count == 0 ? translate("Stats/NoOnline") : "";
         foreach (var match in history.matches) addRow(list, match);
     }
 
-    private string ByReason(List<ResultCount> totals, string result) =>
-        string.Join(", ", totals.Where(t => t.result == result).Select(t => Reason(t.ended_by) + " " + t.count.ToString(CultureInfo.CurrentCulture)));
+    private string byReason(List<ResultCount> totals, string result) =>
+        string.Join(", ", totals.Where(t => t.result == result).Select(t => reasonOf(t.ended_by) + " " + t.count.ToString(CultureInfo.CurrentCulture)));
 
     /// <summary>Why a match ended, in the player's words; a goal and a player left without a move are both the board's.</summary>
-    public string Reason(string endedBy) => ServerEndReasons.Of(endedBy) is { } reason
+    public string reasonOf(string endedBy) => ServerEndReasons.Of(endedBy) is { } reason
         ? MatchTexts.reasonText(Runtime.Services.Localization, reason, 0)
-        : T("Stats/OnBoard");
+        : translate("Stats/OnBoard");
 
-    public string T(string term) => Runtime.Services.Localization.Translate(term);
+    public string translate(string term) => Runtime.Services.Localization.Translate(term);
 
     private void clear()
     {

@@ -5,7 +5,7 @@ namespace Inkgrid.Game.Online;
 /// <summary>Shows the newest lines of a chat in a column of rows, long lines wrapped, the last row at the bottom, as plain text.</summary>
 public static class ChatRows
 {
-    public static void Show(IReadOnlyList<Label> rows, IReadOnlyList<string> lines, Func<string, float, float> measure)
+    public static void show(IReadOnlyList<Label> rows, IReadOnlyList<string> lines, Func<string, float, float> measure)
     {
         if (rows.Count == 0) return;
         var (width, size) = (rows[0].Size.X, rows[0].FontSize);

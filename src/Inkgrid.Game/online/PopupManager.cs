@@ -82,7 +82,7 @@ public sealed class PopupManager : Component
         if (!_ownShown.Remove(line)) displayMessage(line);
     }
 
-    private void showHistory() => ChatRows.Show(historyRows, history, Runtime.Canvas.MeasureText);
+    private void showHistory() => ChatRows.show(historyRows, history, Runtime.Canvas.MeasureText);
 
     public void displayMessage(string msg)
     {

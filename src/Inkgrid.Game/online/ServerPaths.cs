@@ -39,9 +39,9 @@ public static class ServerPaths
     public static string end(ulong gameId, int result) => gamePath(gameId) + "/end/" + digits(result);
 
     /// <summary>Our server's additions: a page of the player's own ended matches, and of the leaderboard.</summary>
-    public static string history(int page) => "/user/history?page=" + N(page);
+    public static string history(int page) => "/user/history?page=" + digits(page);
 
-    public static string leaderboard(int page) => "/leaderboard?page=" + N(page);
+    public static string leaderboard(int page) => "/leaderboard?page=" + digits(page);
 
     /// <summary>Our server's addition: the ended match's rematch, offered (or answered) and withdrawn (or declined).</summary>
     public static string rematch(ulong gameId) => gamePath(gameId) + "/rematch";

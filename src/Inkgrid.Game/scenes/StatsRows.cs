@@ -20,9 +20,9 @@ public static class StatsRows
         Text(row, "Opponent", RichText.Escape(match.opponent), Vector2.Zero, new Vector2(14, 4), new Vector2(300, 26), 22, Rgba.White);
         var change = match.rating_change is { } c
             ? Text(row, "Change", c.ToString("+0;-0;0", CultureInfo.CurrentCulture), Vector2.UnitX, new Vector2(-14, 4), new Vector2(120, 26), 22, c >= 0 ? OnlineStats.Gain : OnlineStats.Loss)
-            : Text(row, "Change", texts.T("Stats/Unrated"), Vector2.UnitX, new Vector2(-14, 6), new Vector2(120, 22), 17, MenuUi.CaptionColor);
+            : Text(row, "Change", texts.translate("Stats/Unrated"), Vector2.UnitX, new Vector2(-14, 6), new Vector2(120, 22), 17, MenuUi.CaptionColor);
         change.Align = TextAlign.Right;
-        string detail = texts.T(won ? "Stats/Won" : "Stats/Lost") + " · " + texts.Reason(match.ended_by);
+        string detail = texts.translate(won ? "Stats/Won" : "Stats/Lost") + " · " + texts.reasonOf(match.ended_by);
         Text(row, "Detail", detail, Vector2.Zero, new Vector2(14, 31), new Vector2(300, 22), 17, won ? OnlineStats.Gain : MenuUi.CaptionColor);
         string date = match.ended_at > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(match.ended_at).ToLocalTime().ToString("d MMM HH:mm", CultureInfo.CurrentCulture) : "";
         Text(row, "Date", date, Vector2.UnitX, new Vector2(-14, 31), new Vector2(150, 22), 17, MenuUi.CaptionColor).Align = TextAlign.Right;
