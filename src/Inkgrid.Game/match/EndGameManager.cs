@@ -90,8 +90,10 @@ public sealed class EndGameManager : Component
 
     public const double RematchPollSeconds = 1;
 
+    // Replies may come after the player has left the scene: they are dropped then.
     private void readEnd(string reply)
     {
+        if (IsDestroyed) return;
         var log = Runtime.Services.Log;
         if (!OnlineRecords.TryRead<EndResult>(reply, out var end) || !end.over)
         {
@@ -131,7 +133,7 @@ public sealed class EndGameManager : Component
 
     private void readRematch(WebReply reply)
     {
-        if (Runtime.CurrentScene?.Name != SceneNames.EndGame) return;
+        if (IsDestroyed) return;
         if (!reply.succeeded)
         {
             // A refusal says why (one of the two plays another match); a lost reply changes nothing.

@@ -51,7 +51,7 @@ public sealed class LeaderboardTable : Component
 
     private void read(WebReply reply, int asked)
     {
-        if (Node.IsDestroyed) return;
+        if (IsDestroyed) return;
         if (!reply.succeeded || !OnlineRecords.TryRead<LeaderboardPage>(reply.text, out var board))
         {
             note.Text = online.translate("Stats/Unreachable");

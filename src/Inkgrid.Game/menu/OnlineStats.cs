@@ -46,7 +46,7 @@ public sealed class OnlineStats : Component
 
     private void read(WebReply reply)
     {
-        if (Node.IsDestroyed) return;
+        if (IsDestroyed) return;
         if (!reply.succeeded || !OnlineRecords.TryRead<PlayerHistory>(reply.text, out var history))
         {
             note.Text = translate("Stats/Unreachable");

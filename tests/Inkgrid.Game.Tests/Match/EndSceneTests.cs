@@ -185,4 +185,22 @@ public class EndSceneTests
         game.StepUntil(() => server.Server.Paths.Contains("/game/42/rematch/withdraw"), "the decline");
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
     }
+
+    [Fact]
+    public async Task The_servers_replies_that_come_after_the_player_left_the_result_are_dropped()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        server.EndReply = """{"over":true,"winner":7,"ended_by":"board","rating_change":5,"opponent":"Rival","chat":["Rival: gg"]}""";
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        game.Host.Store.SetInt(StoredKeys.game_id, 42);
+        game.Host.Open(SceneNames.EndGame);
+        game.Host.Step();
+        game.Host.Open(SceneNames.Start);
+
+        game.StepUntil(() => server.Server.Paths.Contains("/game/42/end/1") && server.Server.Paths.Contains("/game/42/rematch"), "both requests");
+        game.Host.Advance(1);
+
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
+    }
 }
