@@ -42,6 +42,18 @@ public class OnlineStatsTests
             Rows(leaders, "Leaders").Select(r => (Text(r, "Rank"), Text(r, "Name"), Text(r, "Rating"))));
         Assert.False(online.ActiveSelf);
         Assert.False(OnlinePair.Control(winner, "Next").Interactable);
+
+        // Straight to the leaderboard, without the online record first: the own row is marked all the same.
+        loser.Host.Open(SceneNames.Start);
+        loser.Host.Advance(1);
+        loser.Host.Click(OnlinePair.Control(loser, "Statistics"));
+        loser.Host.Advance(1);
+        loser.Host.Click(OnlinePair.Control(loser, "TabLeaders"));
+        var theirs = loser.Host.Find("Leaderboard")!;
+        pair.Run(() => Rows(theirs, "Leaders").Count == 2, "the leaderboard on the other side");
+        var colours = Rows(theirs, "Leaders").Select(r => r.GetComponent<Panel>()!.Color).ToList();
+        Assert.Equal(colours[0], Rows(leaders, "Leaders")[1].GetComponent<Panel>()!.Color);
+        Assert.NotEqual(colours[0], colours[1]);
     }
 
     private static List<Node> Rows(Node view, string list) => [.. view.Find(list)!.Children.Where(n => !n.IsDestroyed)];

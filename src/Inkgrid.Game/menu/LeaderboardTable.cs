@@ -18,7 +18,7 @@ public sealed class LeaderboardTable : Component
     public Button previous = null!;
     public Button next = null!;
 
-    /// <summary>Marks the player's own row, once known.</summary>
+    /// <summary>Its texts, and the player's id once the online record has named it.</summary>
     public OnlineStats online = null!;
 
     public int page { get; private set; }
@@ -46,8 +46,22 @@ public sealed class LeaderboardTable : Component
             return;
         }
         note.Text = online.translate("Stats/Loading");
-        client.send(ServerPaths.leaderboard(asked), reply => read(reply, asked));
+        if (selfId != 0)
+        {
+            client.send(ServerPaths.leaderboard(asked), reply => read(reply, asked));
+            return;
+        }
+        // The own row is marked: the server names the player first.
+        client.send(ServerPaths.user, reply =>
+        {
+            if (IsDestroyed) return;
+            if (reply.succeeded && OnlineRecords.TryRead<User>(reply.text, out var self)) _selfId = self.id;
+            client.send(ServerPaths.leaderboard(asked), page => read(page, asked));
+        });
     }
+
+    private ulong selfId => _selfId != 0 ? _selfId : online.selfId;
+    private ulong _selfId;
 
     private void read(WebReply reply, int asked)
     {
@@ -59,7 +73,7 @@ public sealed class LeaderboardTable : Component
         }
         page = asked;
         note.Text = board.users.Count == 0 && asked == 0 ? online.translate("Stats/NoLeaders") : "";
-        foreach (var leader in board.users) addRow(list, leader, leader.id == online.selfId);
+        foreach (var leader in board.users) addRow(list, leader, leader.id == selfId);
         previous.Interactable = page > 0;
         next.Interactable = board.users.Count >= PageSize;
     }
