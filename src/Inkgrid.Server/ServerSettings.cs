@@ -84,6 +84,9 @@ public sealed class ServerSettings
     /// <summary>Requests per second from one address, for everyone behind it together (twice as many in a burst); 0 sets no limit.</summary>
     public int RequestsPerSecondPerAddress { get; set; } = 300;
 
+    /// <summary>An invitation not answered within this time lapses; the lobby tells both players how long it has left.</summary>
+    public double InviteSeconds { get; set; } = 60;
+
     /// <summary>Invitations per minute a user may send.</summary>
     public int InvitesPerMinute { get; set; } = 30;
 
@@ -124,6 +127,7 @@ public sealed class ServerSettings
         Positive(nameof(LobbySnapshotSeconds), LobbySnapshotSeconds);
         Positive(nameof(HeldPollsPerUser), HeldPollsPerUser);
         Positive(nameof(InvitesPerMinute), InvitesPerMinute);
+        Positive(nameof(InviteSeconds), InviteSeconds);
         Positive(nameof(SettingsPerMinute), SettingsPerMinute);
         Positive(nameof(RetryAfterSeconds), RetryAfterSeconds);
         Positive(nameof(CheckpointSeconds), CheckpointSeconds);

@@ -40,8 +40,8 @@ public sealed class MatchCacheTests
         long now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
         ulong red = await store.LoginAsync([1], now), blue = await store.LoginAsync([2], now);
         await store.TouchAsync([new Presence(red, true, now, now - 5000), new Presence(blue, true, now, now - 5000)]);
-        Assert.Equal(InviteKind.Invited, (await store.InviteAsync(red, blue, now - 5000, now, 0)).Kind);
-        var created = await store.InviteAsync(blue, red, now - 5000, now, 0);
+        Assert.Equal(InviteKind.Invited, (await store.InviteAsync(red, blue, now - 5000, now, 0, now - 5000)).Kind);
+        var created = await store.InviteAsync(blue, red, now - 5000, now, 0, now - 5000);
         await store.FixBoardAsync(created.GameId, 0, now);
         return created.GameId;
     }

@@ -14,12 +14,12 @@ public static class LobbyEndpoints
 
     public static void MapLobby(this RouteGroupBuilder group)
     {
-        group.MapGet("/user", async (HttpContext context, IGameStore store, PresenceTracker presence, MatchCache cache) =>
+        group.MapGet("/user", async (HttpContext context, IGameStore store, PresenceTracker presence, MatchCache cache, ServerSettings settings) =>
         {
             var user = await store.FindUserAsync(SessionFilter.UserOf(context), presence.LobbySince);
             if (user is null)
                 return Refusal.NotLoggedIn();
-            var reply = UserReply.Of(user);
+            var reply = UserReply.Of(user).Lapsing(presence.Now, InviteMilliseconds(settings));
             // A player whose match ended while the game was closed learns the result at the next start.
             if (user.GameId == 0 && user.UnseenEnd != 0 && await cache.GetAsync(user.UnseenEnd) is { Result: not 0 } ended)
                 reply = reply with { UnseenEnd = new UnseenEndReply(ended.Id, ended.UserOf(ended.Result) == user.Id, ended.EndedBy) };
@@ -40,11 +40,14 @@ public static class LobbyEndpoints
             await presence.SeenInLobbyAsync(self);
             if (await store.FindUserAsync(self, presence.LobbySince) is not { } own)
                 return Refusal.NotLoggedIn();
-            var rows = LobbyPage.Of(UserReply.Of(own), await lobby.UsersAsync(), settings.LobbyPageSize, page, search);
-            return LobbyReply.Of(context, new MMDataReply(self, rows));
+            long now = presence.Now, lapse = InviteMilliseconds(settings);
+            var rows = LobbyPage.Of(UserReply.Of(own).Lapsing(now, lapse), await lobby.UsersAsync(), settings.LobbyPageSize, page, search);
+            // Only the own row names a match: the others say whether they play, not where.
+            var shown = rows.Select(r => r.Id == self ? r : r.Lapsing(now, lapse) with { GameId = 0 }).ToList();
+            return LobbyReply.Of(context, new MMDataReply(self, shown));
         });
 
-        group.MapGet("/user/invite", async (HttpContext context, IGameStore store, PresenceTracker presence) =>
+        group.MapGet("/user/invite", async (HttpContext context, IGameStore store, PresenceTracker presence, ServerSettings settings) =>
         {
             ulong self = SessionFilter.UserOf(context);
             if (!PathValues.TryId(context.Request.Query["uid"], out ulong target))
@@ -57,7 +60,8 @@ public static class LobbyEndpoints
             if (asked is not null && !PathValues.TryInt(asked, ClockOptions.None, ClockOptions.Max, out clock))
                 return Refusal.Malformed($"clock must be {ClockOptions.None} to {ClockOptions.Max}");
             await presence.SeenInLobbyAsync(self);
-            var outcome = await store.InviteAsync(self, target, presence.LobbySince, presence.Now, clock);
+            long now = presence.Now;
+            var outcome = await store.InviteAsync(self, target, presence.LobbySince, now, clock, now - InviteMilliseconds(settings));
             return outcome.Kind switch
             {
                 InviteKind.Invited => Results.Json(new { invited = target }),
@@ -68,6 +72,12 @@ public static class LobbyEndpoints
                 _ => Refusal.Conflict("you are in a match"),
             };
         }).RequireRateLimiting(RequestLimits.Invites);
+
+        // Beside the old contract, where an invitation could only be answered: the invitee declines, the inviter cancels.
+        group.MapGet("/user/decline", (HttpContext context, IGameStore store) => WithdrawAsync(context, store, (self, other) => (other, self)))
+            .RequireRateLimiting(RequestLimits.Invites);
+        group.MapGet("/user/cancel", (HttpContext context, IGameStore store) => WithdrawAsync(context, store, (self, other) => (self, other)))
+            .RequireRateLimiting(RequestLimits.Invites);
 
         group.MapGet("/user/name", async (HttpContext context, IGameStore store) =>
         {
@@ -86,6 +96,22 @@ public static class LobbyEndpoints
             await store.SaveSettingsAsync(SessionFilter.UserOf(context), settings);
             return Results.Json(new { saved = true });
         }).RequireRateLimiting(RequestLimits.SettingsWrites);
+    }
+
+    private static long InviteMilliseconds(ServerSettings settings) => (long)(settings.InviteSeconds * 1000);
+
+    // The requester is always one end of the invitation: nobody can reach into an invitation between two others.
+    private static async Task<IResult> WithdrawAsync(HttpContext context, IGameStore store, Func<ulong, ulong, (ulong From, ulong To)> ends)
+    {
+        ulong self = SessionFilter.UserOf(context);
+        if (!PathValues.TryId(context.Request.Query["uid"], out ulong other))
+            return Refusal.Malformed("uid must be a user id");
+        if (other == self)
+            return Refusal.Malformed("an invitation is between two players");
+        var (from, to) = ends(self, other);
+        if (!await store.WithdrawInviteAsync(from, to))
+            return Refusal.NotFound("no such invitation");
+        return Results.Json(new { withdrawn = true, from, to });
     }
 
     private static bool IsJsonObject(string text)

@@ -30,11 +30,20 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Marks the users as seen now in the lobby or in a match. A user back in the lobby after an absence has its invitations withdrawn.</summary>
     Task TouchAsync(IReadOnlyCollection<Presence> seen);
 
-    /// <summary>Users seen in the lobby since then and in no match, or the one asking; by id, each with its standing invitations.</summary>
-    Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking);
+    /// <summary>
+    /// Users seen in the lobby since then and in no match, users in a match seen since <paramref name="matchSince"/>, or the one
+    /// asking; by id, each with its standing invitations.
+    /// </summary>
+    Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince);
 
-    /// <summary>Invites with that clock option, or answers the other's invitation: the match takes the clock it was invited with.</summary>
-    Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock);
+    /// <summary>
+    /// Invites with that clock option at that time, or answers the other's invitation if it was made since <paramref name="invitedSince"/>:
+    /// the match takes the clock it was invited with. An older one has lapsed and is replaced by this one.
+    /// </summary>
+    Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock, long invitedSince);
+
+    /// <summary>Takes back (or declines) the invitation from one user to the other; false when there was none.</summary>
+    Task<bool> WithdrawInviteAsync(ulong from, ulong to);
 
     /// <summary>The match, with its steps from index <paramref name="fromStep"/> on (those before are known to the caller).</summary>
     Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0);
@@ -92,11 +101,11 @@ public interface IGameStore : IAsyncDisposable
 public sealed record StoreHealth(bool Writable, long? FreeBytes, bool DiskLow);
 
 /// <summary>
-/// A user; InviteClocks holds the clock option of each of the Invites; UnseenEnd is the last match that ended
-/// before the user was told of it, else 0.
+/// A user; InviteClocks holds the clock option of each of the Invites and InviteTimes when each was made; UnseenEnd is
+/// the last match that ended before the user was told of it, else 0.
 /// </summary>
 public sealed record StoredUser(ulong Id, ulong GameId, IReadOnlyList<ulong> Invites, IReadOnlyList<int> InviteClocks, ulong UnseenEnd = 0, string? Name = null,
-    double Rating = 1500);
+    double Rating = 1500, IReadOnlyList<long>? InviteTimes = null);
 
 /// <summary>
 /// An ended match from one player's side; RatingChange is null for an unrated end, EndedAt 0 for a match that

@@ -4,7 +4,7 @@ namespace Inkgrid.Server.Storage;
 
 /// <summary>
 /// The lobby as both stores read it: the users' rows (id, game id, name, rating), then the invitations' rows
-/// (to, from, clock), put together into one user record each.
+/// (to, from, clock, time), put together into one user record each.
 /// </summary>
 internal sealed class LobbyRows
 {
@@ -18,16 +18,19 @@ internal sealed class LobbyRows
         else AddInvite(row);
     }
 
-    private const string Users = "SELECT id, game_id, name, rating FROM users WHERE (lobby_seen >= @since AND game_id = 0) OR id = @asking ORDER BY id";
+    private const string Users = """
+        SELECT id, game_id, name, rating FROM users
+        WHERE (lobby_seen >= @since AND game_id = 0) OR (game_id <> 0 AND active_at >= @matchSince) OR id = @asking ORDER BY id
+        """;
 
     private const string Invites = """
-        SELECT i.to_id, i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id JOIN users t ON t.id = i.to_id
+        SELECT i.to_id, i.from_id, i.clock, i.at FROM invites i JOIN users f ON f.id = i.from_id JOIN users t ON t.id = i.to_id
         WHERE f.lobby_seen >= @since AND f.game_id = 0 AND ((t.lobby_seen >= @since AND t.game_id = 0) OR t.id = @asking)
         ORDER BY i.from_id
         """;
 
     private readonly List<(ulong Id, ulong GameId, string? Name, double Rating)> _users = [];
-    private readonly Dictionary<ulong, (List<ulong> From, List<int> Clocks)> _invites = [];
+    private readonly Dictionary<ulong, (List<ulong> From, List<int> Clocks, List<long> Times)> _invites = [];
 
     private void AddUser(DbDataReader row) =>
         _users.Add(((ulong)row.GetInt64(0), (ulong)row.GetInt64(1), row.IsDBNull(2) ? null : row.GetString(2), row.GetDouble(3)));
@@ -36,12 +39,13 @@ internal sealed class LobbyRows
     {
         ulong to = (ulong)row.GetInt64(0);
         if (!_invites.TryGetValue(to, out var list))
-            _invites[to] = list = ([], []);
+            _invites[to] = list = ([], [], []);
         list.From.Add((ulong)row.GetInt64(1));
         list.Clocks.Add(row.GetInt32(2));
+        list.Times.Add(row.GetInt64(3));
     }
 
     public IReadOnlyList<StoredUser> ToUsers() => _users.ConvertAll(u => _invites.TryGetValue(u.Id, out var list)
-        ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name, Rating: u.Rating)
+        ? new StoredUser(u.Id, u.GameId, list.From, list.Clocks, Name: u.Name, Rating: u.Rating, InviteTimes: list.Times)
         : new StoredUser(u.Id, u.GameId, [], [], Name: u.Name, Rating: u.Rating));
 }

@@ -39,6 +39,7 @@ public sealed class PostgresGameStore : IGameStore
         ALTER TABLE users ADD COLUMN IF NOT EXISTS name TEXT;
         CREATE UNIQUE INDEX IF NOT EXISTS users_name ON users(lower(name));
         ALTER TABLE invites ADD COLUMN IF NOT EXISTS clock INT NOT NULL DEFAULT 0;
+        ALTER TABLE invites ADD COLUMN IF NOT EXISTS at BIGINT NOT NULL DEFAULT 0;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS clock INT NOT NULL DEFAULT 0;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS started_at BIGINT;
         ALTER TABLE steps ADD COLUMN IF NOT EXISTS at BIGINT NOT NULL DEFAULT 0;
@@ -136,7 +137,7 @@ public sealed class PostgresGameStore : IGameStore
             {
                 Positional("SELECT game_id, unseen_end, name, rating FROM users WHERE id = $1", (long)id),
                 Positional("""
-                    SELECT i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id
+                    SELECT i.from_id, i.clock, i.at FROM invites i JOIN users f ON f.id = i.from_id
                     WHERE i.to_id = $1 AND f.lobby_seen >= $2 AND f.game_id = 0 ORDER BY i.from_id
                     """, (long)id, lobbySince),
             },
@@ -149,13 +150,15 @@ public sealed class PostgresGameStore : IGameStore
         double rating = reader.GetDouble(3);
         var invites = new List<ulong>();
         var clocks = new List<int>();
+        var times = new List<long>();
         await reader.NextResultAsync().ConfigureAwait(false);
         while (await reader.ReadAsync().ConfigureAwait(false))
         {
             invites.Add((ulong)reader.GetInt64(0));
             clocks.Add(reader.GetInt32(1));
+            times.Add(reader.GetInt64(2));
         }
-        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name, rating);
+        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name, rating, times);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Connected(c =>
@@ -207,19 +210,19 @@ public sealed class PostgresGameStore : IGameStore
 
     private static readonly string[] LobbyReads = LobbyRows.Reads("@");
 
-    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking) => Connected<IReadOnlyList<StoredUser>>(async c =>
+    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince) => Connected<IReadOnlyList<StoredUser>>(async c =>
     {
         var lobby = new LobbyRows();
         for (int read = 0; read < LobbyReads.Length; read++)
         {
-            await using var select = Command(c, LobbyReads[read], ("since", since), ("asking", (long)asking));
+            await using var select = Command(c, LobbyReads[read], ("since", since), ("asking", (long)asking), ("matchSince", matchSince));
             await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
             while (await reader.ReadAsync().ConfigureAwait(false)) lobby.Add(read, reader);
         }
         return lobby.ToUsers();
     });
 
-    public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock) => InTransaction(async c =>
+    public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock, long invitedSince) => InTransaction(async c =>
     {
         // Both rows locked in id order, so an invitation and its answer sent at once make one match.
         var rows = new Dictionary<long, (long GameId, long LobbySeen)>();
@@ -238,10 +241,12 @@ public sealed class PostgresGameStore : IGameStore
         if (target.LobbySeen < lobbySince)
             return new InviteOutcome(InviteKind.NotInLobby);
         var pair = new (string, object)[] { ("from", (long)from), ("to", (long)to) };
+        await Execute(c, "DELETE FROM invites WHERE from_id = @to AND to_id = @from AND at < @since", [.. pair, ("since", invitedSince)]).ConfigureAwait(false);
         if (await Scalar(c, "DELETE FROM invites WHERE from_id = @to AND to_id = @from RETURNING clock", pair).ConfigureAwait(false) is not int invitedClock)
         {
-            // Inviting again with another clock changes the invitation.
-            await Execute(c, "INSERT INTO invites(from_id, to_id, clock) VALUES (@from, @to, @clock) ON CONFLICT (from_id, to_id) DO UPDATE SET clock = excluded.clock", [.. pair, ("clock", clock)]).ConfigureAwait(false);
+            // Inviting again changes the invitation's clock and gives it its full time again.
+            await Execute(c, "INSERT INTO invites(from_id, to_id, clock, at) VALUES (@from, @to, @clock, @now) ON CONFLICT (from_id, to_id) DO UPDATE SET clock = excluded.clock, at = excluded.at",
+                [.. pair, ("clock", clock), ("now", now)]).ConfigureAwait(false);
             return new InviteOutcome(InviteKind.Invited);
         }
         // The first to invite plays side 1 and moves first.
@@ -296,6 +301,9 @@ public sealed class PostgresGameStore : IGameStore
 
     public Task<bool> WithdrawRematchAsync(ulong matchId) => Connected(async c =>
         await Execute(c, "UPDATE matches SET rematch_by = 0 WHERE id = @id AND rematch_by <> 0 AND rematch_id = 0", ("id", (long)matchId)).ConfigureAwait(false) == 1);
+
+    public Task<bool> WithdrawInviteAsync(ulong from, ulong to) => Connected(async c =>
+        await Execute(c, "DELETE FROM invites WHERE from_id = @from AND to_id = @to", ("from", (long)from), ("to", (long)to)).ConfigureAwait(false) > 0);
 
     // One round trip: the match, its steps not yet known, and its chat lines, as three results of one batch.
     public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Connected(async c =>

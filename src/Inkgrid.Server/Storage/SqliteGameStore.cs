@@ -80,6 +80,7 @@ public sealed class SqliteGameStore : IGameStore
         AddColumnIfMissing(connection, "users", "name", "TEXT");
         Execute(connection, "CREATE UNIQUE INDEX IF NOT EXISTS users_name ON users(lower(name))");
         AddColumnIfMissing(connection, "invites", "clock", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "invites", "at", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "clock", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "started_at", "INTEGER");
         AddColumnIfMissing(connection, "steps", "at", "INTEGER NOT NULL DEFAULT 0");
@@ -182,8 +183,8 @@ public sealed class SqliteGameStore : IGameStore
             name = reader.IsDBNull(2) ? null : reader.GetString(2);
             rating = reader.GetDouble(3);
         }
-        var (invites, clocks) = Invites(c, id, lobbySince);
-        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name, rating);
+        var (invites, clocks, times) = Invites(c, id, lobbySince);
+        return new StoredUser(id, (ulong)gameId, invites, clocks, (ulong)unseen, name, rating, times);
     });
 
     public Task SaveSettingsAsync(ulong id, string settings) => Writer.RunAsync(c =>
@@ -225,19 +226,19 @@ public sealed class SqliteGameStore : IGameStore
 
     private static readonly string[] LobbyReads = LobbyRows.Reads("$");
 
-    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking) => Read<IReadOnlyList<StoredUser>>(c =>
+    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince) => Read<IReadOnlyList<StoredUser>>(c =>
     {
         var lobby = new LobbyRows();
         for (int read = 0; read < LobbyReads.Length; read++)
         {
-            using var select = Command(c, LobbyReads[read], ("$since", since), ("$asking", (long)asking));
+            using var select = Command(c, LobbyReads[read], ("$since", since), ("$asking", (long)asking), ("$matchSince", matchSince));
             using var reader = select.ExecuteReader();
             while (reader.Read()) lobby.Add(read, reader);
         }
         return lobby.ToUsers();
     });
 
-    public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock) => Writer.RunAsync(c =>
+    public Task<InviteOutcome> InviteAsync(ulong from, ulong to, long lobbySince, long now, int clock, long invitedSince) => Writer.RunAsync(c =>
     {
         using var self = Command(c, "SELECT game_id FROM users WHERE id = $id", ("$id", (long)from));
         if (self.ExecuteScalar() is long own && own != 0)
@@ -252,12 +253,14 @@ public sealed class SqliteGameStore : IGameStore
             if (reader.GetInt64(1) < lobbySince)
                 return new InviteOutcome(InviteKind.NotInLobby);
         }
+        using var lapsed = Command(c, "DELETE FROM invites WHERE from_id = $to AND to_id = $from AND at < $since", ("$from", (long)from), ("$to", (long)to), ("$since", invitedSince));
+        lapsed.ExecuteNonQuery();
         using var answered = Command(c, "DELETE FROM invites WHERE from_id = $to AND to_id = $from RETURNING clock", ("$from", (long)from), ("$to", (long)to));
         if (answered.ExecuteScalar() is not long invitedClock)
         {
-            // Inviting again with another clock changes the invitation.
-            using var invite = Command(c, "INSERT INTO invites(from_id, to_id, clock) VALUES ($from, $to, $clock) ON CONFLICT(from_id, to_id) DO UPDATE SET clock = excluded.clock",
-                ("$from", (long)from), ("$to", (long)to), ("$clock", clock));
+            // Inviting again changes the invitation's clock and gives it its full time again.
+            using var invite = Command(c, "INSERT INTO invites(from_id, to_id, clock, at) VALUES ($from, $to, $clock, $now) ON CONFLICT(from_id, to_id) DO UPDATE SET clock = excluded.clock, at = excluded.at",
+                ("$from", (long)from), ("$to", (long)to), ("$clock", clock), ("$now", now));
             invite.ExecuteNonQuery();
             return new InviteOutcome(InviteKind.Invited);
         }
@@ -316,6 +319,12 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var withdraw = Command(c, "UPDATE matches SET rematch_by = 0 WHERE id = $id AND rematch_by <> 0 AND rematch_id = 0", ("$id", (long)matchId));
         return withdraw.ExecuteNonQuery() == 1;
+    });
+
+    public Task<bool> WithdrawInviteAsync(ulong from, ulong to) => Writer.RunAsync(c =>
+    {
+        using var delete = Command(c, "DELETE FROM invites WHERE from_id = $from AND to_id = $to", ("$from", (long)from), ("$to", (long)to));
+        return delete.ExecuteNonQuery() > 0;
     });
 
     public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Read(c =>
@@ -524,18 +533,19 @@ public sealed class SqliteGameStore : IGameStore
         SqliteConnection.ClearAllPools();
     }
 
-    private static (List<ulong> From, List<int> Clocks) Invites(SqliteConnection c, ulong id, long lobbySince)
+    private static (List<ulong> From, List<int> Clocks, List<long> Times) Invites(SqliteConnection c, ulong id, long lobbySince)
     {
         using var select = Command(c, """
-            SELECT i.from_id, i.clock FROM invites i JOIN users f ON f.id = i.from_id
+            SELECT i.from_id, i.clock, i.at FROM invites i JOIN users f ON f.id = i.from_id
             WHERE i.to_id = $id AND f.lobby_seen >= $since AND f.game_id = 0 ORDER BY i.from_id
             """, ("$id", (long)id), ("$since", lobbySince));
         using var reader = select.ExecuteReader();
-        var invites = (From: new List<ulong>(), Clocks: new List<int>());
+        var invites = (From: new List<ulong>(), Clocks: new List<int>(), Times: new List<long>());
         while (reader.Read())
         {
             invites.From.Add((ulong)reader.GetInt64(0));
             invites.Clocks.Add(reader.GetInt32(1));
+            invites.Times.Add(reader.GetInt64(2));
         }
         return invites;
     }
