@@ -16,6 +16,7 @@ public sealed partial class MenuController
     public const string NameTakenTerm = "Lobby/NameTaken";
     public const string NameRefusedTerm = "Lobby/NameRefused";
     public const string RatingTerm = "Lobby/Rating";
+    public const string InMatchTerm = "Lobby/InMatch";
 
     /// <summary>The row template; each new row is a clone of it.</summary>
     public Template playerEntryTemplate = null!;
@@ -66,14 +67,20 @@ public sealed partial class MenuController
 
     /// <summary>
     /// Fills the rows from a lobby reply. One that does not map, or lacks exactly one local user, leaves them as
-    /// they were; so does a reply that comes after the page has closed.
+    /// they were. A reply that comes after the page has closed changes no row, but a match it brings still opens:
+    /// the server has seated the player in it.
     /// </summary>
     public void showLobby(string reply)
     {
-        if (!inMatchMaking || !OnlineRecords.TryRead<MMData>(reply, out var data)) return;
+        if (!OnlineRecords.TryRead<MMData>(reply, out var data)) return;
         var matching = data.users.Where(u => u.id == data.self_id).ToList();
         if (matching.Count != 1) return;
         var local = matching[0];
+        if (!inMatchMaking)
+        {
+            if (local.game_id != 0 && Runtime.Scenes.Current?.Name == SceneNames.Start && Runtime.Scenes.Pending is null) openMatch();
+            return;
+        }
         foreach (var child in lobbyListRoot.Children) child.SetActive(false);
         var texts = Runtime.Services.Localization;
         for (int i = 0; i < data.users.Count; i++)
@@ -87,9 +94,13 @@ public sealed partial class MenuController
                 var title = "  [" + user.id.ToString(CultureInfo.InvariantCulture) + "]" + user.username;
                 row.Node.Name = title;
                 row.nameText = Platform.Ui.RichText.Escape(title);
-                row.statusText = texts.Translate(user.invites.Contains(local.id) ? WaitingTerm
-                    : local.invites.Contains(user.id) ? AcceptTerm
-                    : JoinTerm);
+                bool waiting = user.invites.Contains(local.id), invited = !waiting && local.invites.Contains(user.id);
+                row.busy = user.in_match;
+                row.invitedBy = invited;
+                // An old server sends no lapse times: the invitation is not counted down and cannot be withdrawn.
+                int? lapse = waiting ? LapseSeconds(user, local.id) : invited ? LapseSeconds(local, user.id) : null;
+                row.showStatus(texts.Translate(user.in_match ? InMatchTerm : waiting ? WaitingTerm : invited ? AcceptTerm : JoinTerm),
+                    lapse is { } s ? Runtime.Clock.Time + s : null);
                 // The clock an invitation plays, either way, so that it is known before it is answered.
                 int? clock = inviteClock(user, local.id) ?? inviteClock(local, user.id);
                 string clockText = clock is { } c && c >= 0 && c < ClockTerms.ByOption.Length ? texts.Translate(ClockTerms.ByOption[c]) : "";
@@ -99,11 +110,23 @@ public sealed partial class MenuController
             }
             else if (local.game_id != 0)
             {
-                Runtime.Services.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
-                Runtime.Scenes.Load(SceneNames.Game);
+                openMatch();
             }
         }
         playerCount.Text = data.users.Count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void openMatch()
+    {
+        Runtime.Services.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        Runtime.Scenes.Load(SceneNames.Game);
+    }
+
+    /// <summary>The seconds left of the invitation that <paramref name="invited"/> holds from that user, when the server says.</summary>
+    private static int? LapseSeconds(User invited, ulong from)
+    {
+        int i = invited.invites.IndexOf(from);
+        return i >= 0 && i < invited.invite_lapse_s.Count ? invited.invite_lapse_s[i] : null;
     }
 
     /// <summary>The clock option of the invitation that <paramref name="invited"/> holds from that user, when it holds one.</summary>

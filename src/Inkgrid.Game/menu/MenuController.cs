@@ -65,8 +65,37 @@ public sealed partial class MenuController : Component
         _lobbyRefresh = null;
     }
 
-    /// <summary>Asks the server for the lobby list; nothing checks whether the last request is still waiting.</summary>
-    public void updMMList() => WebClient.inst(Runtime)?.get("/user/mm", reply => onLobbyReply(reply));
+    /// <summary>
+    /// Asks the server for the lobby list; nothing checks whether the last request is still waiting. While the server
+    /// has asked to be left alone (429) the refreshes wait out its Retry-After.
+    /// </summary>
+    public void updMMList()
+    {
+        if (_lobbyRetryAt is { } at && Runtime.Clock.Time < at) return;
+        WebClient.inst(Runtime)?.send(ServerPaths.lobby, onLobbyAnswer);
+    }
+
+    /// <summary>
+    /// Whether the lobby has the server: a refused or failed refresh raises the offline line, the next answer lowers it.
+    /// A reply that comes after the lobby closed still counts.
+    /// </summary>
+    private void onLobbyAnswer(WebReply reply)
+    {
+        if (Node.Runtime is null) return;
+        if (reply.succeeded)
+        {
+            _lobbyLost = false;
+            _lobbyRetryAt = null;
+            onLobbyReply(reply.text);
+            return;
+        }
+        _lobbyLost = true;
+        _lobbyRetryAt = reply.status == TooManyRequests ? Runtime.Clock.Time + (reply.retryAfter?.TotalSeconds ?? OnlinePacing.LobbyRefreshSeconds) : null;
+    }
+
+    private const int TooManyRequests = 429;
+    private bool _lobbyLost;
+    private double? _lobbyRetryAt;
 
     /// <summary>Fills the lobby rows from a reply; the online service's part of this class.</summary>
     partial void onLobbyReply(string reply);
@@ -102,5 +131,24 @@ public sealed partial class MenuController : Component
 
     public void loadBuilderScene() => Runtime.Scenes.Load(SceneNames.Builder);
 
-    private void showConnection() => connectionStatus.SetActive(WebClient.inst(Runtime) is not { connected: true });
+    public const string OfflineTerm = "Menu/Offline";
+    public const string TooManyAttemptsTerm = "Lobby/TooManyAttempts";
+
+    /// <summary>
+    /// The offline line: shown while the client is not logged in, and while the lobby has lost the server; a server
+    /// that refuses too many attempts says when the next one goes.
+    /// </summary>
+    private void showConnection()
+    {
+        var client = WebClient.inst(Runtime);
+        bool lost = client is not { connected: true } || (inMatchMaking && _lobbyLost);
+        connectionStatus.SetActive(lost);
+        if (!lost || connectionStatus.Find("Message")?.GetComponent<Label>() is not { } message) return;
+        double? retryAt = client?.connected == true ? _lobbyRetryAt : client?.loginRetryAt;
+        var texts = Runtime.Services.Localization;
+        string text = retryAt is { } at
+            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, texts.Translate(TooManyAttemptsTerm), (int)Math.Max(0, Math.Ceiling(at - Runtime.Clock.Time)))
+            : texts.Translate(OfflineTerm);
+        if (message.Text != text) message.Text = text;
+    }
 }

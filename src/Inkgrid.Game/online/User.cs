@@ -13,6 +13,12 @@ public sealed class User
     /// <summary>Our server's addition: the clock option of each of the <see cref="invites"/>.</summary>
     public List<int> invite_clocks = [];
 
+    /// <summary>Our server's addition: the whole seconds each of the <see cref="invites"/> has left before it lapses.</summary>
+    public List<int> invite_lapse_s = [];
+
+    /// <summary>Our server's addition: the user plays a match now and cannot be invited.</summary>
+    public bool in_match;
+
     /// <summary>Our server's addition, on the own user only: a match that ended while the game was closed.</summary>
     public UnseenEnd? unseen_end;
 }

@@ -41,6 +41,9 @@ public sealed class WebClient : Component, IDisposable
     /// <summary>True once logged in to a server; requests are only sent while it holds.</summary>
     public bool connected { get; private set; }
 
+    /// <summary>While the server refuses logins as too many (429): the clock time of the next try; null otherwise.</summary>
+    public double? loginRetryAt { get; private set; }
+
     /// <summary>Every path asked for in this run, sent or dropped.</summary>
     public IReadOnlyList<string> asked => _asked;
 
@@ -119,21 +122,25 @@ public sealed class WebClient : Component, IDisposable
             double pause = FirstLoginRetry;
             while (true)
             {
-                var outcome = new bool[1];
-                yield return login(ok => outcome[0] = ok);
-                if (outcome[0]) yield break;
-                yield return new WaitSeconds(pause);
+                WebReply? outcome = null;
+                yield return login(reply => outcome = reply);
+                if (outcome is not { } failed || failed.succeeded) yield break;
+                // A server that says when to come back is taken at its word.
+                double wait = failed.retryAfter is { } asked ? Math.Clamp(asked.TotalSeconds, 1, LongestLoginRetry) : pause;
+                loginRetryAt = failed.status == (int)HttpStatusCode.TooManyRequests ? Runtime.Clock.Time + wait : null;
+                yield return new WaitSeconds(wait);
                 pause = Math.Min(pause * 2, LongestLoginRetry);
             }
         }
         finally
         {
             _loggingIn = false;
+            loginRetryAt = null;
         }
     }
 
     /// <summary>Posts the login form; the password travels in the body only, never in the URL or the log.</summary>
-    public IEnumerator login(Action<bool>? done = null)
+    public IEnumerator login(Action<WebReply>? done = null)
     {
         var log = Runtime.Services.Log;
         log.Write("Logining into " + host + " as " + userName);
@@ -153,7 +160,7 @@ public sealed class WebClient : Component, IDisposable
             {
                 log.Write($"Login refused with status {reply.status}: {excerpt(reply.text)}");
             }
-            done?.Invoke(reply.succeeded);
+            done?.Invoke(reply);
         });
     }
 
@@ -190,7 +197,8 @@ public sealed class WebClient : Component, IDisposable
             using var message = request();
             using var response = await http.SendAsync(message, cancel).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
-            return new WebReply(text, (int)response.StatusCode, false);
+            var retry = response.Headers.RetryAfter is { } after ? after.Delta ?? (after.Date - DateTimeOffset.UtcNow) : null;
+            return new WebReply(text, (int)response.StatusCode, false, retry);
         }
         catch (OperationCanceledException)
         {

@@ -135,4 +135,66 @@ public class LobbyTests
 
         Assert.Equal(["Rating 1662 · 5 s a turn, 1 min reserve", "Rating 1500"], lobby.playerList.Select(r => r.detailText));
     }
+
+    [Fact]
+    public void A_player_in_a_match_reads_busy_and_a_tap_invites_nobody()
+    {
+        var (game, lobby) = OpenLobby();
+        lobby.showLobby(Lobby(7, """{"id":42,"username":"Bob","game_id":0,"invites":[],"in_match":true}""", User(7, "Me")));
+
+        game.Host.Click(lobby.playerList[0].statusButton);
+        game.Host.Click(lobby.playerList[0].nameButton);
+
+        Assert.Equal([("  [42]Bob", "In a match")], Rows(lobby));
+        Assert.DoesNotContain(game.Client.asked, p => p.StartsWith("/user/invite", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_standing_invitation_counts_down_to_its_lapse_and_its_button_declines_or_cancels_it()
+    {
+        var (game, lobby) = OpenLobby();
+        lobby.showLobby(Lobby(7,
+            """{"id":42,"username":"Bob","game_id":0,"invites":[7],"invite_lapse_s":[30]}""",
+            """{"id":7,"username":"Me","game_id":0,"invites":[50],"invite_lapse_s":[12]}""",
+            User(50, "Cid"),
+            User(60, "Dee")));
+        Assert.Equal(["[WAITING] 30 s", "[ACCEPT] 12 s", "[JOIN]"], lobby.playerList.Select(r => r.statusText));
+
+        game.Host.Advance(5.5);
+
+        Assert.Equal(["[WAITING] 25 s", "[ACCEPT] 7 s", "[JOIN]"], lobby.playerList.Select(r => r.statusText));
+        Assert.Equal([true, true, false], lobby.playerList.Select(r => r.withdrawButton.Node.ActiveSelf));
+        game.Host.Click(lobby.playerList[0].withdrawButton);
+        game.Host.Click(lobby.playerList[1].withdrawButton);
+        Assert.Contains("/user/cancel?uid=42", game.Client.asked);
+        Assert.Contains("/user/decline?uid=50", game.Client.asked);
+    }
+
+    [Fact]
+    public void An_invitation_from_a_server_without_lapse_times_is_neither_counted_down_nor_withdrawn()
+    {
+        var (_, lobby) = OpenLobby();
+
+        lobby.showLobby(Lobby(7, User(42, "Bob", 0, 7), User(7, "Me")));
+
+        Assert.Equal("[WAITING]", lobby.playerList[0].statusText);
+        Assert.False(lobby.playerList[0].withdrawButton.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reply_that_comes_after_the_page_closed_changes_no_row_but_still_opens_its_match()
+    {
+        var (game, lobby) = OpenLobby();
+        lobby.showLobby(Lobby(7, User(1, "A"), User(7, "Me")));
+        lobby.endMatchMaking();
+
+        lobby.showLobby(Lobby(7, User(2, "B"), User(7, "Me")));
+        game.Host.Step();
+        Assert.Equal([("  [1]A", "[JOIN]")], Rows(lobby));
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
+
+        lobby.showLobby(Lobby(7, User(7, "Me", 99), User(1, "A")));
+        game.Host.Step();
+        Assert.Equal(SceneNames.Game, game.Host.SceneName);
+    }
 }
