@@ -150,6 +150,7 @@ public sealed partial class MenuController
             node.Name = "new_entry";
             node.LocalScale = System.Numerics.Vector3.One;
             row = node.GetComponent<PlayerUIEntry>()!;
+            row.refreshLobby = updMMList;
             playerList.Add(row);
         }
         row.Node.SetActive(true);

@@ -32,6 +32,9 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
     /// <summary>The clock time at which the standing invitation lapses; null when none stands.</summary>
     public double? lapseAt;
 
+    /// <summary>Asks the lobby for its list again, so that a withdrawn invitation leaves the row at once.</summary>
+    public Action? refreshLobby;
+
     private string _label = "";
 
     public string nameText
@@ -96,7 +99,7 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
         WebClient.inst(Runtime)?.get(path, reply =>
         {
             log.Write(reply);
-            Menu.MenuController.inst(Runtime)?.updMMList();
+            refreshLobby?.Invoke();
         });
     }
 }
