@@ -71,7 +71,7 @@ public sealed class OnlineMatchStart : Component
         // For the result scene: whom the match was against, and no rating change until the server tells it.
         Runtime.Services.Store.SetString(StoredKeys.p2, manager.playerNames[1] ?? "");
         Runtime.Services.Store.SetString(StoredKeys.rating_change, "");
-        Runtime.Services.Log.Write($"Online match {u.game_id}: side {manager.selfId} against {manager.playerNames[1]}, {g.history.Count} steps played");
+        Runtime.Services.Log.Write($"Online match {u.game_id}: side {manager.selfId} against {manager.playerNames[1]}, {g.history.Count} steps played, clock {g.clock?.option.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}");
         manager.rebuildField(GeometryType.FOOTBALL, g.board);
         var sender = Node.GetComponent<TurnSender>() ?? Node.AddComponent(new TurnSender());
         network = new NetworkPlayer(engine, Runtime, sender, manager.width, manager.length, ended) { game_id = u.game_id, last_turn_id = g.history.Count, clockReported = showClock };

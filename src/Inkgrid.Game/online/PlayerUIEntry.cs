@@ -49,10 +49,11 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
         set => detailLabel.Text = value;
     }
 
+    /// <summary>The invitation label alone; the button shows it with the seconds left of a standing invitation.</summary>
     public string statusText
     {
-        get => statusButton.Text;
-        set => statusButton.Text = value;
+        get => _label;
+        set => showStatus(value, lapseAt);
     }
 
     /// <summary>The invitation label; while an invitation stands the seconds it has left follow it, counted down here between replies.</summary>
@@ -74,7 +75,7 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
             int left = (int)Math.Max(0, Math.Ceiling(at - Runtime.Clock.Time));
             text = string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(LapsesTerm), _label, left);
         }
-        if (statusText != text) statusText = text;
+        if (statusButton.Text != text) statusButton.Text = text;
     }
 
     public void onClick()

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Inkgrid.EndToEnd.Tests.Support;
+using Inkgrid.Game.Core;
 using Inkgrid.Game.Online;
 using Xunit.Abstractions;
 
@@ -54,6 +55,58 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
         output.WriteLine($"the segment showed in the other window {clock.Elapsed.TotalMilliseconds:0} ms after the step was committed");
         Assert.True(drawn.R > 180 && drawn.G < 90 && drawn.B < 90, $"the segment at ({sx}, {sy}) in the other window is {drawn}");
     }
+
+    [SkippableFact]
+    public async Task Two_windows_play_a_whole_match_on_the_servers_clock_each_by_its_own_clicks()
+    {
+        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+        Skip.IfNot(Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "tesseract"))), "no tesseract here");
+        using var server = ServerProcess.Start();
+        using var first = StartWindow(server);
+        var firstWindows = Windows();
+        using var second = StartWindow(server);
+        GameProcess.Run("xdotool", "windowmove", Windows().Except(firstWindows).Single(), SecondWindowX.ToString(CultureInfo.InvariantCulture), "0");
+
+        // The inviter's clock: 30 s a turn and a 5 min reserve, long enough for a busy machine, kept by the server.
+        using var a = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(first.DataFolder, DeviceSecret.FileName)));
+        using var b = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(second.DataFolder, DeviceSecret.FileName)));
+        await a.GetAsync($"/user/invite?uid={b.Id}&clock=2");
+        await b.GetAsync($"/user/invite?uid={a.Id}");
+        ClickText(first, 0, "online");
+        ClickText(second, SecondWindowX, "online");
+        string firstStart = first.WaitForLine("Online match", Patience), secondStart = second.WaitForLine("Online match", Patience);
+        Assert.EndsWith("clock 2", firstStart, StringComparison.Ordinal);
+        Assert.EndsWith("clock 2", secondStart, StringComparison.Ordinal);
+
+        var windows = new Dictionary<int, (GameProcess Game, int X)> { [Side(firstStart)] = (first, 0), [Side(secondStart)] = (second, SecondWindowX) };
+        using var mirror = new MatchMirror();
+        var ball = new IntVec2(4, 5);
+        foreach (var step in OnlineMatchTests.ToTheTopGoal)
+        {
+            var (mover, x) = windows[mirror.Active];
+            Assert.True(mirror.TryStep((int)step), $"{step} is not legal after {mirror.StepCount} steps");
+            var target = PointRemap.stepToPos(ball, step);
+            var (px, py) = Screen(x, target.x, target.y);
+            // A click before the field asks for the step is lost: it goes once the mover has drawn every step before it, and again if not taken.
+            var clock = Stopwatch.StartNew();
+            while (Steps(mover) < mirror.StepCount)
+            {
+                if (clock.Elapsed > Patience) throw new TimeoutException($"{step} was not taken; output:\n{string.Join('\n', mover.Lines)}");
+                if (Steps(mover) == mirror.StepCount - 1) GameProcess.Click(px, py);
+                var wait = Stopwatch.StartNew();
+                while (Steps(mover) < mirror.StepCount && wait.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(50);
+            }
+            ball = target;
+        }
+
+        string firstEnd = first.WaitForLine("Match ended", Patience), secondEnd = second.WaitForLine("Match ended", Patience);
+        Assert.Equal(mirror.StepCount, Steps(first));
+        Assert.Equal(mirror.StepCount, Steps(second));
+        Assert.NotEqual(firstEnd.EndsWith("won", StringComparison.Ordinal), secondEnd.EndsWith("won", StringComparison.Ordinal));
+        Assert.DoesNotContain(first.Lines.Concat(second.Lines), l => l.Contains("Out of time", StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static int Steps(GameProcess game) => game.Lines.Count(l => l.Contains(" stepped ", StringComparison.Ordinal));
 
     private static GameProcess StartWindow(ServerProcess server)
     {

@@ -158,11 +158,12 @@ public class LobbyTests
             """{"id":7,"username":"Me","game_id":0,"invites":[50],"invite_lapse_s":[12]}""",
             User(50, "Cid"),
             User(60, "Dee")));
-        Assert.Equal(["[WAITING] 30 s", "[ACCEPT] 12 s", "[JOIN]"], lobby.playerList.Select(r => r.statusText));
+        Assert.Equal(["[WAITING] 30 s", "[ACCEPT] 12 s", "[JOIN]"], lobby.playerList.Select(r => r.statusButton.Text));
 
         game.Host.Advance(5.5);
 
-        Assert.Equal(["[WAITING] 25 s", "[ACCEPT] 7 s", "[JOIN]"], lobby.playerList.Select(r => r.statusText));
+        Assert.Equal(["[WAITING] 25 s", "[ACCEPT] 7 s", "[JOIN]"], lobby.playerList.Select(r => r.statusButton.Text));
+        Assert.Equal(["[WAITING]", "[ACCEPT]", "[JOIN]"], lobby.playerList.Select(r => r.statusText));
         Assert.Equal([true, true, false], lobby.playerList.Select(r => r.withdrawButton.Node.ActiveSelf));
         game.Host.Click(lobby.playerList[0].withdrawButton);
         game.Host.Click(lobby.playerList[1].withdrawButton);
@@ -177,7 +178,7 @@ public class LobbyTests
 
         lobby.showLobby(Lobby(7, User(42, "Bob", 0, 7), User(7, "Me")));
 
-        Assert.Equal("[WAITING]", lobby.playerList[0].statusText);
+        Assert.Equal("[WAITING]", lobby.playerList[0].statusButton.Text);
         Assert.False(lobby.playerList[0].withdrawButton.Node.ActiveSelf);
     }
 
