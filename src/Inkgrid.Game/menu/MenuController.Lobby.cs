@@ -49,10 +49,12 @@ public sealed partial class MenuController
         if (chosen.Length == 0 || WebClient.inst(Runtime) is not { connected: true } client) return;
         _nameAsked = true;
         var texts = Runtime.Services.Localization;
+        var log = Runtime.Services.Log;
         client.send(ServerPaths.name(chosen), reply =>
         {
-            Runtime.Services.Log.Write($"Online name {chosen}: {reply.status} {reply.text}");
-            if (reply.succeeded || reply.transportFailed) return;
+            log.Write($"Online name {chosen}: {reply.status} {reply.text}");
+            // The reply may come after the start scene has closed (a match resumed meanwhile): nothing to show then.
+            if (reply.succeeded || reply.transportFailed || Node.Runtime is null) return;
             if (reply.status == 429)
             {
                 _nameAsked = false;
