@@ -14,6 +14,9 @@ public static class PlayerEntryTemplate
 {
     public static Template Create() => new("PlayerEntry", Make);
 
+    /// <summary>The label of a user in a match: dimmed, since a tap does nothing.</summary>
+    public static readonly Rgba BusyColor = Rgba.FromBytes(74, 80, 96);
+
     private static Node Make()
     {
         var node = new Node("PlayerEntry");
