@@ -98,7 +98,6 @@ public sealed partial class MenuController
                 row.nameText = Platform.Ui.RichText.Escape(title);
                 bool waiting = user.invites.Contains(local.id), invited = !waiting && local.invites.Contains(user.id);
                 row.busy = user.in_match;
-                row.statusButton.Color = user.in_match ? PlayerEntryTemplate.BusyColor : Ui.AccentColor;
                 row.invitedBy = invited;
                 // An old server sends no lapse times: the invitation is not counted down and cannot be withdrawn.
                 int? lapse = waiting ? LapseSeconds(user, local.id) : invited ? LapseSeconds(local, user.id) : null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Online;
@@ -7,7 +8,7 @@ namespace Inkgrid.Game.Online;
 /// One row of the lobby: a user and the invitation label; a tap invites the user, or accepts its invitation. A user in a
 /// match cannot be invited; an invitation either way can be withdrawn (declined or cancelled) and counts down to its lapse.
 /// </summary>
-public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
+public sealed class PlayerUIEntry : Component
 {
     public const string LapsesTerm = "Lobby/Lapses";
 
@@ -23,8 +24,19 @@ public sealed class PlayerUIEntry : Inkgrid.Platform.Scenes.Component
     /// <summary>Under the title: the clock of an invitation, the user's rating, whether the user is in a match.</summary>
     public Label detailLabel = null!;
 
-    /// <summary>The user plays a match now: a tap invites nobody.</summary>
-    public bool busy;
+    /// <summary>The user plays a match now: a tap invites nobody, and the label is drawn in <see cref="busyColor"/>.</summary>
+    public bool busy
+    {
+        get;
+        set
+        {
+            field = value;
+            statusButton.Color = value ? busyColor : labelColor;
+        }
+    }
+
+    /// <summary>The label's colours, set with the row template.</summary>
+    public Rgba labelColor, busyColor;
 
     /// <summary>The user has invited the local player (else the local player has invited the user), when <see cref="lapseAt"/> is set.</summary>
     public bool invitedBy;

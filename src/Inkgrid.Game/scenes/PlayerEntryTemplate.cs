@@ -14,9 +14,6 @@ public static class PlayerEntryTemplate
 {
     public static Template Create() => new("PlayerEntry", Make);
 
-    /// <summary>The label of a user in a match: dimmed, since a tap does nothing.</summary>
-    public static readonly Rgba BusyColor = Rgba.FromBytes(74, 80, 96);
-
     private static Node Make()
     {
         var node = new Node("PlayerEntry");
@@ -42,6 +39,9 @@ public static class PlayerEntryTemplate
         row.nameButton = name;
         row.statusButton = status;
         row.withdrawButton = withdraw;
+        row.labelColor = status.Color;
+        // A user in a match: dimmed, since a tap does nothing.
+        row.busyColor = Rgba.FromBytes(74, 80, 96);
         return node;
     }
 }
