@@ -100,7 +100,7 @@ public sealed partial class MenuController
                 row.busy = user.in_match;
                 row.invitedBy = invited;
                 // An old server sends no lapse times: the invitation is not counted down and cannot be withdrawn.
-                int? lapse = waiting ? LapseSeconds(user, local.id) : invited ? LapseSeconds(local, user.id) : null;
+                int? lapse = waiting ? lapseSeconds(user, local.id) : invited ? lapseSeconds(local, user.id) : null;
                 row.showStatus(texts.Translate(user.in_match ? InMatchTerm : waiting ? WaitingTerm : invited ? AcceptTerm : JoinTerm),
                     lapse is { } s ? Runtime.Clock.Time + s : null);
                 // The clock an invitation plays, either way, so that it is known before it is answered.
@@ -125,7 +125,7 @@ public sealed partial class MenuController
     }
 
     /// <summary>The seconds left of the invitation that <paramref name="invited"/> holds from that user, when the server says.</summary>
-    private static int? LapseSeconds(User invited, ulong from)
+    private static int? lapseSeconds(User invited, ulong from)
     {
         int i = invited.invites.IndexOf(from);
         return i >= 0 && i < invited.invite_lapse_s.Count ? invited.invite_lapse_s[i] : null;

@@ -74,12 +74,12 @@ public sealed class PlayerUIEntry : Component
         _label = label;
         lapseAt = lapsesAt;
         withdrawButton.Node.SetActive(lapsesAt is not null);
-        ShowCountdown();
+        showCountdown();
     }
 
-    protected override void OnUpdate() => ShowCountdown();
+    protected override void OnUpdate() => showCountdown();
 
-    private void ShowCountdown()
+    private void showCountdown()
     {
         string text = _label;
         if (lapseAt is { } at)
