@@ -17,10 +17,10 @@ public static class ServerPaths
     public static string invite(ulong uid, int clock) => invite(uid) + "&clock=" + digits(clock);
 
     /// <summary>Our server's addition: turns down that user's invitation.</summary>
-    public static string decline(ulong uid) => "/user/decline?uid=" + N(uid);
+    public static string decline(ulong uid) => "/user/decline?uid=" + digits(uid);
 
     /// <summary>Our server's addition: takes back the invitation sent to that user.</summary>
-    public static string cancel(ulong uid) => "/user/cancel?uid=" + N(uid);
+    public static string cancel(ulong uid) => "/user/cancel?uid=" + digits(uid);
 
     /// <summary>Our server's addition: the player's chosen name as its online name.</summary>
     public static string name(string chosen) => "/user/name?name=" + PercentEncoding.Encode(chosen);
