@@ -87,16 +87,16 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
         if (join.Status != 200)
             return;
         int side = join.Body.GetProperty("user_1").GetProperty("id").GetUInt64() == self.Id ? 1 : 2;
-        var engine = new Referee(Presets.Create(Playground.Football, join.Body.GetProperty("board").GetInt32()));
+        var referee = new Referee(Presets.Create(Playground.Football, join.Body.GetProperty("board").GetInt32()));
         foreach (var turn in join.Body.GetProperty("history").EnumerateArray())
-            engine.TryStep(turn.GetProperty("step").GetInt32());
+            referee.TryStep(turn.GetProperty("step").GetInt32());
         var polls = new GamePolls(self, prefix);
-        int next = engine.StepCount;
+        int next = referee.StepCount;
         int ownSteps = 0;
         bool bounce = false, over = false;
-        while (engine.Status == MatchStatus.IN_PROGRESS && DateTime.UtcNow < deadline && !over)
+        while (referee.Status == MatchStatus.IN_PROGRESS && DateTime.UtcNow < deadline && !over)
         {
-            if (engine.Active == side)
+            if (referee.Active == side)
             {
                 // The game keeps polling while its player thinks, so a surrender or a chat line shows at once.
                 using var thinking = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -109,15 +109,15 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
                 }
                 await think.ConfigureAwait(false);
                 await thinking.CancelAsync().ConfigureAwait(false);
-                int step = RandomLegalStep(engine.LegalSteps);
+                int step = RandomLegalStep(referee.LegalSteps);
                 var answer = await TurnAsync(self, $"{prefix}/turn/{next}/step/{step}", cancel).ConfigureAwait(false);
                 if (answer.Status != 200)
                     return;
                 ledger.Acknowledged(game, self, next, step);
-                engine.TryStep(step);
+                referee.TryStep(step);
                 next++;
-                bounce = engine.Active == side;
-                if (++ownSteps % 8 == 0 && engine.Status == MatchStatus.IN_PROGRESS)
+                bounce = referee.Active == side;
+                if (++ownSteps % 8 == 0 && referee.Status == MatchStatus.IN_PROGRESS)
                     await self.GetAsync("say", $"{prefix}/say/{Uri.EscapeDataString(self.Name + ": well played")}", cancel).ConfigureAwait(false);
             }
             else
@@ -128,15 +128,15 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
                 var turns = slice.Body.GetProperty("turns");
                 foreach (var turn in turns.EnumerateArray())
                 {
-                    engine.TryStep(turn.GetProperty("step").GetInt32());
+                    referee.TryStep(turn.GetProperty("step").GetInt32());
                     next++;
                 }
                 over = turns.GetArrayLength() == 0;
             }
         }
         // At the deadline a match is left as it stands; a surrender would refuse the partner's step in flight.
-        if (engine.Status != MatchStatus.IN_PROGRESS || over)
-            await self.GetAsync("end", $"{prefix}/end/{(engine.Status == side ? 1 : 0)}", cancel).ConfigureAwait(false);
+        if (referee.Status != MatchStatus.IN_PROGRESS || over)
+            await self.GetAsync("end", $"{prefix}/end/{(referee.Status == side ? 1 : 0)}", cancel).ConfigureAwait(false);
     }
 
     /// <summary>Sends a step until the server takes or refuses it: a step whose reply was lost is sent again at the same index.</summary>
