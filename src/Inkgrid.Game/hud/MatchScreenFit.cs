@@ -24,17 +24,17 @@ public sealed class MatchScreenFit : Component
     public const float BannerReserve = 64;
     public const float KeysCardGap = 20;
 
-    public UiElement topBar = null!;
-    public UiElement controlBar = null!;
+    public UiElement topBar { get; init; } = null!;
+    public UiElement controlBar { get; init; } = null!;
 
     /// <summary>The card of the match's keys, above the controls in a wide window's column when it has the height.</summary>
-    public UiElement? keysCard;
+    public UiElement? keysCard { get; init; }
 
     /// <summary>The part of the screen over the field, where the signs and the question stand.</summary>
-    public UiElement fieldArea = null!;
+    public UiElement fieldArea { get; init; } = null!;
 
     /// <summary>The open match, as its controller writes it.</summary>
-    public MatchState match = null!;
+    public MatchState match { get; init; } = null!;
 
     private (Vector2 screen, int width, int length) _fitted;
 

@@ -20,14 +20,14 @@ public sealed class MatchSigns : Component
     public static readonly Rgba BounceColor = new(1f, 0.78f, 0.1f, 1f);
     public static readonly Rgba NoticeColor = new(1f, 0.86f, 0.45f, 1f);
 
-    public Label turn = null!;
-    public Panel sign = null!;
-    public Label signText = null!;
-    public Label notice = null!;
+    public Label turn { get; init; } = null!;
+    public Panel sign { get; init; } = null!;
+    public Label signText { get; init; } = null!;
+    public Label notice { get; init; } = null!;
     public Node giveUpPanel = null!;
 
     /// <summary>The colours of the sides on the screen's panels, indexed by player number.</summary>
-    public Rgba[] sideColors = [];
+    public Rgba[] sideColors { get; init; } = [];
 
     private double _signUntil;
     private int _signStep = -1;
@@ -35,7 +35,7 @@ public sealed class MatchSigns : Component
     private double _noticeUntil;
 
     /// <summary>The open match, as its controller writes it.</summary>
-    public MatchState match = null!;
+    public MatchState match { get; init; } = null!;
 
     /// <summary>The give-up question's yes; the match controller ends the match.</summary>
     public Action? gaveUp;

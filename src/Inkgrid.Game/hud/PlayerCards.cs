@@ -15,14 +15,14 @@ public sealed class PlayerCards : Component
     public static readonly Rgba IdleChip = new(0.62f, 0.64f, 0.7f, 0.55f);
 
     /// <summary>Indexed by player number; entry 0 is unused.</summary>
-    public Panel[] cards = [];
-    public Label[] names = [];
-    public Label[] goals = [];
-    public Panel[] clockChips = [];
-    public Rgba[] sideColors = [];
+    public Panel[] cards { get; init; } = [];
+    public Label[] names { get; init; } = [];
+    public Label[] goals { get; init; } = [];
+    public Panel[] clockChips { get; init; } = [];
+    public Rgba[] sideColors { get; init; } = [];
 
     /// <summary>The open match, as its controller writes it.</summary>
-    public MatchState match = null!;
+    public MatchState match { get; init; } = null!;
 
     public static readonly Rgba GoalLine = new(1, 1, 1, 0.78f);
     public static readonly Rgba ReserveLine = new(1f, 0.45f, 0.45f, 1f);

@@ -9,17 +9,17 @@ namespace Inkgrid.Game.Match;
 /// <summary>Shows, frame by frame, what the player must know of an online match's connection: lost, or no longer followable.</summary>
 public sealed class ConnectionSigns : Component
 {
-    public OnlineMatchStart start = null!;
-    public Node connectionLost = null!;
-    public Node cannotFollow = null!;
+    public OnlineMatchStart start { get; init; } = null!;
+    public Node connectionLost { get; init; } = null!;
+    public Node cannotFollow { get; init; } = null!;
 
     /// <summary>"… left, waiting N s": the opponent has stopped polling, and the match is won when N runs out.</summary>
-    public Label opponentGone = null!;
+    public Label opponentGone { get; init; } = null!;
 
     /// <summary>Controls that make no sense online: the server keeps every step, so nothing can be taken back.</summary>
-    public Node[] offlineOnly = [];
+    public Node[] offlineOnly { get; init; } = [];
 
-    public Node[] onlineOnly = [];
+    public Node[] onlineOnly { get; init; } = [];
 
     protected override void OnUpdate()
     {

@@ -40,9 +40,8 @@ public static class GameSceneLayout
         var title = new Label { Text = "", FontSize = 26, Align = TextAlign.Center };
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(MatchScreenFit.ColumnWidth, 36));
         topBar.Node.CreateChild("Title").AddComponent(title);
-        var (cards, leftTimer, rightTimer) = BuildCards(topBar.Node);
         var match = new MatchState();
-        cards.match = match;
+        var (cards, leftTimer, rightTimer) = BuildCards(topBar.Node, match);
         var canvasManager = canvas.AddComponent(new CanvasManager { match = match, leftTimer = leftTimer, rightTimer = rightTimer, tutorialPrefab = TutorialOverlay.Template(runtime.Services.Localization) });
         Ui.Button(topBar.Node, "TutorialButton", "?", new Vector2(1f, 0f), new Vector2(0, 6), new Vector2(40, 36), canvasManager.startTutorial, Ui.QuietColor);
         canvas.CreateChild("BannerAds").AddComponent(new Ads.BannerAdsManager());
@@ -84,7 +83,7 @@ public static class GameSceneLayout
         return panel;
     }
 
-    private static (PlayerCards cards, Label left, Label right) BuildCards(Node topBar)
+    private static (PlayerCards cards, Label left, Label right) BuildCards(Node topBar, MatchState match)
     {
         var cards = new PlayerCards
         {
@@ -93,6 +92,7 @@ public static class GameSceneLayout
             goals = new Label[3],
             clockChips = new Panel[3],
             sideColors = PanelColors,
+            match = match,
         };
         var timers = new Label[3];
         for (int side = 1; side <= 2; side++)
