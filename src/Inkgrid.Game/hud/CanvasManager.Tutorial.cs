@@ -8,7 +8,7 @@ public sealed partial class CanvasManager
     public const string TutorialExistsMessage = "Tutorial already exist!";
     public const float TutorialSlideSeconds = 0.5f;
 
-    public Template? tutorialPrefab;
+    public Template? tutorialPrefab { get; init; }
 
     private bool _tutorialClosing;
 

@@ -24,7 +24,7 @@ public sealed partial class CanvasManager : Component
     }
 
     /// <summary>The open match, as its controller writes it.</summary>
-    public MatchState match = null!;
+    public MatchState match { get; init; } = null!;
 
     /// <summary>A side has used up both of its clocks; true when that side is the local one. The match controller ends the match.</summary>
     public Action<bool>? ranOut;
@@ -32,8 +32,8 @@ public sealed partial class CanvasManager : Component
     public Node? tutorial;
     public int leftTurnTime, leftTotalTime, rightTurnTime, rightTotalTime;
     public int turn_time_option;
-    public Label leftTimer = null!;
-    public Label rightTimer = null!;
+    public Label leftTimer { get; init; } = null!;
+    public Label rightTimer { get; init; } = null!;
 
     /// <summary>Whether a side's label shows its reserve now (its turn clock has run out), indexed by player number.</summary>
     public readonly bool[] onReserve = new bool[3];
