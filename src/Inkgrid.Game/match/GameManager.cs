@@ -31,7 +31,7 @@ public sealed partial class GameManager : Component
     /// <summary>What the screen's views read of this match; the layout hands the same record to them.</summary>
     public MatchState state { get; init; } = new();
 
-    public GameMode gameMode { get => state.gameMode; set => state.gameMode = value; }
+    public GameMode gameMode { get => state.gameMode; private set => state.gameMode = value; }
     public IntVec2 ballPos { get; private set; } = new(0, 0);
     public Node activeSprite { get; init; } = null!;
     public Node background { get; init; } = null!;
@@ -45,13 +45,13 @@ public sealed partial class GameManager : Component
     public Template linePrefab { get; init; } = null!;
     public Label title { get; init; } = null!;
     public IReadOnlyList<Rgba> playerLineColor { get; private set; } = [new(0, 0, 0, 1), new(1, 0, 0, 1), new(0, 0.3f, 1, 1)];
-    public int width { get => state.width; set => state.width = value; }
-    public int length { get => state.length; set => state.length = value; }
+    public int width { get => state.width; private set => state.width = value; }
+    public int length { get => state.length; private set => state.length = value; }
     public readonly List<IntVec2> history = [];
     public ulong game_id { get => state.game_id; set => state.game_id = value; }
     public int selfId { get => state.selfId; set => state.selfId = value; }
     public IsPlayer? game { get => state.game; set => state.game = value; }
-    public string?[] playerNames { get => state.playerNames; set => state.playerNames = value; }
+    public string?[] playerNames { get => state.playerNames; private set => state.playerNames = value; }
     private readonly Dictionary<IntVec2, PointBehaviour> _points = [];
     public IReadOnlyDictionary<IntVec2, PointBehaviour> points => _points;
     private readonly Dictionary<Line, LineSegment> _lines = [];
