@@ -70,7 +70,9 @@ public class HostWindowTests
         while (!done())
         {
             if (clock.Elapsed > Patience) throw new TimeoutException($"clicking \"{phrase}\" did not do its work; output:\n{string.Join('\n', game.Lines)}");
-            Thread.Sleep(5000);
+            // The work shows within a few frames; a click still without effect after a while was missed.
+            var wait = Stopwatch.StartNew();
+            while (!done() && wait.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(200);
             if (!done() && Where(game, phrase) is { } again) GameProcess.Click(again.X, again.Y);
         }
     }
