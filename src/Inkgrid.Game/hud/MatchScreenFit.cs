@@ -91,6 +91,7 @@ public sealed class MatchScreenFit : Component
         return ScreenMapping.WorldToScreen(Runtime.CurrentScene!.Camera, new Vector3(0, top, 0), screen).Y;
     }
 
+    /// <summary>The field and the column side by side, the pair centred, so a very wide window leaves no gap between them.</summary>
     private void FitWide(MatchState manager, Vector2 screen)
     {
         float scale = Runtime.Canvas.Scale;
