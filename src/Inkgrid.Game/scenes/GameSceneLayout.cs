@@ -131,7 +131,8 @@ public static class GameSceneLayout
         notice.Node.SetActive(false);
 
         var signs = new MatchSigns { match = match, turn = turn, sign = sign, signText = signText, notice = notice, sideColors = PanelColors };
-        var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190));
+        // Opaque: the field's lines would show through the question.
+        var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190), Ui.OpaquePanelColor);
         ask.HoldsFocus = true;
         Ui.Label(ask.Node, "Question", T(MatchTexts.GiveUpQuestion), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 40), 28);
         Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-105, -28), new Vector2(190, 56),
@@ -188,7 +189,7 @@ public static class GameSceneLayout
 
     private static Node EngineFailedPanel(Node canvas, Runtime runtime, Func<string, string> T)
     {
-        var panel = Ui.Panel(canvas, "EngineFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
+        var panel = Ui.Panel(canvas, "EngineFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260), Ui.OpaquePanelColor);
         panel.HoldsFocus = true;
         Ui.Label(panel.Node, "Message", T(MatchTexts.EngineFailed), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
         Ui.Label(panel.Node, "Hint", T(MatchTexts.EngineFailedHint), new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)

@@ -75,6 +75,7 @@ public class KeyboardPlayTests
         Assert.Equal("Back", focus.Focused!.Node.Name);
         game.Host.PressKey(Key.Enter);
         Assert.True(game.Host.Find("GiveUpPanel")!.ActiveSelf);
+        Assert.Equal(1f, game.Host.Find("GiveUpPanel")!.GetComponent<Panel>()!.Color.a);
         // The question holds the focus: Tab goes round its two buttons, not the screen under it.
         var asked = new List<string>();
         for (int i = 0; i < 3; i++)
