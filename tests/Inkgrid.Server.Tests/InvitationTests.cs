@@ -86,21 +86,24 @@ public sealed class InvitationTests
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Players_in_a_match_are_listed_as_busy_without_their_match(StoreKind store)
+    public async Task Players_in_a_match_are_listed_as_busy_without_their_match_after_those_who_can_be_invited(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync(store, "LobbySnapshotSeconds=0.01");
+        await using var server = await RunningServer.StartAsync(store, "LobbySnapshotSeconds=0.01", "LobbyPageSize=3");
         using var ann = await server.NewClient().LoginAsync();
         using var bob = await server.NewClient().LoginAsync();
         using var cat = await server.NewClient().LoginAsync();
+        using var dan = await server.NewClient().LoginAsync();
         await cat.GetAsync("/user/mm");
         ulong game = await Matchmaking.PairAsync(ann, bob);
+        await dan.GetAsync("/user/mm");
         await Task.Delay(20);
 
-        var rows = (await cat.GetAsync("/user/mm")).Body.GetProperty("users").EnumerateArray().ToDictionary(u => u.GetProperty("id").GetUInt64());
-        Assert.True(rows[ann.Id].GetProperty("in_match").GetBoolean());
-        Assert.True(rows[bob.Id].GetProperty("in_match").GetBoolean());
-        Assert.Equal(0UL, rows[ann.Id].GetProperty("game_id").GetUInt64());
-        Assert.False(rows[cat.Id].GetProperty("in_match").GetBoolean());
+        // Three rows: the requester, the one who can be invited, then one of the two in a match.
+        var rows = (await cat.GetAsync("/user/mm")).Body.GetProperty("users").EnumerateArray().ToList();
+        Assert.Equal([cat.Id, dan.Id], rows.Take(2).Select(u => u.GetProperty("id").GetUInt64()));
+        Assert.Equal([false, false, true], rows.Select(u => u.GetProperty("in_match").GetBoolean()));
+        Assert.Contains(rows[2].GetProperty("id").GetUInt64(), new[] { ann.Id, bob.Id });
+        Assert.Equal(0UL, rows[2].GetProperty("game_id").GetUInt64());
         var own = await RowOf(ann, ann);
         Assert.Equal(game, own.GetProperty("game_id").GetUInt64());
         Assert.Equal(409, (await cat.GetAsync($"/user/invite?uid={ann.Id}")).Status);

@@ -31,7 +31,7 @@ public sealed class PresenceTests
         Assert.Equal(users.Length, arrivals);
         Assert.Equal(arrivals, afterPolls);
         Assert.Equal(arrivals + 1, watched.Calls(nameof(IGameStore.TouchAsync)));
-        var lobby = await inner.LobbyAsync(presence.Now - 1000, 0, presence.Now - 1000);
+        var lobby = await inner.LobbyAsync(presence.Now - 1000, 0, presence.Now - 1000, 50);
         Assert.Equal(users, lobby.Select(u => u.Id));
     }
 }

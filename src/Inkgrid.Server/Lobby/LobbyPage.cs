@@ -3,7 +3,7 @@ namespace Inkgrid.Server.Lobby;
 /// <summary>
 /// The rows of one lobby reply, bounded whatever the number of players: the requester first, then
 /// those who invited it and those it invited, then the others nearest in rating (those matching the
-/// search, when there is one), a page at a time.
+/// search, when there is one) and after them those in a match, a page at a time.
 /// </summary>
 public static class LobbyPage
 {
@@ -24,7 +24,9 @@ public static class LobbyPage
         }
         int room = Math.Max(0, size - rows.Count);
         var candidates = string.IsNullOrEmpty(search) ? lobby : lobby.Where(u => u.Username.Contains(search, StringComparison.OrdinalIgnoreCase)).ToList();
-        rows.AddRange(Nearest(self, candidates, shown).Skip(page * room).Take(room));
+        // Those who can be invited first; players in a match fill what is left.
+        var nearest = Nearest(self, candidates, shown);
+        rows.AddRange(nearest.Where(u => !u.InMatch).Concat(nearest.Where(u => u.InMatch)).Skip(page * room).Take(room));
         return rows;
     }
 

@@ -24,8 +24,8 @@ public sealed class LobbySnapshot(IGameStore store, PresenceTracker presence, Se
         {
             if (now - _current.ReadAt >= PeriodMilliseconds)
             {
-                // A player in a match is listed as busy until the match would count as abandoned.
-                var users = await store.LobbyAsync(presence.LobbySince, 0, presence.Now - (long)(settings.AbandonSeconds * 1000)).ConfigureAwait(false);
+                // A player in a match is listed as busy until the match would count as abandoned; a page's worth is enough.
+                var users = await store.LobbyAsync(presence.LobbySince, 0, presence.Now - (long)(settings.AbandonSeconds * 1000), settings.LobbyPageSize).ConfigureAwait(false);
                 var sorted = users.Select(UserReply.Of).ToList();
                 sorted.Sort(LobbyPage.ByRating);
                 _current = new Snapshot(sorted, Environment.TickCount64);

@@ -31,10 +31,10 @@ public interface IGameStore : IAsyncDisposable
     Task TouchAsync(IReadOnlyCollection<Presence> seen);
 
     /// <summary>
-    /// Users seen in the lobby since then and in no match, users in a match seen since <paramref name="matchSince"/>, or the one
-    /// asking; by id, each with its standing invitations.
+    /// Users seen in the lobby since then and in no match, the latest <paramref name="busyLimit"/> users in a match seen since
+    /// <paramref name="matchSince"/>, and the one asking; by id, each with its standing invitations.
     /// </summary>
-    Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince);
+    Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince, int busyLimit);
 
     /// <summary>
     /// Invites with that clock option at that time, or answers the other's invitation if it was made since <paramref name="invitedSince"/>:

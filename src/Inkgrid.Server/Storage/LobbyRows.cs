@@ -18,9 +18,14 @@ internal sealed class LobbyRows
         else AddInvite(row);
     }
 
+    // Players in a match only fill the rows left over, so however many play, a few of the latest seen are enough.
     private const string Users = """
-        SELECT id, game_id, name, rating FROM users
-        WHERE (lobby_seen >= @since AND game_id = 0) OR (game_id <> 0 AND active_at >= @matchSince) OR id = @asking ORDER BY id
+        SELECT id, game_id, name, rating FROM users WHERE (lobby_seen >= @since AND game_id = 0) OR id = @asking
+        UNION ALL
+        SELECT id, game_id, name, rating FROM (
+            SELECT id, game_id, name, rating FROM users WHERE game_id <> 0 AND active_at >= @matchSince AND id <> @asking
+            ORDER BY active_at DESC LIMIT @busyLimit) AS busy
+        ORDER BY id
         """;
 
     private const string Invites = """

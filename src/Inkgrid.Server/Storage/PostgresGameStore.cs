@@ -210,12 +210,12 @@ public sealed class PostgresGameStore : IGameStore
 
     private static readonly string[] LobbyReads = LobbyRows.Reads("@");
 
-    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince) => Connected<IReadOnlyList<StoredUser>>(async c =>
+    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince, int busyLimit) => Connected<IReadOnlyList<StoredUser>>(async c =>
     {
         var lobby = new LobbyRows();
         for (int read = 0; read < LobbyReads.Length; read++)
         {
-            await using var select = Command(c, LobbyReads[read], ("since", since), ("asking", (long)asking), ("matchSince", matchSince));
+            await using var select = Command(c, LobbyReads[read], ("since", since), ("asking", (long)asking), ("matchSince", matchSince), ("busyLimit", busyLimit));
             await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
             while (await reader.ReadAsync().ConfigureAwait(false)) lobby.Add(read, reader);
         }

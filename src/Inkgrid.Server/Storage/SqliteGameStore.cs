@@ -226,12 +226,12 @@ public sealed class SqliteGameStore : IGameStore
 
     private static readonly string[] LobbyReads = LobbyRows.Reads("$");
 
-    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince) => Read<IReadOnlyList<StoredUser>>(c =>
+    public Task<IReadOnlyList<StoredUser>> LobbyAsync(long since, ulong asking, long matchSince, int busyLimit) => Read<IReadOnlyList<StoredUser>>(c =>
     {
         var lobby = new LobbyRows();
         for (int read = 0; read < LobbyReads.Length; read++)
         {
-            using var select = Command(c, LobbyReads[read], ("$since", since), ("$asking", (long)asking), ("$matchSince", matchSince));
+            using var select = Command(c, LobbyReads[read], ("$since", since), ("$asking", (long)asking), ("$matchSince", matchSince), ("$busyLimit", busyLimit));
             using var reader = select.ExecuteReader();
             while (reader.Read()) lobby.Add(read, reader);
         }
