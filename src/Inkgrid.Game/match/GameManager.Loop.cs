@@ -217,8 +217,6 @@ public sealed partial class GameManager
         // Keys typed into the chat are text, not the match's shortcuts; the chat closes itself on Escape.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         var input = Runtime.Input;
-        // While a line is typed (the chat), its letters and Escape belong to the text input.
-        if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true && signs?.handleBack() != true) askGiveUp();
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();
