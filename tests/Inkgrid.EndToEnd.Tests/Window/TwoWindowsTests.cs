@@ -25,18 +25,9 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
     [SkippableFact]
     public async Task A_click_in_one_window_draws_the_segment_in_the_other()
     {
-        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
-        // The windows' controls are found by reading the screen.
-        Skip.IfNot(Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "tesseract"))), "no tesseract here");
-        using var server = ServerProcess.Start();
-        using var first = StartWindow(server);
-        var firstWindows = Windows();
-        using var second = StartWindow(server);
-        GameProcess.Run("xdotool", "windowmove", Windows().Except(firstWindows).Single(), SecondWindowX.ToString(CultureInfo.InvariantCulture), "0");
-
-        using var a = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(first.DataFolder, DeviceSecret.FileName)));
-        using var b = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(second.DataFolder, DeviceSecret.FileName)));
-        await ServerAccount.PairAsync(a, b);
+        using var desk = await Desk.OpenAsync();
+        var (first, second) = (desk.First, desk.Second);
+        await ServerAccount.PairAsync(desk.A, desk.B);
         ClickText(first, 0, "online");
         ClickText(second, SecondWindowX, "online");
         int firstSide = Side(first.WaitForLine("Online match", Patience));
@@ -59,19 +50,11 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
     [SkippableFact]
     public async Task Two_windows_play_a_whole_match_on_the_servers_clock_each_by_its_own_clicks()
     {
-        Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
-        Skip.IfNot(Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "tesseract"))), "no tesseract here");
-        using var server = ServerProcess.Start();
-        using var first = StartWindow(server);
-        var firstWindows = Windows();
-        using var second = StartWindow(server);
-        GameProcess.Run("xdotool", "windowmove", Windows().Except(firstWindows).Single(), SecondWindowX.ToString(CultureInfo.InvariantCulture), "0");
-
+        using var desk = await Desk.OpenAsync();
+        var (first, second) = (desk.First, desk.Second);
         // The inviter's clock: 30 s a turn and a 5 min reserve, long enough for a busy machine, kept by the server.
-        using var a = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(first.DataFolder, DeviceSecret.FileName)));
-        using var b = await ServerAccount.LoginAsync(server.BaseUrl, File.ReadAllText(Path.Combine(second.DataFolder, DeviceSecret.FileName)));
-        await a.GetAsync($"/user/invite?uid={b.Id}&clock=2");
-        await b.GetAsync($"/user/invite?uid={a.Id}");
+        await desk.A.GetAsync($"/user/invite?uid={desk.B.Id}&clock=2");
+        await desk.B.GetAsync($"/user/invite?uid={desk.A.Id}");
         ClickText(first, 0, "online");
         ClickText(second, SecondWindowX, "online");
         string firstStart = first.WaitForLine("Online match", Patience), secondStart = second.WaitForLine("Online match", Patience);
@@ -104,6 +87,53 @@ public partial class TwoWindowsTests(ITestOutputHelper output)
         Assert.Equal(mirror.StepCount, Steps(second));
         Assert.NotEqual(firstEnd.EndsWith("won", StringComparison.Ordinal), secondEnd.EndsWith("won", StringComparison.Ordinal));
         Assert.DoesNotContain(first.Lines.Concat(second.Lines), l => l.Contains("Out of time", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>The real server and two windows side by side on it, each window's account signed in for the test too.</summary>
+    private sealed class Desk : IDisposable
+    {
+        private readonly List<IDisposable> _owned = [];
+
+        public ServerProcess Server { get; private set; } = null!;
+        public GameProcess First { get; private set; } = null!;
+        public GameProcess Second { get; private set; } = null!;
+        public ServerAccount A { get; private set; } = null!;
+        public ServerAccount B { get; private set; } = null!;
+
+        public static async Task<Desk> OpenAsync()
+        {
+            Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
+            // The windows' controls are found by reading the screen.
+            Skip.IfNot(Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "tesseract"))), "no tesseract here");
+            var desk = new Desk();
+            try
+            {
+                desk.Server = desk.Own(ServerProcess.Start());
+                desk.First = desk.Own(StartWindow(desk.Server));
+                var firstWindows = Windows();
+                desk.Second = desk.Own(StartWindow(desk.Server));
+                GameProcess.Run("xdotool", "windowmove", Windows().Except(firstWindows).Single(), SecondWindowX.ToString(CultureInfo.InvariantCulture), "0");
+                desk.A = desk.Own(await ServerAccount.LoginAsync(desk.Server.BaseUrl, File.ReadAllText(Path.Combine(desk.First.DataFolder, DeviceSecret.FileName))));
+                desk.B = desk.Own(await ServerAccount.LoginAsync(desk.Server.BaseUrl, File.ReadAllText(Path.Combine(desk.Second.DataFolder, DeviceSecret.FileName))));
+                return desk;
+            }
+            catch
+            {
+                desk.Dispose();
+                throw;
+            }
+        }
+
+        private T Own<T>(T thing) where T : IDisposable
+        {
+            _owned.Add(thing);
+            return thing;
+        }
+
+        public void Dispose()
+        {
+            foreach (var thing in Enumerable.Reverse(_owned)) thing.Dispose();
+        }
     }
 
     private static int Steps(GameProcess game) => game.Lines.Count(l => l.Contains(" stepped ", StringComparison.Ordinal));
