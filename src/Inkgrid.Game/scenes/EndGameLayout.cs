@@ -51,16 +51,15 @@ public static class EndGameLayout
     }
 
     private const int ChatRows = 8;
-    private const float ChatRowHeight = 24;
 
     /// <summary>The online match's chat, kept readable after its end; hidden until it has a line.</summary>
     private static (Node panel, Label[] rows) Chat(Node canvas)
     {
-        var panel = Ui.Panel(canvas, "ResultChat", Centre, Vector2.Zero, new Vector2(ResultChatFit.TallWidth, ChatRows * ChatRowHeight + 16));
+        var panel = Ui.Panel(canvas, "ResultChat", Centre, Vector2.Zero, new Vector2(ResultChatFit.TallWidth, ChatRows * ResultChatFit.RowHeight + 16));
         var rows = new Label[ChatRows];
         for (int i = 0; i < ChatRows; i++)
         {
-            rows[i] = Ui.Label(panel.Node, "Row" + i, "", Vector2.Zero, new Vector2(10, 8 + i * ChatRowHeight), new Vector2(ResultChatFit.TallWidth - 20, ChatRowHeight), 18);
+            rows[i] = Ui.Label(panel.Node, "Row" + i, "", Vector2.Zero, new Vector2(10, 8 + i * ResultChatFit.RowHeight), new Vector2(ResultChatFit.TallWidth - 20, ResultChatFit.RowHeight), 18);
             rows[i].Align = TextAlign.Left;
         }
         panel.Node.AddComponent(new ResultChatFit { rows = rows });

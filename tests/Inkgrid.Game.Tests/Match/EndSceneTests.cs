@@ -203,4 +203,32 @@ public class EndSceneTests
 
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(760, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(600, 1400)]
+    public async Task The_results_chat_stands_on_the_window_clear_of_the_result_with_its_newest_line(int width, int height)
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        server.EndReply = """{"over":true,"winner":7,"ended_by":"board","chat":["Ann: one","Rival: two","Ann: three","Rival: the last line"]}""";
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        var layout = game.Host.Runtime.Canvas;
+        layout.ScreenSize = new(width, height);
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        game.Host.Open(SceneNames.EndGame);
+        game.StepUntil(() => game.Host.Find("ResultChat")!.ActiveSelf, "the chat");
+        game.Host.Step();
+
+        var chat = game.Host.Find("ResultChat")!;
+        var box = chat.GetComponent<Platform.Ui.Panel>()!.ScreenRect(layout);
+        var result = game.Host.Find("VictoryPanel")!.GetComponent<Platform.Ui.Panel>()!.ScreenRect(layout);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width && box.Y + box.Height <= height, $"{box} is off the {width}x{height} window");
+        Assert.True(box.X >= result.X + result.Width || box.Y + box.Height <= result.Y, $"{box} covers the result at {result}");
+        var rows = Enumerable.Range(0, 8).Select(i => chat.Find("Row" + i)!.GetComponent<Platform.Ui.Label>()!).ToList();
+        Assert.Equal("Rival: the last line", rows[^1].Text);
+        Assert.All(rows, r => Assert.True(r.ScreenRect(layout).Y >= box.Y && r.ScreenRect(layout).Y + r.ScreenRect(layout).Height <= box.Y + box.Height + 1, $"row {r.ScreenRect(layout)} outside {box}"));
+    }
 }
