@@ -191,6 +191,8 @@ public class EndSceneTests
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
         server.EndReply = """{"over":true,"winner":7,"ended_by":"board","rating_change":5,"opponent":"Rival","chat":["Rival: gg"]}""";
+        // Not in a match any more, so the start menu stays open.
+        server.UserReply = """{"id":7,"username":"Me","status":1,"rating":0,"game_id":0,"invites":[]}""";
         using var game = new OnlineGame(server.BaseUrl).LoggedIn();
         game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
         game.Host.Store.SetInt(StoredKeys.game_id, 42);
@@ -202,6 +204,7 @@ public class EndSceneTests
         game.Host.Advance(1);
 
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
+        Assert.DoesNotContain(game.Host.Log.Lines, line => line.Contains(EndGameManager.EndReplyLog, StringComparison.Ordinal));
     }
 
     [Theory]
