@@ -21,6 +21,8 @@ public class RematchTests
         pair.PlayAll(OnlineMatchTests.ToTheTopGoal[..^1]);
         // The last line, sent just before the winning step.
         pair.Say(loser, "well played");
+        // The server must hold the line before the goal ends the match: a line that comes after the end is refused.
+        pair.Run(() => OnlinePair.LastReceived(winner).EndsWith("well played", StringComparison.Ordinal), "the line reaching the winner");
         pair.Play(OnlineMatchTests.ToTheTopGoal[^1]);
         pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame), "both end scenes");
 
