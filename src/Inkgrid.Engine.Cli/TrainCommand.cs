@@ -7,14 +7,14 @@ namespace Inkgrid.Engine.Cli;
 
 /// <summary>
 /// train --out DIR [--generations G] [--games N] [--visits V] [--epochs E] [--threads T]
-/// [--seed S] [--learning-rate R] [--board] [--baseline "CMD" --baseline-games M --baseline-movetime MS]: each generation
+/// [--seed S] [--learning-rate R] [--board [--shape PLAYGROUND:INDEX]] [--baseline "CMD" --baseline-games M --baseline-movetime MS]: each generation
 /// plays N games of the engine against itself on T threads (the first generation values its
 /// leaves by random playouts, the later ones by the network so far), trains the network on the
 /// samples of the last few generations, and saves both in DIR, so that a run started again with
 /// the same DIR resumes after its last saved generation. Prints the games, the losses and,
 /// with a baseline, the new network's score against it through the bot protocol. --board trains
-/// the whole-board network of the protocol's field (with and without open corners) instead of the
-/// window network of every board, starting from the shipped window network (<see cref="ValueNetwork.ExtendedToBoard"/>).
+/// the whole-board network of the protocol's field (with and without open corners), or with
+/// --shape of that preset's board, instead of the window network of every board, starting from the shipped window network (<see cref="ValueNetwork.ExtendedToBoard"/>).
 /// </summary>
 internal static class TrainCommand
 {
@@ -26,7 +26,7 @@ internal static class TrainCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
         var options = new Options(args,
-            new HashSet<string> { "--out", "--generations", "--games", "--visits", "--epochs", "--threads", "--seed", "--learning-rate", "--baseline", "--baseline-games", "--baseline-movetime" },
+            new HashSet<string> { "--out", "--generations", "--games", "--visits", "--epochs", "--threads", "--seed", "--learning-rate", "--baseline", "--baseline-games", "--baseline-movetime", "--shape" },
             new HashSet<string> { "--board" });
         string dir = options.Text("--out") ?? throw new ArgumentException("train needs --out DIR");
         int generations = options.Int("--generations", 10, 1, 10_000);
@@ -37,9 +37,13 @@ internal static class TrainCommand
         int seed = options.Int("--seed", 1, 0, int.MaxValue);
         // Adam's step size, kept a setting so that a run can be continued at another one.
         float learningRate = options.Float("--learning-rate", 0.002f, 1e-6f, 0.1f);
-        Directory.CreateDirectory(dir);
         bool wholeBoard = options.Has("--board");
-        var boards = wholeBoard ? [BotProtocol.Field(openCorners: false), BotProtocol.Field(openCorners: true)] : TrainingBoards();
+        if (options.Has("--shape") && !wholeBoard)
+            throw new ArgumentException("--shape names the board of a whole-board network: give --board too");
+        Directory.CreateDirectory(dir);
+        var boards = !wholeBoard ? TrainingBoards()
+            : options.Text("--shape") is { } shape ? [Presets.Parse(shape)]
+            : [BotProtocol.Field(openCorners: false), BotProtocol.Field(openCorners: true)];
 
         int done = LastGeneration(dir);
         var network = done > 0 ? WeightsFile.Load(WeightsPath(dir, done))
