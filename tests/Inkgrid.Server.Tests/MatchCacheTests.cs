@@ -17,7 +17,7 @@ public sealed class MatchCacheTests
         await using var elsewhere = new SqliteGameStore(folder.Path);
         await here.InitializeAsync(CancellationToken.None);
         await elsewhere.InitializeAsync(CancellationToken.None);
-        ulong game = await NewMatchAsync(here);
+        ulong game = await StoredMatches.NewAsync(here);
         var (store, control) = WatchedStore.Around(here);
         var cache = new MatchCache(store, TimeProvider.System, NullLogger<MatchCache>.Instance);
         var state = (await cache.GetAsync(game))!;
@@ -33,16 +33,5 @@ public sealed class MatchCacheTests
 
         int steps = await MatchAccess.LockedAsync(state, cache, refresh: false, () => Task.FromResult(state.Steps.Count));
         Assert.Equal(1, steps);
-    }
-
-    private static async Task<ulong> NewMatchAsync(IGameStore store)
-    {
-        long now = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds();
-        ulong red = await store.LoginAsync([1], now), blue = await store.LoginAsync([2], now);
-        await store.TouchAsync([new Presence(red, true, now, now - 5000), new Presence(blue, true, now, now - 5000)]);
-        Assert.Equal(InviteKind.Invited, (await store.InviteAsync(red, blue, now - 5000, now, 0, now - 5000)).Kind);
-        var created = await store.InviteAsync(blue, red, now - 5000, now, 0, now - 5000);
-        await store.FixBoardAsync(created.GameId, 0, now);
-        return created.GameId;
     }
 }

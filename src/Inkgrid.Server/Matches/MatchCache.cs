@@ -100,6 +100,7 @@ public sealed class MatchCache(IGameStore store, TimeProvider clock, ILogger<Mat
 
     private async Task<MatchState?> LoadAsync(ulong id)
     {
+        await store.WatchAsync(id).ConfigureAwait(false);
         var stored = await store.LoadMatchAsync(id).ConfigureAwait(false);
         if (stored is null)
             return null;

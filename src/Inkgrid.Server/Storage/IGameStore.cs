@@ -45,6 +45,12 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Takes back (or declines) the invitation from one user to the other; false when there was none.</summary>
     Task<bool> WithdrawInviteAsync(ulong from, ulong to);
 
+    /// <summary>
+    /// This instance keeps the match in memory from now on: once this completes, the changes other instances make
+    /// to it while it is in play reach this instance. Call it before the first read, so no change falls between.
+    /// </summary>
+    Task WatchAsync(ulong matchId);
+
     /// <summary>The match, with its steps from index <paramref name="fromStep"/> on (those before are known to the caller).</summary>
     Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0);
 

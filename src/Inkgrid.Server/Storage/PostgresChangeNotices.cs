@@ -1,19 +1,28 @@
 using System.Globalization;
-using System.Text;
 using System.Threading.Channels;
 using Npgsql;
 
 namespace Inkgrid.Server.Storage;
 
 /// <summary>
-/// Tells the other instances which matches changed, after the change has committed. Notices
-/// that wait while one is sent go out together: a NOTIFY in the change's own transaction would
-/// hold PostgreSQL's global notify lock through that transaction's sync and serialize every commit.
-/// Payload: the sending instance, ":", then match ids separated by ",".
+/// Tells the other instances which matches changed, after the change has committed, and only those
+/// instances that watch the match: each listens on a channel of its own, so a notice costs nothing
+/// where the match is not held. Notices that wait while one is sent go out together: a NOTIFY in the
+/// change's own transaction would hold PostgreSQL's global notify lock through that transaction's sync
+/// and serialize every commit. Payload: match ids separated by ",".
 /// </summary>
 public sealed class PostgresChangeNotices : IAsyncDisposable
 {
-    private const int MaxPayload = 7000;
+    // Ids of up to 20 digits and a comma: well under PostgreSQL's payload limit of 8,000 bytes.
+    private const int IdsPerNotice = 300;
+    private const string ChannelPrefix = "inkgrid_";
+
+    // One statement routes a batch: the ids each other watching instance holds, as one notice on its channel.
+    private const string Route = """
+        SELECT pg_notify($1 || instance, string_agg(match_id::text, ',')) FROM match_watchers
+        WHERE match_id = ANY($2) AND instance <> $3 GROUP BY instance
+        """;
+
     private readonly NpgsqlDataSource _source;
     private readonly Channel<ulong> _changes = Channel.CreateUnbounded<ulong>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
@@ -24,19 +33,17 @@ public sealed class PostgresChangeNotices : IAsyncDisposable
         _loop = Task.Run(Loop);
     }
 
-    public const string ChannelName = "inkgrid";
-
     public string InstanceId { get; } = Guid.NewGuid().ToString("N");
+
+    /// <summary>The channel this instance listens on.</summary>
+    public string ListenChannel => ChannelPrefix + InstanceId;
 
     public void Post(ulong matchId) => _changes.Writer.TryWrite(matchId);
 
-    /// <summary>The match ids of a notice from another instance; none for this instance's own.</summary>
-    public IEnumerable<ulong> Read(string payload)
+    /// <summary>The match ids of a notice.</summary>
+    public static IEnumerable<ulong> Read(string payload)
     {
-        int colon = payload.IndexOf(':', StringComparison.Ordinal);
-        if (colon < 0 || payload.AsSpan(0, colon).SequenceEqual(InstanceId))
-            yield break;
-        foreach (var id in payload[(colon + 1)..].Split(','))
+        foreach (var id in payload.Split(','))
         {
             if (ulong.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out ulong matchId))
                 yield return matchId;
@@ -51,20 +58,21 @@ public sealed class PostgresChangeNotices : IAsyncDisposable
 
     private async Task Loop()
     {
-        var pending = new HashSet<ulong>();
+        var pending = new HashSet<long>();
         while (await _changes.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             pending.Clear();
             while (_changes.Reader.TryRead(out ulong id))
-                pending.Add(id);
+                pending.Add((long)id);
             try
             {
                 await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
-                foreach (string payload in Payloads(pending))
+                foreach (long[] ids in pending.Chunk(IdsPerNotice))
                 {
-                    await using var notify = new NpgsqlCommand("SELECT pg_notify(@channel, @payload)", connection);
-                    notify.Parameters.AddWithValue("channel", ChannelName);
-                    notify.Parameters.AddWithValue("payload", payload);
+                    await using var notify = new NpgsqlCommand(Route, connection)
+                    {
+                        Parameters = { new() { Value = ChannelPrefix }, new() { Value = ids }, new() { Value = InstanceId } },
+                    };
                     await notify.ExecuteNonQueryAsync().ConfigureAwait(false);
                 }
             }
@@ -73,22 +81,5 @@ public sealed class PostgresChangeNotices : IAsyncDisposable
                 // The listeners re-read every match once their own connection is back.
             }
         }
-    }
-
-    private IEnumerable<string> Payloads(IEnumerable<ulong> ids)
-    {
-        var payload = new StringBuilder(InstanceId).Append(':');
-        int empty = payload.Length;
-        foreach (ulong id in ids)
-        {
-            if (payload.Length > MaxPayload)
-            {
-                yield return payload.ToString(0, payload.Length - 1);
-                payload.Length = empty;
-            }
-            payload.Append(id.ToString(CultureInfo.InvariantCulture)).Append(',');
-        }
-        if (payload.Length > empty)
-            yield return payload.ToString(0, payload.Length - 1);
     }
 }

@@ -58,6 +58,7 @@ public sealed class PostgresGameStore : IGameStore
         CREATE INDEX IF NOT EXISTS matches_user_2 ON matches(user_2);
         CREATE TABLE IF NOT EXISTS health(id INT PRIMARY KEY, at BIGINT NOT NULL);
         CREATE INDEX IF NOT EXISTS users_in_match ON users(game_id);
+        CREATE TABLE IF NOT EXISTS match_watchers(match_id BIGINT NOT NULL, instance TEXT NOT NULL, PRIMARY KEY(match_id, instance));
         """;
 
     private readonly string _connectionString;
@@ -85,7 +86,7 @@ public sealed class PostgresGameStore : IGameStore
     public async Task<NpgsqlConnection> ListenAsync(CancellationToken cancel)
     {
         var connection = await _source.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var listen = new NpgsqlCommand($"LISTEN {PostgresChangeNotices.ChannelName}", connection);
+        await using var listen = new NpgsqlCommand($"LISTEN \"{Notices.ListenChannel}\"", connection);
         await listen.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         return connection;
     }
@@ -304,6 +305,16 @@ public sealed class PostgresGameStore : IGameStore
 
     public Task<bool> WithdrawInviteAsync(ulong from, ulong to) => Connected(async c =>
         await Execute(c, "DELETE FROM invites WHERE from_id = @from AND to_id = @to", ("from", (long)from), ("to", (long)to)).ConfigureAwait(false) > 0);
+
+    // Committed before the match is read: a change that commits after the read then finds this instance among the watchers.
+    public Task WatchAsync(ulong matchId) => Connected(c => Execute(c,
+        "INSERT INTO match_watchers(match_id, instance) SELECT id, @instance FROM matches WHERE id = @id AND result = 0 ON CONFLICT DO NOTHING",
+        ("id", (long)matchId), ("instance", Notices.InstanceId)));
+
+    /// <summary>Stops routing the notices of matches that ended before then: their last change, the end, has long been told.</summary>
+    public Task<int> ForgetEndedAsync(long endedBefore) => Connected(c => Execute(c,
+        "DELETE FROM match_watchers w USING matches m WHERE m.id = w.match_id AND m.result <> 0 AND COALESCE(m.ended_at, 0) < @before",
+        ("before", endedBefore)));
 
     // One round trip: the match, its steps not yet known, and its chat lines, as three results of one batch.
     public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Connected(async c =>

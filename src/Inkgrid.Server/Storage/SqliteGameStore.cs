@@ -327,6 +327,9 @@ public sealed class SqliteGameStore : IGameStore
         return delete.ExecuteNonQuery() > 0;
     });
 
+    // One instance alone writes a SQLite store: no other's changes to hear of.
+    public Task WatchAsync(ulong matchId) => Task.CompletedTask;
+
     public Task<StoredMatch?> LoadMatchAsync(ulong id, int fromStep = 0) => Read(c =>
     {
         using var select = Command(c, "SELECT user_1, user_2, board, result, ended_by, clock, started_at FROM matches WHERE id = $id", ("$id", (long)id));

@@ -15,6 +15,6 @@ public static class StoreChoice
     public static void AddChangeFeed(IServiceCollection services, IGameStore store)
     {
         if (store is PostgresGameStore postgres)
-            services.AddHostedService(s => new PostgresChangeFeed(postgres, s.GetRequiredService<MatchCache>(), s.GetRequiredService<ILogger<PostgresChangeFeed>>()));
+            services.AddHostedService(s => new PostgresChangeFeed(postgres, s.GetRequiredService<MatchCache>(), s.GetRequiredService<TimeProvider>(), s.GetRequiredService<ILogger<PostgresChangeFeed>>()));
     }
 }
