@@ -30,6 +30,27 @@ public sealed class LatencyTable
     /// <summary>Requests refused for load: 429 and 503, which tell the client to come back.</summary>
     public long Refusals => _errors.Where(e => IsRefusal(e.Key.Status)).Sum(e => e.Value);
 
+    /// <summary>The counts in a form another process can read back with <see cref="Add"/>: only the buckets that hold any.</summary>
+    public TableCounts Export() => new(
+        _latencies.ToDictionary(k => k.Key, k => k.Value.Select((n, i) => (n, i)).Where(b => b.n > 0).ToDictionary(b => b.i, b => b.n)),
+        [.. _errors.Select(e => new ErrorCount(e.Key.Kind, e.Key.Status, e.Value, _samples.GetValueOrDefault(e.Key) ?? ""))]);
+
+    /// <summary>Adds the counts of another process's table.</summary>
+    public void Add(TableCounts counts)
+    {
+        foreach (var (kind, buckets) in counts.Latencies)
+        {
+            var mine = _latencies.GetOrAdd(kind, _ => new long[Buckets]);
+            foreach (var (bucket, n) in buckets)
+                Interlocked.Add(ref mine[bucket], n);
+        }
+        foreach (var e in counts.Errors)
+        {
+            _errors.AddOrUpdate((e.Kind, e.Status), e.Count, (_, n) => n + e.Count);
+            _samples.TryAdd((e.Kind, e.Status), e.Sample);
+        }
+    }
+
     /// <summary>The counts so far as a table of their own; this one starts again from nothing.</summary>
     public LatencyTable Window() => new()
     {
@@ -64,14 +85,12 @@ public sealed class LatencyTable
     public string Report(TimeSpan elapsed, IReadOnlySet<string> waiting)
     {
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"{"kind",-8} {"requests",10} {"per s",9} {"p50 ms",8} {"p95 ms",8} {"p99 ms",8} {"max ms",8}");
+        text.AppendLine(Heading);
         long total = 0;
         foreach (var (kind, buckets) in _latencies.OrderBy(k => k.Key, StringComparer.Ordinal))
         {
-            long count = buckets.Sum();
-            total += count;
-            string name = waiting.Contains(kind) ? kind + "*" : kind;
-            text.AppendLine(CultureInfo.InvariantCulture, $"{name,-8} {count,10} {count / elapsed.TotalSeconds,9:0.0} {Percentile(buckets, count, 0.50),8:0.0} {Percentile(buckets, count, 0.95),8:0.0} {Percentile(buckets, count, 0.99),8:0.0} {Percentile(buckets, count, 1.0),8:0.0}");
+            total += buckets.Sum();
+            text.AppendLine(Row(waiting.Contains(kind) ? kind + "*" : kind, buckets, elapsed));
         }
         var merged = Merged(waiting);
         long stillCount = merged.Sum();
@@ -81,6 +100,18 @@ public sealed class LatencyTable
         foreach (var e in _errors.OrderBy(e => e.Key.Kind, StringComparer.Ordinal))
             text.AppendLine(CultureInfo.InvariantCulture, $"  {e.Key.Kind} {e.Key.Status} x{e.Value} {_samples.GetValueOrDefault(e.Key)}");
         return text.ToString();
+    }
+
+    /// <summary>The heading of the rows.</summary>
+    public static string Heading => $"{"kind",-8} {"requests",10} {"per s",9} {"p50 ms",8} {"p95 ms",8} {"p99 ms",8} {"max ms",8}";
+
+    /// <summary>The row of one kind, or an empty one when none was counted.</summary>
+    public string Row(string kind, TimeSpan elapsed) => Row(kind, _latencies.GetValueOrDefault(kind) ?? new long[Buckets], elapsed);
+
+    private static string Row(string name, long[] buckets, TimeSpan elapsed)
+    {
+        long count = buckets.Sum();
+        return string.Create(CultureInfo.InvariantCulture, $"{name,-8} {count,10} {count / elapsed.TotalSeconds,9:0.0} {Percentile(buckets, count, 0.50),8:0.0} {Percentile(buckets, count, 0.95),8:0.0} {Percentile(buckets, count, 0.99),8:0.0} {Percentile(buckets, count, 1.0),8:0.0}");
     }
 
     private static double Percentile(long[] buckets, long count, double fraction)
@@ -97,3 +128,8 @@ public sealed class LatencyTable
         return Buckets / 10.0;
     }
 }
+
+/// <summary>A table's counts: by kind, the requests in each bucket of 0.1 ms; and the failed ones by kind and status.</summary>
+public sealed record TableCounts(Dictionary<string, Dictionary<int, long>> Latencies, List<ErrorCount> Errors);
+
+public sealed record ErrorCount(string Kind, string Status, long Count, string Sample);

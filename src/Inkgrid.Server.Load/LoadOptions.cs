@@ -3,12 +3,25 @@ using System.Net;
 
 namespace Inkgrid.Server.Load;
 
-/// <summary>The command line: which server (only 127.0.0.1), how many matches, and for how long at most.</summary>
+/// <summary>The command line: which servers (only 127.0.0.1), how many matches, and for how long at most.</summary>
 public sealed class LoadOptions
 {
     public const int LongestRunSeconds = 3600;
 
-    public Uri Server { get; private set; } = new("http://127.0.0.1:5080");
+    /// <summary>The first of <see cref="Servers"/>.</summary>
+    public Uri Server => Servers[0];
+
+    /// <summary>
+    /// Instances sharing one store: the two players of a match are sent to two of them in turn, so that every step
+    /// is taken on one instance and seen by a poll held on another.
+    /// </summary>
+    public IReadOnlyList<Uri> Servers { get; private set; } = [new("http://127.0.0.1:5080")];
+
+    /// <summary>Processes the clients are spread over, each with its own file limit; 1 runs them all in this one.</summary>
+    public int Processes { get; private set; } = 1;
+
+    /// <summary>Set in a process started by another: it prints its counts for that one to add up, not a report.</summary>
+    public bool Child { get; private set; }
 
     public int Matches { get; private set; } = 100;
 
@@ -38,15 +51,21 @@ public sealed class LoadOptions
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>The options as given, the command left out, for the processes this one starts.</summary>
+    public IReadOnlyList<string> Arguments { get; private set; } = [];
+
     public static LoadOptions Parse(ReadOnlySpan<string> args)
     {
-        var options = new LoadOptions();
+        var options = new LoadOptions { Arguments = [.. args] };
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
             switch (args[i])
             {
-                case "--server": options.Server = new Uri(value); break;
+                case "--server": options.Servers = [new Uri(value)]; break;
+                case "--servers": options.Servers = [.. value.Split(',').Select(s => new Uri(s))]; break;
+                case "--processes": options.Processes = Number(value, 1, 64); break;
+                case "--child": options.Child = value == "1"; break;
                 case "--matches": options.Matches = Number(value, 1, 200_000); break;
                 case "--sources": options.Sources = Number(value, 1, 250); break;
                 case "--from": options.From = Number(value, 1, 200_000); break;
@@ -62,7 +81,7 @@ public sealed class LoadOptions
             }
         }
         // A load tool aimed elsewhere would be an attack tool.
-        if (!IPAddress.TryParse(options.Server.Host, out var address) || !address.Equals(IPAddress.Loopback))
+        if (options.Servers.Any(s => !IPAddress.TryParse(s.Host, out var address) || !address.Equals(IPAddress.Loopback)))
             throw new ArgumentException("the load tool only reaches http://127.0.0.1");
         return options;
     }

@@ -10,7 +10,7 @@ namespace Inkgrid.Server.Load;
 /// </summary>
 public static class LoopbackHttp
 {
-    public static HttpClient Create(LoadOptions options)
+    public static HttpClient Create(LoadOptions options, Uri server)
     {
         int next = 0;
         var handler = new SocketsHttpHandler
@@ -34,6 +34,6 @@ public static class LoopbackHttp
                 }
             },
         };
-        return new HttpClient(handler) { BaseAddress = options.Server, Timeout = TimeSpan.FromSeconds(Inkgrid.Online.OnlinePacing.RequestTimeoutSeconds) };
+        return new HttpClient(handler) { BaseAddress = server, Timeout = TimeSpan.FromSeconds(Inkgrid.Online.OnlinePacing.RequestTimeoutSeconds) };
     }
 }

@@ -1,7 +1,7 @@
 using Inkgrid.Server.Load;
 
 // inkgrid-server-load [load|ramp|fuzz] --server http://127.0.0.1:5080 --matches N --seconds S --ramp S --sources N
-//     --from N --step N --to N --every S --p99 MS --requests N --seed N
+//     --servers URL,URL,… --processes N --from N --step N --to N --every S --p99 MS --requests N --seed N
 string command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "load";
 LoadOptions options;
 try

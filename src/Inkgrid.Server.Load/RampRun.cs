@@ -16,9 +16,8 @@ public static class RampRun
 
     public static async Task<int> RunAsync(LoadOptions options)
     {
-        var table = new LatencyTable();
-        var ledger = new StepLedger();
-        using var http = LoopbackHttp.Create(options);
+        using var rig = new LoadRig(options);
+        var table = rig.Requests;
         var random = new Random(options.Seed);
         var levels = new List<(int Matches, CancellationTokenSource Stop, List<Task> Running)>();
         var clock = Stopwatch.StartNew();
@@ -31,7 +30,7 @@ public static class RampRun
             int adding = target - running;
             for (int i = 0; i < adding; i++)
             {
-                var match = new SimulatedMatch(new SimulatedClient(http, table), new SimulatedClient(http, table), ledger, new Random(random.Next()));
+                var match = rig.NewMatch(running + i, new Random(random.Next()));
                 var after = TimeSpan.FromSeconds((double)options.RampSeconds * i / adding);
                 started.Add(Task.Run(async () =>
                 {
@@ -60,7 +59,7 @@ public static class RampRun
             await level.Stop.CancelAsync().ConfigureAwait(false);
         await Task.WhenAny(Task.WhenAll(levels.SelectMany(l => l.Running)).ContinueWith(_ => { }, TaskScheduler.Default), Task.Delay(TimeSpan.FromSeconds(30))).ConfigureAwait(false);
         using var verifyStop = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-        Console.WriteLine(await ledger.VerifyAsync(verifyStop.Token).ConfigureAwait(false));
+        Console.WriteLine(await rig.Ledger.VerifyAsync(verifyStop.Token).ConfigureAwait(false));
         Console.WriteLine($"ran {clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores");
         return knee > 0 ? 0 : 1;
     }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Inkgrid.Engine;
@@ -7,13 +9,17 @@ namespace Inkgrid.Server.Load;
 
 /// <summary>
 /// Two clients that meet in the lobby and play match after match as the game does: the lobby asked
-/// for on the game's timer whether or not the last reply has come, an invitation and its answer, the
-/// join, steps at a human pace, the opponent polled on the game's pacing, and during one's own turn
-/// too (so a match holds about two polls on the server), now and then a chat line, and the end.
+/// for on the game's timer whether or not the last reply has come, an invitation with a clock (or
+/// none, now and then) and its answer, the join, steps at a human pace within the clocks, the opponent
+/// polled on the game's pacing with the chat lines seen, and during one's own turn too (so a match
+/// holds about two polls on the server), now and then a chat line, and the end with its rating change.
 /// </summary>
-public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invitee, StepLedger ledger, Random random)
+public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invitee, LoadRig rig, Random random)
 {
     private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(OnlinePacing.LobbyRefreshSeconds);
+
+    // When each step not yet seen by the opponent was sent, by its index.
+    private readonly ConcurrentDictionary<int, long> _sent = new();
 
     public int Played { get; private set; }
 
@@ -24,14 +30,19 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
         while (DateTime.UtcNow < deadline && !cancel.IsCancellationRequested)
         {
             var partnerSeen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            int board, clock;
+            lock (random)
+            {
+                board = random.Next(Presets.Count(Playground.Football));
+                // Most play on a clock, as the menu offers; some without one, as older games do.
+                clock = random.Next(5) == 0 ? OnlineClocks.None : random.Next(1, OnlineClocks.Max + 1);
+            }
             var seats = await Task.WhenAll(
-                LobbyAsync(inviter, invitee.Id, partnerSeen.Task, null, deadline, cancel),
-                LobbyAsync(invitee, inviter.Id, null, partnerSeen, deadline, cancel)).ConfigureAwait(false);
+                LobbyAsync(inviter, invitee.Id, clock, partnerSeen.Task, null, deadline, cancel),
+                LobbyAsync(invitee, inviter.Id, clock, null, partnerSeen, deadline, cancel)).ConfigureAwait(false);
             if (seats[0] == 0 || seats[0] != seats[1])
                 return;
-            int board;
-            lock (random)
-                board = random.Next(Presets.Count(Playground.Football));
+            _sent.Clear();
             await Task.WhenAll(PlayAsync(inviter, seats[0], board, deadline, cancel), PlayAsync(invitee, seats[0], board, deadline, cancel)).ConfigureAwait(false);
             Played++;
         }
@@ -41,7 +52,7 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
     /// Asks for the lobby on the game's timer until the client's own record names a match. The inviter
     /// invites its partner once the partner is in the lobby; the partner answers the invitation it finds.
     /// </summary>
-    private static async Task<ulong> LobbyAsync(SimulatedClient self, ulong partner, Task? partnerInLobby, TaskCompletionSource? inLobby, DateTime deadline, CancellationToken cancel)
+    private static async Task<ulong> LobbyAsync(SimulatedClient self, ulong partner, int clock, Task? partnerInLobby, TaskCompletionSource? inLobby, DateTime deadline, CancellationToken cancel)
     {
         var seated = new TaskCompletionSource<ulong>(TaskCreationOptions.RunContinuationsAsynchronously);
         int inviting = 0;
@@ -62,7 +73,7 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
             bool mayInvite = partnerInLobby is null ? invitedByPartner : partnerInLobby.IsCompleted;
             if (mayInvite && Interlocked.Exchange(ref inviting, 1) == 0)
             {
-                var answer = await self.GetAsync("invite", "/user/invite?uid=" + partner.ToString(CultureInfo.InvariantCulture), cancel).ConfigureAwait(false);
+                var answer = await self.GetAsync("invite", $"/user/invite?uid={partner.ToString(CultureInfo.InvariantCulture)}&clock={clock.ToString(CultureInfo.InvariantCulture)}", cancel).ConfigureAwait(false);
                 if (answer.Status == 200 && answer.Body.TryGetProperty("game_id", out var created))
                     seated.TrySetResult(created.GetUInt64());
                 else if (answer.Status != 200)
@@ -110,15 +121,16 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
                 await think.ConfigureAwait(false);
                 await thinking.CancelAsync().ConfigureAwait(false);
                 int step = RandomLegalStep(referee.LegalSteps);
+                _sent.TryAdd(next, Stopwatch.GetTimestamp());
                 var answer = await TurnAsync(self, $"{prefix}/turn/{next}/step/{step}", cancel).ConfigureAwait(false);
                 if (answer.Status != 200)
                     return;
-                ledger.Acknowledged(game, self, next, step);
+                rig.Ledger.Acknowledged(game, self, next, step);
                 referee.TryStep(step);
                 next++;
                 bounce = referee.Active == side;
                 if (++ownSteps % 8 == 0 && referee.Status == MatchStatus.IN_PROGRESS)
-                    await self.GetAsync("say", $"{prefix}/say/{Uri.EscapeDataString(self.Name + ": well played")}", cancel).ConfigureAwait(false);
+                    await self.GetAsync("chat", $"{prefix}/chat/{Uri.EscapeDataString("well played")}", cancel).ConfigureAwait(false);
             }
             else
             {
@@ -131,12 +143,18 @@ public sealed class SimulatedMatch(SimulatedClient inviter, SimulatedClient invi
                     referee.TryStep(turn.GetProperty("step").GetInt32());
                     next++;
                 }
+                if (turns.GetArrayLength() > 0 && _sent.TryRemove(next - 1, out long sent))
+                    rig.Seen.Record("step", Stopwatch.GetElapsedTime(sent), 200);
                 over = turns.GetArrayLength() == 0;
             }
         }
         // At the deadline a match is left as it stands; a surrender would refuse the partner's step in flight.
         if (referee.Status != MatchStatus.IN_PROGRESS || over)
-            await self.GetAsync("end", $"{prefix}/end/{(referee.Status == side ? 1 : 0)}", cancel).ConfigureAwait(false);
+        {
+            var end = await self.GetAsync("end", $"{prefix}/end/{(referee.Status == side ? 1 : 0)}", cancel).ConfigureAwait(false);
+            if (end.Status == 200 && end.Body.GetProperty("over").GetBoolean())
+                rig.Ended(end.Body.TryGetProperty("rating_change", out var change) && change.ValueKind == JsonValueKind.Number);
+        }
     }
 
     /// <summary>Sends a step until the server takes or refuses it: a step whose reply was lost is sent again at the same index.</summary>

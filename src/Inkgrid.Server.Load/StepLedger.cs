@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Text.Json;
 
 namespace Inkgrid.Server.Load;
 
@@ -12,7 +11,7 @@ public sealed class StepLedger
         _games.GetOrAdd(gameId, _ => (player, new())).Steps[index] = step;
 
     /// <summary>Reads every match's history through one of its players and counts steps lost, changed or not acknowledged.</summary>
-    public async Task<string> VerifyAsync(CancellationToken cancel)
+    public async Task<LedgerCheck> VerifyAsync(CancellationToken cancel)
     {
         int matches = 0, mismatched = 0, lost = 0, changed = 0, unacknowledged = 0, unreadable = 0;
         foreach (var (gameId, (player, steps)) in _games)
@@ -37,6 +36,16 @@ public sealed class StepLedger
             if (lost + changed + unacknowledged != before)
                 mismatched++;
         }
-        return $"verified {matches} matches: {mismatched} differ; acknowledged steps lost {lost}, changed {changed}; stored steps never acknowledged {unacknowledged}; unreadable matches {unreadable}";
+        return new LedgerCheck(matches, mismatched, lost, changed, unacknowledged, unreadable);
     }
+}
+
+/// <summary>What the check of the ledger found; checks of several processes add up.</summary>
+public sealed record LedgerCheck(int Matches, int Differ, int Lost, int Changed, int Unacknowledged, int Unreadable)
+{
+    public static LedgerCheck operator +(LedgerCheck a, LedgerCheck b) =>
+        new(a.Matches + b.Matches, a.Differ + b.Differ, a.Lost + b.Lost, a.Changed + b.Changed, a.Unacknowledged + b.Unacknowledged, a.Unreadable + b.Unreadable);
+
+    public override string ToString() =>
+        $"verified {Matches} matches: {Differ} differ; acknowledged steps lost {Lost}, changed {Changed}; stored steps never acknowledged {Unacknowledged}; unreadable matches {Unreadable}";
 }

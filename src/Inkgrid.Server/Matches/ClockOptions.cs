@@ -6,8 +6,8 @@ namespace Inkgrid.Server.Matches;
 /// </summary>
 public static class ClockOptions
 {
-    public const int None = 0;
-    public const int Max = 3;
+    public const int None = Inkgrid.Online.OnlineClocks.None;
+    public const int Max = Inkgrid.Online.OnlineClocks.Max;
 
     private static readonly (int TurnSeconds, int ReserveSeconds)[] Table = [(0, 0), (5, 60), (30, 300), (60, 600)];
 
