@@ -51,6 +51,9 @@ public sealed class LoadOptions
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>For the start command: how many starts to time.</summary>
+    public int Times { get; private set; } = 5;
+
     /// <summary>The options as given, the command left out, for the processes this one starts.</summary>
     public IReadOnlyList<string> Arguments { get; private set; } = [];
 
@@ -77,6 +80,7 @@ public sealed class LoadOptions
                 case "--ramp": options.RampSeconds = Number(value, 0, LongestRunSeconds); break;
                 case "--requests": options.Requests = Number(value, 1, 10_000_000); break;
                 case "--seed": options.Seed = Number(value, 0, int.MaxValue); break;
+                case "--times": options.Times = Number(value, 1, 1000); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
