@@ -14,10 +14,10 @@ public sealed class ChangeRoutingTests
     public async Task A_change_is_told_only_to_the_other_instances_that_hold_its_match(StoreKind _)
     {
         await using var schema = await TestDatabase.NewSchemaAsync();
+        var (held, other) = await TwoMatchesAsync(schema);
         await using var writer = await OpenAsync(schema);
         await using var holder = await OpenAsync(schema);
         await using var bystander = await OpenAsync(schema);
-        ulong held = await StoredMatches.NewAsync(writer, 1, 2), other = await StoredMatches.NewAsync(writer, 3, 4);
         await holder.WatchAsync(held);
         await bystander.WatchAsync(other);
         await using var heardByHolder = await HeardNotices.ListenAsync(holder);
@@ -34,9 +34,9 @@ public sealed class ChangeRoutingTests
     public async Task An_ended_match_is_no_longer_routed_once_its_end_is_old_but_one_in_play_still_is(StoreKind _)
     {
         await using var schema = await TestDatabase.NewSchemaAsync();
+        var (ended, playing) = await TwoMatchesAsync(schema);
         await using var writer = await OpenAsync(schema);
         await using var holder = await OpenAsync(schema);
-        ulong ended = await StoredMatches.NewAsync(writer, 1, 2), playing = await StoredMatches.NewAsync(writer, 3, 4);
         await holder.WatchAsync(ended);
         await holder.WatchAsync(playing);
         await using var heard = await HeardNotices.ListenAsync(holder);
@@ -49,6 +49,13 @@ public sealed class ChangeRoutingTests
         await writer.AddChatAsync(ended, red, "after the end");
         Assert.True(await writer.AppendStepAsync(playing, 0, NORTH, 0));
         Assert.Equal([playing], await heard.NextAsync());
+    }
+
+    // Made by an instance closed before the others start, so that the notices of their making have all gone out.
+    private static async Task<(ulong, ulong)> TwoMatchesAsync(TestSchema schema)
+    {
+        await using var maker = await OpenAsync(schema);
+        return (await StoredMatches.NewAsync(maker, 1, 2), await StoredMatches.NewAsync(maker, 3, 4));
     }
 
     private static async Task<PostgresGameStore> OpenAsync(TestSchema schema)
