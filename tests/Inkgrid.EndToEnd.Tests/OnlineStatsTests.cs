@@ -19,15 +19,11 @@ public class OnlineStatsTests
         pair.PlayAll(OnlineMatchTests.ToTheTopGoal);
         pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame), "both end scenes");
 
-        winner.Host.Open(SceneNames.Start);
-        winner.Host.Advance(1);
-        winner.Host.Click(OnlinePair.Control(winner, "Statistics"));
-        winner.Host.Advance(1);
-        winner.Host.Click(OnlinePair.Control(winner, "TabOnline"));
+        OpenStatistics(winner, "TabOnline");
         var online = winner.Host.Find("OnlineStats")!;
         pair.Run(() => Rows(online, "Matches").Count == 1, "the match in the online record");
 
-        Assert.Equal("Rating 1662 · 1 matches: 1 won, 0 lost", Text(online, "Summary"));
+        Assert.Equal("Rating 1662 · matches: 1 · won 1, lost 0", Text(online, "Summary"));
         Assert.Equal("Won: On the board 1", Text(online, "WonBy"));
         Assert.Equal("", Text(online, "LostBy"));
         var match = Rows(online, "Matches").Single();
@@ -44,16 +40,22 @@ public class OnlineStatsTests
         Assert.False(OnlinePair.Control(winner, "Next").Interactable);
 
         // Straight to the leaderboard, without the online record first: the own row is marked all the same.
-        loser.Host.Open(SceneNames.Start);
-        loser.Host.Advance(1);
-        loser.Host.Click(OnlinePair.Control(loser, "Statistics"));
-        loser.Host.Advance(1);
-        loser.Host.Click(OnlinePair.Control(loser, "TabLeaders"));
+        OpenStatistics(loser, "TabLeaders");
         var theirs = loser.Host.Find("Leaderboard")!;
         pair.Run(() => Rows(theirs, "Leaders").Count == 2, "the leaderboard on the other side");
         var colours = Rows(theirs, "Leaders").Select(r => r.GetComponent<Panel>()!.Color).ToList();
         Assert.Equal(colours[0], Rows(leaders, "Leaders")[1].GetComponent<Panel>()!.Color);
         Assert.NotEqual(colours[0], colours[1]);
+    }
+
+    /// <summary>From the start menu to the statistics page, on the tab named.</summary>
+    private static void OpenStatistics(OnlineGame client, string tab)
+    {
+        client.Host.Open(SceneNames.Start);
+        client.Host.Advance(1);
+        client.Host.Click(OnlinePair.Control(client, "Statistics"));
+        client.Host.Advance(1);
+        client.Host.Click(OnlinePair.Control(client, tab));
     }
 
     private static List<Node> Rows(Node view, string list) => [.. view.Find(list)!.Children.Where(n => !n.IsDestroyed)];
