@@ -84,16 +84,20 @@ internal sealed class RaylibInput
         input.Wheel = Raylib.GetMouseWheelMove();
         if (!_hooked) Poll(position);
         var modifiers = _queue.Drain(input, _trace ? e => _log.Write("Input: " + e) : null);
-        input.ShiftHeld = modifiers?.Shift ?? (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
-        input.ControlHeld = modifiers?.Control ?? (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper));
+        input.ShiftHeld = modifiers?.Shift ?? ShiftDown();
+        input.ControlHeld = modifiers?.Control ?? ControlDown();
     }
+
+    private static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    // Command on a Mac does what Control does elsewhere, as the hook counts it too.
+    private static bool ControlDown() => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
     /// <summary>What raylib's states show since the last poll; a button pressed and released within one poll is not among it.</summary>
     private void Poll(System.Numerics.Vector2 position)
     {
-        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool control = ControlDown(), shift = ShiftDown();
         foreach (var (raylib, game) in Buttons)
         {
             if (Raylib.IsMouseButtonPressed(raylib)) _queue.Pointer(new PointerEvent(PointerAction.Down, game, position));
