@@ -17,18 +17,13 @@ public static class HostClosing
         if (await store.FindUserAsync(hostUser, 0).ConfigureAwait(false) is not { GameId: not 0 } user
             || await cache.GetAsync(user.GameId).ConfigureAwait(false) is not { } state)
             return false;
-        await state.Gate.WaitAsync().ConfigureAwait(false);
-        try
+        return await MatchAccess.LockedAsync(state, cache, false, async () =>
         {
             int side = state.SideOf(hostUser);
             if (state.Result != 0 || side == 0)
                 return false;
             await cache.EndAsync(state, 3 - side, EndReasons.HostClosed).ConfigureAwait(false);
             return true;
-        }
-        finally
-        {
-            state.Gate.Release();
-        }
+        }).ConfigureAwait(false);
     }
 }
