@@ -33,7 +33,7 @@ public sealed class ConnectionSigns : Component
         opponentGone.Node.SetActive(gone);
         if (gone)
         {
-            int left = (int)Math.Max(0, Math.Ceiling(network!.opponentGoneUntil!.Value - Runtime.Clock.Time));
+            int left = SecondsLeft.Until(network!.opponentGoneUntil!.Value, Runtime.Clock.Time);
             var manager = start.manager;
             opponentGone.Text = string.Format(CultureInfo.CurrentCulture, OnlineTexts.Get(Runtime, "OpponentGone"), manager.nameOf(3 - manager.selfId), left);
         }

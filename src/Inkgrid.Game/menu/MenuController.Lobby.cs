@@ -55,7 +55,7 @@ public sealed partial class MenuController
             log.Write($"Online name {chosen}: {reply.status} {reply.text}");
             // The reply may come after the start scene has closed (a match resumed meanwhile): nothing to show then.
             if (reply.succeeded || reply.transportFailed || Node.Runtime is null) return;
-            if (reply.status == 429)
+            if (reply.status == TooManyRequests)
             {
                 _nameAsked = false;
                 return;

@@ -147,7 +147,7 @@ public sealed partial class MenuController : Component
         double? retryAt = client?.connected == true ? _lobbyRetryAt : client?.loginRetryAt;
         var texts = Runtime.Services.Localization;
         string text = retryAt is { } at
-            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, texts.Translate(TooManyAttemptsTerm), (int)Math.Max(0, Math.Ceiling(at - Runtime.Clock.Time)))
+            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, texts.Translate(TooManyAttemptsTerm), SecondsLeft.Until(at, Runtime.Clock.Time))
             : texts.Translate(OfflineTerm);
         if (message.Text != text) message.Text = text;
     }

@@ -84,7 +84,7 @@ public sealed class PlayerUIEntry : Component
         string text = _label;
         if (lapseAt is { } at)
         {
-            int left = (int)Math.Max(0, Math.Ceiling(at - Runtime.Clock.Time));
+            int left = SecondsLeft.Until(at, Runtime.Clock.Time);
             text = string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(LapsesTerm), _label, left);
         }
         if (statusButton.Text != text) statusButton.Text = text;
