@@ -193,14 +193,17 @@ public class EndSceneTests
         server.EndReply = """{"over":true,"winner":7,"ended_by":"board","rating_change":5,"opponent":"Rival","chat":["Rival: gg"]}""";
         // Not in a match any more, so the start menu stays open.
         server.UserReply = """{"id":7,"username":"Me","status":1,"rating":0,"game_id":0,"invites":[]}""";
+        var leftTheResult = new TaskCompletionSource();
+        server.EndReplyHeld = leftTheResult.Task;
         using var game = new OnlineGame(server.BaseUrl).LoggedIn();
         game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
         game.Host.Store.SetInt(StoredKeys.game_id, 42);
         game.Host.Open(SceneNames.EndGame);
-        game.Host.Step();
+        game.StepUntil(() => server.Server.Paths.Contains("/game/42/end/1"), "the end asked for");
         game.Host.Open(SceneNames.Start);
+        leftTheResult.SetResult();
 
-        game.StepUntil(() => server.Server.Paths.Contains("/game/42/end/1") && server.Server.Paths.Contains("/game/42/rematch"), "both requests");
+        game.StepUntil(() => server.EndReplied && server.Server.Paths.Contains("/game/42/rematch"), "the end answered, the rematch asked for");
         game.Host.Advance(1);
 
         Assert.Equal(SceneNames.Start, game.Host.SceneName);

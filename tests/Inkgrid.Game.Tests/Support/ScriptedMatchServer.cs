@@ -21,6 +21,9 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
     public ConcurrentQueue<string> Slices { get; } = new();
     public Func<int> TurnStatus { get; set; } = () => 200;
     public string EndReply { get; set; } = """{"over":true,"winner":7,"ended_by":"board"}""";
+    /// <summary>The end reply waits for this, so a test can have it come at the moment it chooses.</summary>
+    public Task EndReplyHeld { get; set; } = Task.CompletedTask;
+    public bool EndReplied { get; private set; }
     public string RematchReply { get; set; } = """{"offer":"none","game_id":0,"clock":0}""";
     public Func<(int Status, string Body)> ChatAnswer { get; set; } = () => (200, """{"sent":true,"line":""}""");
 
@@ -49,7 +52,7 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
         if (path.EndsWith("/join", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, JoinReply);
         if (SlicePath().IsMatch(path)) return LocalServer.Reply(c, 200, Slices.TryDequeue(out var slice) ? slice : Quiet, "application/json");
         if (path.Contains("/turn/", StringComparison.Ordinal)) return LocalServer.Reply(c, TurnStatus(), "taken");
-        if (path.Contains("/end/", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, EndReply, "application/json");
+        if (path.Contains("/end/", StringComparison.Ordinal)) return ReplyEnd(c);
         if (path.EndsWith("/rematch", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, RematchReply, "application/json");
         if (path.Contains("/chat/", StringComparison.Ordinal))
         {
@@ -57,6 +60,13 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
             return LocalServer.Reply(c, status, body, "application/json");
         }
         return LocalServer.Reply(c, 200, "ok");
+    }
+
+    private async Task ReplyEnd(HttpContext c)
+    {
+        await EndReplyHeld;
+        await LocalServer.Reply(c, 200, EndReply, "application/json");
+        EndReplied = true;
     }
 
     public ValueTask DisposeAsync() => Server.DisposeAsync();
