@@ -4,7 +4,7 @@ namespace Inkgrid.Engine.Tests;
 
 public class BoardEvaluationTests
 {
-    /// <summary>Random steps from the start of each preset, each checked against a fresh sum; every fourth step is taken back and played again.</summary>
+    /// <summary>Random steps from the start of each preset, each checked against a fresh sum; some steps are taken back and played again, some after another step was valued in their place.</summary>
     [Fact]
     public unsafe void The_sums_kept_step_by_step_equal_a_fresh_sum_after_steps_and_undone_steps()
     {
@@ -31,6 +31,24 @@ public class BoardEvaluationTests
                     followed.Unstep(match.Ball, step);
                     Assert.True(match.TryUndo());
                     Assert.Equal(from, match.Ball);
+                    followed.Step(from, step);
+                    Assert.True(match.TryStep(step));
+                }
+                else if (ply % 4 == 1 && legal.Length > 1)
+                {
+                    // Another step in its place, valued, then taken back: the kept sums must not mix the two lines.
+                    followed.Unstep(match.Ball, step);
+                    Assert.True(match.TryUndo());
+                    int other = legal.First(d => d != step);
+                    followed.Step(from, other);
+                    Assert.True(match.TryStep(other));
+                    fixed (byte* free = match.Free)
+                    {
+                        fresh.Follow(free, match.Ball);
+                        Assert.Equal(fresh.Value(free, match.Ball, match.Active, ref rnd), followed.Value(free, match.Ball, match.Active, ref rnd), 1e-4f);
+                    }
+                    followed.Unstep(match.Ball, other);
+                    Assert.True(match.TryUndo());
                     followed.Step(from, step);
                     Assert.True(match.TryStep(step));
                 }

@@ -2,29 +2,40 @@ namespace Inkgrid.Engine.Evaluation;
 
 /// <summary>
 /// The whole-board evaluation: a network of one board shape (<see cref="BoardFeatures"/>) whose
-/// hidden sums of the board's features, for the four views (each player's, and its mirror across
-/// the middle column), are kept up to date as the search steps (three rows a view per step, as
-/// NNUE does in chess); a leaf adds the rows of the window around the ball, which move with it,
-/// and the network's last layer.
+/// hidden sums of the drawn segments are kept, as NNUE does in chess, for each step of the line
+/// from the followed position and each of the four views (each player's, and its mirror across
+/// the middle column). A step only notes itself; a leaf brings the sums of the one view it needs
+/// up to its own step, one row a step, from the last step whose sums that view has, and adds the
+/// ball and the window around it, which move with the ball, and the network's last layer. A step
+/// taken back and played again, or a descent that starts as the one before it, finds its sums made.
 /// </summary>
 internal sealed unsafe class BoardEvaluator : ILeafEvaluator
 {
     private const int Hidden = ValueNetwork.Hidden;
     private const int Views = 4;
+    private const int AllViews = (1 << Views) - 1;
 
     private readonly Geometry geometry;
     private readonly ValueNetwork network;
     private readonly BoardFeatures features;
     private readonly float[] folded;
 
-    // The followed root's sums, then the current position's, each view after view; then scratch.
-    private readonly float* rootSums;
+    // Per step of the line, from the followed position (0): the sums of every view, the step as
+    // point * 8 + direction, and which views' sums are made.
     private readonly float* sums;
+    private readonly int* line;
+    private readonly byte* made;
     private readonly float* hidden;
     private readonly float[] scratch;
+    private readonly int[] lineArray;
+    private readonly byte[] madeArray;
     private readonly int[] boardIndices;
-    private readonly int[] windowIndices = GC.AllocateArray<int>(PositionFeatures.MaxActive, pinned: true);
+    private readonly int[] leafIndices = GC.AllocateArray<int>(PositionFeatures.MaxActive + 1, pinned: true);
     private readonly float[] outputs = new float[ValueNetwork.Outputs];
+
+    // The line's current step, and how many of its first steps hold what their sums were made of.
+    private int top;
+    private int known;
 
     public BoardEvaluator(Geometry geometry, ValueNetwork network)
     {
@@ -34,13 +45,20 @@ internal sealed unsafe class BoardEvaluator : ILeafEvaluator
         this.geometry = geometry;
         this.network = network;
         folded = network.FoldedRows();
-        scratch = GC.AllocateArray<float>(((2 * Views) + 1) * Hidden, pinned: true);
+        // Every step draws a segment, so no line from a position is longer than the board has segments.
+        int steps = features.Segments + 1;
+        scratch = GC.AllocateArray<float>(((steps * Views) + 1) * Hidden, pinned: true);
+        lineArray = GC.AllocateArray<int>(steps, pinned: true);
+        madeArray = GC.AllocateArray<byte>(steps, pinned: true);
         fixed (float* s = scratch)
         {
-            rootSums = s;
-            sums = s + (Views * Hidden);
-            hidden = s + (2 * Views * Hidden);
+            sums = s;
+            hidden = s + (steps * Views * Hidden);
         }
+        fixed (int* l = lineArray)
+            line = l;
+        fixed (byte* m = madeArray)
+            made = m;
         boardIndices = new int[features.MaxActive];
     }
 
@@ -50,29 +68,29 @@ internal sealed unsafe class BoardEvaluator : ILeafEvaluator
     {
         for (int view = 0; view < Views; view++)
         {
-            int count = features.Extract(free, ball, view, boardIndices);
-            network.Sum(boardIndices.AsSpan(0, count), [], rootSums + (view * Hidden));
+            // The ball's feature comes last: the kept sums leave it to the leaf, where the ball is.
+            int count = features.Extract(free, ball, view, boardIndices) - 1;
+            network.Sum(boardIndices.AsSpan(0, count), [], SumsOf(0, view));
         }
-        Rewind();
+        made[0] = AllViews;
+        top = 0;
+        known = 0;
     }
 
-    public void Rewind() => Buffer.MemoryCopy(rootSums, sums, Views * Hidden * sizeof(float), Views * Hidden * sizeof(float));
+    public void Rewind() => top = 0;
 
-    public void Step(int from, int step) => Move(from, from + geometry.DeltaPtr[step], step, 1);
-
-    public void Unstep(int to, int step) => Move(to, to - geometry.DeltaPtr[step], step ^ 4, -1);
-
-    // The ball goes from a to b along the segment leaving a in direction step, which is drawn (sign 1) or freed (-1).
-    private void Move(int a, int b, int step, float sign)
+    public void Step(int from, int step)
     {
-        for (int view = 0; view < Views; view++)
-        {
-            float* s = sums + (view * Hidden);
-            network.Update(s, features.SegmentFeature(view, a, step), sign);
-            network.Update(s, features.BallFeature(view, a), -1);
-            network.Update(s, features.BallFeature(view, b), 1);
-        }
+        int key = (from * Steps.QSTEPS) + step;
+        top++;
+        if (top <= known && line[top] == key)
+            return;
+        line[top] = key;
+        made[top] = 0;
+        known = top;
     }
+
+    public void Unstep(int to, int step) => top--;
 
     /// <summary>Values the followed position; free, ball and active must be that position's.</summary>
     public float Evaluate(byte* free, int ball, int active, float* priors, ref FastRandom random)
@@ -87,13 +105,35 @@ internal sealed unsafe class BoardEvaluator : ILeafEvaluator
     public float Value(byte* free, int ball, int active, ref FastRandom random) =>
         Priors.Sigmoid((Logit(free, ball, active, mirrorX: false, 1) + Logit(free, ball, active, mirrorX: true, 1)) / 2);
 
+    private float* SumsOf(int step, int view) => sums + (((step * Views) + view) * Hidden);
+
+    /// <summary>The view's sums of the segments drawn up to the line's current step, made from the last step that has them.</summary>
+    private float* Current(int view)
+    {
+        int bit = 1 << view;
+        int k = top;
+        while ((made[k] & bit) == 0)
+            k--;
+        for (; k < top; k++)
+        {
+            int key = line[k + 1];
+            network.AddRow(SumsOf(k, view), features.SegmentFeature(view, key / Steps.QSTEPS, key % Steps.QSTEPS), SumsOf(k + 1, view));
+            made[k + 1] |= (byte)bit;
+        }
+        return SumsOf(top, view);
+    }
+
     /// <summary>The value logit of the followed position in one view; leaves the first outputs in outputs.</summary>
     private float Logit(byte* free, int ball, int active, bool mirrorX, int outputCount)
     {
+        int view = BoardFeatures.ViewOf(active, mirrorX);
         int count;
-        fixed (int* w = windowIndices)
+        fixed (int* w = leafIndices)
+        {
             count = PositionFeatures.Extract(geometry, free, ball, active, mirrorX, w, fold: true, foldedFrom: network.Inputs);
-        network.Sum(windowIndices.AsSpan(0, count), folded, sums + (BoardFeatures.ViewOf(active, mirrorX) * Hidden), hidden);
+            w[count++] = features.BallFeature(view, ball);
+        }
+        network.Sum(leafIndices.AsSpan(0, count), folded, Current(view), hidden);
         network.Head(hidden, hidden, outputs.AsSpan(0, outputCount));
         return outputs[0];
     }

@@ -81,7 +81,7 @@ internal sealed class BoardFeatures
 
     public int BallFeature(int view, int point) => ballFeature[view][point];
 
-    /// <summary>Writes the set board features (not the window's) of the position in the view to into; returns how many.</summary>
+    /// <summary>Writes the set board features (not the window's) of the position in the view to into, the ball's last; returns how many.</summary>
     public unsafe int Extract(byte* free, int ball, int view, Span<int> into)
     {
         int n = 0;

@@ -185,15 +185,14 @@ public sealed class ValueNetwork
         }
     }
 
-    /// <summary>Adds (sign 1) or takes away (sign -1) the row of feature to sums kept up to date step by step.</summary>
-    internal unsafe void Update(float* sums, int feature, float sign)
+    /// <summary>Writes to into the sums in from plus the row of feature: the sums kept one step further.</summary>
+    internal unsafe void AddRow(float* from, int feature, float* into)
     {
         fixed (float* rows = InputWeights)
         {
             float* row = rows + (feature * Hidden);
-            var scale = Vector256.Create(sign);
             for (int k = 0; k < Hidden; k += 8)
-                Vector256.Store(Vector256.Load(sums + k) + (scale * Vector256.Load(row + k)), sums + k);
+                Vector256.Store(Vector256.Load(from + k) + Vector256.Load(row + k), into + k);
         }
     }
 
