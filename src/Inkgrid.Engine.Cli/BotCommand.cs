@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Inkgrid.Engine.Cli.Matches;
 using Inkgrid.Engine.Evaluation;
 
@@ -20,6 +21,7 @@ internal static class BotCommand
 {
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
+        long started = ProcessStart();
         var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner", "--sparring", "--turns", "--steps" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
@@ -54,13 +56,24 @@ internal static class BotCommand
             "1" => 2,
             _ => throw new InvalidDataException($"the bot's id is 0 or 1, not '{id}'"),
         };
-        while (input.ReadLine() is { } countLine)
+        bool first = true;
+        while (true)
         {
+            long asked = Stopwatch.GetTimestamp();
+            if (input.ReadLine() is not { } countLine)
+                break;
+            long arrived = Stopwatch.GetTimestamp();
+            // A first turn that was waiting when the bot came to read it may have been sent as the
+            // process started, and its opponent's clock has run since.
+            if (first && arrived - asked < Stopwatch.Frequency / 1000)
+                arrived = started;
+            first = false;
             warmUp?.Dispose();
             string digits = ReadLine(input, "the digits of the opponent's turn").Trim();
             PlayOpponent(ai, me, countLine.Trim(), digits);
             if (ai.Status != MatchStatus.IN_PROGRESS)
                 return 0;
+            ai.ChargeTurn(Stopwatch.GetTimestamp() - arrived);
             var turn = new System.Text.StringBuilder();
             while (ai.Status == MatchStatus.IN_PROGRESS && ai.Active == me)
             {
@@ -96,6 +109,14 @@ internal static class BotCommand
         }
         if (ai.Status == MatchStatus.IN_PROGRESS && ai.Active != me)
             throw new InvalidDataException($"the opponent's turn '{digits}' ends before the ball stops");
+    }
+
+    /// <summary>The Stopwatch timestamp of this process's start.</summary>
+    private static long ProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        double seconds = Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
+        return Stopwatch.GetTimestamp() - (long)(seconds * Stopwatch.Frequency);
     }
 
     private static string ReadLine(TextReader input, string what) =>

@@ -153,6 +153,16 @@ public sealed class ComputerOpponent : IDisposable
         }
     }
 
+    /// <summary>
+    /// Counts ticks (Stopwatch ticks) of the current turn that passed before its first search, so
+    /// that "movetime" ends as long after the turn began as it gives.
+    /// </summary>
+    internal void ChargeTurn(long ticks)
+    {
+        lock (gate)
+            turnClock.Charge(match, ticks);
+    }
+
     /// <summary>Visits per root step of the last search.</summary>
     public void RootVisits(Span<long> visits) => search.RootVisits(visits);
 

@@ -6,7 +6,8 @@ namespace Inkgrid.Engine;
 /// Shares "movetime" among the steps of one turn. A step that may let the player move again
 /// gets most of what is left of the turn, since the tree it grows already covers the steps
 /// after it, and a long bounce chain still ends within the turn; a step that surely ends the
-/// turn gets all that is left. Only the search's own time counts.
+/// turn gets all that is left. Only the search's own time counts, and what a caller charges to the turn
+/// (a bot whose turn waited before its first search).
 /// </summary>
 internal sealed unsafe class TurnClock
 {
@@ -24,19 +25,30 @@ internal sealed unsafe class TurnClock
     {
         if (moveTimeMs <= 0)
             return long.MaxValue;
-        int start = match.TurnStart;
-        if (start != turnStart || match.Active != player)
-        {
-            turnStart = start;
-            player = match.Active;
-            spent = 0;
-        }
+        Track(match);
         long left = Math.Max(0, (moveTimeMs * Stopwatch.Frequency / 1000) - spent);
         return now + (long)(left * (!wholeTurn && MayBounce(match) ? ShareWhenBouncing : 1));
     }
 
     /// <summary>Counts a search's time to the turn.</summary>
     public void Spend(long ticks) => spent += ticks;
+
+    /// <summary>Counts time spent on the match's current turn before its first search: the turn's clock ran already.</summary>
+    public void Charge(Match match, long ticks)
+    {
+        Track(match);
+        spent += ticks;
+    }
+
+    private void Track(Match match)
+    {
+        if (match.TurnStart != turnStart || match.Active != player)
+        {
+            turnStart = match.TurnStart;
+            player = match.Active;
+            spent = 0;
+        }
+    }
 
     private static bool MayBounce(Match match)
     {

@@ -30,4 +30,17 @@ public class TurnClockTests
         Assert.Equal(Second, clock.Deadline(match, 1000, now: 0));
         Assert.Equal(long.MaxValue, clock.Deadline(match, 0, now: 0));
     }
+
+    [Fact]
+    public void Time_charged_before_a_turns_first_search_is_taken_from_that_turn_only()
+    {
+        var match = new Match(Geometry.Football(9, 11, 2));
+        var clock = new TurnClock();
+        clock.Charge(match, Second / 4);
+        Assert.Equal((3 * Second) / 4, clock.Deadline(match, 1000, now: 0));
+        clock.Charge(match, Second);
+        Assert.Equal(0, clock.Deadline(match, 1000, now: 0));
+        Assert.True(match.TryStep(Steps.NORTH));
+        Assert.Equal(Second, clock.Deadline(match, 1000, now: 0));
+    }
 }
