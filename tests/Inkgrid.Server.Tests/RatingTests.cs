@@ -111,6 +111,30 @@ public sealed class RatingTests
         Assert.Empty(own.GetProperty("matches").EnumerateArray());
     }
 
+    [Fact]
+    public async Task The_history_pages_back_from_the_latest_match_and_says_whether_an_older_page_has_any()
+    {
+        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, "InvitesPerMinute=1000", "RequestsPerSecondPerUser=1000");
+        var red = await server.NewClient().LoginAsync();
+        var blue = await server.NewClient().LoginAsync();
+        var games = new List<ulong>();
+        for (int i = 0; i <= Ratings.RatingEndpoints.PageSize; i++)
+        {
+            games.Add(await Matchmaking.PairAsync(red, blue));
+            Assert.Equal(200, (await blue.GetAsync($"/game/{games[^1]}/end/0")).Status);
+        }
+
+        var pages = new[] { "", "?page=0", "?page=1", "?page=2" }.Select(q => red.GetAsync("/user/history" + q)).ToArray();
+        var bodies = (await Task.WhenAll(pages)).Select(r => r.Body).ToArray();
+        var ids = bodies.Select(b => b.GetProperty("matches").EnumerateArray().Select(m => m.GetProperty("game_id").GetUInt64()).ToList()).ToArray();
+        Assert.Equal(Enumerable.Reverse(games).Take(Ratings.RatingEndpoints.PageSize), ids[0]);
+        Assert.Equal(ids[0], ids[1]);
+        Assert.Equal([games[0]], ids[2]);
+        Assert.Empty(ids[3]);
+        Assert.Equal([true, true, false, false], bodies.Select(b => b.GetProperty("older").GetBoolean()));
+        Assert.Equal(21, bodies[2].GetProperty("totals").EnumerateArray().Sum(t => t.GetProperty("count").GetInt32()));
+    }
+
     private static async Task<int> RatingOf(PlayerClient player) => (await player.GetAsync("/user")).Body.GetProperty("rating").GetInt32();
 
     // Another store on the server's data, as a second instance or the server started again would open it.

@@ -19,7 +19,7 @@ public static class LobbyEndpoints
             var user = await store.FindUserAsync(SessionFilter.UserOf(context), presence.LobbySince);
             if (user is null)
                 return Refusal.NotLoggedIn();
-            var reply = UserReply.Of(user).Lapsing(presence.Now, InviteMilliseconds(settings));
+            var reply = UserReply.Of(user).Lapsing(presence.Now, InviteLapse.Milliseconds(settings));
             // A player whose match ended while the game was closed learns the result at the next start.
             if (user.GameId == 0 && user.UnseenEnd != 0 && await cache.GetAsync(user.UnseenEnd) is { Result: not 0 } ended)
                 reply = reply with { UnseenEnd = new UnseenEndReply(ended.Id, ended.UserOf(ended.Result) == user.Id, ended.EndedBy) };
@@ -40,7 +40,7 @@ public static class LobbyEndpoints
             await presence.SeenInLobbyAsync(self);
             if (await store.FindUserAsync(self, presence.LobbySince) is not { } own)
                 return Refusal.NotLoggedIn();
-            long now = presence.Now, lapse = InviteMilliseconds(settings);
+            long now = presence.Now, lapse = InviteLapse.Milliseconds(settings);
             var rows = LobbyPage.Of(UserReply.Of(own).Lapsing(now, lapse), await lobby.UsersAsync(), settings.LobbyPageSize, page, search);
             // Only the own row names a match: the others say whether they play, not where.
             var shown = rows.Select(r => r.Id == self ? r : r.Lapsing(now, lapse) with { GameId = 0 }).ToList();
@@ -61,7 +61,7 @@ public static class LobbyEndpoints
                 return Refusal.Malformed($"clock must be {ClockOptions.None} to {ClockOptions.Max}");
             await presence.SeenInLobbyAsync(self);
             long now = presence.Now;
-            var outcome = await store.InviteAsync(self, target, presence.LobbySince, now, clock, now - InviteMilliseconds(settings));
+            var outcome = await store.InviteAsync(self, target, presence.LobbySince, now, clock, now - InviteLapse.Milliseconds(settings));
             return outcome.Kind switch
             {
                 InviteKind.Invited => Results.Json(new { invited = target }),
@@ -97,8 +97,6 @@ public static class LobbyEndpoints
             return Results.Json(new { saved = true });
         }).RequireRateLimiting(RequestLimits.SettingsWrites);
     }
-
-    private static long InviteMilliseconds(ServerSettings settings) => (long)(settings.InviteSeconds * 1000);
 
     // The requester is always one end of the invitation: nobody can reach into an invitation between two others.
     private static async Task<IResult> WithdrawAsync(HttpContext context, IGameStore store, Func<ulong, ulong, (ulong From, ulong To)> ends)

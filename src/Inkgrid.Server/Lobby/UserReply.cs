@@ -36,13 +36,13 @@ public sealed record UserReply(ulong Id, string Username, int Status, int Rating
         var times = new List<long>();
         for (int i = 0; i < Invites.Count; i++)
         {
-            long remaining = i < InviteTimes.Count ? InviteTimes[i] + lapseMilliseconds - now : 0;
-            if (remaining <= 0)
+            int seconds = i < InviteTimes.Count ? InviteLapse.SecondsLeft(InviteTimes[i], now, lapseMilliseconds) : 0;
+            if (seconds == 0)
                 continue;
             invites.Add(Invites[i]);
             clocks.Add(i < InviteClocks.Count ? InviteClocks[i] : 0);
             times.Add(InviteTimes[i]);
-            left.Add((int)Math.Min(int.MaxValue, (remaining + 999) / 1000));
+            left.Add(seconds);
         }
         return this with { Invites = invites, InviteClocks = clocks, InviteLapseS = left, InviteTimes = times };
     }

@@ -16,7 +16,7 @@ public static class RatingEndpoints
 
     public static void MapRatings(this RouteGroupBuilder group)
     {
-        // Without "uid" the asker's own history.
+        // Without "uid" the asker's own history; "page" counts pages of PageSize back from the latest (the old request is page 0).
         group.MapGet("/user/history", async (HttpContext context, IGameStore store, PresenceTracker presence) =>
         {
             ulong player = SessionFilter.UserOf(context);
@@ -26,10 +26,11 @@ public static class RatingEndpoints
                 return Refusal.Malformed($"page must be a number from 0 to {MaxPage}");
             if (await store.FindUserAsync(player, presence.LobbySince) is not { } user)
                 return Refusal.NotFound("no such user");
-            var matches = await store.HistoryAsync(player, page * PageSize, PageSize);
+            // One match past the page says whether an older page has any.
+            var matches = await store.HistoryAsync(player, page * PageSize, PageSize + 1);
             var totals = await store.ResultCountsAsync(player);
-            return Results.Json(new HistoryReply(player, DisplayName.Of(player, user.Name), RatingReplies.Rounded(user.Rating), page, matches.Select(RatingReplies.Of).ToList(),
-                totals.Select(RatingReplies.Of).ToList()));
+            return Results.Json(new HistoryReply(player, DisplayName.Of(player, user.Name), RatingReplies.Rounded(user.Rating), page,
+                matches.Take(PageSize).Select(RatingReplies.Of).ToList(), totals.Select(RatingReplies.Of).ToList()) { Older = matches.Count > PageSize });
         });
 
         group.MapGet("/leaderboard", async (HttpContext context, IGameStore store) =>

@@ -5,9 +5,12 @@ namespace Inkgrid.Server.Ratings;
 
 /// <summary>
 /// A page of a player's ended matches, the latest first; the rating is the player's now, Totals counts every ended
-/// match of the player, won and lost by reason, whatever the page.
+/// match of the player, won and lost by reason, whatever the page; Older says the next page has matches.
 /// </summary>
-public sealed record HistoryReply(ulong UserId, string Username, int Rating, int Page, IReadOnlyList<PlayedMatchReply> Matches, IReadOnlyList<ResultCountReply> Totals);
+public sealed record HistoryReply(ulong UserId, string Username, int Rating, int Page, IReadOnlyList<PlayedMatchReply> Matches, IReadOnlyList<ResultCountReply> Totals)
+{
+    public bool Older { get; init; }
+}
 
 /// <summary>Result "won" or "lost"; EndedBy null for matches older than reasons.</summary>
 public sealed record ResultCountReply(string Result, string? EndedBy, int Count);

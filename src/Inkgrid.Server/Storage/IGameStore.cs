@@ -79,17 +79,21 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Users who have played a rated match, the highest rating first, from that offset on.</summary>
     Task<IReadOnlyList<RatedUser>> LeaderboardAsync(int offset, int count);
 
-    /// <summary>Who has offered the ended match's rematch, and the new match once it was answered.</summary>
+    /// <summary>Who has offered the ended match's rematch and when, the new match once it was answered, and who has left; all 0 while in play.</summary>
     Task<RematchRecord> RematchOfAsync(ulong matchId);
 
     /// <summary>
-    /// Offers the rematch of an ended match to its other player or, when that player offered it, answers it: a new match
-    /// with the same clock and the sides swapped, both players seated in it. Refused while either plays another match.
+    /// Offers the rematch of an ended match to its other player or, when that player offered it since <paramref name="offeredSince"/>,
+    /// answers it: a new match with the same clock and the sides swapped, both players seated in it. An older offer has lapsed and
+    /// is replaced by this one. Refused while either plays another match, and for good once either has left the result.
     /// </summary>
-    Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now);
+    Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now, long offeredSince);
 
     /// <summary>Takes back or declines a rematch not yet answered; false when none was offered.</summary>
     Task<bool> WithdrawRematchAsync(ulong matchId);
+
+    /// <summary>The player has left the ended match's result: a standing offer is withdrawn and none can be made any more; false when none stood.</summary>
+    Task<bool> LeaveRematchAsync(ulong matchId, ulong userId);
 
     /// <summary>The user has been told how that match ended.</summary>
     Task SeenEndAsync(ulong userId, ulong matchId);
@@ -155,8 +159,11 @@ public enum InviteKind
 
 public readonly record struct InviteOutcome(InviteKind Kind, ulong GameId = 0);
 
-/// <summary>A rematch: OfferedBy the player who asked for it, 0 when nobody has; GameId the new match, 0 until it was answered.</summary>
-public readonly record struct RematchRecord(ulong OfferedBy, ulong GameId);
+/// <summary>
+/// A rematch: OfferedBy the player who asked for it, 0 when nobody has, at OfferedAt; GameId the new match, 0 until it was answered;
+/// Left the first player who left the result, 0 while both are there.
+/// </summary>
+public readonly record struct RematchRecord(ulong OfferedBy, ulong GameId, long OfferedAt = 0, ulong Left = 0);
 
 public enum RematchKind
 {
@@ -164,6 +171,7 @@ public enum RematchKind
     MatchCreated,
     NotOver,
     Busy,
+    Left,
 }
 
 public readonly record struct RematchOutcome(RematchKind Kind, ulong GameId = 0);

@@ -53,6 +53,8 @@ public sealed class PostgresGameStore : IGameStore
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS change_2 DOUBLE PRECISION;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS rematch_by BIGINT NOT NULL DEFAULT 0;
         ALTER TABLE matches ADD COLUMN IF NOT EXISTS rematch_id BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE matches ADD COLUMN IF NOT EXISTS rematch_at BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE matches ADD COLUMN IF NOT EXISTS rematch_left BIGINT NOT NULL DEFAULT 0;
         CREATE INDEX IF NOT EXISTS users_rating ON users(rating) WHERE rated_matches > 0;
         CREATE INDEX IF NOT EXISTS matches_user_1 ON matches(user_1);
         CREATE INDEX IF NOT EXISTS matches_user_2 ON matches(user_2);
@@ -264,30 +266,36 @@ public sealed class PostgresGameStore : IGameStore
         return gameId;
     }
 
+    private static readonly string RematchRead = RematchRows.Read("@");
+
     public Task<RematchRecord> RematchOfAsync(ulong matchId) => Connected(async c =>
     {
-        await using var select = Command(c, "SELECT rematch_by, rematch_id FROM matches WHERE id = @id", ("id", (long)matchId));
+        await using var select = Command(c, RematchRead, ("id", (long)matchId));
         await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
-        return await reader.ReadAsync().ConfigureAwait(false) ? new RematchRecord((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)) : default;
+        return await reader.ReadAsync().ConfigureAwait(false) ? RematchRows.Of(reader).Record : default;
     });
 
-    public Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now) => InTransaction(async c =>
+    public Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now, long offeredSince) => InTransaction(async c =>
     {
-        long user1, user2, offeredBy, next;
+        RematchRecord rematch;
+        long user1, user2;
         int clock;
         // The match row's lock orders an offer and its answer sent at once.
-        await using (var select = Command(c, "SELECT user_1, user_2, clock, rematch_by, rematch_id FROM matches WHERE id = @id AND result <> 0 FOR UPDATE", ("id", (long)matchId)))
+        await using (var select = Command(c, RematchRows.Read("@", " FOR UPDATE OF m"), ("id", (long)matchId)))
         await using (var reader = await select.ExecuteReaderAsync().ConfigureAwait(false))
         {
             if (!await reader.ReadAsync().ConfigureAwait(false))
                 return new RematchOutcome(RematchKind.NotOver);
-            (user1, user2, clock, offeredBy, next) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt64(4));
+            (rematch, user1, user2, clock) = RematchRows.Of(reader);
         }
-        if (next != 0)
-            return new RematchOutcome(RematchKind.MatchCreated, (ulong)next);
-        if (offeredBy == 0 || offeredBy == (long)from)
+        if (rematch.GameId != 0)
+            return new RematchOutcome(RematchKind.MatchCreated, rematch.GameId);
+        if (rematch.Left != 0)
+            return new RematchOutcome(RematchKind.Left);
+        if (rematch.OfferedBy == 0 || rematch.OfferedBy == from || rematch.OfferedAt < offeredSince)
         {
-            await Execute(c, "UPDATE matches SET rematch_by = @from WHERE id = @id", ("from", (long)from), ("id", (long)matchId)).ConfigureAwait(false);
+            // Offering again gives the offer its full time again.
+            await Execute(c, "UPDATE matches SET rematch_by = @from, rematch_at = @now WHERE id = @id", ("from", (long)from), ("now", now), ("id", (long)matchId)).ConfigureAwait(false);
             return new RematchOutcome(RematchKind.Offered);
         }
         // Both users locked in id order, as invitations lock them.
@@ -302,6 +310,15 @@ public sealed class PostgresGameStore : IGameStore
 
     public Task<bool> WithdrawRematchAsync(ulong matchId) => Connected(async c =>
         await Execute(c, "UPDATE matches SET rematch_by = 0 WHERE id = @id AND rematch_by <> 0 AND rematch_id = 0", ("id", (long)matchId)).ConfigureAwait(false) == 1);
+
+    public Task<bool> LeaveRematchAsync(ulong matchId, ulong userId) => InTransaction(async c =>
+    {
+        if (await Scalar(c, "SELECT rematch_by FROM matches WHERE id = @id AND result <> 0 AND rematch_id = 0 FOR UPDATE", ("id", (long)matchId)).ConfigureAwait(false) is not long offeredBy)
+            return false;
+        await Execute(c, "UPDATE matches SET rematch_by = 0, rematch_left = CASE WHEN rematch_left = 0 THEN @u ELSE rematch_left END WHERE id = @id",
+            ("u", (long)userId), ("id", (long)matchId)).ConfigureAwait(false);
+        return offeredBy != 0;
+    });
 
     public Task<bool> WithdrawInviteAsync(ulong from, ulong to) => Connected(async c =>
         await Execute(c, "DELETE FROM invites WHERE from_id = @from AND to_id = @to", ("from", (long)from), ("to", (long)to)).ConfigureAwait(false) > 0);

@@ -94,6 +94,8 @@ public sealed class SqliteGameStore : IGameStore
         AddColumnIfMissing(connection, "matches", "change_2", "REAL");
         AddColumnIfMissing(connection, "matches", "rematch_by", "INTEGER NOT NULL DEFAULT 0");
         AddColumnIfMissing(connection, "matches", "rematch_id", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "matches", "rematch_at", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing(connection, "matches", "rematch_left", "INTEGER NOT NULL DEFAULT 0");
         Execute(connection, """
             CREATE INDEX IF NOT EXISTS users_rating ON users(rating) WHERE rated_matches > 0;
             CREATE INDEX IF NOT EXISTS matches_user_1 ON matches(user_1);
@@ -280,28 +282,35 @@ public sealed class SqliteGameStore : IGameStore
         return gameId;
     }
 
+    private static readonly string RematchRead = RematchRows.Read("$");
+
     public Task<RematchRecord> RematchOfAsync(ulong matchId) => Read(c =>
     {
-        using var select = Command(c, "SELECT rematch_by, rematch_id FROM matches WHERE id = $id", ("$id", (long)matchId));
+        using var select = Command(c, RematchRead, ("$id", (long)matchId));
         using var reader = select.ExecuteReader();
-        return reader.Read() ? new RematchRecord((ulong)reader.GetInt64(0), (ulong)reader.GetInt64(1)) : default;
+        return reader.Read() ? RematchRows.Of(reader).Record : default;
     });
 
-    public Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now) => Writer.RunAsync(c =>
+    public Task<RematchOutcome> OfferRematchAsync(ulong matchId, ulong from, long now, long offeredSince) => Writer.RunAsync(c =>
     {
-        long user1, user2, clock, offeredBy, next;
-        using (var select = Command(c, "SELECT user_1, user_2, clock, rematch_by, rematch_id FROM matches WHERE id = $id AND result <> 0", ("$id", (long)matchId)))
+        RematchRecord rematch;
+        long user1, user2;
+        int clock;
+        using (var select = Command(c, RematchRead, ("$id", (long)matchId)))
         using (var reader = select.ExecuteReader())
         {
             if (!reader.Read())
                 return new RematchOutcome(RematchKind.NotOver);
-            (user1, user2, clock, offeredBy, next) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4));
+            (rematch, user1, user2, clock) = RematchRows.Of(reader);
         }
-        if (next != 0)
-            return new RematchOutcome(RematchKind.MatchCreated, (ulong)next);
-        if (offeredBy == 0 || offeredBy == (long)from)
+        if (rematch.GameId != 0)
+            return new RematchOutcome(RematchKind.MatchCreated, rematch.GameId);
+        if (rematch.Left != 0)
+            return new RematchOutcome(RematchKind.Left);
+        if (rematch.OfferedBy == 0 || rematch.OfferedBy == from || rematch.OfferedAt < offeredSince)
         {
-            using var offer = Command(c, "UPDATE matches SET rematch_by = $from WHERE id = $id", ("$from", (long)from), ("$id", (long)matchId));
+            // Offering again gives the offer its full time again.
+            using var offer = Command(c, "UPDATE matches SET rematch_by = $from, rematch_at = $now WHERE id = $id", ("$from", (long)from), ("$now", now), ("$id", (long)matchId));
             offer.ExecuteNonQuery();
             return new RematchOutcome(RematchKind.Offered);
         }
@@ -319,6 +328,17 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var withdraw = Command(c, "UPDATE matches SET rematch_by = 0 WHERE id = $id AND rematch_by <> 0 AND rematch_id = 0", ("$id", (long)matchId));
         return withdraw.ExecuteNonQuery() == 1;
+    });
+
+    public Task<bool> LeaveRematchAsync(ulong matchId, ulong userId) => Writer.RunAsync(c =>
+    {
+        using var standing = Command(c, "SELECT rematch_by FROM matches WHERE id = $id AND result <> 0 AND rematch_id = 0", ("$id", (long)matchId));
+        if (standing.ExecuteScalar() is not long offeredBy)
+            return false;
+        using var leave = Command(c, "UPDATE matches SET rematch_by = 0, rematch_left = CASE WHEN rematch_left = 0 THEN $u ELSE rematch_left END WHERE id = $id",
+            ("$u", (long)userId), ("$id", (long)matchId));
+        leave.ExecuteNonQuery();
+        return offeredBy != 0;
     });
 
     public Task<bool> WithdrawInviteAsync(ulong from, ulong to) => Writer.RunAsync(c =>
