@@ -42,4 +42,29 @@ public class RematchTests
         Assert.All(pair.Clients, c => Assert.Equal(2, c.Host.Get<CanvasManager>().turn_time_option));
         Assert.All(pair.Clients, c => Assert.Empty(c.Manager.lineHistory));
     }
+
+    [Fact]
+    public void A_rematch_offer_lapses_on_both_result_scenes_and_one_player_leaving_tells_the_other()
+    {
+        using var server = ServerProcess.Start("--Inkgrid:InviteSeconds=3");
+        // On the real clock: the lapse is the server's, and polls once a second of a faster clock would be refused as too many.
+        using var pair = new OnlinePair(server, realTime: true);
+        pair.EnterMatch();
+        var (leaver, other) = (pair.Mover, pair.Waiter);
+        pair.PlayAll(OnlineMatchTests.ToTheTopGoal);
+        pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame && c.Client.asked[^1].EndsWith("/rematch", StringComparison.Ordinal)), "both result scenes asking");
+
+        static string Note(OnlineGame c) => c.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text;
+        other.Host.Click(OnlinePair.Control(other, "PlayAgain"));
+        pair.Run(() => Note(leaver).EndsWith(" s", StringComparison.Ordinal) && Note(leaver).Contains("offers a rematch", StringComparison.Ordinal), "the offer counted down");
+        pair.Run(() => pair.Clients.All(c => Note(c) == "The rematch offer lapsed"), "the lapse on both sides");
+
+        leaver.Host.Click(OnlinePair.Control(leaver, "PlayAgain"));
+        pair.Run(() => OnlinePair.Control(other, "PlayAgain").Text == "Accept rematch", "the offer made afresh");
+        // Escape: a few seconds into the result the delayed advert covers its buttons.
+        leaver.Host.PressKey(Platform.Input.Key.Escape);
+        pair.Run(() => Note(other).EndsWith("has left: no rematch", StringComparison.Ordinal), "the leaving told");
+        Assert.False(OnlinePair.Control(other, "PlayAgain").Interactable);
+        Assert.All(pair.Clients, c => Assert.False(OnlinePair.InMatch(c)));
+    }
 }

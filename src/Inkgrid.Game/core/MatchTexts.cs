@@ -41,6 +41,8 @@ public static class MatchTexts
     public const string RematchAsked = "Match/RematchAsked";
     public const string RematchDeclined = "Match/RematchDeclined";
     public const string RematchRefused = "Match/RematchRefused";
+    public const string RematchLapsed = "Match/RematchLapsed";
+    public const string RematchLeft = "Match/RematchLeft";
     public const string Opponent = "Match/Opponent";
     public const string WellPlayed = "Match/WellPlayed";
     public const string EngineFailed = "Match/EngineFailed";

@@ -78,7 +78,7 @@ public sealed class EndGameManager : Component
         _ratingChange = int.TryParse(store.GetString(StoredKeys.rating_change), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int known) ? known : null;
         showOnlineRecord();
         WebClient.inst(Runtime)?.get(ServerPaths.end(id, v), readEnd);
-        StartRoutine(watchRematch());
+        _watching = StartRoutine(watchRematch());
     }
 
     public const string EndReplyLog = "The server's end of the match";
@@ -87,6 +87,9 @@ public sealed class EndGameManager : Component
     private int? _ratingChange;
     private ulong _gameId;
     private string _offer = "";
+    private string _note = "";
+    private double? _lapseAt;
+    private Routine? _watching;
 
     public const double RematchPollSeconds = 1;
 
@@ -138,7 +141,10 @@ public sealed class EndGameManager : Component
         {
             // A refusal says why (one of the two plays another match); a lost reply changes nothing.
             if (!reply.transportFailed && OnlineRecords.TryRead<Refusal>(reply.text, out var refusal) && refusal.error.Length > 0)
-                rematchNote.Text = RichText.Escape(string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(MatchTexts.RematchRefused), refusal.error));
+            {
+                _note = string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(MatchTexts.RematchRefused), refusal.error);
+                showNote();
+            }
             return;
         }
         if (!OnlineRecords.TryRead<RematchState>(reply.text, out var rematch)) return;
@@ -152,27 +158,60 @@ public sealed class EndGameManager : Component
         var texts = Runtime.Services.Localization;
         string? said = rematch.offer switch
         {
+            _ when rematch.left => texts.Translate(MatchTexts.RematchLeft),
             RematchState.Yours => texts.Translate(MatchTexts.RematchOffered),
             RematchState.Theirs => texts.Translate(MatchTexts.RematchAsked),
+            _ when rematch.lapsed => texts.Translate(MatchTexts.RematchLapsed),
             _ when _offer is RematchState.Yours => texts.Translate(MatchTexts.RematchDeclined),
+            _ when _offer is RematchState.Theirs => "",
             _ => null,
         };
         _offer = rematch.offer;
+        // An older server sends no lapse time: the offer is not counted down.
+        _lapseAt = rematch.lapse_s > 0 && _offer is RematchState.Yours or RematchState.Theirs ? Runtime.Clock.Time + rematch.lapse_s : null;
         playAgainButton.Text = texts.Translate(_offer == RematchState.Theirs ? MatchTexts.AcceptRematch : MatchTexts.Rematch);
-        if (said is not null) rematchNote.Text = RichText.Escape(string.Format(CultureInfo.CurrentCulture, said, _opponent.Length > 0 ? _opponent : texts.Translate(MatchTexts.Opponent)));
+        if (rematch.left)
+        {
+            // Nobody can make it any more: no more asking, nothing to press.
+            playAgainButton.Interactable = false;
+            _watching?.Stop();
+        }
+        if (said is not null) _note = string.Format(CultureInfo.CurrentCulture, said, _opponent.Length > 0 ? _opponent : texts.Translate(MatchTexts.Opponent));
+        showNote();
+    }
+
+    // A standing offer counts down to its lapse the way an invitation does in the lobby.
+    private void showNote()
+    {
+        string text = _lapseAt is { } at
+            ? string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(PlayerUIEntry.LapsesTerm), _note, SecondsLeft.Until(at, Runtime.Clock.Time))
+            : _note;
+        rematchNote.Text = RichText.Escape(text);
     }
 
     protected override void OnUpdate()
     {
+        if (_lapseAt is not null) showNote();
         var input = Runtime.Input;
         if (input.WentDown(Key.Escape)) loadStartScene();
         else if (input.WentDown(Key.Enter) && Runtime.Focus.Focused is not Button) playAgain();
     }
 
-    /// <summary>Back to the menu; online, a rematch offered by either side and not yet answered is withdrawn.</summary>
+    /// <summary>
+    /// Back to the menu; online, the server is told the player has left the result, which withdraws a standing offer
+    /// (an older server without that request is asked to withdraw it).
+    /// </summary>
     public void loadStartScene()
     {
-        if (_mode == GameMode.PVP && _offer is RematchState.Yours or RematchState.Theirs) WebClient.inst(Runtime)?.get(ServerPaths.withdrawRematch(_gameId), null);
+        if (_mode == GameMode.PVP && WebClient.inst(Runtime) is { } web)
+        {
+            bool standing = _offer is RematchState.Yours or RematchState.Theirs;
+            ulong game = _gameId;
+            web.send(ServerPaths.leaveRematch(game), reply =>
+            {
+                if (standing && reply.status == 404) web.get(ServerPaths.withdrawRematch(game), null);
+            });
+        }
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
@@ -184,6 +223,7 @@ public sealed class EndGameManager : Component
             Runtime.Scenes.Load(SceneNames.Game);
             return;
         }
+        if (!playAgainButton.Interactable) return;
         WebClient.inst(Runtime)?.send(ServerPaths.offerRematch(_gameId), readRematch);
     }
 }

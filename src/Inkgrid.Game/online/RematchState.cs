@@ -14,4 +14,13 @@ public sealed class RematchState
 
     /// <summary>The clock option both matches are played with.</summary>
     public int clock;
+
+    /// <summary>The whole seconds a standing offer has left before it lapses; 0 from an older server.</summary>
+    public int lapse_s;
+
+    /// <summary>The last offer lapsed unanswered.</summary>
+    public bool lapsed;
+
+    /// <summary>A player has left the result: no rematch can be made any more.</summary>
+    public bool left;
 }

@@ -56,6 +56,9 @@ public static class ServerPaths
 
     public static string withdrawRematch(ulong gameId) => rematch(gameId) + "/withdraw";
 
+    /// <summary>The player leaves the result: a standing offer is withdrawn and the other is told no rematch will come.</summary>
+    public static string leaveRematch(ulong gameId) => rematch(gameId) + "/leave";
+
     private static string gamePath(ulong gameId) => "/game/" + digits(gameId);
 
     private static string digits(ulong n) => n.ToString(CultureInfo.InvariantCulture);

@@ -166,25 +166,64 @@ public class EndSceneTests
         Assert.Equal([.. Enumerable.Repeat("", 6), "Ann: hi", "Rival: &lt;u>good game&lt;/u>"], rows);
     }
 
-    [Fact]
-    public async Task A_rematch_the_opponent_offered_is_shown_and_declined_by_going_back_to_the_menu()
+    // An older server has no leave request (404): the offer standing is withdrawn instead.
+    [Theory]
+    [InlineData(200, false)]
+    [InlineData(404, true)]
+    public async Task A_rematch_the_opponent_offered_is_shown_and_declined_by_going_back_to_the_menu(int leaveStatus, bool withdrawn)
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
         server.EndReply = """{"over":true,"winner":7,"ended_by":"board","opponent":"Rival"}""";
         server.RematchReply = """{"offer":"theirs","game_id":0,"clock":2}""";
-        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
-        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
-        game.Host.Store.SetInt(StoredKeys.game_id, 42);
-        game.Host.Open(SceneNames.EndGame);
+        server.LeaveStatus = leaveStatus;
+        using var game = OpenResult(server);
         var button = game.Host.Find("PlayAgain")!.GetComponent<Platform.Ui.Button>()!;
 
         game.StepUntil(() => button.Text == "Accept rematch", "the offer");
-        game.StepUntil(() => game.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text == "Rival offers a rematch: same clock, sides swapped", "the opponent's name");
+        game.StepUntil(() => RematchNote(game) == "Rival offers a rematch: same clock, sides swapped", "the opponent's name");
         game.Host.PressKey(Platform.Input.Key.Escape);
 
-        game.StepUntil(() => server.Server.Paths.Contains("/game/42/rematch/withdraw"), "the decline");
+        game.StepUntil(() => server.Server.Paths.Contains("/game/42/rematch/leave"), "the leaving");
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
+        if (withdrawn) game.StepUntil(() => server.Server.Paths.Contains("/game/42/rematch/withdraw"), "the decline");
     }
+
+    public static TheoryData<string, string, string, bool> RematchNotes => new()
+    {
+        { """{"offer":"theirs","game_id":0,"clock":2,"lapse_s":30}""", "Rival offers a rematch: same clock, sides swapped 30 s", "Accept rematch", true },
+        { """{"offer":"yours","game_id":0,"clock":2,"lapse_s":12}""", "Rematch offered: waiting for Rival 12 s", "Rematch", true },
+        { """{"offer":"none","game_id":0,"clock":2,"lapse_s":0,"lapsed":true}""", "The rematch offer lapsed", "Rematch", true },
+        { """{"offer":"none","game_id":0,"clock":2,"lapse_s":0,"left":true}""", "Rival has left: no rematch", "Rematch", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RematchNotes))]
+    public async Task The_result_says_how_long_a_rematch_offer_stands_when_it_lapsed_and_when_the_opponent_left(string reply, string note, string label, bool open)
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        server.EndReply = """{"over":true,"winner":7,"ended_by":"board","opponent":"Rival"}""";
+        server.RematchReply = reply;
+        using var game = OpenResult(server);
+        var button = game.Host.Find("PlayAgain")!.GetComponent<Platform.Ui.Button>()!;
+
+        game.StepUntil(() => RematchNote(game) == note, note);
+        Assert.Equal((label, open), (button.Text, button.Interactable));
+        // Once a player has left nothing can change: the scene stops asking.
+        int asked = game.Client.asked.Count(p => p == "/game/42/rematch");
+        game.Host.Advance(3);
+        Assert.Equal(open, game.Client.asked.Count(p => p == "/game/42/rematch") > asked);
+    }
+
+    private static OnlineGame OpenResult(ScriptedMatchServer server)
+    {
+        var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        game.Host.Store.SetInt(StoredKeys.game_id, 42);
+        game.Host.Open(SceneNames.EndGame);
+        return game;
+    }
+
+    private static string RematchNote(OnlineGame game) => game.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text;
 
     [Fact]
     public async Task The_servers_replies_that_come_after_the_player_left_the_result_are_dropped()

@@ -25,6 +25,8 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
     public Task EndReplyHeld { get; set; } = Task.CompletedTask;
     public bool EndReplied { get; private set; }
     public string RematchReply { get; set; } = """{"offer":"none","game_id":0,"clock":0}""";
+    /// <summary>What leaving the result is answered with: 404 plays a server that has not got the request.</summary>
+    public int LeaveStatus { get; set; } = 200;
     public Func<(int Status, string Body)> ChatAnswer { get; set; } = () => (200, """{"sent":true,"line":""}""");
 
     /// <summary>Slice requests, by the index they asked from.</summary>
@@ -54,6 +56,7 @@ internal sealed partial class ScriptedMatchServer : IAsyncDisposable
         if (path.Contains("/turn/", StringComparison.Ordinal)) return LocalServer.Reply(c, TurnStatus(), "taken");
         if (path.Contains("/end/", StringComparison.Ordinal)) return ReplyEnd(c);
         if (path.EndsWith("/rematch", StringComparison.Ordinal)) return LocalServer.Reply(c, 200, RematchReply, "application/json");
+        if (path.EndsWith("/rematch/leave", StringComparison.Ordinal)) return LocalServer.Reply(c, LeaveStatus, """{"withdrawn":true}""", "application/json");
         if (path.Contains("/chat/", StringComparison.Ordinal))
         {
             var (status, body) = ChatAnswer();
