@@ -30,7 +30,8 @@ public static class RatingEndpoints
             var matches = await store.HistoryAsync(player, page * PageSize, PageSize + 1);
             var totals = await store.ResultCountsAsync(player);
             return Results.Json(new HistoryReply(player, DisplayName.Of(player, user.Name), RatingReplies.Rounded(user.Rating), page,
-                matches.Take(PageSize).Select(RatingReplies.Of).ToList(), totals.Select(RatingReplies.Of).ToList()) { Older = matches.Count > PageSize });
+                matches.Take(PageSize).Select(RatingReplies.Of).ToList(), totals.Select(RatingReplies.Of).ToList())
+            { Older = matches.Count > PageSize });
         });
 
         group.MapGet("/leaderboard", async (HttpContext context, IGameStore store) =>

@@ -288,15 +288,12 @@ public sealed class PostgresGameStore : IGameStore
                 return new RematchOutcome(RematchKind.NotOver);
             (rematch, user1, user2, clock) = RematchRows.Of(reader);
         }
-        if (rematch.GameId != 0)
-            return new RematchOutcome(RematchKind.MatchCreated, rematch.GameId);
-        if (rematch.Left != 0)
-            return new RematchOutcome(RematchKind.Left);
-        if (rematch.OfferedBy == 0 || rematch.OfferedBy == from || rematch.OfferedAt < offeredSince)
+        if (RematchRows.Unanswered(rematch, from, offeredSince) is { } unanswered)
         {
             // Offering again gives the offer its full time again.
-            await Execute(c, "UPDATE matches SET rematch_by = @from, rematch_at = @now WHERE id = @id", ("from", (long)from), ("now", now), ("id", (long)matchId)).ConfigureAwait(false);
-            return new RematchOutcome(RematchKind.Offered);
+            if (unanswered.Kind == RematchKind.Offered)
+                await Execute(c, "UPDATE matches SET rematch_by = @from, rematch_at = @now WHERE id = @id", ("from", (long)from), ("now", now), ("id", (long)matchId)).ConfigureAwait(false);
+            return unanswered;
         }
         // Both users locked in id order, as invitations lock them.
         var busy = await Scalar(c, "SELECT COUNT(*) FROM (SELECT game_id FROM users WHERE id IN (@a, @b) ORDER BY id FOR UPDATE) u WHERE game_id <> 0", ("a", user1), ("b", user2)).ConfigureAwait(false);

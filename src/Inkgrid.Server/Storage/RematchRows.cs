@@ -25,4 +25,14 @@ internal static class RematchRows
     /// <summary>The row the read found, with the match's players and clock.</summary>
     public static (RematchRecord Record, long User1, long User2, int Clock) Of(DbDataReader row) =>
         (new RematchRecord((ulong)row.GetInt64(0), (ulong)row.GetInt64(1), row.GetInt64(2), (ulong)row.GetInt64(3)), row.GetInt64(4), row.GetInt64(5), row.GetInt32(6));
+
+    /// <summary>
+    /// What an offer from that player comes to short of a new match: the match made already, a closed rematch, or an offer for
+    /// the store to write (none standing, its own, or a lapsed one); null when it answers the other's standing offer.
+    /// </summary>
+    public static RematchOutcome? Unanswered(RematchRecord rematch, ulong from, long offeredSince) =>
+        rematch.GameId != 0 ? new RematchOutcome(RematchKind.MatchCreated, rematch.GameId)
+        : rematch.Left != 0 ? new RematchOutcome(RematchKind.Left)
+        : rematch.OfferedBy == 0 || rematch.OfferedBy == from || rematch.OfferedAt < offeredSince ? new RematchOutcome(RematchKind.Offered)
+        : null;
 }

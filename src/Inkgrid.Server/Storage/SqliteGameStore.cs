@@ -303,16 +303,15 @@ public sealed class SqliteGameStore : IGameStore
                 return new RematchOutcome(RematchKind.NotOver);
             (rematch, user1, user2, clock) = RematchRows.Of(reader);
         }
-        if (rematch.GameId != 0)
-            return new RematchOutcome(RematchKind.MatchCreated, rematch.GameId);
-        if (rematch.Left != 0)
-            return new RematchOutcome(RematchKind.Left);
-        if (rematch.OfferedBy == 0 || rematch.OfferedBy == from || rematch.OfferedAt < offeredSince)
+        if (RematchRows.Unanswered(rematch, from, offeredSince) is { } unanswered)
         {
             // Offering again gives the offer its full time again.
-            using var offer = Command(c, "UPDATE matches SET rematch_by = $from, rematch_at = $now WHERE id = $id", ("$from", (long)from), ("$now", now), ("$id", (long)matchId));
-            offer.ExecuteNonQuery();
-            return new RematchOutcome(RematchKind.Offered);
+            if (unanswered.Kind == RematchKind.Offered)
+            {
+                using var offer = Command(c, "UPDATE matches SET rematch_by = $from, rematch_at = $now WHERE id = $id", ("$from", (long)from), ("$now", now), ("$id", (long)matchId));
+                offer.ExecuteNonQuery();
+            }
+            return unanswered;
         }
         using var busy = Command(c, "SELECT COUNT(*) FROM users WHERE id IN ($a, $b) AND game_id <> 0", ("$a", user1), ("$b", user2));
         if ((long)busy.ExecuteScalar()! != 0)
