@@ -30,6 +30,12 @@ public sealed class MatchScreenFit : Component
     /// <summary>The card of the match's keys, above the controls in a wide window's column when it has the height.</summary>
     public UiElement? keysCard { get; init; }
 
+    /// <summary>
+    /// The popup of an online match's latest chat line, a child of the panels: over the title line of a tall window,
+    /// which the players' cards repeat, and in the free band under the banner in a wide window's column.
+    /// </summary>
+    public UiElement? chatPopup { get; set; }
+
     /// <summary>The part of the screen over the field, where the signs and the question stand.</summary>
     public UiElement fieldArea { get; init; } = null!;
 
@@ -57,8 +63,11 @@ public sealed class MatchScreenFit : Component
         fieldArea.Stretch = true;
         fieldArea.Margins = Vector4.Zero;
         keysCard?.Node.SetActive(false);
+        PlacePopupOnTitle();
         FitTallCamera(Runtime.CurrentScene!.Camera, manager.width, manager.length, Runtime.Canvas);
     }
+
+    private void PlacePopupOnTitle() => chatPopup?.Place(new Vector2(0.5f, 0), new Vector2(0, 2), chatPopup.Size);
 
     /// <summary>The camera over the field in a tall window: see <see cref="TallView"/>.</summary>
     public static void FitTallCamera(Camera camera, int width, int length, CanvasLayout layout)
@@ -108,11 +117,15 @@ public sealed class MatchScreenFit : Component
         controlBar.Place(new Vector2(1, 1), new Vector2(-Gap - right / scale, -Gap), controlBar.Size);
         fieldArea.Stretch = true;
         fieldArea.Margins = new Vector4(left / scale, 0, (screen.X - left - fieldWidth) / scale, 0);
+        float free = screen.Y / scale - Gap - topBar.Size.Y - BannerReserve - (Gap + ControlsHeight + KeysCardGap);
         if (keysCard is not null)
         {
-            float free = screen.Y / scale - Gap - topBar.Size.Y - BannerReserve - (Gap + ControlsHeight + KeysCardGap);
             keysCard.Node.SetActive(free >= keysCard.Size.Y);
+            if (keysCard.Node.ActiveSelf) free -= keysCard.Size.Y;
         }
+        if (chatPopup is not null && free >= chatPopup.Size.Y)
+            chatPopup.Place(new Vector2(0.5f, 1), new Vector2(0, BannerReserve + (free - chatPopup.Size.Y) / 2), chatPopup.Size, new Vector2(0.5f, 0));
+        else PlacePopupOnTitle();
 
         var camera = Runtime.CurrentScene!.Camera;
         camera.OrthographicSize = halfHeight;

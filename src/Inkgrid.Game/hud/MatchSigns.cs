@@ -99,9 +99,16 @@ public sealed class MatchSigns : Component
 
     public void keepPlaying() => giveUpPanel.SetActive(false);
 
+    /// <summary>The narrowest a sign's pill gets, in reference pixels; the widest is the match screen's column.</summary>
+    public const float SignMinWidth = 200;
+
     private void show(string text, Rgba color, double seconds)
     {
         signText.Text = text;
+        // The pill takes its text's width and the room at its ends; a text longer than the column shrinks in it.
+        float ends = signText.Margins.X + signText.Margins.Z;
+        float width = Runtime.Canvas.MeasureText(RichText.Plain(text), signText.FontSize) + ends;
+        sign.Size = sign.Size with { X = Math.Clamp(width, SignMinWidth, MatchScreenFit.ColumnWidth) };
         sign.Color = color with { a = 0.92f };
         sign.Node.SetActive(true);
         _signUntil = Runtime.Clock.Time + seconds;

@@ -22,6 +22,11 @@ public static class BuilderLayout
     public const float ControlsAbove = 192;
     public const float ControlsBelow = 112;
 
+    /// <summary>Every row of controls spans this width, in reference pixels, so the rows share their edges.</summary>
+    public const float RowWidth = 500;
+    private const float Spacing = 12;
+    private const float Half = RowWidth / 2;
+
     public static readonly Rgba PointRing = new(1, 1, 1, 0.3f);
 
     public static void Build(Scene scene)
@@ -32,10 +37,13 @@ public static class BuilderLayout
         var top = new Vector2(0.5f, 0f);
         var bottom = new Vector2(0.5f, 1f);
 
-        Ui.Label(canvas, "Title", texts.Translate("Builder/Title"), top, new Vector2(0, 8), new Vector2(520, 40), 30);
-        var widthLabel = SizeControl(canvas, "Width", -170, () => Resize(builder, -1, 0), () => Resize(builder, 1, 0));
-        var lengthLabel = SizeControl(canvas, "Length", -6, () => Resize(builder, 0, -1), () => Resize(builder, 0, 1));
-        Ui.Button(canvas, "NewField", texts.Translate("Builder/NewField"), top, new Vector2(170, 58), new Vector2(180, 44), builder.rebuildField);
+        Ui.Label(canvas, "Title", texts.Translate("Builder/Title"), top, new Vector2(0, 8), new Vector2(RowWidth, 40), 30);
+        // Width, length and a new field, from the row's left edge to its right one.
+        float lengthCentre = -Half + SizeControlWidth * 1.5f + Spacing;
+        var widthLabel = SizeControl(canvas, "Width", -Half + SizeControlWidth / 2, () => Resize(builder, -1, 0), () => Resize(builder, 1, 0));
+        var lengthLabel = SizeControl(canvas, "Length", lengthCentre, () => Resize(builder, 0, -1), () => Resize(builder, 0, 1));
+        float newFieldLeft = lengthCentre + SizeControlWidth / 2 + Spacing;
+        Ui.Button(canvas, "NewField", texts.Translate("Builder/NewField"), top, new Vector2((newFieldLeft + Half) / 2, 58), new Vector2(Half - newFieldLeft, 44), builder.rebuildField);
         builder.sizeChanged = () =>
         {
             widthLabel.Text = string.Format(CultureInfo.InvariantCulture, texts.Translate("Builder/WidthValue"), builder.width);
@@ -43,16 +51,17 @@ public static class BuilderLayout
         };
 
         var importField = new TextInput { Placeholder = texts.Translate("Builder/ImportHint"), FontSize = 19 };
-        importField.Place(top, new Vector2(-60, 110), new Vector2(410, 44));
+        const float importWidth = 110, fieldRight = Half - importWidth - Spacing;
+        importField.Place(top, new Vector2((fieldRight - Half) / 2, 110), new Vector2(fieldRight + Half, 44));
         importField.Changed += text => builder.importString = text;
         importField.Submitted += _ => builder.import();
         canvas.CreateChild("ImportText").AddComponent(importField);
-        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(205, 110), new Vector2(110, 44), builder.import).FontSize = 22;
+        Ui.Button(canvas, "Import", texts.Translate("Builder/Import"), top, new Vector2(Half - importWidth / 2, 110), new Vector2(importWidth, 44), builder.import).FontSize = 22;
         Legend(canvas, texts);
 
-        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -84), new Vector2(530, 24), 19);
+        var status = Ui.Label(canvas, "Status", texts.Translate("Builder/Hint"), bottom, new Vector2(0, -84), new Vector2(RowWidth, 24), 19);
         status.Color = new Rgba(1, 1, 1, 0.8f);
-        var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(530, 24), 19);
+        var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(RowWidth, 24), 19);
         detail.Color = new Rgba(1, 1, 1, 0.65f);
         builder.report = (text, more) => (status.Text, detail.Text) = (text, more);
         var runtime = canvas.Runtime!;
@@ -69,10 +78,13 @@ public static class BuilderLayout
             ("Publish", "Builder/Publish", builder.publish, null),
             ("Back", "Builder/Back", builder.returnToStartScene, Ui.QuietColor),
         };
+        const float gap = 8;
+        float buttonWidth = (RowWidth - gap * (row.Length - 1)) / row.Length;
         for (int i = 0; i < row.Length; i++)
         {
             var (name, term, click, color) = row[i];
-            Ui.Button(canvas, name, texts.Translate(term), bottom, new Vector2((i - 1.5f) * 130, -8), new Vector2(124, 44), click, color).FontSize = 20;
+            float centre = (i - (row.Length - 1) / 2f) * (buttonWidth + gap);
+            Ui.Button(canvas, name, texts.Translate(term), bottom, new Vector2(centre, -8), new Vector2(buttonWidth, 44), click, color).FontSize = 20;
         }
     }
 
@@ -81,17 +93,21 @@ public static class BuilderLayout
     {
         var kinds = new[] { (PointType.PLAYABLE, "Builder/Playable"), (PointType.BORDER, "Builder/Border"), (PointType.GOAL, "Builder/Goal"), (PointType.REMOVE, "Builder/Removed") };
         var top = new Vector2(0.5f, 0f);
+        float item = RowWidth / kinds.Length;
         for (int i = 0; i < kinds.Length; i++)
         {
             var (type, term) = kinds[i];
-            float centre = (i - 1.5f) * 128;
-            var dot = Ui.Panel(canvas, $"Legend{type}", top, new Vector2(centre - 48, 166), new Vector2(16, 16), PointEditor.pointStateColor[(int)type]);
+            // Each kind's dot at the left of its share of the row, its name after it.
+            float left = -Half + i * item;
+            var dot = Ui.Panel(canvas, $"Legend{type}", top, new Vector2(left + 8, 166), new Vector2(16, 16), PointEditor.pointStateColor[(int)type]);
             dot.CornerRadius = 8;
             dot.Outline = PointRing;
-            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(centre + 24, 160), new Vector2(104, 28), 19);
+            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(left + 22 + (item - 22) / 2, 160), new Vector2(item - 22, 28), 19);
             label.Align = TextAlign.Left;
         }
     }
+
+    private const float SizeControlWidth = 148;
 
     /// <summary>A value between a button that lowers it and one that raises it; returns the value's label.</summary>
     private static Label SizeControl(Node canvas, string name, float centre, Action less, Action more)

@@ -14,6 +14,8 @@ public static class ChatLayout
     public const float SlideSeconds = 0.25f;
     public const float PopupSeconds = 5f;
     public const int HistoryRows = 8;
+    public const float PopupWidth = 400;
+    public const float PopupHeight = 46;
     private const float RowWidth = 480;
     private const float RowFontSize = 20;
     private const float RowHeight = 24;
@@ -30,11 +32,11 @@ public static class ChatLayout
         var runtime = canvas.Runtime!;
         string T(string name) => OnlineTexts.Get(runtime, name);
 
-        // Over the title line, which the players' cards repeat, and clear of the tutorial's button at its end: a panel
-        // stops clicks, so never over the field.
-        var popup = Ui.Panel(top, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(400, 46), Ui.OpaquePanelColor);
-        var popupText = Ui.Label(popup.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 40), 22);
+        // Placed with the panels by the screen's fit (never over the field: a panel stops clicks).
+        var popup = Ui.Panel(top, "LastChatMessage", new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(PopupWidth, PopupHeight), Ui.OpaquePanelColor);
+        var popupText = Ui.PanelText(popup, "Text", "", 22);
         popup.Node.SetActive(false);
+        canvas.GetComponent<MatchScreenFit>()!.chatPopup = popup;
 
         // Just above the controls, which stand under the field in a tall window and in the column beside it in a wide
         // one, where the column's free height takes the panel; opaque, since in a tall window it lies over the field.
@@ -69,6 +71,9 @@ public static class ChatLayout
             {
                 // A slide still under way must not finish by hiding the panel it now opens.
                 tweens.KillAll(panel.Node);
+                // The history shows the line the popup would; the popup would only lie half under the panel.
+                tweens.KillAll(popup.Node);
+                popup.Node.SetActive(false);
                 panel.Node.SetActive(true);
                 tweens.MoveLocalX(panel.Node, 0, SlideSeconds).OnComplete(() => runtime.Focus.Focus(input));
             })
@@ -80,6 +85,7 @@ public static class ChatLayout
         popup.Node.AddComponent(new AnimationStates()).Add(PopupManager.LastMessageState, () =>
         {
             tweens.KillAll(popup.Node);
+            if (manager.chatVisible) return;
             popup.Node.SetActive(true);
             popup.Node.LocalPosition = new Vector3(0, 50, 0);
             // The line drops in, stays for a while, then goes.

@@ -21,7 +21,8 @@ public static class EndGameLayout
         var texts = canvas.Runtime!.Services.Localization;
         var (victory, victoryHeading) = ResultPanel(canvas, "VictoryPanel", texts.Translate(MatchTexts.Victory), new Rgba(1f, 0.84f, 0.2f, 1f));
         var (lose, _) = ResultPanel(canvas, "LosePanel", texts.Translate(MatchTexts.Defeat), new Rgba(0.85f, 0.35f, 0.35f, 1f));
-        var reason = Ui.Label(canvas, "Reason", "", Centre, new Vector2(0, -115), new Vector2(440, 44), 32);
+        // Its own line under the heading, clear of the heading's letters.
+        var reason = Ui.Label(canvas, "Reason", "", Centre, new Vector2(0, -106), new Vector2(440, 44), 32);
         var record = Ui.Label(canvas, "Record", "", Centre, new Vector2(0, -60), new Vector2(440, 34), 22);
         record.Color = new Rgba(1, 1, 1, 0.75f);
         var message = Ui.Label(canvas, "VictoryMsg", "", Centre, new Vector2(0, 0), new Vector2(440, 40), 26);
@@ -70,7 +71,7 @@ public static class EndGameLayout
     private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)
     {
         var panel = Ui.Panel(canvas, name, Centre, PanelOffset, PanelSize);
-        var title = Ui.Label(panel.Node, "Heading", heading, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 70), 56);
+        var title = Ui.Label(panel.Node, "Heading", heading, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(420, 70), 56);
         title.Color = colour;
         panel.Node.SetActive(false);
         return (panel.Node, title);

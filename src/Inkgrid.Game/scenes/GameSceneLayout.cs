@@ -43,7 +43,7 @@ public static class GameSceneLayout
         var match = new MatchState();
         var (cards, leftTimer, rightTimer) = BuildCards(topBar.Node, match);
         var canvasManager = canvas.AddComponent(new CanvasManager { match = match, leftTimer = leftTimer, rightTimer = rightTimer, tutorialPrefab = TutorialOverlay.Template(runtime.Services.Localization) });
-        Ui.Button(topBar.Node, "TutorialButton", "?", new Vector2(1f, 0f), new Vector2(0, 6), new Vector2(40, 36), canvasManager.startTutorial, Ui.QuietColor);
+        Ui.Button(topBar.Node, "TutorialButton", "?", new Vector2(1f, 0f), new Vector2(0, 8), new Vector2(40, 36), canvasManager.startTutorial, Ui.QuietColor);
         canvas.CreateChild("BannerAds").AddComponent(new Ads.BannerAdsManager());
         canvas.AddComponent(cards);
 
@@ -119,11 +119,11 @@ public static class GameSceneLayout
     {
         // The line reaches over the top of the field's art, where light ice or sand would swallow white text.
         var turnBacking = Ui.Panel(topBar, "TurnBacking", new Vector2(0.5f, 0), new Vector2(0, 138), new Vector2(460, 28), Ui.PanelColor);
-        var turn = Ui.Label(turnBacking.Node, "Turn", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 28), 20);
+        var turn = Ui.PanelText(turnBacking, "Turn", "", 20);
         turnBacking.Node.SetActive(false);
         var sign = Ui.Panel(topBar, "Sign", new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(440, 42), MatchSigns.BounceColor);
         sign.Pivot = new Vector2(0.5f, 0);
-        var signText = Ui.Label(sign.Node, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 42), 22);
+        var signText = Ui.PanelText(sign, "Text", "", 22);
         signText.Color = new Rgba(0.06f, 0.06f, 0.08f, 1f);
         sign.Node.SetActive(false);
         var notice = Ui.Label(fieldArea, "Notice", "", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(500, 32), 20);
@@ -135,9 +135,9 @@ public static class GameSceneLayout
         var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190), Ui.OpaquePanelColor);
         ask.HoldsFocus = true;
         Ui.Label(ask.Node, "Question", T(MatchTexts.GiveUpQuestion), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 40), 28);
-        Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-105, -28), new Vector2(190, 56),
+        Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-95, -28), new Vector2(180, 56),
             signs.confirmGiveUp, Ui.QuietColor);
-        Ui.Button(ask.Node, "KeepPlaying", T(MatchTexts.KeepPlaying), new Vector2(0.5f, 1), new Vector2(105, -28), new Vector2(190, 56), signs.keepPlaying);
+        Ui.Button(ask.Node, "KeepPlaying", T(MatchTexts.KeepPlaying), new Vector2(0.5f, 1), new Vector2(95, -28), new Vector2(180, 56), signs.keepPlaying);
         ask.Node.SetActive(false);
         signs.giveUpPanel = ask.Node;
         canvas.AddComponent(signs);

@@ -11,23 +11,26 @@ public static class HostingLayout
 {
     private static readonly Vector2 Bottom = new(0.5f, 1f);
 
+    /// <summary>How high above the page's bottom the controls and their status line reach, in reference pixels.</summary>
+    public const float Height = 232;
+
     public static HostingPanel Add(Node page, MenuController menu)
     {
         // A clear area over the whole page, so the controls move with it; clear, it lets clicks through.
         var area = new Panel { Color = Rgba.Clear, Outline = Rgba.Clear, Stretch = true };
         var node = page.CreateChild("Hosting").AddComponent(area).Node;
         var panel = new HostingPanel { menu = menu };
-        panel.statusLabel = Ui.Label(node, "HostStatus", "", Bottom, new Vector2(0, -192), new Vector2(MenuUi.ColumnWidth, 30), 19);
+        panel.statusLabel = Ui.Label(node, "HostStatus", "", Bottom, new Vector2(0, -202), new Vector2(MenuUi.ColumnWidth, 30), 19);
         panel.statusLabel.Color = MenuUi.CaptionColor;
-        panel.host = Small(Ui.Button(node, "HostHere", "", Bottom, new Vector2(-80, -150), new Vector2(300, 42), panel.onHostClick));
-        panel.port = Input(node, "HostPort", new Vector2(155, -150), 150, 5);
-        panel.address = Input(node, "HostAddress", new Vector2(-120, -100), 220, 64);
-        panel.join = Small(Ui.Button(node, "JoinHost", "", Bottom, new Vector2(55, -100), new Vector2(110, 42), panel.onJoinClick, Ui.QuietColor));
-        panel.findButton = Small(Ui.Button(node, "FindHosts", "", Bottom, new Vector2(175, -100), new Vector2(110, 42), panel.onFindClick, Ui.QuietColor));
+        panel.host = Small(Ui.Button(node, "HostHere", "", Bottom, new Vector2(-80, -156), new Vector2(300, 42), panel.onHostClick));
+        panel.port = Input(node, "HostPort", new Vector2(155, -156), 150, 5);
+        panel.address = Input(node, "HostAddress", new Vector2(-120, -104), 220, 64);
+        panel.join = Small(Ui.Button(node, "JoinHost", "", Bottom, new Vector2(55, -104), new Vector2(110, 42), panel.onJoinClick, Ui.QuietColor));
+        panel.findButton = Small(Ui.Button(node, "FindHosts", "", Bottom, new Vector2(175, -104), new Vector2(110, 42), panel.onFindClick, Ui.QuietColor));
         for (int i = 0; i < HostingPanel.MaxFound; i++)
         {
             int index = i;
-            var found = Small(Ui.Button(node, "FoundHost" + i, "", Bottom, new Vector2(0, -236 - 46 * i), new Vector2(MenuUi.ColumnWidth, 40), () => panel.onFoundClick(index), Ui.QuietColor));
+            var found = Small(Ui.Button(node, "FoundHost" + i, "", Bottom, new Vector2(0, -242 - 46 * i), new Vector2(MenuUi.ColumnWidth, 40), () => panel.onFoundClick(index), Ui.QuietColor));
             found.Node.SetActive(false);
             panel.foundButtons.Add(found);
         }

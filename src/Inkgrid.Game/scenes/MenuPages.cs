@@ -122,8 +122,16 @@ public static class MenuPages
         count.Align = TextAlign.Right;
         menu.playerCount = count;
 
-        var lobby = new ScrollList { Spacing = 6 };
-        lobby.Place(Top, new Vector2(0, 230), new Vector2(MenuUi.ColumnWidth, 560));
+        // From under the count down to the hosting controls, however high the page is.
+        const float half = MenuUi.ColumnWidth / 2;
+        var lobby = new ScrollList
+        {
+            Spacing = 6,
+            Stretch = true,
+            AnchorMin = new Vector2(0.5f, 0),
+            AnchorMax = new Vector2(0.5f, 1),
+            Margins = new Vector4(-half, 230, -half, HostingLayout.Height + 10),
+        };
         menu.lobbyListRoot = page.CreateChild("LobbyList").AddComponent(lobby).Node;
         var states = menu.Node.GetComponent<AnimationStates>() ?? menu.Node.AddComponent(new AnimationStates());
         var runtime = page.Runtime!;

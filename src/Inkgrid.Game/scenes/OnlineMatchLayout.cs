@@ -22,9 +22,9 @@ public static class OnlineMatchLayout
         var connecting = Ui.Panel(canvas, "Connecting", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
         start.connectingPanel = connecting.Node;
         start.connectingText = Ui.Label(connecting.Node, "Message", T("Connecting"), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(420, 40), 24);
-        start.retryButton = Ui.Button(connecting.Node, "TryAgain", T("TryAgain"), new Vector2(0.5f, 1f), new Vector2(-125, -30), new Vector2(230, 60),
+        start.retryButton = Ui.Button(connecting.Node, "TryAgain", T("TryAgain"), new Vector2(0.5f, 1f), new Vector2(-115, -30), new Vector2(210, 60),
             start.begin).Node;
-        Ui.Button(connecting.Node, "BackToMenu", runtime.Services.Localization.Translate(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(125, -30), new Vector2(230, 60),
+        Ui.Button(connecting.Node, "BackToMenu", runtime.Services.Localization.Translate(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(115, -30), new Vector2(210, 60),
             BackToMenu, Ui.QuietColor);
         connecting.Node.SetActive(false);
 

@@ -21,8 +21,9 @@ public static class PlayerEntryTemplate
         var row = node.AddComponent(new PlayerUIEntry());
         var name = new Button { Color = new Rgba(0, 0, 0, 0), FontSize = 22 };
         name.Place(new Vector2(0f, 0.5f), new Vector2(8, -8), new Vector2(242, 34));
-        var detail = new Label { FontSize = 15, Align = TextAlign.Left, Color = new Rgba(0.8f, 0.84f, 0.9f, 1) };
-        detail.Place(new Vector2(0f, 0.5f), new Vector2(14, 15), new Vector2(236, 20));
+        // Centred under the title, as a button centres its text.
+        var detail = new Label { FontSize = 15, Color = new Rgba(0.8f, 0.84f, 0.9f, 1) };
+        detail.Place(new Vector2(0f, 0.5f), new Vector2(8, 15), new Vector2(242, 20));
         var status = new Button { Color = Ui.AccentColor, FontSize = 20 };
         status.Place(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(150, 44));
         var withdraw = new Button { Color = Rgba.FromBytes(150, 52, 60), FontSize = 24 };

@@ -54,7 +54,7 @@ public static class StartLayout
     /// <summary>Over everything: the rules could not be opened, and here is their address to copy.</summary>
     private static void RulesFailedPanel(Node canvas)
     {
-        var panel = Ui.Panel(canvas, "RulesFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MenuUi.ColumnWidth + 20, 250), Ui.OpaquePanelColor);
+        var panel = Ui.Panel(canvas, "RulesFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MenuUi.ColumnWidth + 40, 250), Ui.OpaquePanelColor);
         panel.HoldsFocus = true;
         MenuUi.Text(panel.Node, "Message", "Menu/RulesFailed", Top, new Vector2(0, 20), new Vector2(MenuUi.ColumnWidth, 34), 22);
         MenuUi.Text(panel.Node, "Hint", "Menu/RulesAddress", Top, new Vector2(0, 56), new Vector2(MenuUi.ColumnWidth, 30), 20).Color = MenuUi.CaptionColor;

@@ -22,6 +22,18 @@ public static class Ui
         return label;
     }
 
+    /// <summary>
+    /// The line of text of a pill or a card: it fills the panel's width but keeps most of a letter's height clear
+    /// of each end, so a text too long for it shrinks before it touches the panel's edge.
+    /// </summary>
+    public static Label PanelText(Panel panel, string name, string text, float fontSize)
+    {
+        float ends = fontSize * 0.75f;
+        var label = new Label { Text = text, FontSize = fontSize, Stretch = true, Margins = new Vector4(ends, 0, ends, 0) };
+        panel.Node.CreateChild(name).AddComponent(label);
+        return label;
+    }
+
     public static Button Button(Node parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick, Rgba? color = null)
     {
         var button = new Button { Text = text, Color = color ?? AccentColor };

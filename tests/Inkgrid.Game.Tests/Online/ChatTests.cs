@@ -125,9 +125,21 @@ public class ChatTests
         canvas.ScreenSize = new(width, height);
         game.OpenMatch();
         game.StepUntil(() => game.Shows("LastChatMessage"), "the popup");
-        OpenChat(game);
-
+        game.Host.Advance(ChatLayout.SlideSeconds + 0.1);
         UiRect Rect(string name) => game.Host.Find(name)!.GetComponent<UiElement>()!.ScreenRect(canvas);
+        var shown = Rect("LastChatMessage");
+        bool wide = CanvasLayout.IsWide(canvas.ScreenSize);
+        // A wide window's column has room for it; a tall one's only line to spare is the title, which the cards repeat.
+        var own = game.Host.Find("LastChatMessage")!.SelfAndDescendants().ToHashSet();
+        var covered = ScreenTexts.Of(game.Host)
+            .Where(d => !own.Contains(d.Element.Node) && Overlap(shown, d.Element is Label ? d.TextRect : d.Rect))
+            .Select(d => d.Element.Node.Name)
+            .Where(name => wide || name != "Title")
+            .ToList();
+        Assert.True(covered.Count == 0, $"the popup {shown} covers {string.Join(", ", covered)}");
+        OpenChat(game);
+        Assert.False(game.Shows("LastChatMessage"), "the popup stays under the open panel, whose history has the line");
+
         var (panel, history, controls, popup, help) = (Rect("ChatPanel"), Rect("ChatHistory"), Rect("ControlBar"), Rect("LastChatMessage"), Rect("TutorialButton"));
         Assert.True(history.Y >= 0 && panel.Y + panel.Height <= controls.Y, $"the panel {history.Y}..{panel.Y + panel.Height} is not above the controls at {controls.Y}");
         Assert.True(popup.X + popup.Width <= help.X, $"the popup reaches {popup.X + popup.Width}, over the tutorial's button at {help.X}");
@@ -136,4 +148,7 @@ public class ChatTests
         foreach (var name in new[] { "ChatPanel", "ChatHistory", "LastChatMessage" })
             Assert.Equal(1f, game.Host.Find(name)!.GetComponent<Panel>()!.Color.a);
     }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

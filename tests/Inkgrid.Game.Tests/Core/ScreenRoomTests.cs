@@ -1,0 +1,110 @@
+using Inkgrid.Game.Tests.Support;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Tests.Core;
+
+/// <summary>Room around what a screen shows: from the window's edges, and between a text and the pill or card it stands in.</summary>
+public class ScreenRoomTests
+{
+    private static readonly (int w, int h)[] Windows = [(540, 960), (1280, 720), (1920, 1080)];
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var screen in ScreenTexts.Screens)
+            foreach (var (w, h) in Windows) cases.Add(screen, w, h);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_control_and_text_keeps_clear_of_the_window_s_edges(string screen, int width, int height)
+    {
+        var (game, layout) = Open(screen, width, height);
+        float margin = 8 * layout.Scale;
+        var inside = new UiRect(margin, margin, width - 2 * margin, height - 2 * margin);
+
+        var near = ScreenTexts.Of(game.Host)
+            // A label is seen where its text is; a control where its fill is.
+            .Select(d => (d, at: d.Element is Label ? d.TextRect : d.Rect))
+            .Where(x => !Within(x.at, inside))
+            .Select(x => $"{x.d.Element.Node.Name} \"{x.d.Text}\" at {x.at}")
+            .ToList();
+
+        Assert.True(near.Count == 0, string.Join("\n", near));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_text_in_a_pill_or_a_card_keeps_half_its_letter_height_clear_of_the_sides(string screen, int width, int height)
+    {
+        var (game, layout) = Open(screen, width, height);
+
+        var tight = new List<string>();
+        foreach (var d in ScreenTexts.Of(game.Host))
+        {
+            if (d.Element is not Label || d.Text.Length == 0) continue;
+            if (d.Element.Node.Parent?.GetComponent<Panel>() is not { } panel || (panel.Color.a == 0 && panel.Outline.a == 0)) continue;
+            var box = panel.ScreenRect(layout);
+            float room = MathF.Min(d.TextRect.X - box.X, box.X + box.Width - d.TextRect.X - d.TextRect.Width);
+            if (room < d.Size / 2) tight.Add($"{d.Element.Node.Parent!.Name}/{d.Element.Node.Name} \"{d.Text}\": {room:0.0} px from the side at {d.Size:0.0} px");
+        }
+
+        Assert.True(tight.Count == 0, string.Join("\n", tight));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void What_a_dialog_holds_keeps_20_px_clear_of_its_sides(string screen, int width, int height)
+    {
+        var (game, layout) = Open(screen, width, height);
+
+        var tight = new List<string>();
+        foreach (var d in ScreenTexts.Of(game.Host))
+        {
+            var dialog = d.Element.Node.Parent;
+            while (dialog is not null && dialog.GetComponent<Panel>() is not { HoldsFocus: true }) dialog = dialog.Parent;
+            if (dialog is null) continue;
+            var box = dialog.GetComponent<Panel>()!.ScreenRect(layout);
+            var at = d.Element is Label ? d.TextRect : d.Rect;
+            float room = MathF.Min(at.X - box.X, box.X + box.Width - at.X - at.Width);
+            if (room < 20 * layout.Scale - 0.01f) tight.Add($"{dialog.Name}/{d.Element.Node.Name}: {room:0.0} px from the side");
+        }
+
+        Assert.True(tight.Count == 0, string.Join("\n", tight));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_lobby_s_rows_end_above_the_hosting_controls_and_the_way_back(int width, int height)
+    {
+        var (game, layout) = Open("online", width, height);
+        var list = game.Host.Find("LobbyList")!.GetComponent<UiElement>()!.ScreenRect(layout);
+
+        var page = game.Host.Find("MultiplayerPage")!;
+        var under = page.Find("Hosting")!.SelfAndDescendants().Append(page.Find("Back")!)
+            .Where(n => n.ActiveInHierarchy)
+            .Select(n => n.GetComponent<UiElement>())
+            .Where(e => e is Button or TextInput or Label)
+            .Select(e => e!.ScreenRect(layout))
+            .Where(r => r.Y < list.Y + list.Height)
+            .ToList();
+
+        Assert.True(list.Height > 200 * layout.Scale, $"the list is {list.Height} px high");
+        Assert.True(under.Count == 0, $"the list ends at {list.Y + list.Height}, under {string.Join(", ", under)}");
+    }
+
+    private static (GameHost, CanvasLayout) Open(string screen, int width, int height)
+    {
+        var game = new GameHost();
+        var layout = game.Host.Runtime.Canvas;
+        layout.ScreenSize = new(width, height);
+        ScreenTexts.Open(game, screen);
+        return (game, layout);
+    }
+
+    private static bool Within(UiRect a, UiRect b) =>
+        a.X >= b.X - 0.01f && a.Y >= b.Y - 0.01f && a.X + a.Width <= b.X + b.Width + 0.01f && a.Y + a.Height <= b.Y + b.Height + 0.01f;
+}

@@ -1,0 +1,105 @@
+using Inkgrid.Game.Core;
+using Inkgrid.Game.Scenes;
+using Inkgrid.Game.Tests.Builder;
+using Inkgrid.Platform.Hosting;
+using Inkgrid.Platform.Scenes;
+using Inkgrid.Platform.Ui;
+
+namespace Inkgrid.Game.Tests.Support;
+
+/// <summary>
+/// The screens of the game opened headless, and what each shows: every control and text on the screen, with the size
+/// its text is drawn at and the rectangle it takes, shrunk as the renderer shrinks a text too long for its place.
+/// </summary>
+internal static class ScreenTexts
+{
+    public static readonly string[] Screens = ["menu", "rules", "settings", "statistics", "prematch", "online", "match", "giveup", "twoplayers", "result", "builder"];
+
+    /// <summary>One thing drawn: its element's rectangle, its text (empty for a control without one), and where that text goes.</summary>
+    public sealed record Drawn(UiElement Element, UiRect Rect, string Text, float Size, UiRect TextRect);
+
+    public static void Open(GameHost game, string screen)
+    {
+        switch (screen)
+        {
+            case "menu":
+                _ = new StartMenu(game);
+                break;
+            case "rules":
+                // No browser: the panel with the address to copy.
+                ((Platform.Services.MemoryBrowser)game.Host.Services.Browser).Fails = true;
+                new StartMenu(game).Press("MainMenu/Rules");
+                game.Host.Step();
+                break;
+            case "settings" or "statistics" or "prematch" or "online":
+                var menu = new StartMenu(game);
+                menu.Press(screen switch { "settings" => "Settings", "statistics" => "Statistics", "prematch" => "PlayComputer", _ => "PlayOnline" });
+                break;
+            case "match":
+                game.StartComputerMatch(computer: _ => new IdlePlayer());
+                game.Host.Advance(1);
+                break;
+            case "giveup":
+                game.StartComputerMatch(computer: _ => new IdlePlayer());
+                game.Host.Advance(1);
+                game.Manager.signs!.askGiveUp();
+                game.Host.Step();
+                break;
+            case "twoplayers":
+                // Still within the few seconds of the sign that names both sides' goals, the longest sign.
+                game.StartTwoPlayers();
+                game.Host.Advance(0.5);
+                break;
+            case "result":
+                game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVAI);
+                game.Host.Store.SetInt(StoredKeys.victory, 0);
+                game.Host.Open(SceneNames.EndGame);
+                game.Host.Advance(1);
+                break;
+            case "builder":
+                using (new BuilderHost(game)) game.Host.Step();
+                break;
+        }
+    }
+
+    /// <summary>What the open screen draws; pages parked beside the screen are left out, as nobody sees them.</summary>
+    public static List<Drawn> Of(HeadlessHost host)
+    {
+        var layout = host.Runtime.Canvas;
+        var elements = new List<UiElement>();
+        foreach (var root in host.Runtime.CanvasRoots()) Runtime.Collect(root, elements, activeOnly: true);
+        var drawn = new List<Drawn>();
+        foreach (var element in elements)
+        {
+            var rect = element.ScreenRect(layout);
+            if (!layout.ScreenRect.Contains(rect.Center)) continue;
+            var (text, size, room, align) = element switch
+            {
+                Label l => (l.Text, l.FontSize, rect.Width, l.Align),
+                // A button's label keeps half its letter height clear of each edge.
+                Button b => (b.Text, b.FontSize, rect.Width - b.FontSize * layout.Scale, TextAlign.Center),
+                TextInput t => (t.Text.Length > 0 ? t.Text : t.Placeholder, t.FontSize, rect.Width, TextAlign.Left),
+                Dropdown d => ("", d.FontSize, rect.Width, TextAlign.Left),
+                Toggle t => ("", t.FontSize, rect.Width, TextAlign.Left),
+                _ => ("", 0f, 0f, TextAlign.Center),
+            };
+            if (size == 0 || (text.Length == 0 && element is Label or Button or TextInput)) continue;
+            float px = size * layout.Scale;
+            var textRect = rect;
+            if (text.Length > 0)
+            {
+                float width = layout.MeasureText(RichText.Plain(text), px);
+                if (width > room) (px, width) = (px * room / width, room);
+                float x = align switch
+                {
+                    TextAlign.Left => rect.X,
+                    TextAlign.Right => rect.X + rect.Width - width,
+                    _ => rect.X + (rect.Width - width) / 2,
+                };
+                textRect = new UiRect(x, rect.Y + (rect.Height - px) / 2, width, px);
+            }
+            drawn.Add(new Drawn(element, rect, text, px, textRect));
+        }
+        return drawn;
+    }
+}
