@@ -102,7 +102,7 @@ public static class BuilderLayout
             var dot = Ui.Panel(canvas, $"Legend{type}", top, new Vector2(left + 8, 166), new Vector2(16, 16), PointEditor.pointStateColor[(int)type]);
             dot.CornerRadius = 8;
             dot.Outline = PointRing;
-            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(left + 22 + (item - 22) / 2, 160), new Vector2(item - 22, 28), 19);
+            var label = Ui.Label(canvas, $"Legend{type}Text", texts.Translate(term), top, new Vector2(left + 26 + (item - 26) / 2, 160), new Vector2(item - 26, 28), 19);
             label.Align = TextAlign.Left;
         }
     }
