@@ -8,13 +8,7 @@ public class ScreenRoomTests
 {
     private static readonly (int w, int h)[] Windows = [(540, 960), (1280, 720), (1920, 1080)];
 
-    public static TheoryData<string, int, int> Cases()
-    {
-        var cases = new TheoryData<string, int, int>();
-        foreach (var screen in ScreenTexts.Screens)
-            foreach (var (w, h) in Windows) cases.Add(screen, w, h);
-        return cases;
-    }
+    public static TheoryData<string, int, int> Cases() => ScreenTexts.Cases(Windows);
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -25,8 +19,7 @@ public class ScreenRoomTests
         var inside = new UiRect(margin, margin, width - 2 * margin, height - 2 * margin);
 
         var near = ScreenTexts.Of(game.Host)
-            // A label is seen where its text is; a control where its fill is.
-            .Select(d => (d, at: d.Element is Label ? d.TextRect : d.Rect))
+            .Select(d => (d, at: d.Seen))
             .Where(x => !Within(x.at, inside))
             .Select(x => $"{x.d.Element.Node.Name} \"{x.d.Text}\" at {x.at}")
             .ToList();
@@ -45,8 +38,7 @@ public class ScreenRoomTests
         {
             if (d.Element is not Label || d.Text.Length == 0) continue;
             if (d.Element.Node.Parent?.GetComponent<Panel>() is not { } panel || (panel.Color.a == 0 && panel.Outline.a == 0)) continue;
-            var box = panel.ScreenRect(layout);
-            float room = MathF.Min(d.TextRect.X - box.X, box.X + box.Width - d.TextRect.X - d.TextRect.Width);
+            float room = SideRoom(d.TextRect, panel.ScreenRect(layout));
             if (room < d.Size / 2) tight.Add($"{d.Element.Node.Parent!.Name}/{d.Element.Node.Name} \"{d.Text}\": {room:0.0} px from the side at {d.Size:0.0} px");
         }
 
@@ -65,9 +57,7 @@ public class ScreenRoomTests
             var dialog = d.Element.Node.Parent;
             while (dialog is not null && dialog.GetComponent<Panel>() is not { HoldsFocus: true }) dialog = dialog.Parent;
             if (dialog is null) continue;
-            var box = dialog.GetComponent<Panel>()!.ScreenRect(layout);
-            var at = d.Element is Label ? d.TextRect : d.Rect;
-            float room = MathF.Min(at.X - box.X, box.X + box.Width - at.X - at.Width);
+            float room = SideRoom(d.Seen, dialog.GetComponent<Panel>()!.ScreenRect(layout));
             if (room < 20 * layout.Scale - 0.01f) tight.Add($"{dialog.Name}/{d.Element.Node.Name}: {room:0.0} px from the side");
         }
 
@@ -98,12 +88,12 @@ public class ScreenRoomTests
 
     private static (GameHost, CanvasLayout) Open(string screen, int width, int height)
     {
-        var game = new GameHost();
-        var layout = game.Host.Runtime.Canvas;
-        layout.ScreenSize = new(width, height);
-        ScreenTexts.Open(game, screen);
-        return (game, layout);
+        var game = ScreenTexts.Open(screen, width, height);
+        return (game, game.Host.Runtime.Canvas);
     }
+
+    /// <summary>The room between a thing and the nearer of its box's left and right sides.</summary>
+    private static float SideRoom(UiRect thing, UiRect box) => MathF.Min(thing.X - box.X, box.X + box.Width - thing.X - thing.Width);
 
     private static bool Within(UiRect a, UiRect b) =>
         a.X >= b.X - 0.01f && a.Y >= b.Y - 0.01f && a.X + a.Width <= b.X + b.Width + 0.01f && a.Y + a.Height <= b.Y + b.Height + 0.01f;

@@ -132,7 +132,7 @@ public class ChatTests
         // A wide window's column has room for it; a tall one's only line to spare is the title, which the cards repeat.
         var own = game.Host.Find("LastChatMessage")!.SelfAndDescendants().ToHashSet();
         var covered = ScreenTexts.Of(game.Host)
-            .Where(d => !own.Contains(d.Element.Node) && Overlap(shown, d.Element is Label ? d.TextRect : d.Rect))
+            .Where(d => !own.Contains(d.Element.Node) && Overlap(shown, d.Seen))
             .Select(d => d.Element.Node.Name)
             .Where(name => wide || name != "Title")
             .ToList();

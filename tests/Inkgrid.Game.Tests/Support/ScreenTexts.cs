@@ -16,7 +16,29 @@ internal static class ScreenTexts
     public static readonly string[] Screens = ["menu", "rules", "settings", "statistics", "prematch", "online", "match", "giveup", "twoplayers", "result", "builder"];
 
     /// <summary>One thing drawn: its element's rectangle, its text (empty for a control without one), and where that text goes.</summary>
-    public sealed record Drawn(UiElement Element, UiRect Rect, string Text, float Size, UiRect TextRect);
+    public sealed record Drawn(UiElement Element, UiRect Rect, string Text, float Size, UiRect TextRect)
+    {
+        /// <summary>Where a player sees it: a label where its text is, a control where its fill is.</summary>
+        public UiRect Seen => Element is Label ? TextRect : Rect;
+    }
+
+    /// <summary>Every screen in each of the windows.</summary>
+    public static TheoryData<string, int, int> Cases(params (int w, int h)[] windows)
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var screen in Screens)
+            foreach (var (w, h) in windows) cases.Add(screen, w, h);
+        return cases;
+    }
+
+    /// <summary>A game in a window of the size, showing the screen.</summary>
+    public static GameHost Open(string screen, int width, int height)
+    {
+        var game = new GameHost();
+        game.Host.Runtime.Canvas.ScreenSize = new(width, height);
+        Open(game, screen);
+        return game;
+    }
 
     public static void Open(GameHost game, string screen)
     {
