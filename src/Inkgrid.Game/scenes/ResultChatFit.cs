@@ -36,7 +36,8 @@ public sealed class ResultChatFit : Component
         bool wide = CanvasLayout.IsWide(layout.ScreenSize);
         float width = wide ? MathF.Min(side, MaxSideWidth) : TallWidth;
         var offset = wide
-            ? new Vector2(panel.X / 2 + Gap + width / 2, at.Y)
+            // Its top level with the result's, so the two read as one row.
+            ? new Vector2(panel.X / 2 + Gap + width / 2, at.Y - (panel.Y - element.Size.Y) / 2)
             : new Vector2(0, at.Y - panel.Y / 2 - Gap - element.Size.Y / 2);
         element.Place(new Vector2(0.5f, 0.5f), offset, new Vector2(width, element.Size.Y));
         foreach (var row in rows) row.Size = new Vector2(width - 20, row.Size.Y);

@@ -272,6 +272,8 @@ public class EndSceneTests
         var result = game.Host.Find("VictoryPanel")!.GetComponent<Platform.Ui.Panel>()!.ScreenRect(layout);
         Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width && box.Y + box.Height <= height, $"{box} is off the {width}x{height} window");
         Assert.True(box.X >= result.X + result.Width || box.Y + box.Height <= result.Y, $"{box} covers the result at {result}");
+        // Beside the result, the two panels' tops are level.
+        Assert.True(box.X < result.X + result.Width || MathF.Abs(box.Y - result.Y) < 1, $"{box} beside the result at {result} is not level with it");
         var rows = Enumerable.Range(0, 8).Select(i => chat.Find("Row" + i)!.GetComponent<Platform.Ui.Label>()!).ToList();
         Assert.Equal("Rival: the last line", rows[^1].Text);
         Assert.All(rows, r => Assert.True(r.ScreenRect(layout).Y >= box.Y && r.ScreenRect(layout).Y + r.ScreenRect(layout).Height <= box.Y + box.Height + 1, $"row {r.ScreenRect(layout)} outside {box}"));

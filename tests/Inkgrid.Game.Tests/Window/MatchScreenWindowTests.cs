@@ -62,7 +62,8 @@ public class MatchScreenWindowTests
     {
         Skip.IfNot(GameProcess.DisplayAvailable, "no display can be opened here");
         using var game = StartTwoPlayers();
-        var sign = (x: 60, y: 193);
+        // The pill's middle, above its text: the pill is as wide as its text.
+        var sign = (x: 270, y: 176);
         Func<(byte R, byte G, byte B), bool> amber = p => p.R > 200 && p.G > 150 && p.G < 220 && p.B < 80;
 
         // Around a square back onto the start point: blue bounces there.

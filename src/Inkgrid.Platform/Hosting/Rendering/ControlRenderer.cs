@@ -102,7 +102,9 @@ internal sealed class ControlRenderer(TextRenderer text)
         // Long text slides left so that the caret stays in the field.
         float caretX = text.Width(input.Text[..input.Caret], size);
         float shift = MathF.Max(0, caretX - inner.Width);
-        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        // Text slid left is cut at the padding, not at the frame, and the caret at the right end still shows.
+        float caretWidth = MathF.Max(1.5f, 2f * k);
+        Raylib.BeginScissorMode((int)inner.X, (int)rect.Y, (int)MathF.Ceiling(inner.Width + caretWidth), (int)MathF.Ceiling(rect.Height));
         if (input.HasSelection)
         {
             float from = text.Width(input.Text[..input.SelectionStart], size) - shift;
@@ -114,7 +116,7 @@ internal sealed class ControlRenderer(TextRenderer text)
         else
             text.Draw(Plain(input.Text), inner with { X = left - shift, Width = inner.Width + shift }, size, TextAlign.Left, Rgba.White.ToColor());
         if (input.CaretLit(time))
-            Raylib.DrawRectangleRec(new Rectangle(left + caretX - shift, rect.Y + (rect.Height - size * 1.15f) / 2, MathF.Max(1.5f, 2f * k), size * 1.15f), Rgba.White.ToColor());
+            Raylib.DrawRectangleRec(new Rectangle(left + caretX - shift, rect.Y + (rect.Height - size * 1.15f) / 2, caretWidth, size * 1.15f), Rgba.White.ToColor());
         Raylib.EndScissorMode();
     }
 
