@@ -22,6 +22,8 @@ public static class HostingLayout
         var panel = new HostingPanel { menu = menu };
         panel.statusLabel = Ui.Label(node, "HostStatus", "", Bottom, new Vector2(0, -202), new Vector2(MenuUi.ColumnWidth, 30), 19);
         panel.statusLabel.Color = MenuUi.CaptionColor;
+        // From the column's left edge, as the host button under it: alone while hosting, that button stands there.
+        panel.statusLabel.Align = TextAlign.Left;
         panel.host = Small(Ui.Button(node, "HostHere", "", Bottom, new Vector2(-80, -156), new Vector2(300, 42), panel.onHostClick));
         panel.port = Input(node, "HostPort", new Vector2(155, -156), 150, 5);
         panel.address = Input(node, "HostAddress", new Vector2(-120, -104), 220, 64);

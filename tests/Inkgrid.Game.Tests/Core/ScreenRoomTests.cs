@@ -8,13 +8,13 @@ public class ScreenRoomTests
 {
     private static readonly (int w, int h)[] Windows = [(540, 960), (1280, 720), (1920, 1080)];
 
-    public static TheoryData<string, int, int> Cases() => ScreenTexts.Cases(Windows);
+    public static TheoryData<string, int, int, string> Cases() => ScreenTexts.Cases(Windows);
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_control_and_text_keeps_clear_of_the_window_s_edges(string screen, int width, int height)
+    public void Every_control_and_text_keeps_clear_of_the_window_s_edges(string screen, int width, int height, string language)
     {
-        var (game, layout) = Open(screen, width, height);
+        var (game, layout) = Open(screen, width, height, language);
         float margin = 8 * layout.Scale;
         var inside = new UiRect(margin, margin, width - 2 * margin, height - 2 * margin);
 
@@ -29,9 +29,9 @@ public class ScreenRoomTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_text_in_a_pill_or_a_card_keeps_half_its_letter_height_clear_of_the_sides(string screen, int width, int height)
+    public void A_text_in_a_pill_or_a_card_keeps_half_its_letter_height_clear_of_the_sides(string screen, int width, int height, string language)
     {
-        var (game, layout) = Open(screen, width, height);
+        var (game, layout) = Open(screen, width, height, language);
 
         var tight = new List<string>();
         foreach (var d in ScreenTexts.Of(game.Host))
@@ -47,9 +47,9 @@ public class ScreenRoomTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void What_a_dialog_holds_keeps_20_px_clear_of_its_sides(string screen, int width, int height)
+    public void What_a_dialog_holds_keeps_20_px_clear_of_its_sides(string screen, int width, int height, string language)
     {
-        var (game, layout) = Open(screen, width, height);
+        var (game, layout) = Open(screen, width, height, language);
 
         var tight = new List<string>();
         foreach (var d in ScreenTexts.Of(game.Host))
@@ -70,7 +70,7 @@ public class ScreenRoomTests
     [InlineData(1920, 1080)]
     public void The_lobby_s_rows_end_above_the_hosting_controls_and_the_way_back(int width, int height)
     {
-        var (game, layout) = Open("online", width, height);
+        var (game, layout) = Open("online", width, height, "en");
         var list = game.Host.Find("LobbyList")!.GetComponent<UiElement>()!.ScreenRect(layout);
 
         var page = game.Host.Find("MultiplayerPage")!;
@@ -86,9 +86,9 @@ public class ScreenRoomTests
         Assert.True(under.Count == 0, $"the list ends at {list.Y + list.Height}, under {string.Join(", ", under)}");
     }
 
-    private static (GameHost, CanvasLayout) Open(string screen, int width, int height)
+    private static (GameHost, CanvasLayout) Open(string screen, int width, int height, string language)
     {
-        var game = ScreenTexts.Open(screen, width, height);
+        var game = ScreenTexts.Open(screen, width, height, language);
         return (game, game.Host.Runtime.Canvas);
     }
 

@@ -22,19 +22,24 @@ internal static class ScreenTexts
         public UiRect Seen => Element is Label ? TextRect : Rect;
     }
 
-    /// <summary>Every screen in each of the windows.</summary>
-    public static TheoryData<string, int, int> Cases(params (int w, int h)[] windows)
+    /// <summary>The game's languages, whose texts differ in length.</summary>
+    public static readonly string[] Languages = ["en", "ru", "uk"];
+
+    /// <summary>Every screen in each of the windows, in each language.</summary>
+    public static TheoryData<string, int, int, string> Cases(params (int w, int h)[] windows)
     {
-        var cases = new TheoryData<string, int, int>();
+        var cases = new TheoryData<string, int, int, string>();
         foreach (var screen in Screens)
-            foreach (var (w, h) in windows) cases.Add(screen, w, h);
+            foreach (var (w, h) in windows)
+                foreach (var language in Languages) cases.Add(screen, w, h, language);
         return cases;
     }
 
-    /// <summary>A game in a window of the size, showing the screen.</summary>
-    public static GameHost Open(string screen, int width, int height)
+    /// <summary>A game in a window of the size and in the language, showing the screen.</summary>
+    public static GameHost Open(string screen, int width, int height, string language = "en")
     {
         var game = new GameHost();
+        game.Host.Services.Localization.CurrentLanguage = language;
         game.Host.Runtime.Canvas.ScreenSize = new(width, height);
         Open(game, screen);
         return game;
@@ -100,7 +105,8 @@ internal static class ScreenTexts
                 Label l => (l.Text, l.FontSize, rect.Width, l.Align),
                 // A button's label keeps half its letter height clear of each edge.
                 Button b => (b.Text, b.FontSize, rect.Width - b.FontSize * layout.Scale, TextAlign.Center),
-                TextInput t => (t.Text.Length > 0 ? t.Text : t.Placeholder, t.FontSize, rect.Width, TextAlign.Left),
+                // A field slides a text too long for it instead of shrinking it.
+                TextInput t => (t.Text.Length > 0 ? t.Text : t.Placeholder, t.FontSize, float.PositiveInfinity, TextAlign.Left),
                 Dropdown d => ("", d.FontSize, rect.Width, TextAlign.Left),
                 Toggle t => ("", t.FontSize, rect.Width, TextAlign.Left),
                 _ => ("", 0f, 0f, TextAlign.Center),
@@ -112,6 +118,7 @@ internal static class ScreenTexts
             {
                 float width = layout.MeasureText(RichText.Plain(text), px);
                 if (width > room) (px, width) = (px * room / width, room);
+                width = MathF.Min(width, rect.Width);
                 float x = align switch
                 {
                     TextAlign.Left => rect.X,
