@@ -14,6 +14,12 @@ public static class HostingLayout
     /// <summary>How high above the page's bottom the controls and their status line reach, in reference pixels.</summary>
     public const float Height = 232;
 
+    /// <summary>The rows of the hosts found, from just above the status line upward.</summary>
+    private const float FoundBottom = Height + 10, FoundStep = 46, FoundHeight = 40;
+
+    /// <summary>How high above the page's bottom the controls reach with so many found hosts shown.</summary>
+    public static float Reach(int found) => found == 0 ? Height : FoundBottom + FoundStep * (found - 1) + FoundHeight;
+
     public static HostingPanel Add(Node page, MenuController menu)
     {
         // A clear area over the whole page, so the controls move with it; clear, it lets clicks through.
@@ -32,7 +38,7 @@ public static class HostingLayout
         for (int i = 0; i < HostingPanel.MaxFound; i++)
         {
             int index = i;
-            var found = Small(Ui.Button(node, "FoundHost" + i, "", Bottom, new Vector2(0, -242 - 46 * i), new Vector2(MenuUi.ColumnWidth, 40), () => panel.onFoundClick(index), Ui.QuietColor));
+            var found = Small(Ui.Button(node, "FoundHost" + i, "", Bottom, new Vector2(0, -FoundBottom - FoundStep * i), new Vector2(MenuUi.ColumnWidth, FoundHeight), () => panel.onFoundClick(index), Ui.QuietColor));
             found.Node.SetActive(false);
             panel.foundButtons.Add(found);
         }

@@ -130,7 +130,7 @@ public static class MenuPages
             Stretch = true,
             AnchorMin = new Vector2(0.5f, 0),
             AnchorMax = new Vector2(0.5f, 1),
-            Margins = new Vector4(-half, 230, -half, HostingLayout.Height + 10),
+            Margins = new Vector4(-half, 230, -half, HostingLayout.Height + LobbyListFit.Gap),
         };
         menu.lobbyListRoot = page.CreateChild("LobbyList").AddComponent(lobby).Node;
         var states = menu.Node.GetComponent<AnimationStates>() ?? menu.Node.AddComponent(new AnimationStates());
@@ -141,7 +141,8 @@ public static class MenuPages
             runtime.Tweens.MoveLocalY(menu.lobbyListRoot, 0, MenuAnimationController.SlideSeconds, snapping: true);
         });
         states.Add("EndMultiplayer", () => runtime.Tweens.MoveLocalY(menu.lobbyListRoot, -LobbyRise, MenuAnimationController.SlideSeconds, snapping: true));
-        HostingLayout.Add(page, menu);
+        var hosting = HostingLayout.Add(page, menu);
+        lobby.Node.AddComponent(new LobbyListFit { list = lobby, found = hosting.foundButtons });
         MenuUi.Back(page, slides.onMultiplayerBackClick);
     }
 

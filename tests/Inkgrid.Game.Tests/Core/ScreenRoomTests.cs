@@ -68,22 +68,31 @@ public class ScreenRoomTests
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void The_lobby_s_rows_end_above_the_hosting_controls_and_the_way_back(int width, int height)
+    public void The_lobby_s_rows_end_above_the_hosting_controls_the_hosts_found_and_the_way_back(int width, int height)
     {
         var (game, layout) = Open("online", width, height, "en");
-        var list = game.Host.Find("LobbyList")!.GetComponent<UiElement>()!.ScreenRect(layout);
-
         var page = game.Host.Find("MultiplayerPage")!;
-        var under = page.Find("Hosting")!.SelfAndDescendants().Append(page.Find("Back")!)
-            .Where(n => n.ActiveInHierarchy)
-            .Select(n => n.GetComponent<UiElement>())
-            .Where(e => e is Button or TextInput or Label)
-            .Select(e => e!.ScreenRect(layout))
-            .Where(r => r.Y < list.Y + list.Height)
-            .ToList();
+        var hosting = page.Find("Hosting")!;
+        void AssertClear(float least)
+        {
+            var list = game.Host.Find("LobbyList")!.GetComponent<UiElement>()!.ScreenRect(layout);
+            var under = hosting.SelfAndDescendants().Append(page.Find("Back")!)
+                .Where(n => n.ActiveInHierarchy)
+                .Select(n => n.GetComponent<UiElement>())
+                .Where(e => e is Button or TextInput or Label)
+                .Select(e => e!.ScreenRect(layout))
+                .Where(r => r.Y < list.Y + list.Height)
+                .ToList();
+            Assert.True(list.Height >= least * layout.Scale, $"the list is {list.Height} px high");
+            Assert.True(under.Count == 0, $"the list ends at {list.Y + list.Height}, under {string.Join(", ", under)}");
+        }
 
-        Assert.True(list.Height > 200 * layout.Scale, $"the list is {list.Height} px high");
-        Assert.True(under.Count == 0, $"the list ends at {list.Y + list.Height}, under {string.Join(", ", under)}");
+        AssertClear(200);
+        // Three hosts found on the network, as the panel would show them.
+        hosting.GetComponent<Game.Hosting.HostingPanel>()!.Enabled = false;
+        for (int i = 0; i < Game.Hosting.HostingPanel.MaxFound; i++) game.Host.Find("FoundHost" + i)!.SetActive(true);
+        game.Host.Step();
+        AssertClear(100);
     }
 
     private static (GameHost, CanvasLayout) Open(string screen, int width, int height, string language)
