@@ -48,6 +48,47 @@ public class OnlineStatsTests
         Assert.NotEqual(colours[0], colours[1]);
     }
 
+    [Fact]
+    public async Task A_history_longer_than_a_page_is_paged_back_to_the_oldest_match_and_forth_again()
+    {
+        using var server = ServerProcess.Start("--Inkgrid:InvitesPerMinute=1000", "--Inkgrid:RequestsPerSecondPerUser=1000");
+        // The game's device and a client of the same account, which plays a page and one more against a rival.
+        string folder = Directory.CreateTempSubdirectory("inkgrid-history-").FullName;
+        string secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        await File.WriteAllTextAsync(Path.Combine(folder, Game.Online.DeviceSecret.FileName), secret);
+        using var me = await new PlayerClient(server.BaseUrl).LoginAsync(secret);
+        using var rival = await new PlayerClient(server.BaseUrl).LoginAsync();
+        for (int i = 0; i <= Game.Menu.OnlineStats.PageSize; i++)
+        {
+            await me.GetAsync("/user/mm");
+            await rival.GetAsync("/user/mm");
+            await me.GetAsync($"/user/invite?uid={rival.Id}");
+            await rival.GetAsync($"/user/invite?uid={me.Id}");
+            ulong game = (await me.GetAsync("/user")).Body.GetProperty("game_id").GetUInt64();
+            // The first match is lost, the rest won: the oldest page shows the loss.
+            Assert.Equal(200, (await (i == 0 ? me : rival).GetAsync($"/game/{game}/end/0")).Status);
+            // As the result scene does: the end is known, so the next start does not show it.
+            await me.GetAsync($"/game/{game}/end/0");
+        }
+        using var client = new OnlineGame(server.BaseUrl, dataFolder: folder).LoggedIn();
+
+        OpenStatistics(client, "TabOnline");
+        var online = client.Host.Find("OnlineStats")!;
+        var (newer, older) = (OnlinePair.Control(client, "Newer"), OnlinePair.Control(client, "Older"));
+        client.StepUntil(() => Rows(online, "Matches").Count == Game.Menu.OnlineStats.PageSize && older.Interactable, "the latest page");
+        Assert.Equal(("Recent matches", false), (Text(online, "Recent"), newer.Interactable));
+
+        client.Host.Click(older);
+        client.StepUntil(() => Rows(online, "Matches").Count == 1 && newer.Interactable, "the older page");
+        Assert.Equal(("Matches 21–21, latest first", false), (Text(online, "Recent"), older.Interactable));
+        Assert.Equal("Lost · Gave up", Text(Rows(online, "Matches")[0], "Detail"));
+        Assert.Contains("matches: 21 · won 20, lost 1", Text(online, "Summary"), StringComparison.Ordinal);
+
+        client.Host.Click(newer);
+        client.StepUntil(() => Rows(online, "Matches").Count == Game.Menu.OnlineStats.PageSize && !newer.Interactable, "the latest page again");
+        Assert.Equal("Won · Gave up", Text(Rows(online, "Matches")[0], "Detail"));
+    }
+
     /// <summary>From the start menu to the statistics page, on the tab named.</summary>
     private static void OpenStatistics(OnlineGame client, string tab)
     {

@@ -9,6 +9,9 @@ public sealed class PlayerHistory
     public int page;
     public List<PlayedMatch> matches = [];
 
+    /// <summary>The next page back has matches; null from a server that does not say.</summary>
+    public bool? older;
+
     /// <summary>All the player's ended matches, won and lost, by why they ended.</summary>
     public List<ResultCount> totals = [];
 }

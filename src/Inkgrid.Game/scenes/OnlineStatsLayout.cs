@@ -50,24 +50,36 @@ public static class OnlineStatsLayout
             wonBy = Line(view, "WonBy", 32, 24, 18, MenuUi.CaptionColor),
             lostBy = Line(view, "LostBy", 58, 24, 18, MenuUi.CaptionColor),
         };
-        MenuUi.Text(view, "Recent", "Stats/Recent", Top, new Vector2(0, 90), new Vector2(MenuUi.ColumnWidth, 26), 20).Align = TextAlign.Left;
-        stats.list = List(view, "Matches", 122, 0);
+        stats.heading = MenuUi.Text(view, "Recent", "Stats/Recent", Top, new Vector2(0, 90), new Vector2(MenuUi.ColumnWidth, 26), 20);
+        stats.heading.Align = TextAlign.Left;
+        stats.list = List(view, "Matches", 122, PagerRoom);
         stats.addRow = (list, match) => StatsRows.Match(list, stats, match);
         stats.note = Line(view, "Note", 160, 30, 21, MenuUi.CaptionColor);
         stats.note.Align = TextAlign.Center;
+        (stats.newer, stats.older) = Pager(view, "Newer", "Stats/Newer", stats.showNewer, "Older", "Stats/Older", stats.showOlder);
         return view.AddComponent(stats);
     }
 
     private static LeaderboardTable Leaderboard(Node page, OnlineStats online)
     {
         var view = View(page, "Leaderboard", ViewTop, BackRoom);
-        var board = new LeaderboardTable { online = online, list = List(view, "Leaders", 0, 64), addRow = StatsRows.Leader };
+        var board = new LeaderboardTable { online = online, list = List(view, "Leaders", 0, PagerRoom), addRow = StatsRows.Leader };
         board.note = Line(view, "Note", 60, 30, 21, MenuUi.CaptionColor);
         board.note.Align = TextAlign.Center;
-        float half = (MenuUi.ColumnWidth - 12) / 2;
-        board.previous = MenuUi.Button(view, "Previous", "Stats/Previous", new Vector2(0.5f, 1f), new Vector2(-half / 2 - 6, -4), new Vector2(half, 52), board.showPrevious, Ui.QuietColor);
-        board.next = MenuUi.Button(view, "Next", "Stats/Next", new Vector2(0.5f, 1f), new Vector2(half / 2 + 6, -4), new Vector2(half, 52), board.showNext, Ui.QuietColor);
+        (board.previous, board.next) = Pager(view, "Previous", "Stats/Previous", board.showPrevious, "Next", "Stats/Next", board.showNext);
         return view.AddComponent(board);
+    }
+
+    /// <summary>Room kept under a paged list for its two buttons.</summary>
+    private const float PagerRoom = 64;
+
+    /// <summary>The two buttons under a paged list, back on the left and on on the right.</summary>
+    private static (Button left, Button right) Pager(Node view, string leftName, string leftTerm, Action left, string rightName, string rightTerm, Action right)
+    {
+        float half = (MenuUi.ColumnWidth - 12) / 2;
+        var bottom = new Vector2(0.5f, 1f);
+        return (MenuUi.Button(view, leftName, leftTerm, bottom, new Vector2(-half / 2 - 6, -4), new Vector2(half, 52), left, Ui.QuietColor),
+            MenuUi.Button(view, rightName, rightTerm, bottom, new Vector2(half / 2 + 6, -4), new Vector2(half, 52), right, Ui.QuietColor));
     }
 
     /// <summary>A clear area over the page's column, from that far below its top to that far above its bottom.</summary>
