@@ -48,6 +48,8 @@ public class OnlineMatchTests
 
         Assert.Equal(1, other.Host.Store.GetInt(StoredKeys.victory));
         pair.Run(() => other.Shows("VictoryPanel"), "the victory panel");
+        // The one who gave up is in the menu: no rematch can come from there.
+        pair.Run(() => other.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text.EndsWith("has left: no rematch", StringComparison.Ordinal), "no rematch");
     }
 
     [Fact]

@@ -171,7 +171,12 @@ public sealed partial class GameManager
             finish(1, 3 - loser, EndReason.GAVE_UP);
             return;
         }
-        if (gameMode == GameMode.PVP) WebClient.inst(Runtime)?.get(ServerPaths.end(game_id, 0), null);
+        if (gameMode == GameMode.PVP && WebClient.inst(Runtime) is { } web)
+        {
+            // Giving up goes to the menu, not the result: once the match has ended the winner is told no rematch will come.
+            ulong id = game_id;
+            web.get(ServerPaths.end(id, 0), _ => web.get(ServerPaths.leaveRematch(id), null));
+        }
         Runtime.Scenes.Load(SceneNames.Start);
     }
 
