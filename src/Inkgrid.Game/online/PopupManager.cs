@@ -41,6 +41,8 @@ public sealed class PopupManager : Component
     {
         Panel.Play(chatVisible ? EnterEnd : EnterStart);
         chatVisible = !chatVisible;
+        // Closed by its button, the chat would leave the focus there and the keypad's steps with it: the field takes the keys again.
+        if (!chatVisible) Runtime.Focus.Focus(null, Runtime.Focus.KeyboardVisible);
     }
 
     public void sendMessage()

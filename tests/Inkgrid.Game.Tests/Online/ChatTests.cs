@@ -68,6 +68,21 @@ public class ChatTests
     }
 
     [Fact]
+    public async Task The_keypad_steps_again_once_the_chat_is_closed_by_its_button()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true);
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn().OpenMatch();
+        game.StepUntil(() => game.Manager.localToMove, "the own turn");
+
+        OpenChat(game);
+        game.Host.Click(Control(game, "ChatButton"));
+        game.Host.Step(2);
+        game.Host.PressKey(Key.Pad8);
+
+        game.StepUntil(() => server.Turns.Any(), "the step sent");
+    }
+
+    [Fact]
     public async Task Polls_ask_from_the_chat_lines_seen_keep_the_history_and_an_own_line_shown_on_send_is_not_shown_again()
     {
         await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: false);
