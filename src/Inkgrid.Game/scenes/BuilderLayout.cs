@@ -71,21 +71,11 @@ public static class BuilderLayout
             else Menu.MatchLauncher.prepareAIGame(runtime.Services.Store);
             runtime.Scenes.Load(SceneNames.Game);
         };
-        var row = new (string name, string term, Action click, Rgba? color)[]
-        {
-            ("Play", "Builder/Play", builder.playAgainstComputer, null),
-            ("PlayTwo", Core.MatchTexts.TwoPlayers, builder.playTwoPlayers, null),
-            ("Publish", "Builder/Publish", builder.publish, null),
-            ("Back", "Builder/Back", builder.returnToStartScene, Ui.QuietColor),
-        };
-        const float gap = 8;
-        float buttonWidth = (RowWidth - gap * (row.Length - 1)) / row.Length;
-        for (int i = 0; i < row.Length; i++)
-        {
-            var (name, term, click, color) = row[i];
-            float centre = (i - (row.Length - 1) / 2f) * (buttonWidth + gap);
-            Ui.Button(canvas, name, texts.Translate(term), bottom, new Vector2(centre, -8), new Vector2(buttonWidth, 44), click, color).FontSize = 20;
-        }
+        Ui.ButtonRow(canvas, bottom, -8, RowWidth, 44, 20,
+            ("Play", texts.Translate("Builder/Play"), builder.playAgainstComputer, null),
+            ("PlayTwo", texts.Translate(Core.MatchTexts.TwoPlayers), builder.playTwoPlayers, null),
+            ("Publish", texts.Translate("Builder/Publish"), builder.publish, null),
+            ("Back", texts.Translate("Builder/Back"), builder.returnToStartScene, Ui.QuietColor));
     }
 
     /// <summary>What each colour of point stands for, in one row under the import field.</summary>

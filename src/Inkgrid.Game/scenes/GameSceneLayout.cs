@@ -132,12 +132,12 @@ public static class GameSceneLayout
 
         var signs = new MatchSigns { match = match, turn = turn, sign = sign, signText = signText, notice = notice, sideColors = PanelColors };
         // Opaque: the field's lines would show through the question.
-        var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 190), Ui.OpaquePanelColor);
+        var ask = Ui.Panel(fieldArea, "GiveUpPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 190), Ui.OpaquePanelColor);
         ask.HoldsFocus = true;
         Ui.Label(ask.Node, "Question", T(MatchTexts.GiveUpQuestion), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 40), 28);
-        Ui.Button(ask.Node, "ConfirmGiveUp", T(MatchTexts.GiveUp), new Vector2(0.5f, 1), new Vector2(-95, -28), new Vector2(180, 56),
-            signs.confirmGiveUp, Ui.QuietColor);
-        Ui.Button(ask.Node, "KeepPlaying", T(MatchTexts.KeepPlaying), new Vector2(0.5f, 1), new Vector2(95, -28), new Vector2(180, 56), signs.keepPlaying);
+        Ui.ButtonRow(ask.Node, new Vector2(0.5f, 1), -28, 400, 56, 26,
+            ("ConfirmGiveUp", T(MatchTexts.GiveUp), signs.confirmGiveUp, Ui.QuietColor),
+            ("KeepPlaying", T(MatchTexts.KeepPlaying), signs.keepPlaying, null));
         ask.Node.SetActive(false);
         signs.giveUpPanel = ask.Node;
         canvas.AddComponent(signs);

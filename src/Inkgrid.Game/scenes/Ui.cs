@@ -43,6 +43,31 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// A row of buttons across a width, centred on the anchor: each as wide as its label and an equal share of the
+    /// rest, so a long label (a long translation, above all) takes the room it needs before any label shrinks.
+    /// </summary>
+    public static Button[] ButtonRow(Node parent, Vector2 anchor, float y, float width, float height, float fontSize,
+        params (string name, string text, Action click, Rgba? color)[] items)
+    {
+        const float gap = 8;
+        var measure = parent.Runtime!.Canvas.MeasureText;
+        var labels = items.Select(i => measure(RichText.Plain(i.text), fontSize)).ToArray();
+        float room = width - gap * (items.Length - 1);
+        float spare = room - labels.Sum();
+        float left = -width / 2;
+        var buttons = new Button[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            float w = spare >= 0 ? labels[i] + spare / items.Length : room * labels[i] / labels.Sum();
+            var (name, text, click, color) = items[i];
+            buttons[i] = Button(parent, name, text, anchor, new Vector2(left + w / 2, y), new Vector2(w, height), click, color);
+            buttons[i].FontSize = fontSize;
+            left += w + gap;
+        }
+        return buttons;
+    }
+
     public static Panel Panel(Node parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Rgba? color = null)
     {
         var panel = new Panel { Color = color ?? PanelColor, Outline = new Rgba(1, 1, 1, 0.12f) };

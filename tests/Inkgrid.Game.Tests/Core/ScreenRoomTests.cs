@@ -47,6 +47,20 @@ public class ScreenRoomTests
 
     [Theory]
     [MemberData(nameof(Cases))]
+    public void No_button_shrinks_its_label_by_more_than_a_tenth(string screen, int width, int height, string language)
+    {
+        var (game, layout) = Open(screen, width, height, language);
+
+        var shrunk = ScreenTexts.Of(game.Host)
+            .Where(d => d.Element is Button b && d.Size < 0.9f * b.FontSize * layout.Scale)
+            .Select(d => $"{d.Element.Node.Name} \"{d.Text}\": {d.Size:0.0} px of {((Button)d.Element).FontSize * layout.Scale:0.0}")
+            .ToList();
+
+        Assert.True(shrunk.Count == 0, string.Join("\n", shrunk));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
     public void What_a_dialog_holds_keeps_20_px_clear_of_its_sides(string screen, int width, int height, string language)
     {
         var (game, layout) = Open(screen, width, height, language);
