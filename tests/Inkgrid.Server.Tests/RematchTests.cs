@@ -109,18 +109,22 @@ public sealed class RematchTests
         Assert.Equal((0UL, 0UL), (await GameOf(red), await GameOf(blue)));
     }
 
-    [Fact]
-    public async Task Leaving_before_any_offer_closes_the_rematch_and_a_third_player_cannot_leave_it()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Leaving_withdraws_the_offer_once_closes_the_rematch_and_a_third_player_cannot_leave_it(StoreKind store)
     {
-        await using var server = await RunningServer.StartAsync(StoreKind.Sqlite, "SliceWaitSeconds=0.1");
+        await using var server = await RunningServer.StartAsync(store, "SliceWaitSeconds=0.1");
         var (red, blue, game) = await Matchmaking.JoinedMatchAsync(server);
         var stranger = await server.NewClient().LoginAsync();
         Assert.Equal(200, (await red.GetAsync($"/game/{game}/end/0")).Status);
 
         Assert.Equal(403, (await stranger.GetAsync($"/game/{game}/rematch/leave")).Status);
         Assert.Equal(200, (await red.GetAsync($"/game/{game}/rematch/offer")).Status);
-        Assert.False((await blue.GetAsync($"/game/{game}/rematch")).Body.GetProperty("left").GetBoolean());
+        // Declined the old way, the rematch can still be offered.
         Assert.Equal(200, (await blue.GetAsync($"/game/{game}/rematch/withdraw")).Status);
+        Assert.False((await red.GetAsync($"/game/{game}/rematch")).Body.GetProperty("left").GetBoolean());
+        Assert.Equal(200, (await red.GetAsync($"/game/{game}/rematch/offer")).Status);
+
+        Assert.True((await red.GetAsync($"/game/{game}/rematch/leave")).Body.GetProperty("withdrawn").GetBoolean());
         Assert.False((await red.GetAsync($"/game/{game}/rematch/leave")).Body.GetProperty("withdrawn").GetBoolean());
         Assert.Equal(409, (await blue.GetAsync($"/game/{game}/rematch/offer")).Status);
         Assert.True((await blue.GetAsync($"/game/{game}/rematch")).Body.GetProperty("left").GetBoolean());
