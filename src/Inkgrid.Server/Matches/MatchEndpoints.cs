@@ -76,7 +76,9 @@ public static class MatchEndpoints
             await presence.SeenInMatchAsync(self);
             // Past the limits of held polls the slice answers at once with what there is.
             using var hold = polls.TryHold(self);
-            var wait = hold is null ? Task.CompletedTask : Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, context.RequestAborted);
+            // The poll's timers go with its answer: a clock's time-up may lie minutes ahead, and thousands of polls wait at once.
+            using var answered = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            var wait = hold is null ? Task.CompletedTask : Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, answered.Token);
             long abandonMs = (long)(settings.AbandonSeconds * 1000);
             state.PollBegins(side, cache.Now);
             try
@@ -92,14 +94,14 @@ public static class MatchEndpoints
                     if (reply is not null || wait.IsCompleted)
                         return Results.Json(WithPresence(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)) { Chat = chatIndex is null ? null : [] }, state, side, settings, cache.Now));
                     // A waiting slice also wakes when the side to move runs out of time or the gone opponent has lost, to say so at once.
-                    var decided = wakeAt is { } at
-                        ? Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), clock, context.RequestAborted)
-                        : Task.Delay(Timeout.InfiniteTimeSpan, clock, context.RequestAborted);
-                    await Task.WhenAny(news, wait, decided);
+                    await (wakeAt is { } at
+                        ? Task.WhenAny(news, wait, Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), clock, answered.Token))
+                        : Task.WhenAny(news, wait));
                 }
             }
             finally
             {
+                await answered.CancelAsync();
                 state.PollEnds(side, cache.Now);
             }
         }).WithMetadata(new WaitsForNews());

@@ -102,7 +102,7 @@ public sealed class SqliteGameStore : IGameStore
             CREATE INDEX IF NOT EXISTS matches_user_2 ON matches(user_2);
             """);
         _writer = new SqliteWriter(connection, _space);
-        _checkpoints = new Timer(_ => Checkpoint(), null, _checkpointEvery, _checkpointEvery);
+        _checkpoints = new Timer(_ => _ = CheckpointAsync(), null, _checkpointEvery, _checkpointEvery);
         return Task.CompletedTask;
     }
 
@@ -126,22 +126,32 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     /// <summary>
-    /// Writes the journal back and cuts it short. Left to the automatic checkpoints, readers that never
-    /// pause keep the journal from being reset, and it grows until the disk is full.
+    /// Writes the journal back and cuts it short. Left to the automatic checkpoints, writes that never
+    /// pause keep the journal from being reset, and it grows until the disk is full. The bulk is copied
+    /// beside the writes; only the short rest, which must stop them, runs on the writer's connection
+    /// between two commits. Run on a connection of its own it would hold the writer's lock, and the
+    /// writer, finding it taken, would sleep in its busy wait long after the checkpoint ended.
     /// </summary>
-    private void Checkpoint()
+    private async Task CheckpointAsync()
     {
         if (Interlocked.Exchange(ref _checkpointing, 1) == 1)
             return;
         try
         {
-            using var connection = new SqliteConnection(_writeConnection);
-            connection.Open();
-            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            using (var connection = new SqliteConnection(_writeConnection))
+            {
+                connection.Open();
+                Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            await Writer.BetweenCommitsAsync(c =>
+            {
+                Execute(c, "PRAGMA wal_checkpoint(TRUNCATE)");
+                return 0;
+            }).ConfigureAwait(false);
         }
-        catch (SqliteException)
+        catch (Exception e) when (e is SqliteException or ObjectDisposedException)
         {
-            // A full disk or a busy writer: the next period tries again.
+            // A full disk, or the store closing: the next period tries again.
         }
         finally
         {
@@ -205,7 +215,16 @@ public sealed class SqliteGameStore : IGameStore
         return true;
     });
 
-    public Task TouchAsync(IReadOnlyCollection<Presence> seen) => Writer.RunAsync(c =>
+    // Everyone seen goes in slices, each a write of its own: a step queued meanwhile waits for one slice, not for thousands of rows.
+    private const int TouchSlice = 500;
+
+    public async Task TouchAsync(IReadOnlyCollection<Presence> seen)
+    {
+        foreach (var slice in seen.Chunk(TouchSlice))
+            await Writer.RunAsync(c => Touch(c, slice)).ConfigureAwait(false);
+    }
+
+    private static int Touch(SqliteConnection c, Presence[] seen)
     {
         using var lapse = Command(c, "DELETE FROM invites WHERE from_id = $id AND (SELECT lobby_seen FROM users WHERE id = $id) < $since", ("$id", 0L), ("$since", 0L));
         using var lobby = Command(c, "UPDATE users SET lobby_seen = $now WHERE id = $id", ("$now", 0L), ("$id", 0L));
@@ -223,8 +242,8 @@ public sealed class SqliteGameStore : IGameStore
             command.Parameters["$id"].Value = (long)p.UserId;
             command.ExecuteNonQuery();
         }
-        return seen.Count;
-    });
+        return seen.Length;
+    }
 
     private static readonly string[] LobbyReads = LobbyRows.Reads("$");
 

@@ -6,7 +6,8 @@ namespace Inkgrid.Server.Storage;
 /// <summary>
 /// The one connection that writes. Writes that wait while a commit runs are committed together
 /// in the next transaction (group commit), so a burst of requests costs one sync, not one each.
-/// Each write runs in its own savepoint, so one that fails does not undo the others.
+/// Each write runs in its own savepoint, so one that fails does not undo the others. Work that must
+/// not run inside a transaction (a checkpoint) runs on the same connection between two commits.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
@@ -27,7 +28,17 @@ internal sealed class SqliteWriter : IAsyncDisposable
     public Task<T> RunAsync<T>(Func<SqliteConnection, T> work)
     {
         _space.ThrowIfLow();
-        var write = new Write<T>(work);
+        return Queue(new Write<T>(work, alone: false));
+    }
+
+    /// <summary>
+    /// Runs the work on the writer's connection between two commits, outside any transaction, even while the disk
+    /// is low: on another connection it would wait for the writer's lock, and the writer for it.
+    /// </summary>
+    public Task<T> BetweenCommitsAsync<T>(Func<SqliteConnection, T> work) => Queue(new Write<T>(work, alone: true));
+
+    private Task<T> Queue<T>(Write<T> write)
+    {
         ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
         return write.Done.Task;
     }
@@ -45,9 +56,23 @@ internal sealed class SqliteWriter : IAsyncDisposable
         while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
+            IWrite? alone = null;
             while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
+            {
+                if (write.Alone)
+                {
+                    alone = write;
+                    break;
+                }
                 batch.Add(write);
-            Commit(batch);
+            }
+            if (batch.Count > 0)
+                Commit(batch);
+            if (alone is not null)
+            {
+                alone.Run(_connection);
+                alone.Complete();
+            }
         }
     }
 
@@ -101,6 +126,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     private interface IWrite
     {
+        /// <summary>Runs by itself outside any transaction, not in a batch.</summary>
+        bool Alone { get; }
+
         /// <summary>Runs the work; false when it failed and its savepoint must be undone.</summary>
         bool Run(SqliteConnection connection);
 
@@ -109,8 +137,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
         void Fail(Exception error);
     }
 
-    private sealed class Write<T>(Func<SqliteConnection, T> work) : IWrite
+    private sealed class Write<T>(Func<SqliteConnection, T> work, bool alone) : IWrite
     {
+        public bool Alone => alone;
+
         private T? _result;
         private Exception? _error;
 
