@@ -16,6 +16,9 @@ public static class TutorialOverlay
     public const int LinesPerPage = 3;
     private const float PagesTop = 0.585f;
 
+    /// <summary>The width of the pages' lines, which the title and the close control share, in reference pixels.</summary>
+    private const float ColumnWidth = 500;
+
     private static readonly Rgba MarkerOn = Rgba.White;
     private static readonly Rgba MarkerOff = new(1, 1, 1, 0.25f);
 
@@ -29,7 +32,8 @@ public static class TutorialOverlay
         var top = new Vector2(0.5f, 0f);
         var bottom = new Vector2(0.5f, 1f);
 
-        Ui.Label(root, "Title", texts.Translate("Tutorial/Title"), top, new Vector2(0, 22), new Vector2(400, 44), 32);
+        // The title in the middle of the pages' column, the close control at the column's right end.
+        Ui.Label(root, "Title", texts.Translate("Tutorial/Title"), top, new Vector2(0, 22), new Vector2(ColumnWidth / 2, 44), 32);
         var video = root.CreateChild("Video").AddComponent(new VideoPlayer { clip = TutorialClips.Step });
         video.Place(top, new Vector2(0, TutorialClipFit.Top), TutorialClipFit.FullSize);
 
@@ -44,9 +48,9 @@ public static class TutorialOverlay
         {
             var node = scroll.Node.CreateChild($"Page{page}");
             node.AddComponent(new Panel { Color = Rgba.Clear, Stretch = true });
-            Ui.Label(node, "Heading", texts.Translate($"Tutorial/Page{page}Title"), top, new Vector2(0, 6), new Vector2(500, 40), 28);
+            Ui.Label(node, "Heading", texts.Translate($"Tutorial/Page{page}Title"), top, new Vector2(0, 6), new Vector2(ColumnWidth, 40), 28);
             for (int line = 1; line <= LinesPerPage; line++)
-                Ui.Label(node, $"Line{line}", texts.Translate($"Tutorial/Page{page}Line{line}"), top, new Vector2(0, 22 + 34 * line), new Vector2(520, 30), 20)
+                Ui.Label(node, $"Line{line}", texts.Translate($"Tutorial/Page{page}Line{line}"), top, new Vector2(0, 22 + 34 * line), new Vector2(ColumnWidth, 30), 20)
                     .Color = new Rgba(1, 1, 1, 0.85f);
         }
 
@@ -72,7 +76,8 @@ public static class TutorialOverlay
                 for (int i = 0; i < PageCount; i++) markers[i].Color = i == page ? MarkerOn : MarkerOff;
             },
         });
-        Ui.Button(root, "Close", texts.Translate("Tutorial/Close"), new Vector2(1f, 0f), new Vector2(-14, 20), new Vector2(120, 48), tutorial.exitTutorial, Ui.QuietColor);
+        const float closeWidth = 120;
+        Ui.Button(root, "Close", texts.Translate("Tutorial/Close"), top, new Vector2((ColumnWidth - closeWidth) / 2, 20), new Vector2(closeWidth, 48), tutorial.exitTutorial, Ui.QuietColor);
         return overlay;
     }
 }

@@ -13,7 +13,7 @@ namespace Inkgrid.Game.Tests.Support;
 /// </summary>
 internal static class ScreenTexts
 {
-    public static readonly string[] Screens = ["menu", "rules", "settings", "statistics", "prematch", "online", "match", "giveup", "twoplayers", "result", "builder"];
+    public static readonly string[] Screens = ["menu", "rules", "settings", "statistics", "prematch", "online", "match", "giveup", "tutorial", "twoplayers", "result", "support", "builder"];
 
     /// <summary>One thing drawn: its element's rectangle, its text (empty for a control without one), and where that text goes.</summary>
     public sealed record Drawn(UiElement Element, UiRect Rect, string Text, float Size, UiRect TextRect)
@@ -72,6 +72,12 @@ internal static class ScreenTexts
                 game.Manager.signs!.askGiveUp();
                 game.Host.Step();
                 break;
+            case "tutorial":
+                game.StartComputerMatch(computer: _ => new IdlePlayer());
+                game.Host.Advance(1);
+                game.Host.Click(game.Host.Find("TutorialButton")!.GetComponent<Button>()!);
+                game.Host.Advance(Game.Hud.CanvasManager.TutorialSlideSeconds + 0.1);
+                break;
             case "twoplayers":
                 // Still within the few seconds of the sign that names both sides' goals, the longest sign.
                 game.StartTwoPlayers();
@@ -81,6 +87,14 @@ internal static class ScreenTexts
                 game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVAI);
                 game.Host.Store.SetInt(StoredKeys.victory, 0);
                 game.Host.Open(SceneNames.EndGame);
+                game.Host.Advance(1);
+                break;
+            case "support":
+                // The question before the video that supports the game.
+                Open(game, "result");
+                var offer = game.Host.Find("SupportVideo")!.GetComponent<Button>()!;
+                game.Host.RunUntil(() => offer.Interactable, 5);
+                game.Host.Click(offer);
                 game.Host.Advance(1);
                 break;
             case "builder":
