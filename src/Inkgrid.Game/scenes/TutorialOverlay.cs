@@ -61,8 +61,10 @@ public static class TutorialOverlay
             markers[i].Place(bottom, new Vector2((i - (PageCount - 1) / 2f) * 26, -70), new Vector2(12, 12));
             root.CreateChild($"Marker{i}").AddComponent(markers[i]);
         }
-        Ui.Button(root, "Previous", "<", bottom, new Vector2(-170, -48), new Vector2(90, 56), () => scroll.GoToPage(scroll.CurrentPage - 1), Ui.QuietColor);
-        Ui.Button(root, "Next", ">", bottom, new Vector2(170, -48), new Vector2(90, 56), () => scroll.GoToPage(scroll.CurrentPage + 1), Ui.QuietColor);
+        // At the column's two ends, under the close control's end.
+        const float turnWidth = 90, turnX = (ColumnWidth - turnWidth) / 2;
+        Ui.Button(root, "Previous", "<", bottom, new Vector2(-turnX, -48), new Vector2(turnWidth, 56), () => scroll.GoToPage(scroll.CurrentPage - 1), Ui.QuietColor);
+        Ui.Button(root, "Next", ">", bottom, new Vector2(turnX, -48), new Vector2(turnWidth, 56), () => scroll.GoToPage(scroll.CurrentPage + 1), Ui.QuietColor);
 
         var tutorial = overlay.AddComponent(new Tutorial
         {
