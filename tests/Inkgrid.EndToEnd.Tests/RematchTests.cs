@@ -46,7 +46,7 @@ public class RematchTests
     [Fact]
     public void A_rematch_offer_lapses_on_both_result_scenes_and_one_player_leaving_tells_the_other()
     {
-        using var server = ServerProcess.Start("--Inkgrid:InviteSeconds=3");
+        using var server = ServerProcess.Start("--Inkgrid:InviteSeconds=6");
         // On the real clock: the lapse is the server's, and polls once a second of a faster clock would be refused as too many.
         using var pair = new OnlinePair(server, realTime: true);
         pair.EnterMatch();
@@ -55,13 +55,13 @@ public class RematchTests
         pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame && c.Client.asked[^1].EndsWith("/rematch", StringComparison.Ordinal)), "both result scenes asking");
 
         static string Note(OnlineGame c) => c.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text;
-        other.Host.Click(OnlinePair.Control(other, "PlayAgain"));
+        // By keys: a few seconds into the result the delayed advert covers its buttons.
+        other.Host.PressKey(Platform.Input.Key.Enter);
         pair.Run(() => Note(leaver).EndsWith(" s", StringComparison.Ordinal) && Note(leaver).Contains("offers a rematch", StringComparison.Ordinal), "the offer counted down");
         pair.Run(() => pair.Clients.All(c => Note(c) == "The rematch offer lapsed"), "the lapse on both sides");
 
-        leaver.Host.Click(OnlinePair.Control(leaver, "PlayAgain"));
+        leaver.Host.PressKey(Platform.Input.Key.Enter);
         pair.Run(() => OnlinePair.Control(other, "PlayAgain").Text == "Accept rematch", "the offer made afresh");
-        // Escape: a few seconds into the result the delayed advert covers its buttons.
         leaver.Host.PressKey(Platform.Input.Key.Escape);
         pair.Run(() => Note(other).EndsWith("has left: no rematch", StringComparison.Ordinal), "the leaving told");
         Assert.False(OnlinePair.Control(other, "PlayAgain").Interactable);
