@@ -8,7 +8,9 @@ namespace Inkgrid.Game.Match;
 /// <summary>
 /// The field as a stop of the keyboard focus: the arrow keys move a cursor among the ringed targets, Enter (or
 /// Space, or the keypad's 5) plays the one under it, and the keypad's other digits step straight in their
-/// direction. While nothing else has the focus and a player of this screen is to move, the field has it.
+/// direction. While nothing else has the focus and a player of this screen is to move, the field has it; a button
+/// clicked with the pointer hands it back at once, and one reached by Tab keeps it (Enter presses it) while the
+/// keypad's digits still step: no button uses them.
 /// </summary>
 public sealed class FieldKeys : Component
 {
@@ -43,7 +45,11 @@ public sealed class FieldKeys : Component
         var manager = GameManager.inst(Runtime);
         if (manager is null) return;
         var focus = Runtime.Focus;
-        if (focus.Focused is null && focus.CanReach(area)) focus.Focus(area);
+        if (focus.CanReach(area))
+        {
+            if (focus.Focused is null || (focus.Focused is Button && !focus.KeyboardVisible)) focus.Focus(area);
+            else if (focus.Focused is Button) TakePadSteps(manager, Runtime.Input);
+        }
         if (cursor is { } at && focus.Focused == area && focus.KeyboardVisible) TargetMarks.inst(Runtime)?.hover(at);
     }
 
@@ -54,9 +60,14 @@ public sealed class FieldKeys : Component
         var marks = TargetMarks.legalTargets(manager).ToList();
         foreach (var (key, direction) in Arrows)
             if (input.Consume(key)) MoveCursor(manager, marks, direction);
+        TakePadSteps(manager, input);
+        if ((input.Consume(Key.Enter) | input.Consume(Key.Space) | input.Consume(Key.Pad5)) && cursor is { } chosen) Play(manager, chosen);
+    }
+
+    private void TakePadSteps(GameManager manager, InputState input)
+    {
         foreach (var (key, step) in PadSteps)
             if (input.Consume(key)) Play(manager, PointRemap.stepToPos(manager.ballPos, step));
-        if ((input.Consume(Key.Enter) | input.Consume(Key.Space) | input.Consume(Key.Pad5)) && cursor is { } chosen) Play(manager, chosen);
     }
 
     /// <summary>To the nearest target that lies ahead in the direction, a sideways step counting double.</summary>

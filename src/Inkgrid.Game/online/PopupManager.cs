@@ -41,7 +41,7 @@ public sealed class PopupManager : Component
     {
         Panel.Play(chatVisible ? EnterEnd : EnterStart);
         chatVisible = !chatVisible;
-        // Closed by its button, the chat would leave the focus there and the keypad's steps with it: the field takes the keys again.
+        // Closed from its input (Escape, or Enter that sends), the input would keep the keys while it slides away: the field takes them at once.
         if (!chatVisible) Runtime.Focus.Focus(null, Runtime.Focus.KeyboardVisible);
     }
 

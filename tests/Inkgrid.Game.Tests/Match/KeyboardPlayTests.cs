@@ -54,6 +54,62 @@ public class KeyboardPlayTests
         Assert.Equal(to, game.Manager.ballPos);
     }
 
+    public static TheoryData<string, string?, Key[]> ClickedButtons()
+    {
+        var data = new TheoryData<string, string?, Key[]>();
+        (string button, string? closer)[] buttons = [("Undo", null), ("Replay", null), ("TutorialButton", "Close"), ("Back", "KeepPlaying")];
+        foreach (var (button, closer) in buttons)
+        {
+            data.Add(button, closer, [Key.Pad8]);
+            data.Add(button, closer, [Key.Up, Key.Enter]);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClickedButtons))]
+    public void After_a_click_on_any_control_of_the_match_screen_the_keypad_and_the_cursor_play_the_field(string button, string? closer, Key[] keys)
+    {
+        var game = new GameHost().StartTwoPlayers();
+        // Two steps, so that undo still has one to take back and stays pressable.
+        game.Play(Step.NORTH, Step.EAST);
+        game.Marks();
+
+        game.Host.Click(game.Button(button));
+        if (closer is not null)
+        {
+            Assert.True(game.Host.RunUntil(() => game.Host.Find(closer) is { ActiveInHierarchy: true }), $"{button} showed no {closer}");
+            game.Host.Step(40);
+            game.Host.Click(game.Button(closer));
+        }
+        Assert.True(game.WaitForMyTurn(), $"the field never waited again after {button}");
+        game.Host.Step(60);
+        var from = game.Manager.ballPos;
+        foreach (var key in keys) game.Host.PressKey(key);
+        game.Host.Step();
+
+        Assert.Equal(PointRemap.stepToPos(from, Step.NORTH), game.Manager.ballPos);
+    }
+
+    [Fact]
+    public void A_button_pressed_from_the_keyboard_keeps_the_focus_for_Enter_while_the_keypad_still_steps()
+    {
+        var game = new GameHost().StartTwoPlayers();
+        game.Play(Step.NORTH);
+        game.Marks();
+        var focus = game.Host.Runtime.Focus;
+        while (focus.Focused?.Node.Name != "Replay") game.Host.PressKey(Key.Tab);
+
+        game.Host.PressKey(Key.Enter);
+        game.Host.Step(60);
+        Assert.Equal("Replay", focus.Focused?.Node.Name);
+        var from = game.Manager.ballPos;
+        game.Host.PressKey(Key.Pad8);
+        game.Host.Step();
+
+        Assert.Equal(PointRemap.stepToPos(from, Step.NORTH), game.Manager.ballPos);
+    }
+
     [Fact]
     public void Tab_reaches_the_field_and_every_control_of_the_match_screen_the_keys_then_belong_to_that_control_and_the_question_holds_it()
     {
