@@ -43,7 +43,11 @@ public static class MatchTexts
     public const string RematchRefused = "Match/RematchRefused";
     public const string RematchLapsed = "Match/RematchLapsed";
     public const string RematchLeft = "Match/RematchLeft";
+    /// <summary>An opponent without a name, as the object of a sentence ("waiting for the opponent").</summary>
     public const string Opponent = "Match/Opponent";
+
+    /// <summary>The same as the one who acts, at the head of a sentence ("The opponent offers a rematch").</summary>
+    public const string OpponentActing = "Match/OpponentActing";
     public const string WellPlayed = "Match/WellPlayed";
     public const string EngineFailed = "Match/EngineFailed";
     public const string EngineFailedHint = "Match/EngineFailedHint";

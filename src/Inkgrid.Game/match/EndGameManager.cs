@@ -156,15 +156,16 @@ public sealed class EndGameManager : Component
             return;
         }
         var texts = Runtime.Services.Localization;
-        string? said = rematch.offer switch
+        // An opponent the server gave no name is named in the form the sentence needs: who acts, or whom one waits for.
+        (string? said, string someone) = rematch.offer switch
         {
-            _ when rematch.left => texts.Translate(MatchTexts.RematchLeft),
-            RematchState.Yours => texts.Translate(MatchTexts.RematchOffered),
-            RematchState.Theirs => texts.Translate(MatchTexts.RematchAsked),
-            _ when rematch.lapsed => texts.Translate(MatchTexts.RematchLapsed),
-            _ when _offer is RematchState.Yours => texts.Translate(MatchTexts.RematchDeclined),
-            _ when _offer is RematchState.Theirs => "",
-            _ => null,
+            _ when rematch.left => (texts.Translate(MatchTexts.RematchLeft), MatchTexts.OpponentActing),
+            RematchState.Yours => (texts.Translate(MatchTexts.RematchOffered), MatchTexts.Opponent),
+            RematchState.Theirs => (texts.Translate(MatchTexts.RematchAsked), MatchTexts.OpponentActing),
+            _ when rematch.lapsed => (texts.Translate(MatchTexts.RematchLapsed), MatchTexts.Opponent),
+            _ when _offer is RematchState.Yours => (texts.Translate(MatchTexts.RematchDeclined), MatchTexts.OpponentActing),
+            _ when _offer is RematchState.Theirs => ("", MatchTexts.Opponent),
+            _ => (null, MatchTexts.Opponent),
         };
         _offer = rematch.offer;
         // An older server sends no lapse time: the offer is not counted down.
@@ -176,7 +177,7 @@ public sealed class EndGameManager : Component
             playAgainButton.Interactable = false;
             _watching?.Stop();
         }
-        if (said is not null) _note = string.Format(CultureInfo.CurrentCulture, said, _opponent.Length > 0 ? _opponent : texts.Translate(MatchTexts.Opponent));
+        if (said is not null) _note = string.Format(CultureInfo.CurrentCulture, said, _opponent.Length > 0 ? _opponent : texts.Translate(someone));
         showNote();
     }
 

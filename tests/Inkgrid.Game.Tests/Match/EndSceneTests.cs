@@ -214,6 +214,39 @@ public class EndSceneTests
         Assert.Equal(open, game.Client.asked.Count(p => p == "/game/42/rematch") > asked);
     }
 
+    private const string Theirs = """{"offer":"theirs","game_id":0,"clock":2}""";
+    private const string Yours = """{"offer":"yours","game_id":0,"clock":2}""";
+    private const string Left = """{"offer":"none","game_id":0,"clock":2,"left":true}""";
+
+    // Without a name from the server the opponent is named as each sentence needs: "Соперник уходит", "ждём соперника".
+    public static TheoryData<string, string, string> UnnamedOpponentNotes => new()
+    {
+        { "en", Theirs, "The opponent offers a rematch: same clock, sides swapped" },
+        { "en", Yours, "Rematch offered: waiting for the opponent" },
+        { "ru", Theirs, "Соперник предлагает реванш: те же часы, стороны меняются" },
+        { "ru", Yours, "Реванш предложен: ждём соперника" },
+        { "ru", Left, "Соперник уходит: реванша не будет" },
+        { "uk", Theirs, "Суперник пропонує реванш: той самий годинник, сторони міняються" },
+        { "uk", Yours, "Реванш запропоновано: чекаємо на суперника" },
+        { "uk", Left, "Суперник іде: реваншу не буде" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnnamedOpponentNotes))]
+    public async Task An_opponent_the_server_gave_no_name_is_named_in_the_form_the_sentence_needs(string language, string reply, string note)
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        server.EndReply = """{"over":true,"winner":7,"ended_by":"board"}""";
+        server.RematchReply = reply;
+        using var game = new OnlineGame(server.BaseUrl).LoggedIn();
+        game.Host.Services.Localization.CurrentLanguage = language;
+        game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVP);
+        game.Host.Store.SetInt(StoredKeys.game_id, 42);
+        game.Host.Open(SceneNames.EndGame);
+
+        game.StepUntil(() => RematchNote(game) == note, note);
+    }
+
     private static OnlineGame OpenResult(ScriptedMatchServer server)
     {
         var game = new OnlineGame(server.BaseUrl).LoggedIn();
