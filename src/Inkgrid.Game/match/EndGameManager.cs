@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Hud;
 using Inkgrid.Game.Menu;
 using Inkgrid.Game.Online;
-using Inkgrid.Game.Scenes;
 using Inkgrid.Platform.Input;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
@@ -25,6 +25,9 @@ public sealed class EndGameManager : Component
 
     /// <summary>Online: where the rematch stands.</summary>
     public Label rematchNote = null!;
+
+    /// <summary>The panel's lines, which close up those that stay empty.</summary>
+    public CardLines lines = null!;
 
     /// <summary>The online match's chat, shown once the server has sent its lines.</summary>
     public Node? chatPanel;
@@ -70,6 +73,8 @@ public sealed class EndGameManager : Component
             record.Text = string.Format(CultureInfo.CurrentCulture, texts.Translate(MatchTexts.Record), r.redWins + r.blueWins, r.redGames + r.blueGames);
         }
         if (_mode != GameMode.PVP) return;
+        // Online the record and the rematch fill in as the server answers: their lines hold their places till then.
+        lines.kept.UnionWith([record, rematchNote]);
         // Online, the same opponent is offered another match, with the same clock and the sides swapped.
         _gameId = id;
         playAgainButton.Text = texts.Translate(MatchTexts.Rematch);

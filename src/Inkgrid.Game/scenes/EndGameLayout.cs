@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkgrid.Game.Core;
+using Inkgrid.Game.Hud;
 using Inkgrid.Game.Match;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
@@ -20,15 +21,21 @@ public static class EndGameLayout
         var canvas = scene.Canvas;
         var texts = canvas.Runtime!.Services.Localization;
         var (victory, victoryHeading) = ResultPanel(canvas, "VictoryPanel", texts.Translate(MatchTexts.Victory), new Rgba(1f, 0.84f, 0.2f, 1f));
-        var (lose, _) = ResultPanel(canvas, "LosePanel", texts.Translate(MatchTexts.Defeat), new Rgba(0.85f, 0.35f, 0.35f, 1f));
-        // Its own line under the heading, clear of the heading's letters.
-        var reason = Ui.Label(canvas, "Reason", "", Centre, new Vector2(0, -106), new Vector2(440, 44), 32);
-        var record = Ui.Label(canvas, "Record", "", Centre, new Vector2(0, -60), new Vector2(440, 34), 22);
+        var (lose, loseHeading) = ResultPanel(canvas, "LosePanel", texts.Translate(MatchTexts.Defeat), new Rgba(0.85f, 0.35f, 0.35f, 1f));
+        // The lines under the heading, stacked in the panel by CardLines.
+        var reason = Line(canvas, "Reason", 44, 32);
+        var record = Line(canvas, "Record", 34, 22);
         record.Color = new Rgba(1, 1, 1, 0.75f);
-        var message = Ui.Label(canvas, "VictoryMsg", "", Centre, new Vector2(0, 0), new Vector2(440, 40), 26);
-        var rematchNote = Ui.Label(canvas, "RematchNote", "", Centre, new Vector2(0, 44), new Vector2(440, 30), 19);
+        var message = Line(canvas, "VictoryMsg", 40, 26);
+        var rematchNote = Line(canvas, "RematchNote", 30, 19);
         rematchNote.Color = new Rgba(1f, 0.84f, 0.45f, 1f);
         message.Node.AddComponent(new VictoryMsg());
+        var lines = canvas.AddComponent(new CardLines
+        {
+            card = victory.GetComponent<UiElement>()!,
+            // The reason clear of the heading's letters; the closing message set apart from the record.
+            lines = [new(victoryHeading, 0), new(loseHeading, 0), new(reason, 6), new(record, 7), new(message, 23), new(rematchNote, 9)],
+        });
 
         var (chat, chatRows) = Chat(canvas);
         var manager = new EndGameManager
@@ -41,6 +48,7 @@ public static class EndGameLayout
             reason = reason,
             record = record,
             rematchNote = rematchNote,
+            lines = lines,
             sideColors = GameSceneLayout.PanelColors,
         };
         manager.playAgainButton = Ui.Button(canvas, "PlayAgain", texts.Translate(MatchTexts.PlayAgain), Centre, new Vector2(0, 130), new Vector2(280, 64),
@@ -68,10 +76,16 @@ public static class EndGameLayout
         return (panel.Node, rows);
     }
 
+    private const float HeadingSize = 56;
+
+    private static Label Line(Node canvas, string name, float height, float fontSize) =>
+        Ui.Label(canvas, name, "", Centre, Vector2.Zero, new Vector2(440, height), fontSize);
+
     private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)
     {
         var panel = Ui.Panel(canvas, name, Centre, PanelOffset, PanelSize);
-        var title = Ui.Label(panel.Node, "Heading", heading, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(420, 70), 56);
+        // A long heading ("Синие победили") shrinks before it comes within most of a letter's height of the sides.
+        var title = Ui.Label(panel.Node, "Heading", heading, Centre, Vector2.Zero, new Vector2(PanelSize.X - 1.5f * HeadingSize, 70), HeadingSize);
         title.Color = colour;
         panel.Node.SetActive(false);
         return (panel.Node, title);

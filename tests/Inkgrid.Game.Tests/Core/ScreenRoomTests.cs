@@ -78,6 +78,36 @@ public class ScreenRoomTests
         Assert.True(tight.Count == 0, string.Join("\n", tight));
     }
 
+    public static TheoryData<string, int, int, string> Results()
+    {
+        var cases = new TheoryData<string, int, int, string>();
+        foreach (var c in Cases().Where(c => ((string)c[0]).EndsWith("result", StringComparison.Ordinal))) cases.Add((string)c[0], (int)c[1], (int)c[2], (string)c[3]);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void The_result_s_lines_stand_without_an_empty_line_between_them_and_centred_in_their_panel(string screen, int width, int height, string language)
+    {
+        var (game, layout) = Open(screen, width, height, language);
+        var panel = new[] { "VictoryPanel", "LosePanel" }.Select(n => game.Host.Find(n)!).Single(n => n.ActiveSelf).GetComponent<Panel>()!.ScreenRect(layout);
+        var lines = ScreenTexts.Of(game.Host)
+            .Where(d => d.Element is Label && d.Text.Length > 0 && Within(d.TextRect, panel))
+            .Select(d => d.TextRect)
+            .OrderBy(r => r.Y)
+            .ToList();
+
+        Assert.True(lines.Count >= 3, $"{lines.Count} lines");
+        for (int i = 1; i < lines.Count; i++)
+        {
+            // A line's room above it: less than one and a half times the larger of the two letters.
+            float room = lines[i].Y - lines[i - 1].Y - lines[i - 1].Height;
+            Assert.True(room < 1.5f * MathF.Max(lines[i].Height, lines[i - 1].Height), $"{room:0.0} px of nothing above line {i} at {lines[i]}");
+        }
+        float over = lines[0].Y - panel.Y, under = panel.Y + panel.Height - lines[^1].Y - lines[^1].Height;
+        Assert.True(MathF.Abs(over - under) < 8 * layout.Scale, $"{over:0.0} px over the lines, {under:0.0} px under them");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]

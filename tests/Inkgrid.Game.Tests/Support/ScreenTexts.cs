@@ -13,7 +13,7 @@ namespace Inkgrid.Game.Tests.Support;
 /// </summary>
 internal static class ScreenTexts
 {
-    public static readonly string[] Screens = ["menu", "rules", "settings", "statistics", "prematch", "online", "match", "giveup", "tutorial", "twoplayers", "result", "support", "builder"];
+    public static readonly string[] Screens = ["menu", "rules", "settings", "statistics", "prematch", "online", "match", "giveup", "tutorial", "twoplayers", "result", "twoplayersresult", "support", "builder"];
 
     /// <summary>One thing drawn: its element's rectangle, its text (empty for a control without one), and where that text goes.</summary>
     public sealed record Drawn(UiElement Element, UiRect Rect, string Text, float Size, UiRect TextRect)
@@ -83,9 +83,12 @@ internal static class ScreenTexts
                 game.StartTwoPlayers();
                 game.Host.Advance(0.5);
                 break;
-            case "result":
-                game.Host.Store.SetInt(StoredKeys.game_mode, (int)GameMode.PVAI);
+            case "result" or "twoplayersresult":
+                // Two players have no record line.
+                game.Host.Store.SetInt(StoredKeys.game_mode, (int)(screen == "result" ? GameMode.PVAI : GameMode.HOTSEAT));
                 game.Host.Store.SetInt(StoredKeys.victory, 0);
+                game.Host.Store.SetInt(StoredKeys.winner, 2);
+                game.Host.Store.SetInt(StoredKeys.end_reason, (int)EndReason.GOAL);
                 game.Host.Open(SceneNames.EndGame);
                 game.Host.Advance(1);
                 break;
