@@ -14,11 +14,19 @@ public static class HostingLayout
     /// <summary>How high above the page's bottom the controls and their status line reach, in reference pixels.</summary>
     public const float Height = 232;
 
-    /// <summary>The rows of the hosts found, from just above the status line upward.</summary>
-    private const float FoundBottom = Height + 10, FoundStep = 46, FoundHeight = 40;
+    /// <summary>The host row's top; the rows of the hosts found stand from just above it upward.</summary>
+    private const float HostTop = 198, FoundBottom = HostTop + 10, FoundStep = 46, FoundHeight = 40;
+
+    private const float StatusHeight = 30, StatusGap = Height - StatusHeight - HostTop;
+
+    /// <summary>
+    /// The status line's bottom with so many found hosts shown: over the top row. Its room stays while it is empty,
+    /// so a status that comes and goes moves nothing, and no empty line stands between the rows.
+    /// </summary>
+    public static float StatusBottom(int found) => (found == 0 ? HostTop : FoundBottom + FoundStep * (found - 1) + FoundHeight) + StatusGap;
 
     /// <summary>How high above the page's bottom the controls reach with so many found hosts shown.</summary>
-    public static float Reach(int found) => found == 0 ? Height : FoundBottom + FoundStep * (found - 1) + FoundHeight;
+    public static float Reach(int found) => StatusBottom(found) + StatusHeight;
 
     public static HostingPanel Add(Node page, MenuController menu)
     {
@@ -26,7 +34,7 @@ public static class HostingLayout
         var area = new Panel { Color = Rgba.Clear, Outline = Rgba.Clear, Stretch = true };
         var node = page.CreateChild("Hosting").AddComponent(area).Node;
         var panel = new HostingPanel { menu = menu };
-        panel.statusLabel = Ui.Label(node, "HostStatus", "", Bottom, new Vector2(0, -202), new Vector2(MenuUi.ColumnWidth, 30), 19);
+        panel.statusLabel = Ui.Label(node, "HostStatus", "", Bottom, new Vector2(0, -StatusBottom(0)), new Vector2(MenuUi.ColumnWidth, StatusHeight), 19);
         panel.statusLabel.Color = MenuUi.CaptionColor;
         // From the column's left edge, as the host button under it: alone while hosting, that button stands there.
         panel.statusLabel.Align = TextAlign.Left;

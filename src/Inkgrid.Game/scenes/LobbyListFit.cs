@@ -4,8 +4,8 @@ using Inkgrid.Platform.Ui;
 namespace Inkgrid.Game.Scenes;
 
 /// <summary>
-/// Ends the lobby list above what the hosting controls show under it: their rows always, and the hosts found on
-/// the network while there are some, which stand above those rows.
+/// Fits what stands over the hosting controls' rows to the hosts found on the network, whose rows stand above
+/// those rows while there are some: the status line over the top row, and the lobby list ending above it.
 /// </summary>
 public sealed class LobbyListFit : Component
 {
@@ -13,6 +13,7 @@ public sealed class LobbyListFit : Component
     public const float Gap = 10;
 
     public UiElement list = null!;
+    public Label status = null!;
     public IReadOnlyList<Button> found = [];
 
     protected override void OnUpdate()
@@ -20,5 +21,6 @@ public sealed class LobbyListFit : Component
         int shown = found.Count(b => b.Node.ActiveSelf);
         float bottom = HostingLayout.Reach(shown) + Gap;
         if (list.Margins.W != bottom) list.Margins = list.Margins with { W = bottom };
+        status.Offset = status.Offset with { Y = -HostingLayout.StatusBottom(shown) };
     }
 }

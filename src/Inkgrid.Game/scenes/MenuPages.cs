@@ -142,7 +142,7 @@ public static class MenuPages
         });
         states.Add("EndMultiplayer", () => runtime.Tweens.MoveLocalY(menu.lobbyListRoot, -LobbyRise, MenuAnimationController.SlideSeconds, snapping: true));
         var hosting = HostingLayout.Add(page, menu);
-        lobby.Node.AddComponent(new LobbyListFit { list = lobby, found = hosting.foundButtons });
+        lobby.Node.AddComponent(new LobbyListFit { list = lobby, status = hosting.statusLabel, found = hosting.foundButtons });
         MenuUi.Back(page, slides.onMultiplayerBackClick);
     }
 

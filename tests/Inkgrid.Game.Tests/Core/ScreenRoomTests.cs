@@ -139,6 +139,35 @@ public class ScreenRoomTests
         AssertClear(100);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_hosts_found_stand_on_the_host_row_and_a_status_that_comes_and_goes_moves_nothing(int width, int height)
+    {
+        var (game, layout) = Open("online", width, height, "en");
+        var hosting = game.Host.Find("MultiplayerPage")!.Find("Hosting")!;
+        hosting.GetComponent<Game.Hosting.HostingPanel>()!.Enabled = false;
+        for (int i = 0; i < 2; i++) game.Host.Find("FoundHost" + i)!.SetActive(true);
+        var status = hosting.Find("HostStatus")!.GetComponent<Label>()!;
+        UiRect Rect(string name) => game.Host.Find(name)!.GetComponent<UiElement>()!.ScreenRect(layout);
+        string[] names = ["FoundHost0", "FoundHost1", "LobbyList", "HostStatus"];
+        List<UiRect> Seen(string said)
+        {
+            status.Text = said;
+            game.Host.Step();
+            return names.Select(Rect).ToList();
+        }
+
+        var quiet = Seen("");
+        var told = Seen("Could not join: no host at that address");
+        Assert.Equal(quiet, told);
+        Assert.Equal(quiet, Seen(""));
+        var (host, lowest, highest, said) = (Rect("HostHere"), told[0], told[1], told[3]);
+        // As the other rows: 10 px apart, not a line's room apart.
+        Assert.True(host.Y - lowest.Y - lowest.Height <= 10 * layout.Scale + 0.01f, $"the found row ends at {lowest.Y + lowest.Height}, the host row starts at {host.Y}");
+        Assert.True(said.Y + said.Height <= highest.Y, $"the status {said} over the found row {highest}");
+    }
+
     private static (GameHost, CanvasLayout) Open(string screen, int width, int height, string language)
     {
         var game = ScreenTexts.Open(screen, width, height, language);
