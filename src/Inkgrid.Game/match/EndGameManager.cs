@@ -200,7 +200,7 @@ public sealed class EndGameManager : Component
         if (_lapseAt is not null) showNote();
         var input = Runtime.Input;
         if (input.WentDown(Key.Escape)) loadStartScene();
-        else if (input.WentDown(Key.Enter) && Runtime.Focus.Focused is not Button) playAgain();
+        else if (input.WentDown(Key.Enter) && Runtime.Focus is { Focused: not Button, DialogShown: false }) playAgain();
     }
 
     /// <summary>

@@ -223,6 +223,8 @@ public sealed partial class GameManager
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         var input = Runtime.Input;
         if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true && signs?.handleBack() != true) askGiveUp();
+        // The question, the tutorial or an advert over the field has the keys: nothing changes behind it.
+        if (Runtime.Focus.DialogShown) return;
         if (input.WentDown(Key.U)) undoLastAction();
         if (input.WentDown(Key.R)) replayLastTurn();
     }

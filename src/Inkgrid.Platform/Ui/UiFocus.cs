@@ -47,6 +47,9 @@ public sealed class UiFocus
         return _controls;
     }
 
+    /// <summary>Whether a dialog is shown: the keys are its own, none of the screen's shortcuts may act behind it.</summary>
+    public bool DialogShown => Dialog() is not null;
+
     /// <summary>Whether Tab could stop at a control now: it is shown, willing, on the screen and not under a dialog.</summary>
     public bool CanReach(Control control) => IsReachable(control, Dialog());
 

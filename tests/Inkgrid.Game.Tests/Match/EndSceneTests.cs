@@ -99,6 +99,28 @@ public class EndSceneTests
         Assert.Equal(said, game.Label("Reason").Text);
     }
 
+    // Enter plays again from the result itself, never from behind the support question or an advert over it.
+    [Theory]
+    [InlineData(null, SceneNames.Game)]
+    [InlineData("question", SceneNames.EndGame)]
+    [InlineData("advert", SceneNames.EndGame)]
+    public void Enter_plays_again_unless_a_dialog_stands_over_the_result(string? over, string scene)
+    {
+        var game = OpenEndScene(GameMode.PVAI, 1, 1);
+        var offer = game.Host.Find("SupportVideo")!.GetComponent<Platform.Ui.Button>()!;
+        Assert.True(game.Host.RunUntil(() => offer.Interactable, 5));
+        if (over == "question") game.Host.Click(offer);
+        // The delayed advert comes a few seconds into the result.
+        if (over == "advert") Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Focus.DialogShown, 10));
+        game.Host.Advance(0.5);
+        Assert.Equal(over is not null, game.Host.Runtime.Focus.DialogShown);
+
+        game.Host.PressKey(Platform.Input.Key.Enter);
+        game.Host.Step(2);
+
+        Assert.Equal(scene, game.Host.SceneName);
+    }
+
     [Fact]
     public void The_support_question_hides_the_result_under_it_and_stands_clear_of_the_buttons()
     {

@@ -111,6 +111,21 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void Undo_by_its_key_waits_while_the_give_up_question_stands_over_the_field()
+    {
+        var game = new GameHost().StartTwoPlayers();
+        game.Play(Step.NORTH, Step.EAST);
+        game.Marks();
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.U);
+        Assert.Equal(2, game.Manager.lineHistory.Count);
+        game.Host.Click(game.Button("KeepPlaying"));
+        game.Host.PressKey(Key.U);
+        Assert.Single(game.Manager.lineHistory);
+    }
+
+    [Fact]
     public void Tab_reaches_the_field_and_every_control_of_the_match_screen_the_keys_then_belong_to_that_control_and_the_question_holds_it()
     {
         var game = new GameHost().StartTwoPlayers();
