@@ -55,12 +55,22 @@ public class RematchTests
         pair.Run(() => pair.Clients.All(c => c.Host.SceneName == SceneNames.EndGame && c.Client.asked[^1].EndsWith("/rematch", StringComparison.Ordinal)), "both result scenes asking");
 
         static string Note(OnlineGame c) => c.Host.Find("RematchNote")!.GetComponent<Platform.Ui.Label>()!.Text;
-        // By keys: a few seconds into the result the delayed advert covers its buttons.
-        other.Host.PressKey(Platform.Input.Key.Enter);
+        // By keys: a few seconds into the result the delayed advert covers its buttons, and no key acts behind it,
+        // so it is skipped first (Tab reaches its skip control).
+        static void Rematch(OnlineGame c)
+        {
+            if (c.Host.Runtime.Focus.DialogShown)
+            {
+                c.Host.PressKey(Platform.Input.Key.Tab);
+                c.Host.PressKey(Platform.Input.Key.Enter);
+            }
+            c.Host.PressKey(Platform.Input.Key.Enter);
+        }
+        Rematch(other);
         pair.Run(() => Note(leaver).EndsWith(" s", StringComparison.Ordinal) && Note(leaver).Contains("offers a rematch", StringComparison.Ordinal), "the offer counted down");
         pair.Run(() => pair.Clients.All(c => Note(c) == "The rematch offer lapsed"), "the lapse on both sides");
 
-        leaver.Host.PressKey(Platform.Input.Key.Enter);
+        Rematch(leaver);
         pair.Run(() => OnlinePair.Control(other, "PlayAgain").Text == "Accept rematch", "the offer made afresh");
         leaver.Host.PressKey(Platform.Input.Key.Escape);
         pair.Run(() => Note(other).EndsWith("has left: no rematch", StringComparison.Ordinal), "the leaving told");
