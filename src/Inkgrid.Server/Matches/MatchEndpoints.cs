@@ -85,13 +85,15 @@ public static class MatchEndpoints
             {
                 while (true)
                 {
+                    // Read before the checks: a wait that ends while they run gets one more look, so the answer tells what its end found.
+                    bool waited = wait.IsCompleted;
                     var (reply, news, wakeAt) = await MatchAccess.LockedAsync(state, cache, false, async () =>
                     {
                         await cache.EndIfOutOfTimeAsync(state);
                         await cache.EndIfAbandonedAsync(state, 3 - side, abandonMs);
                         return (await NewsForAsync(state, side, from, chatIndex, store, cache.Now), state.News, WakeAt(state, side, abandonMs, cache.Now));
                     });
-                    if (reply is not null || wait.IsCompleted)
+                    if (reply is not null || waited)
                         return Results.Json(WithPresence(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)) { Chat = chatIndex is null ? null : [] }, state, side, settings, cache.Now));
                     // A waiting slice also wakes when the side to move runs out of time or the gone opponent has lost, to say so at once.
                     await (wakeAt is { } at
