@@ -64,11 +64,12 @@ public static class EndGameLayout
     /// <summary>The online match's chat, kept readable after its end; hidden until it has a line.</summary>
     private static (Node panel, Label[] rows) Chat(Node canvas)
     {
-        var panel = Ui.Panel(canvas, "ResultChat", Centre, Vector2.Zero, new Vector2(ResultChatFit.TallWidth, ChatRows * ResultChatFit.RowHeight + 16));
+        // Placed and sized, with its rows, by ResultChatFit.
+        var panel = Ui.Panel(canvas, "ResultChat", Centre, Vector2.Zero, Vector2.Zero);
         var rows = new Label[ChatRows];
         for (int i = 0; i < ChatRows; i++)
         {
-            rows[i] = Ui.Label(panel.Node, "Row" + i, "", Vector2.Zero, new Vector2(10, 8 + i * ResultChatFit.RowHeight), new Vector2(ResultChatFit.TallWidth - 20, ResultChatFit.RowHeight), 18);
+            rows[i] = Ui.Label(panel.Node, "Row" + i, "", Vector2.Zero, Vector2.Zero, new Vector2(ResultChatFit.TallWidth - 20, ResultChatFit.RowHeight), 18);
             rows[i].Align = TextAlign.Left;
         }
         panel.Node.AddComponent(new ResultChatFit { rows = rows });

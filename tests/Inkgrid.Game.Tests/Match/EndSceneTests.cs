@@ -309,6 +309,7 @@ public class EndSceneTests
     [InlineData(1280, 720)]
     [InlineData(760, 720)]
     [InlineData(2560, 1440)]
+    [InlineData(2560, 1080)]
     [InlineData(600, 1400)]
     public async Task The_results_chat_stands_on_the_window_clear_of_the_result_with_its_newest_line(int width, int height)
     {
@@ -327,8 +328,13 @@ public class EndSceneTests
         var result = game.Host.Find("VictoryPanel")!.GetComponent<Platform.Ui.Panel>()!.ScreenRect(layout);
         Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= width && box.Y + box.Height <= height, $"{box} is off the {width}x{height} window");
         Assert.True(box.X >= result.X + result.Width || box.Y + box.Height <= result.Y, $"{box} covers the result at {result}");
-        // Beside the result, the two panels' tops are level.
-        Assert.True(box.X < result.X + result.Width || MathF.Abs(box.Y - result.Y) < 1, $"{box} beside the result at {result} is not level with it");
+        if (box.X >= result.X + result.Width)
+        {
+            // Beside the result, a card of its height level with it, in the middle of the room to the window's side.
+            Assert.True(MathF.Abs(box.Y - result.Y) < 1 && MathF.Abs(box.Height - result.Height) < 1, $"{box} beside the result at {result} is not level with it");
+            float toResult = box.X - result.X - result.Width, toSide = width - box.X - box.Width;
+            Assert.True(MathF.Abs(toResult - toSide) < 1 || MathF.Abs(toResult - ResultChatFit.MaxGap * layout.Scale) < 1, $"{toResult} px from the result, {toSide} from the window's side");
+        }
         var rows = Enumerable.Range(0, 8).Select(i => chat.Find("Row" + i)!.GetComponent<Platform.Ui.Label>()!).ToList();
         Assert.Equal("Rival: the last line", rows[^1].Text);
         Assert.All(rows, r => Assert.True(r.ScreenRect(layout).Y >= box.Y && r.ScreenRect(layout).Y + r.ScreenRect(layout).Height <= box.Y + box.Height + 1, $"row {r.ScreenRect(layout)} outside {box}"));
