@@ -24,7 +24,9 @@ public static class StatsRows
         change.Align = TextAlign.Right;
         string detail = texts.translate(won ? "Stats/Won" : "Stats/Lost") + " · " + texts.reasonOf(match.ended_by);
         Text(row, "Detail", detail, Vector2.Zero, new Vector2(14, 31), new Vector2(300, 22), 17, won ? OnlineStats.Gain : MenuUi.CaptionColor);
-        string date = match.ended_at > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(match.ended_at).ToLocalTime().ToString("d MMM HH:mm", CultureInfo.CurrentCulture) : "";
+        // The month in the game's language, whatever the system's.
+        var language = CultureInfo.GetCultureInfo(list.Runtime!.Services.Localization.CurrentLanguage);
+        string date = match.ended_at > 0 ? DateTimeOffset.FromUnixTimeMilliseconds(match.ended_at).ToLocalTime().ToString("d MMM HH:mm", language) : "";
         Text(row, "Date", date, Vector2.UnitX, new Vector2(-14, 31), new Vector2(150, 22), 17, MenuUi.CaptionColor).Align = TextAlign.Right;
     }
 

@@ -19,6 +19,24 @@ public class StatisticsPageTests
         return new StartMenu(game);
     }
 
+    [Theory]
+    [InlineData("en", "2 Jan 10:30")]
+    [InlineData("ru", "2 янв. 10:30")]
+    [InlineData("uk", "2 січ. 10:30")]
+    public void A_played_match_s_date_names_the_month_in_the_game_s_language_whatever_the_system_s(string language, string shown)
+    {
+        var game = new GameHost();
+        game.Host.Services.Localization.CurrentLanguage = language;
+        var menu = new StartMenu(game);
+        var stats = menu.Host.Get<OnlineStats>();
+        var ended = new DateTimeOffset(2027, 1, 2, 10, 30, 0, TimeZoneInfo.Local.GetUtcOffset(new DateTime(2027, 1, 2, 10, 30, 0)));
+        var list = stats.Node.CreateChild("Rows");
+
+        Game.Scenes.StatsRows.Match(list, stats, new Game.Online.PlayedMatch { opponent = "Rival", result = "won", ended_at = ended.ToUnixTimeMilliseconds() });
+
+        Assert.Equal(shown, list.Find("Match")!.Find("Date")!.GetComponent<Label>()!.Text);
+    }
+
     [Fact]
     public void Rows_come_grouped_by_board_size_and_each_names_the_playground_whose_matches_it_counts()
     {
