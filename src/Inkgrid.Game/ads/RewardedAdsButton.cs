@@ -44,6 +44,14 @@ public sealed class RewardedAdsButton : Component, IAdsListener
 
     public void onClose() => questionInstance.SetActive(false);
 
+    /// <summary>Closes the question if it is open; true when the back key was used for that.</summary>
+    public bool handleBack()
+    {
+        if (!questionInstance.ActiveSelf) return false;
+        onClose();
+        return true;
+    }
+
     public void onOk()
     {
         Advertisement.provider(Runtime)?.Show(myPlacementId);

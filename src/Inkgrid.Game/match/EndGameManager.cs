@@ -36,6 +36,9 @@ public sealed class EndGameManager : Component
     /// <summary>The sides' colours, indexed by player number, for the winner of two players on one screen.</summary>
     public Rgba[] sideColors = [];
 
+    /// <summary>Closes a question over the result if one is open; true when it did.</summary>
+    public Func<bool>? closeDialog;
+
     private GameMode _mode;
 
     protected override void OnStart()
@@ -199,7 +202,11 @@ public sealed class EndGameManager : Component
     {
         if (_lapseAt is not null) showNote();
         var input = Runtime.Input;
-        if (input.WentDown(Key.Escape)) loadStartScene();
+        // The back key closes the support question first, as it closes the match's questions: leaving would end a rematch.
+        if (input.WentDown(Key.Escape))
+        {
+            if (closeDialog?.Invoke() != true) loadStartScene();
+        }
         else if (input.WentDown(Key.Enter) && Runtime.Focus is { Focused: not Button, DialogShown: false }) playAgain();
     }
 

@@ -11,7 +11,8 @@ namespace Inkgrid.Game.Scenes;
 /// </summary>
 public static class ResultAdverts
 {
-    public static void Build(Scene scene)
+    /// <summary>Builds them and returns the support button's controller, whose question the back key closes first.</summary>
+    public static RewardedAdsButton Build(Scene scene)
     {
         var texts = scene.Root.Runtime!.Services.Localization;
         var canvas = scene.Canvas;
@@ -31,5 +32,6 @@ public static class ResultAdverts
         Ui.Button(question.Node, "Ok", texts.Translate("Ads/Watch"), new Vector2(0.5f, 1f), new Vector2(-100, -50), new Vector2(180, 60), rewarded.onOk);
         Ui.Button(question.Node, "Close", texts.Translate("Ads/NotNow"), new Vector2(0.5f, 1f), new Vector2(100, -50), new Vector2(180, 60), rewarded.onClose, Ui.QuietColor);
         question.Node.SetActive(false);
+        return rewarded;
     }
 }

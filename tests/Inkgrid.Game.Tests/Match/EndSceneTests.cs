@@ -23,6 +23,14 @@ public class EndSceneTests
         return game;
     }
 
+    /// <summary>Clicks the support button once its video is ready: the question opens.</summary>
+    private static void AskForSupport(GameHost game)
+    {
+        var offer = game.Host.Find("SupportVideo")!.GetComponent<Platform.Ui.Button>()!;
+        Assert.True(game.Host.RunUntil(() => offer.Interactable, 5));
+        game.Host.Click(offer);
+    }
+
     private static (int, int, int, int) Record(GameHost game)
     {
         var r = SettingsManager.readStatRecord(game.Host.Services, 0, 0, 0);
@@ -107,9 +115,7 @@ public class EndSceneTests
     public void Enter_plays_again_unless_a_dialog_stands_over_the_result(string? over, string scene)
     {
         var game = OpenEndScene(GameMode.PVAI, 1, 1);
-        var offer = game.Host.Find("SupportVideo")!.GetComponent<Platform.Ui.Button>()!;
-        Assert.True(game.Host.RunUntil(() => offer.Interactable, 5));
-        if (over == "question") game.Host.Click(offer);
+        if (over == "question") AskForSupport(game);
         // The delayed advert comes a few seconds into the result.
         if (over == "advert") Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Focus.DialogShown, 10));
         game.Host.Advance(0.5);
@@ -122,12 +128,25 @@ public class EndSceneTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_support_question_before_it_leaves_the_result()
+    {
+        var game = OpenEndScene(GameMode.PVAI, 1, 1);
+        AskForSupport(game);
+
+        game.Host.PressKey(Platform.Input.Key.Escape);
+        game.Host.Step();
+        Assert.False(game.Host.Find("AdQuestion")!.ActiveSelf);
+        Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
+        game.Host.PressKey(Platform.Input.Key.Escape);
+        game.Host.Step();
+        Assert.Equal(SceneNames.Start, game.Host.SceneName);
+    }
+
+    [Fact]
     public void The_support_question_hides_the_result_under_it_and_stands_clear_of_the_buttons()
     {
         var game = OpenEndScene(GameMode.PVAI, 1, 1);
-        var offer = game.Host.Find("SupportVideo")!.GetComponent<Platform.Ui.Button>()!;
-        Assert.True(game.Host.RunUntil(() => offer.Interactable, 5));
-        game.Host.Click(offer);
+        AskForSupport(game);
         game.Host.Advance(1);
 
         var canvas = game.Host.Runtime.Canvas;
