@@ -77,16 +77,17 @@ public static class EndGameLayout
         return (panel.Node, rows);
     }
 
-    private const float HeadingSize = 56;
-
-    private static Label Line(Node canvas, string name, float height, float fontSize) =>
-        Ui.Label(canvas, name, "", Centre, Vector2.Zero, new Vector2(440, height), fontSize);
+    /// <summary>
+    /// A line of the result panel: a long one (a rematch offer in Russian, a heading "Синие победили") shrinks before
+    /// it comes within most of a letter's height of the panel's sides.
+    /// </summary>
+    private static Label Line(Node parent, string name, float height, float fontSize, string text = "") =>
+        Ui.Label(parent, name, text, Centre, Vector2.Zero, new Vector2(PanelSize.X - 1.5f * fontSize, height), fontSize);
 
     private static (Node panel, Label heading) ResultPanel(Node canvas, string name, string heading, Rgba colour)
     {
         var panel = Ui.Panel(canvas, name, Centre, PanelOffset, PanelSize);
-        // A long heading ("Синие победили") shrinks before it comes within most of a letter's height of the sides.
-        var title = Ui.Label(panel.Node, "Heading", heading, Centre, Vector2.Zero, new Vector2(PanelSize.X - 1.5f * HeadingSize, 70), HeadingSize);
+        var title = Line(panel.Node, "Heading", 70, 56, heading);
         title.Color = colour;
         panel.Node.SetActive(false);
         return (panel.Node, title);
