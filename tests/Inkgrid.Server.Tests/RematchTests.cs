@@ -57,7 +57,10 @@ public sealed class RematchTests
         var third = await server.NewClient().LoginAsync();
         await Matchmaking.PairAsync(blue, third);
         Assert.Equal(409, (await blue.GetAsync($"/game/{game}/rematch/offer")).Status);
-        Assert.Equal(("yours", 0UL), Offer((await red.GetAsync($"/game/{game}/rematch")).Body));
+        // No match came of it. Whether red still sees the offer depends on whether blue's lobby visit has been
+        // written yet (a player seen in the lobby after the end has left the result), so only the match is checked.
+        Assert.Equal(0UL, Offer((await red.GetAsync($"/game/{game}/rematch")).Body).Item2);
+        Assert.Equal(0UL, await GameOf(red));
     }
 
     [Theory, OnSqlite, OnPostgres]

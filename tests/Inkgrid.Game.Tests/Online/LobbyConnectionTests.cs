@@ -51,23 +51,36 @@ public class LobbyConnectionTests
     public async Task A_refused_lobby_refresh_says_when_it_retries_and_waits_that_long()
     {
         await using var server = await LocalServer.StartAsync();
-        bool refusing = true;
-        server.Route(new() { ["/user/mm"] = c => refusing ? Refuse(c, 429, 4) : LocalServer.Reply(c, 200, Lobby, "application/json") });
+        // The first refresh is refused; any sent before the game read the refusal waits for the end of the test,
+        // so one refusal alone sets the wait.
+        int refreshes = 0;
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.Route(new()
+        {
+            ["/user/mm"] = async c =>
+            {
+                if (Interlocked.Increment(ref refreshes) == 1) await Refuse(c, 429, 4);
+                else
+                {
+                    await held.Task;
+                    await LocalServer.Reply(c, 200, Lobby, "application/json");
+                }
+            },
+        });
         using var game = new OnlineGame(server.BaseUrl).LoggedIn();
         var menu = OpenLobby(game);
 
         game.StepUntil(() => Banner(menu) is not null, "the refusal");
         Assert.Equal("Too many attempts, retrying in 4 s", Banner(menu));
-        // A refresh already under way may be refused a few frames later and set the wait from then.
-        game.Host.Step(30);
-        int asked = server.Paths.Count(p => p == "/user/mm");
+        int asked = game.Client.asked.Count(p => p == "/user/mm");
         game.Host.Advance(2.2);
-        Assert.Matches("^Too many attempts, retrying in [12] s$", Banner(menu));
-        Assert.Equal(asked, server.Paths.Count(p => p == "/user/mm"));
+        Assert.Equal("Too many attempts, retrying in 2 s", Banner(menu));
+        Assert.Equal(asked, game.Client.asked.Count(p => p == "/user/mm"));
 
-        refusing = false;
+        held.SetResult();
         game.Host.Advance(2);
         game.StepUntil(() => Banner(menu) is null, "the retry");
+        Assert.True(game.Client.asked.Count(p => p == "/user/mm") > asked);
     }
 
     [Fact]
