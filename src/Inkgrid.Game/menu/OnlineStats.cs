@@ -11,26 +11,14 @@ namespace Inkgrid.Game.Menu;
 /// by why they ended, and a page of matches with the opponent, the result, the reason, the rating change and the date,
 /// the latest first, paged back to older ones and forth again.
 /// </summary>
-public sealed class OnlineStats : Component
+public sealed class OnlineStats : ServerPagedList
 {
     public Label summary = null!;
     public Label wonBy = null!;
     public Label lostBy = null!;
 
-    /// <summary>Why there is nothing to show: asking, no connection, no match yet.</summary>
-    public Label note = null!;
-
-    /// <summary>The list the match rows go in, under its heading: the latest matches, or which of them a page back shows.</summary>
-    public Node list = null!;
+    /// <summary>The heading over the list: the latest matches, or which of them a page back shows.</summary>
     public Label heading = null!;
-    public Button newer = null!;
-    public Button older = null!;
-
-    /// <summary>The server's page size: a full page from a server that does not say means there may be another.</summary>
-    public const int PageSize = 20;
-
-    /// <summary>The page shown, counted back from the latest.</summary>
-    public int page { get; private set; }
 
     /// <summary>Adds a match's row to the list, as the layout draws it.</summary>
     public Action<Node, PlayedMatch> addRow = (_, _) => { };
@@ -41,52 +29,22 @@ public sealed class OnlineStats : Component
     public static readonly Rgba Gain = Rgba.FromBytes(120, 220, 140);
     public static readonly Rgba Loss = Rgba.FromBytes(255, 120, 112);
 
-    public void load() => show(0);
+    protected override void ask(WebClient client, int asked, Action<WebReply> reply) => client.send(ServerPaths.history(asked), reply);
 
-    public void showNewer()
+    protected override bool? showPage(string reply, int asked)
     {
-        if (page > 0) show(page - 1);
-    }
-
-    public void showOlder()
-    {
-        if (older.Interactable) show(page + 1);
-    }
-
-    private void show(int asked)
-    {
-        var client = WebClient.inst(Runtime);
-        clear();
-        if (client is not { connected: true })
-        {
-            note.Text = translate("Stats/Unreachable");
-            return;
-        }
-        note.Text = translate("Stats/Loading");
-        client.send(ServerPaths.history(asked), reply => read(reply, asked));
-    }
-
-    private void read(WebReply reply, int asked)
-    {
-        if (IsDestroyed) return;
-        if (!reply.succeeded || !OnlineRecords.TryRead<PlayerHistory>(reply.text, out var history))
-        {
-            note.Text = translate("Stats/Unreachable");
-            return;
-        }
-        page = asked;
+        if (!OnlineRecords.TryRead<PlayerHistory>(reply, out var history)) return null;
         selfId = history.user_id;
         int won = history.totals.Where(t => t.result == "won").Sum(t => t.count), lost = history.totals.Where(t => t.result != "won").Sum(t => t.count);
         summary.Text = string.Format(CultureInfo.CurrentCulture, translate("Stats/Summary"), history.rating, won + lost, won, lost);
         wonBy.Text = won == 0 ? "" : string.Format(CultureInfo.CurrentCulture, translate("Stats/WonBy"), byReason(history.totals, "won"));
         lostBy.Text = lost == 0 ? "" : string.Format(CultureInfo.CurrentCulture, translate("Stats/LostBy"), byReason(history.totals, "lost"));
-        note.Text = history.matches.Count == 0 ? translate(page == 0 ? "Stats/NoOnline" : "Stats/NoOlder") : "";
-        heading.Text = page == 0 || history.matches.Count == 0
+        note.Text = history.matches.Count == 0 ? translate(asked == 0 ? "Stats/NoOnline" : "Stats/NoOlder") : "";
+        heading.Text = asked == 0 || history.matches.Count == 0
             ? translate("Stats/Recent")
-            : string.Format(CultureInfo.CurrentCulture, translate("Stats/Range"), page * PageSize + 1, page * PageSize + history.matches.Count);
+            : string.Format(CultureInfo.CurrentCulture, translate("Stats/Range"), asked * PageSize + 1, asked * PageSize + history.matches.Count);
         foreach (var match in history.matches) addRow(list, match);
-        newer.Interactable = page > 0;
-        older.Interactable = history.older ?? history.matches.Count >= PageSize;
+        return history.older ?? history.matches.Count >= PageSize;
     }
 
     private string byReason(List<ResultCount> totals, string result) =>
@@ -97,12 +55,9 @@ public sealed class OnlineStats : Component
         ? MatchTexts.reasonText(Runtime.Services.Localization, reason, 0)
         : translate("Stats/OnBoard");
 
-    public string translate(string term) => Runtime.Services.Localization.Translate(term);
-
-    private void clear()
+    protected override void clear()
     {
+        base.clear();
         summary.Text = wonBy.Text = lostBy.Text = "";
-        newer.Interactable = older.Interactable = false;
-        foreach (var row in list.Children.ToArray()) row.Destroy();
     }
 }

@@ -56,7 +56,7 @@ public static class OnlineStatsLayout
         stats.addRow = (list, match) => StatsRows.Match(list, stats, match);
         stats.note = Line(view, "Note", 160, 30, 21, MenuUi.CaptionColor);
         stats.note.Align = TextAlign.Center;
-        (stats.newer, stats.older) = Pager(view, "Newer", "Stats/Newer", stats.showNewer, "Older", "Stats/Older", stats.showOlder);
+        (stats.back, stats.forth) = Pager(view, "Newer", "Stats/Newer", stats.showBack, "Older", "Stats/Older", stats.showForth);
         return view.AddComponent(stats);
     }
 
@@ -66,7 +66,7 @@ public static class OnlineStatsLayout
         var board = new LeaderboardTable { online = online, list = List(view, "Leaders", 0, PagerRoom), addRow = StatsRows.Leader };
         board.note = Line(view, "Note", 60, 30, 21, MenuUi.CaptionColor);
         board.note.Align = TextAlign.Center;
-        (board.previous, board.next) = Pager(view, "Previous", "Stats/Previous", board.showPrevious, "Next", "Stats/Next", board.showNext);
+        (board.back, board.forth) = Pager(view, "Previous", "Stats/Previous", board.showBack, "Next", "Stats/Next", board.showForth);
         return view.AddComponent(board);
     }
 
