@@ -6,8 +6,8 @@ namespace Inkgrid.Engine.Cli;
 
 /// <summary>
 /// bot [--level L | --movetime MS] [--beginner | --sparring] [--turns | --steps] [--threads N]
-/// [--draw-steps N] [--open-corners] [--weights FILE]: the common paper soccer bot protocol on the
-/// 8 × 10 field. Input: the bot's id (0 moves first and attacks the top goal), then before each of
+/// [--draw-steps N] [--board PLAYGROUND:INDEX] [--open-corners] [--weights FILE]: the common paper soccer
+/// bot protocol on the 8 × 10 field, or on a preset board for our own match runner. Input: the bot's id (0 moves first and attacks the top goal), then before each of
 /// its turns the step count and digits of the opponent's last turn ("1" and "-" when there is
 /// none). Output: the digits of the bot's whole turn (see <see cref="BotProtocol"/>). --level
 /// plays a difficulty row with its search, budget, tree and time cap per turn, the top row without
@@ -22,7 +22,7 @@ internal static class BotCommand
     public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output)
     {
         long started = ProcessStart();
-        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights" }, new HashSet<string> { "--open-corners", "--beginner", "--sparring", "--turns", "--steps" });
+        var options = new Options(args, new HashSet<string> { "--level", "--movetime", "--threads", "--draw-steps", "--weights", "--board" }, new HashSet<string> { "--open-corners", "--beginner", "--sparring", "--turns", "--steps" });
         if (options.Has("--level") && options.Has("--movetime"))
             throw new ArgumentException("bot takes --level or --movetime, not both");
         var settings = new SearchSettings();
@@ -41,7 +41,7 @@ internal static class BotCommand
         if (options.Has("--turns") || options.Has("--steps"))
             settings.Set("turns", options.Has("--turns") ? 1 : 0);
         var network = options.Text("--weights") is { } path ? WeightsFile.Load(path) : null;
-        var field = BotProtocol.Field(options.Has("--open-corners"));
+        var field = BotProtocol.Field(options.Text("--board"), options.Has("--open-corners"));
         Func<ComputerOpponent, int>? player = options.Has("--beginner") ? new ForwardBeginner(Environment.TickCount).Choose
             : options.Has("--sparring") ? new SparringPartner(settings.MoveTime).Choose
             : null;

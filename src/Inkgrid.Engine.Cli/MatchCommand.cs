@@ -3,8 +3,9 @@ using Inkgrid.Engine.Cli.Matches;
 namespace Inkgrid.Engine.Cli;
 
 /// <summary>
-/// match --a "CMD" --b "CMD" --games N [--open-corners] [--timeout S] [--parallel P]: two bots
-/// play each other through the bot protocol under our referee, a starting the odd games. One
+/// match --a "CMD" --b "CMD" --games N [--board PLAYGROUND:INDEX] [--open-corners] [--timeout S] [--parallel P]:
+/// two bots play each other through the bot protocol under our referee, a starting the odd games,
+/// on the protocol's field or the preset board (whose --board the bots must be given too). One
 /// line per game, then the score with its 95 % interval and the Elo difference, each side's
 /// time per turn over all games, and how many of the games were different.
 /// </summary>
@@ -12,11 +13,11 @@ internal static class MatchCommand
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
-        var options = new Options(args, new HashSet<string> { "--a", "--b", "--games", "--timeout", "--parallel" }, new HashSet<string> { "--open-corners" });
+        var options = new Options(args, new HashSet<string> { "--a", "--b", "--games", "--board", "--timeout", "--parallel" }, new HashSet<string> { "--open-corners" });
         if (!options.Has("--a") || !options.Has("--b") || !options.Has("--games"))
-            throw new ArgumentException("usage: match --a \"CMD\" --b \"CMD\" --games N [--open-corners] [--timeout S] [--parallel P]");
+            throw new ArgumentException("usage: match --a \"CMD\" --b \"CMD\" --games N [--board PLAYGROUND:INDEX] [--open-corners] [--timeout S] [--parallel P]");
         var runner = new MatchRunner(
-            options.Text("--a")!, options.Text("--b")!, options.Has("--open-corners"),
+            options.Text("--a")!, options.Text("--b")!, BotProtocol.Field(options.Text("--board"), options.Has("--open-corners")),
             TimeSpan.FromSeconds(options.Int("--timeout", 30, 1, 3600)));
         var records = runner.PlayAll(options.Int("--games", 1, 1, 100_000), options.Int("--parallel", 1, 1, 64), record =>
         {

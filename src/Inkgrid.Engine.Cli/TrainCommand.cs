@@ -99,7 +99,7 @@ internal static class TrainCommand
     {
         int movetime = options.Int("--baseline-movetime", 100, 1, SearchSettings.MaxMoveTime);
         string self = $"{Environment.ProcessPath} bot --open-corners --threads 1 --movetime {movetime} --weights {weights}";
-        var runner = new MatchRunner(self, baseline, openCorners: true, TimeSpan.FromSeconds(30));
+        var runner = new MatchRunner(self, baseline, BotProtocol.Field(openCorners: true), TimeSpan.FromSeconds(30));
         var records = runner.PlayAll(options.Int("--baseline-games", 20, 1, 10_000), options.Int("--threads", Environment.ProcessorCount, 1, 64) / 2, _ => { });
         return new MatchScore(records.Count(r => r.AWon), records.Count);
     }

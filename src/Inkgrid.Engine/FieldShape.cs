@@ -6,6 +6,12 @@ namespace Inkgrid.Engine;
 /// </summary>
 public readonly record struct FieldShape(bool Football, int Width, int Height, int GoalWidth, int Depth)
 {
-    /// <summary>The field; throws <see cref="ArgumentException"/> when the numbers describe none.</summary>
-    public Geometry Create() => Football ? Geometry.Football(Width, Height, GoalWidth) : Geometry.Hockey(Width, Height, GoalWidth, Depth);
+    /// <summary>
+    /// The field, with a football field's corners open when asked (only football has corners to open); throws
+    /// <see cref="ArgumentException"/> when the numbers describe none.
+    /// </summary>
+    public Geometry Create(bool openCorners = false) =>
+        Football ? Geometry.Football(Width, Height, GoalWidth, openCorners)
+        : openCorners ? throw new ArgumentException("only a football field has corners to open")
+        : Geometry.Hockey(Width, Height, GoalWidth, Depth);
 }

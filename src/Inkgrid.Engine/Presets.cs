@@ -40,20 +40,20 @@ public static class Presets
         _ => throw Unknown(playground),
     };
 
-    /// <summary>The engine field of a preset.</summary>
-    public static Geometry Create(Playground playground, int index)
+    /// <summary>The engine field of a preset, a football one's corners open when asked.</summary>
+    public static Geometry Create(Playground playground, int index, bool openCorners = false)
     {
         var (width, length) = Size(playground, index);
-        return Shape(playground, width, length).Create();
+        return Shape(playground, width, length).Create(openCorners);
     }
 
-    /// <summary>The engine field of the preset written PLAYGROUND:INDEX, as in football:0.</summary>
-    public static Geometry Parse(string board)
+    /// <summary>The engine field of the preset written PLAYGROUND:INDEX, as in football:0, a football one's corners open when asked.</summary>
+    public static Geometry Parse(string board, bool openCorners = false)
     {
         var parts = board.Split(':');
         if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
             throw new ArgumentException($"board '{board}' is not PLAYGROUND:INDEX");
-        return Create(ParseName(parts[0]), index);
+        return Create(ParseName(parts[0]), index, openCorners);
     }
 
     /// <summary>Every preset's engine field.</summary>

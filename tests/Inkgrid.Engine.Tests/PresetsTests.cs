@@ -25,4 +25,15 @@ public class PresetsTests
 
         Assert.Equal(message, refusal.Message);
     }
+
+    [Fact]
+    public void Only_a_football_preset_opens_its_corners()
+    {
+        Assert.True(Presets.Parse("football:1", openCorners: true).OpenCorners);
+        Assert.False(Presets.Parse("football:1").OpenCorners);
+
+        var refusal = Assert.Throws<ArgumentException>(() => Presets.Parse("hockey:0", openCorners: true));
+
+        Assert.Equal("only a football field has corners to open", refusal.Message);
+    }
 }

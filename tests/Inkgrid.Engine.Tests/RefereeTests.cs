@@ -30,7 +30,7 @@ public class RefereeTests
     [MemberData(nameof(Turns))]
     public void The_referee_judges_each_turn(string?[] turns, TurnOutcome outcome, int winner)
     {
-        var referee = new TurnReferee(openCorners: false);
+        var referee = new TurnReferee(BotProtocol.Field(openCorners: false));
         TurnVerdict verdict = default;
         foreach (var turn in turns)
         {

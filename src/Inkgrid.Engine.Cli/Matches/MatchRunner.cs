@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Inkgrid.Engine.Cli.Matches;
 
 /// <summary>Plays games between two bot command lines under a <see cref="TurnReferee"/>, a fresh pair of processes per game.</summary>
-internal sealed class MatchRunner(string commandA, string commandB, bool openCorners, TimeSpan timeout)
+internal sealed class MatchRunner(string commandA, string commandB, Geometry field, TimeSpan timeout)
 {
     /// <summary>Plays game number game (from 1); a starts in odd games.</summary>
     public GameRecord Play(int game)
@@ -11,7 +11,7 @@ internal sealed class MatchRunner(string commandA, string commandB, bool openCor
         bool aStarts = game % 2 == 1;
         using var starter = new BotProcess(aStarts ? commandA : commandB);
         using var second = new BotProcess(aStarts ? commandB : commandA);
-        var referee = new TurnReferee(openCorners);
+        var referee = new TurnReferee(field);
         var times = new[] { new TurnTimes(), new TurnTimes() };
         starter.Send("0");
         second.Send("1");

@@ -15,7 +15,7 @@ public enum TurnOutcome
 internal readonly record struct TurnVerdict(TurnOutcome Outcome, int Winner);
 
 /// <summary>
-/// Judges the turns of a bot match on the protocol's field by our own rules: a turn is legal
+/// Judges the turns of a bot match on its field by our own rules: a turn is legal
 /// when every step is, and it ends exactly where the ball stops or the match ends. A timed-out,
 /// malformed or illegal answer loses for the player who gave it.
 /// </summary>
@@ -23,9 +23,9 @@ internal sealed class TurnReferee
 {
     private readonly Match match;
 
-    public TurnReferee(bool openCorners)
+    public TurnReferee(Geometry field)
     {
-        match = new Match(BotProtocol.Field(openCorners));
+        match = new Match(field);
     }
 
     /// <summary>Player to move, 1 or 2.</summary>
