@@ -21,6 +21,18 @@ public sealed class ConnectionSigns : Component
 
     public Node[] onlineOnly { get; init; } = [];
 
+    /// <summary>
+    /// The back key on a connection panel takes its way out: back to the menu while connecting, giving up a match
+    /// that cannot be followed. True when a panel was shown.
+    /// </summary>
+    public bool handleBack()
+    {
+        if (start.connectingPanel.ActiveSelf) start.leave();
+        else if (cannotFollow.ActiveSelf) start.manager.onSurrender();
+        else return false;
+        return true;
+    }
+
     protected override void OnUpdate()
     {
         bool online = start.manager.gameMode == GameMode.PVP;

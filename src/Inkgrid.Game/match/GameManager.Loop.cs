@@ -222,7 +222,9 @@ public sealed partial class GameManager
         // Keys typed into the chat are text, not the match's shortcuts; the chat closes itself on Escape.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         var input = Runtime.Input;
-        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true && signs?.handleBack() != true) askGiveUp();
+        // The back key acts on the topmost layer first: the tutorial, a connection panel, the give-up question.
+        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true
+            && Node.GetComponent<ConnectionSigns>()?.handleBack() != true && signs?.handleBack() != true) askGiveUp();
         // The question, the tutorial or an advert over the field has the keys: nothing changes behind it.
         if (Runtime.Focus.DialogShown) return;
         if (input.WentDown(Key.U)) undoLastAction();

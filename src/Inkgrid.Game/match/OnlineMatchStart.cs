@@ -34,6 +34,9 @@ public sealed class OnlineMatchStart : Component
         StartRoutine(join());
     }
 
+    /// <summary>Back to the menu from the connecting panel.</summary>
+    public void leave() => Runtime.Scenes.Load(SceneNames.Start);
+
     private IEnumerator join()
     {
         var store = Runtime.Services.Store;

@@ -16,16 +16,16 @@ public static class OnlineMatchLayout
         var canvas = scene.Canvas;
         var runtime = canvas.Runtime!;
         string T(string name) => OnlineTexts.Get(runtime, name);
-        void BackToMenu() => runtime.Scenes.Load(SceneNames.Start);
-
         var start = manager.Node.AddComponent(new OnlineMatchStart { manager = manager });
+        // Both panels are dialogs: the keys are theirs, the back key presses their way out (ConnectionSigns).
         var connecting = Ui.Panel(canvas, "Connecting", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
+        connecting.HoldsFocus = true;
         start.connectingPanel = connecting.Node;
         start.connectingText = Ui.Label(connecting.Node, "Message", T("Connecting"), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(420, 40), 24);
         start.retryButton = Ui.Button(connecting.Node, "TryAgain", T("TryAgain"), new Vector2(0.5f, 1f), new Vector2(-115, -30), new Vector2(210, 60),
             start.begin).Node;
         Ui.Button(connecting.Node, "BackToMenu", runtime.Services.Localization.Translate(MatchTexts.BackToMenu), new Vector2(0.5f, 1f), new Vector2(115, -30), new Vector2(210, 60),
-            BackToMenu, Ui.QuietColor);
+            start.leave, Ui.QuietColor);
         connecting.Node.SetActive(false);
 
         // Just below the players' cards, wherever the screen's shape puts them.
@@ -40,6 +40,7 @@ public static class OnlineMatchLayout
         gone.Node.SetActive(false);
 
         var diverged = Ui.Panel(canvas, "CannotFollow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 260));
+        diverged.HoldsFocus = true;
         Ui.Label(diverged.Node, "Message", T("CannotFollow"), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(420, 40), 24);
         Ui.Label(diverged.Node, "Hint", T("CannotFollowHint"), new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 34), 20)
             .Color = new Rgba(1, 1, 1, 0.7f);

@@ -244,4 +244,38 @@ public class OnlineMatchTests
         game.Host.Step();
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
     }
+    // Both panels stand over the match screen: Tab stays on their buttons, Enter presses one, and the back key
+    // takes the way out, as on the match's other questions.
+    [Theory]
+    [InlineData("Connecting", false)]
+    [InlineData("Connecting", true)]
+    [InlineData("CannotFollow", false)]
+    [InlineData("CannotFollow", true)]
+    public async Task The_connection_panels_hold_the_keys_and_lead_out_by_them(string panel, bool byTab)
+    {
+        // A history the engine refuses stops the match; a user reply that never comes leaves the connecting panel.
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 5, selfFirst: true, N, S, E);
+        if (panel == "Connecting")
+            server.Server.Answer = c => c.Request.Path == "/user" ? Task.Delay(TimeSpan.FromSeconds(10), c.RequestAborted)
+                : LocalServer.Reply(c, 200, c.Request.Path == "/ping" ? "pong" : "ok");
+        using var game = Join(server, TimeSpan.FromSeconds(0.2));
+        game.Host.Step(3);
+        Assert.True(game.Shows(panel));
+        var focus = game.Host.Runtime.Focus;
+        var dialog = game.Host.Find(panel)!;
+        Assert.NotEmpty(focus.Reachable());
+        Assert.All(focus.Reachable(), c => Assert.True(c.Node.Parent == dialog, c.Node.Name + " is reachable outside the panel"));
+
+        // Shift+Tab comes round to the panel's last button, its way out.
+        if (byTab)
+        {
+            game.Host.PressKey(Platform.Input.Key.Tab, shift: true);
+            game.Host.Step();
+            game.Host.PressKey(Platform.Input.Key.Enter);
+        }
+        else game.Host.PressKey(Platform.Input.Key.Escape);
+        bool givesUp = panel == "CannotFollow";
+        game.StepUntil(() => game.Host.SceneName == SceneNames.Start && (!givesUp || server.Server.Paths.Contains("/game/5/end/0")), "the way out");
+        Assert.Equal(givesUp, server.Server.Paths.Contains("/game/5/end/0"));
+    }
 }
