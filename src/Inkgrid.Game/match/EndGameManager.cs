@@ -36,7 +36,7 @@ public sealed class EndGameManager : Component
     /// <summary>The sides' colours, indexed by player number, for the winner of two players on one screen.</summary>
     public Rgba[] sideColors = [];
 
-    /// <summary>Closes a question over the result if one is open; true when it did.</summary>
+    /// <summary>Closes the topmost layer over the result (an advert, a question) if one is shown; true when it did.</summary>
     public Func<bool>? closeDialog;
 
     private GameMode _mode;
@@ -202,7 +202,7 @@ public sealed class EndGameManager : Component
     {
         if (_lapseAt is not null) showNote();
         var input = Runtime.Input;
-        // The back key closes the support question first, as it closes the match's questions: leaving would end a rematch.
+        // The back key closes what stands over the result first, as it closes the match's questions: leaving would end a rematch.
         if (input.WentDown(Key.Escape))
         {
             if (closeDialog?.Invoke() != true) loadStartScene();

@@ -56,7 +56,7 @@ public static class EndGameLayout
         Ui.Button(canvas, "BackToMenu", texts.Translate(MatchTexts.BackToMenu), Centre, new Vector2(0, 210), new Vector2(280, 60), manager.loadStartScene,
             Ui.QuietColor);
         canvas.AddComponent(manager);
-        manager.closeDialog = ResultAdverts.Build(scene).handleBack;
+        manager.closeDialog = ResultAdverts.Build(scene);
     }
 
     private const int ChatRows = 8;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkgrid.Game.Ads;
+using Inkgrid.Game.Core;
 using Inkgrid.Platform.Scenes;
 using Inkgrid.Platform.Ui;
 
@@ -11,10 +12,14 @@ namespace Inkgrid.Game.Scenes;
 /// </summary>
 public static class ResultAdverts
 {
-    /// <summary>Builds them and returns the support button's controller, whose question the back key closes first.</summary>
-    public static RewardedAdsButton Build(Scene scene)
+    /// <summary>
+    /// Builds them and returns what the back key does on them: it acts on the topmost layer, a video playing (skipped,
+    /// without its reward), else the support question (closed); true when it was used for one.
+    /// </summary>
+    public static Func<bool> Build(Scene scene)
     {
-        var texts = scene.Root.Runtime!.Services.Localization;
+        var runtime = scene.Root.Runtime!;
+        var texts = runtime.Services.Localization;
         var canvas = scene.Canvas;
         canvas.CreateChild("DelayedAdvert").AddComponent(new RewardedAdsWithCooldown());
 
@@ -32,6 +37,11 @@ public static class ResultAdverts
         Ui.Button(question.Node, "Ok", texts.Translate("Ads/Watch"), new Vector2(0.5f, 1f), new Vector2(-100, -50), new Vector2(180, 60), rewarded.onOk);
         Ui.Button(question.Node, "Close", texts.Translate("Ads/NotNow"), new Vector2(0.5f, 1f), new Vector2(100, -50), new Vector2(180, 60), rewarded.onClose, Ui.QuietColor);
         question.Node.SetActive(false);
-        return rewarded;
+        return () =>
+        {
+            if (Advertisement.provider(runtime) is not { PlayingPlacement: not null } ads) return rewarded.handleBack();
+            ads.Skip();
+            return true;
+        };
     }
 }

@@ -127,16 +127,31 @@ public class EndSceneTests
         Assert.Equal(scene, game.Host.SceneName);
     }
 
-    [Fact]
-    public void The_back_key_closes_the_support_question_before_it_leaves_the_result()
+    // The back key acts on the topmost layer: an advert playing goes (without its reward), then the question, then the result.
+    [Theory]
+    [InlineData("question", 1)]
+    [InlineData("advert", 1)]
+    [InlineData("supported video", 1)]
+    [InlineData("advert over the question", 2)]
+    public void The_back_key_closes_what_stands_over_the_result_before_it_leaves_it(string over, int layers)
     {
         var game = OpenEndScene(GameMode.PVAI, 1, 1);
-        AskForSupport(game);
-
-        game.Host.PressKey(Platform.Input.Key.Escape);
+        var ads = Advertisement.provider(game.Host.Runtime)!;
+        if (over != "advert") AskForSupport(game);
+        if (over == "supported video") game.Host.Click(game.Host.Find("AdQuestion")!.Find("Ok")!.GetComponent<Platform.Ui.Button>()!);
+        // The delayed advert comes a few seconds into the result.
+        if (over.StartsWith("advert")) Assert.True(game.Host.RunUntil(() => ads.PlayingPlacement is not null, 10));
         game.Host.Step();
+
+        for (int layer = 0; layer < layers; layer++)
+        {
+            game.Host.PressKey(Platform.Input.Key.Escape);
+            game.Host.Step();
+            Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
+        }
+        Assert.Null(ads.PlayingPlacement);
         Assert.False(game.Host.Find("AdQuestion")!.ActiveSelf);
-        Assert.Equal(SceneNames.EndGame, game.Host.SceneName);
+        Assert.False(game.Host.Find("Thanks")!.ActiveSelf);
         game.Host.PressKey(Platform.Input.Key.Escape);
         game.Host.Step();
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
