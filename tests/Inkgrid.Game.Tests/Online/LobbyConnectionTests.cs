@@ -51,15 +51,21 @@ public class LobbyConnectionTests
     public async Task A_refused_lobby_refresh_says_when_it_retries_and_waits_that_long()
     {
         await using var server = await LocalServer.StartAsync();
-        // The first refresh is refused; any sent before the game read the refusal waits for the end of the test,
-        // so one refusal alone sets the wait.
+        // The first refresh is refused once the lobby is open (a refusal read while the page slides in would be
+        // counted down by the slide's frames before the test looks); any sent before the game read the refusal
+        // waits for the end of the test, so one refusal alone sets the wait.
         int refreshes = 0;
+        var opened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         server.Route(new()
         {
             ["/user/mm"] = async c =>
             {
-                if (Interlocked.Increment(ref refreshes) == 1) await Refuse(c, 429, 4);
+                if (Interlocked.Increment(ref refreshes) == 1)
+                {
+                    await opened.Task;
+                    await Refuse(c, 429, 4);
+                }
                 else
                 {
                     await held.Task;
@@ -69,6 +75,7 @@ public class LobbyConnectionTests
         });
         using var game = new OnlineGame(server.BaseUrl).LoggedIn();
         var menu = OpenLobby(game);
+        opened.SetResult();
 
         game.StepUntil(() => Banner(menu) is not null, "the refusal");
         Assert.Equal("Too many attempts, retrying in 4 s", Banner(menu));
@@ -77,10 +84,10 @@ public class LobbyConnectionTests
         Assert.Equal("Too many attempts, retrying in 2 s", Banner(menu));
         Assert.Equal(asked, game.Client.asked.Count(p => p == "/user/mm"));
 
+        // The refreshes held meanwhile answer too, and may lower the line before the retry goes: wait for both.
         held.SetResult();
         game.Host.Advance(2);
-        game.StepUntil(() => Banner(menu) is null, "the retry");
-        Assert.True(game.Client.asked.Count(p => p == "/user/mm") > asked);
+        game.StepUntil(() => game.Client.asked.Count(p => p == "/user/mm") > asked && Banner(menu) is null, "the retry");
     }
 
     [Fact]
