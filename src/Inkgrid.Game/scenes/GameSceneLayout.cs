@@ -68,7 +68,8 @@ public static class GameSceneLayout
             else manager.onVictoty(EndReason.OUT_OF_TIME);
         };
         BuildControls(controlBar.Node, canvas, manager, T);
-        var keys = KeysCard(controlBar.Node, T);
+        // Online the server keeps every step: there is no undo, and its key is not listed.
+        var keys = KeysCard(controlBar.Node, T, undo: (GameMode)runtime.Services.Store.GetInt(StoredKeys.game_mode) != GameMode.PVP);
         canvas.AddComponent(new MatchScreenFit { match = match, topBar = topBar, controlBar = controlBar, fieldArea = fieldArea, keysCard = keys });
         OnlineMatchLayout.Build(scene, manager);
     }
@@ -158,23 +159,17 @@ public static class GameSceneLayout
     /// The keys that play the match, in a card over the controls; shown where a wide window's column has the height
     /// to spare, hidden in a tall one.
     /// </summary>
-    private static Panel KeysCard(Node controlBar, Func<string, string> T)
+    private static Panel KeysCard(Node controlBar, Func<string, string> T, bool undo)
     {
-        var rows = new (string key, string does)[]
-        {
-            (T("Keys/Arrows"), T("Keys/Choose")),
-            (T("Keys/Keypad"), T("Keys/Step")),
-            ("R", T("Keys/Replay")),
-            ("Esc", T("Keys/Leave")),
-            ("Tab", T("Keys/Next")),
-            ("F11", T("Keys/FullScreen")),
-        };
+        var rows = new List<(string key, string does)> { (T("Keys/Arrows"), T("Keys/Choose")), (T("Keys/Keypad"), T("Keys/Step")) };
+        if (undo) rows.Add(("U", T("Keys/Undo")));
+        rows.AddRange([("R", T("Keys/Replay")), ("Esc", T("Keys/Leave")), ("Tab", T("Keys/Next")), ("F11", T("Keys/FullScreen"))]);
         const float rowHeight = 30, first = 50;
         var card = Ui.Panel(controlBar, "KeysCard", new Vector2(0.5f, 0), new Vector2(0, -MatchScreenFit.KeysCardGap),
-            new Vector2(MatchScreenFit.ColumnWidth, first + rows.Length * rowHeight + 12));
+            new Vector2(MatchScreenFit.ColumnWidth, first + rows.Count * rowHeight + 12));
         card.Pivot = new Vector2(0.5f, 1);
         Ui.Label(card.Node, "Title", T("Keys/Title"), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(460, 30), 22);
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < rows.Count; i++)
         {
             float y = first + i * rowHeight;
             var key = Ui.Label(card.Node, "Key" + i, rows[i].key, Vector2.Zero, new Vector2(20, y), new Vector2(170, rowHeight), 18);

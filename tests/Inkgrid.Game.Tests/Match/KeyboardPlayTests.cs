@@ -156,4 +156,27 @@ public class KeyboardPlayTests
         }
         Assert.Equal(["ConfirmGiveUp", "KeepPlaying", "ConfirmGiveUp"], asked);
     }
+    // The keys card of a wide window names the undo key wherever it takes a turn back, and only there.
+    [Theory]
+    [InlineData(GameMode.PVAI, true)]
+    [InlineData(GameMode.HOTSEAT, true)]
+    [InlineData(GameMode.PVP, false)]
+    public void The_keys_card_lists_undo_where_the_match_has_it(GameMode mode, bool listed)
+    {
+        var game = new GameHost();
+        game.Host.Runtime.Canvas.ScreenSize = new(1280, 720);
+        if (mode == GameMode.PVAI) game.StartComputerMatch();
+        else if (mode == GameMode.HOTSEAT) game.StartTwoPlayers();
+        else
+        {
+            game.Host.Store.SetInt(StoredKeys.game_mode, (int)mode);
+            game.Host.Open(SceneNames.Game);
+            game.Host.Step();
+        }
+
+        var card = game.Host.Find("KeysCard")!;
+        var keys = card.Children.Select(c => c.GetComponent<Label>()).Where(l => l is not null && l.Node.Name.StartsWith("Key", StringComparison.Ordinal)).Select(l => l!.Text);
+        Assert.Equal(listed, keys.Contains("U"));
+        Assert.Contains("R", keys);
+    }
 }
