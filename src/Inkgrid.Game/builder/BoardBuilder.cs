@@ -28,7 +28,7 @@ public sealed class BoardBuilder : Component
     public int width = 9;
     public int length = 11;
 
-    /// <summary>The longest detail shown under a report; the log keeps the whole text.</summary>
+    /// <summary>The longest path shown under a report; the log keeps the whole text.</summary>
     public const int DetailLength = 72;
 
     /// <summary>Where the scene says what happened, in a line and a detail under it: a published file, an import error.</summary>
@@ -82,7 +82,7 @@ public sealed class BoardBuilder : Component
         if (!tryRead(importString, out var board, out var error))
         {
             Runtime.Services.Log.Write($"Import failed: {error}");
-            report(Texts.Translate("Builder/ImportFailed"), shorten(error, keepEnd: false));
+            report(Texts.Translate("Builder/ImportFailed"), error);
             return;
         }
         placeBoard(board);
@@ -109,12 +109,12 @@ public sealed class BoardBuilder : Component
         {
             var path = BoardFiles.Save(boardFolder(), text, _grid.x, _grid.y);
             Runtime.Services.Log.Write($"Board saved to {path}");
-            report(Texts.Translate("Builder/Published"), shorten(BoardFiles.Shown(path), keepEnd: true));
+            report(Texts.Translate("Builder/Published"), shorten(BoardFiles.Shown(path)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Services.Log.Write($"Board could not be saved: {e.Message}");
-            report(Texts.Translate("Builder/SaveFailed"), shorten(e.Message, keepEnd: false));
+            report(Texts.Translate("Builder/SaveFailed"), e.Message);
         }
     }
 
@@ -146,7 +146,7 @@ public sealed class BoardBuilder : Component
         catch (BoardFormatException e)
         {
             Runtime.Services.Log.Write($"Board cannot be played: {e.Message}");
-            report(Texts.Translate("Builder/PlayFailed"), shorten(e.Message, keepEnd: false));
+            report(Texts.Translate("Builder/PlayFailed"), e.Message);
             return;
         }
         var store = Runtime.Services.Store;
@@ -221,11 +221,8 @@ public sealed class BoardBuilder : Component
 
     private void saveDraft() => Store.SetString(DraftKey, boardText());
 
-    /// <summary>Cuts a long text to fit under the report: a path keeps its end, where the file name is; an error its start.</summary>
-    private static string shorten(string text, bool keepEnd) =>
-        text.Length <= DetailLength ? text
-        : keepEnd ? "…" + text[^(DetailLength - 1)..]
-        : text[..(DetailLength - 1)] + "…";
+    /// <summary>Cuts a long path to fit under the report, keeping its end, where the file name is.</summary>
+    private static string shorten(string path) => path.Length <= DetailLength ? path : "…" + path[^(DetailLength - 1)..];
 
     private static bool tryRead(string text, out Board board, out string error)
     {

@@ -29,6 +29,25 @@ public static class BuilderLayout
 
     public static readonly Rgba PointRing = new(1, 1, 1, 0.3f);
 
+    /// <summary>
+    /// The status line and the detail under it. A reason too long for its line runs on from the status line, the two
+    /// read as one text, and what still does not fit is cut after its last whole word; a single long word (a path) stays on its line.
+    /// </summary>
+    public static (string line, string detail) StatusLines(string text, string more, float width, Func<string, float> measure)
+    {
+        if (measure(more) <= width || !more.Contains(' ', StringComparison.Ordinal)) return (text, more);
+        string whole = text + " " + more;
+        var rows = Online.ChatWrap.Rows(whole, width, measure);
+        string rest = whole.StartsWith(rows[0], StringComparison.Ordinal) ? whole[rows[0].Length..].TrimStart() : string.Join(" ", rows.Skip(1));
+        if (measure(rest) <= width) return (rows[0], rest);
+        // Cut at a word's end where one fits, inside the word only when none does.
+        var words = rest.Split(' ').ToList();
+        while (words.Count > 1 && measure(string.Join(" ", words) + "…") > width) words.RemoveAt(words.Count - 1);
+        rest = string.Join(" ", words);
+        while (rest.Length > 0 && measure(rest + "…") > width) rest = rest[..^1];
+        return (rows[0], rest + "…");
+    }
+
     public static void Build(Scene scene)
     {
         var texts = scene.Root.Runtime!.Services.Localization;
@@ -63,8 +82,8 @@ public static class BuilderLayout
         status.Color = new Rgba(1, 1, 1, 0.8f);
         var detail = Ui.Label(canvas, "StatusDetail", "", bottom, new Vector2(0, -58), new Vector2(RowWidth, 24), 19);
         detail.Color = new Rgba(1, 1, 1, 0.65f);
-        builder.report = (text, more) => (status.Text, detail.Text) = (text, more);
         var runtime = canvas.Runtime!;
+        builder.report = (text, more) => (status.Text, detail.Text) = StatusLines(text, more, RowWidth, t => runtime.Canvas.MeasureText(t, detail.FontSize));
         builder.openMatch = twoPlayers =>
         {
             if (twoPlayers) Menu.MatchLauncher.prepareHotSeatGame(runtime.Services.Store);

@@ -168,8 +168,8 @@ public class BoardBuilderTests
 
         Assert.Equal(117, b.Builder.points.Count);
         Assert.Equal(PointType.BORDER, b.TypeAt(4, 5));
-        Assert.Equal("Not a board text; the drawing is kept:", b.Status.line);
-        Assert.InRange(b.Status.detail.Length, 1, BoardBuilder.DetailLength);
+        Assert.StartsWith("Not a board text; the drawing is kept:", b.Status.line, StringComparison.Ordinal);
+        Assert.NotEmpty(b.Status.detail);
         Assert.Contains(b.Host.Log.Lines, l => l.StartsWith("Import failed: ", StringComparison.Ordinal));
     }
 
@@ -221,5 +221,32 @@ public class BoardBuilderTests
         Assert.Equal((8, BuilderLayout.MaxLength), (b.Builder.width, b.Builder.length));
         Assert.Equal(8 * (BuilderLayout.MaxLength + 2), b.Builder.points.Count);
         Assert.Equal("W 8", b.Host.Find("Width")!.GetComponent<Platform.Ui.Label>()!.Text);
+    }
+    // One measure unit a letter, lines 24 wide: a reason too long for its line runs on from the status line.
+    [Theory]
+    [InlineData("Cannot play:", "no start", "Cannot play:", "no start")]
+    [InlineData("Saved to", "/a/long/path/of/boards/board.json", "Saved to", "/a/long/path/of/boards/board.json")]
+    [InlineData("Cannot play:", "the ball starts off the board", "Cannot play: the ball", "starts off the board")]
+    [InlineData("Cannot play:", "the ball starts off the board, see the log", "Cannot play: the ball", "starts off the board,…")]
+    [InlineData("Cannot play:", "the on_a_point_named_far_too_long_for_any_line", "Cannot play: the", "on_a_point_named_far_to…")]
+    public void A_long_reason_runs_on_from_the_status_line_and_what_does_not_fit_is_cut(string text, string more, string line, string detail)
+    {
+        Assert.Equal((line, detail), BuilderLayout.StatusLines(text, more, 24, t => t.Length));
+    }
+
+    [Fact]
+    public void A_board_refused_for_its_goals_says_why_on_lines_that_fit_the_row()
+    {
+        using var b = new BuilderHost();
+        // The bottom row's goals made border: blue has nothing to aim at.
+        for (int x = 0; x < 9; x++) b.ClickPoint(x, -1, PointerButton.Secondary);
+        b.Click("Play");
+        b.Host.Step();
+
+        var (line, detail) = b.Status;
+        float size = b.Host.Find("StatusDetail")!.GetComponent<Label>()!.FontSize;
+        Assert.StartsWith("This board cannot be played: ", line, StringComparison.Ordinal);
+        Assert.Contains("no goal in the lower half", line + " " + detail, StringComparison.Ordinal);
+        Assert.All([line, detail], l => Assert.InRange(b.Host.Runtime.Canvas.MeasureText(l, size), 1, BuilderLayout.RowWidth));
     }
 }
