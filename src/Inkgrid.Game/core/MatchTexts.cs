@@ -11,6 +11,10 @@ public static class MatchTexts
     public const string BothSides = "Match/BothSides";
     public const string AttacksTop = "Match/AttacksTop";
     public const string AttacksBottom = "Match/AttacksBottom";
+
+    /// <summary>The same for a side named by its colour, a team in Russian and Ukrainian ("Красные атакуют").</summary>
+    public const string SideAttacksTop = "Match/SideAttacksTop";
+    public const string SideAttacksBottom = "Match/SideAttacksBottom";
     public const string YourTurn = "Match/YourTurn";
     public const string ToMove = "Match/ToMove";
     public const string Thinking = "Match/Thinking";

@@ -28,6 +28,7 @@ public sealed class PlayerCards : Component
     public static readonly Rgba ReserveLine = new(1f, 0.45f, 0.45f, 1f);
 
     private readonly string[] _goalTexts = new string[3];
+    private readonly string[] _sideGoalTexts = new string[3];
     private string _reserveText = "";
 
     protected override void OnStart()
@@ -35,6 +36,8 @@ public sealed class PlayerCards : Component
         var texts = Runtime.Services.Localization;
         _goalTexts[1] = texts.Translate(MatchTexts.AttacksTop);
         _goalTexts[2] = texts.Translate(MatchTexts.AttacksBottom);
+        _sideGoalTexts[1] = texts.Translate(MatchTexts.SideAttacksTop);
+        _sideGoalTexts[2] = texts.Translate(MatchTexts.SideAttacksBottom);
         _reserveText = texts.Translate(MatchTexts.OnReserve);
         goals[1].Text = _goalTexts[1];
         goals[2].Text = _goalTexts[2];
@@ -45,6 +48,8 @@ public sealed class PlayerCards : Component
         var manager = match;
         if (manager.game is not { } game || !game.isReady()) return;
         int mover = manager.isOver ? 0 : game.activePlayerId();
+        // Two players at one screen are named by their sides' colours, which the verb agrees with.
+        var goalTexts = manager.gameMode == GameMode.HOTSEAT ? _sideGoalTexts : _goalTexts;
         for (int side = 1; side <= 2; side++)
         {
             bool lit = side == mover;
@@ -54,7 +59,7 @@ public sealed class PlayerCards : Component
             clockChips[side].Color = lit ? LitChip : IdleChip;
             // While a side's turn clock is used up its clock shows the reserve, and the line under its name says so.
             bool reserve = CanvasManager.inst(Runtime)?.onReserve[side] == true && !manager.isOver;
-            goals[side].Text = reserve ? _reserveText : _goalTexts[side];
+            goals[side].Text = reserve ? _reserveText : goalTexts[side];
             goals[side].Color = reserve ? ReserveLine : GoalLine;
         }
     }

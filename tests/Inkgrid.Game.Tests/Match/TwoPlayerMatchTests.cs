@@ -78,4 +78,22 @@ public class TwoPlayerMatchTests
         Assert.Equal("Red wins", game.Label("Heading").Text);
         Assert.Equal("Gave up", game.Label("Reason").Text);
     }
+    // Two players are named by their colours, a plural in Russian and Ukrainian: the cards' verb agrees with them.
+    [Theory]
+    [InlineData("ru", true, "Красные", "атакуют верхние ворота")]
+    [InlineData("ru", false, "Tester", "атакует верхние ворота")]
+    [InlineData("uk", true, "Червоні", "атакують верхні ворота")]
+    [InlineData("en", true, "Red", "attacks the top goal")]
+    public void The_cards_say_which_goal_each_side_attacks_in_the_form_its_name_needs(string language, bool twoPlayers, string name, string goal)
+    {
+        var game = new GameHost();
+        game.Host.Services.Localization.CurrentLanguage = language;
+        game.Host.Store.SetString(StoredKeys.nick_name, "Tester");
+        if (twoPlayers) game.StartTwoPlayers();
+        else game.StartComputerMatch(side: 1);
+        game.Host.Step();
+
+        var cards = game.Host.Get<Inkgrid.Game.Hud.PlayerCards>();
+        Assert.Equal((name, goal), (cards.names[1].Text, cards.goals[1].Text));
+    }
 }
