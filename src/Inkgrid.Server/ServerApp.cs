@@ -96,12 +96,14 @@ public static class ServerApp
         return app;
     }
 
-    // The hosting and Kestrel diagnostics would write request lines, query included, to the log.
+    // The hosting and Kestrel diagnostics would write request lines, query included, to the log. The hosting's
+    // log is off altogether: while it is on, every request carries an activity and a log scope of its own,
+    // which thousands of held polls keep alive for the collector to copy.
     private static void KeepSecretsOutOfLogs(IServiceCollection services)
     {
         services.PostConfigure<LoggerFilterOptions>(options =>
         {
-            options.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning, null));
+            options.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None, null));
             options.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.Server.Kestrel", LogLevel.Warning, null));
             options.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.HttpLogging", LogLevel.None, null));
         });

@@ -1,4 +1,6 @@
+using System.Buffers.Text;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -12,6 +14,7 @@ public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, Time
 {
     public const string Name = "inkgrid_session";
     private const string ReadKey = "inkgrid.session";
+    private const int MaxLength = 128;
 
     public void Issue(HttpResponse response, ulong userId)
     {
@@ -40,18 +43,22 @@ public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, Time
         return valid;
     }
 
+    // Read on every request, so without a string or array on the heap: a request held for news keeps what it allocated alive.
     public bool TryRead(HttpRequest request, out ulong userId)
     {
         userId = 0;
-        if (!request.Cookies.TryGetValue(Name, out var value) || value is null || value.Length > 128)
+        if (!request.Cookies.TryGetValue(Name, out var value) || value is null || value.Length > MaxLength)
             return false;
-        var parts = value.Split('.');
-        if (parts.Length != 3
-            || !ulong.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
-            || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var issued))
+        ReadOnlySpan<char> text = value;
+        int idEnd = text.IndexOf('.');
+        int issuedEnd = idEnd < 0 ? -1 : text[(idEnd + 1)..].IndexOf('.') + idEnd + 1;
+        if (issuedEnd <= idEnd
+            || !ulong.TryParse(text[..idEnd], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            || !long.TryParse(text[(idEnd + 1)..issuedEnd], NumberStyles.None, CultureInfo.InvariantCulture, out var issued))
             return false;
-        var expected = Encoding.ASCII.GetBytes(Sign(id, issued));
-        if (!CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(value)))
+        Span<char> expected = stackalloc char[MaxLength];
+        int length = Sign(id, issued, expected);
+        if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected[..length]), MemoryMarshal.AsBytes(text)))
             return false;
         long age = clock.GetUtcNow().ToUnixTimeSeconds() - issued;
         if (age < 0 || age > settings.SessionDays * 86400)
@@ -62,8 +69,22 @@ public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, Time
 
     private string Sign(ulong userId, long issued)
     {
-        string body = string.Create(CultureInfo.InvariantCulture, $"{userId}.{issued}");
-        var mac = HMACSHA256.HashData(keys.Cookie, Encoding.ASCII.GetBytes(body));
-        return body + "." + Convert.ToBase64String(mac).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        Span<char> value = stackalloc char[MaxLength];
+        return new string(value[..Sign(userId, issued, value)]);
+    }
+
+    // "id.issued.mac", the mac in unpadded URL-safe base64; returns the length written.
+    private int Sign(ulong userId, long issued, Span<char> value)
+    {
+        userId.TryFormat(value, out int length, default, CultureInfo.InvariantCulture);
+        value[length++] = '.';
+        issued.TryFormat(value[length..], out int written, default, CultureInfo.InvariantCulture);
+        length += written;
+        Span<byte> body = stackalloc byte[length];
+        Encoding.ASCII.GetBytes(value[..length], body);
+        Span<byte> mac = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        HMACSHA256.HashData(keys.Cookie, body, mac);
+        value[length++] = '.';
+        return length + Base64Url.EncodeToChars(mac, value[length..]);
     }
 }

@@ -12,13 +12,12 @@ public sealed class Admission(RequestDelegate next, ServerSettings settings)
 {
     private int _inFlight;
 
-    public async Task InvokeAsync(HttpContext context)
+    // A held poll passes straight through: no frame of this middleware waits with it.
+    public Task InvokeAsync(HttpContext context) =>
+        settings.RequestsInFlight <= 0 || context.GetEndpoint()?.Metadata.GetMetadata<WaitsForNews>() is not null ? next(context) : CountedAsync(context);
+
+    private async Task CountedAsync(HttpContext context)
     {
-        if (settings.RequestsInFlight <= 0 || context.GetEndpoint()?.Metadata.GetMetadata<WaitsForNews>() is not null)
-        {
-            await next(context);
-            return;
-        }
         try
         {
             if (Interlocked.Increment(ref _inFlight) > settings.RequestsInFlight)

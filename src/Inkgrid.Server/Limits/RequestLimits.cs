@@ -21,12 +21,16 @@ public static class RequestLimits
 
     public static void AddRequestLimits(this IServiceCollection services, ServerSettings settings)
     {
+        // Every request passes the three global limits: their partitions are made without a closure per request.
+        var perAddress = PerSecond<IPAddress>(settings.RequestsPerSecondPerAddress);
+        var perUser = PerSecond<ulong>(settings.RequestsPerSecondPerUser);
+        var inFlight = InFlight(settings.RequestsInFlightPerUser);
         services.AddRateLimiter(options =>
         {
             options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-                PartitionedRateLimiter.Create<HttpContext, IPAddress>(context => PerSecond(AddressOf(context), settings.RequestsPerSecondPerAddress)),
-                PartitionedRateLimiter.Create<HttpContext, ulong>(context => PerSecond(UserOf(context), settings.RequestsPerSecondPerUser)),
-                PartitionedRateLimiter.Create<HttpContext, ulong>(context => InFlight(UserOf(context), settings.RequestsInFlightPerUser)));
+                PartitionedRateLimiter.Create<HttpContext, IPAddress>(context => perAddress(AddressOf(context))),
+                PartitionedRateLimiter.Create<HttpContext, ulong>(context => perUser(UserOf(context))),
+                PartitionedRateLimiter.Create<HttpContext, ulong>(context => inFlight(UserOf(context))));
             options.AddPolicy(Logins, context => PerMinute(AddressOf(context), settings.LoginsPerMinute, settings.LoginsPerMinute));
             options.AddPolicy(Invites, context => PerMinute(UserOf(context), settings.InvitesPerMinute, settings.InvitesPerMinute));
             options.AddPolicy(SettingsWrites, context => PerMinute(UserOf(context), settings.SettingsPerMinute, settings.SettingsPerMinute));
@@ -47,21 +51,27 @@ public static class RequestLimits
 
     // A client whose requests pile up while the server is slow (the game asks for the lobby on a timer
     // whether or not the last reply came) is refused at once instead of holding ever more connections.
-    private static RateLimitPartition<ulong> InFlight(ulong user, int limit) =>
-        limit <= 0 || user == 0
-            ? RateLimitPartition.GetNoLimiter(user)
-            : RateLimitPartition.GetConcurrencyLimiter(user, _ => new ConcurrencyLimiterOptions { PermitLimit = limit, QueueLimit = 0 });
+    private static Func<ulong, RateLimitPartition<ulong>> InFlight(int limit)
+    {
+        var options = new ConcurrencyLimiterOptions { PermitLimit = limit, QueueLimit = 0 };
+        Func<ulong, RateLimiter> create = _ => new ConcurrencyLimiter(options);
+        return user => limit <= 0 || user == 0 ? RateLimitPartition.GetNoLimiter(user) : RateLimitPartition.Get(user, create);
+    }
 
-    private static RateLimitPartition<T> PerSecond<T>(T key, int rate) where T : notnull =>
-        rate <= 0 || key is 0UL
-            ? RateLimitPartition.GetNoLimiter(key)
-            : RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = rate * 2,
-                TokensPerPeriod = rate,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                QueueLimit = 0,
-            });
+    // The partitioned limiter replenishes its buckets itself, hence no automatic replenishment.
+    private static Func<T, RateLimitPartition<T>> PerSecond<T>(int rate) where T : notnull
+    {
+        var options = new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = rate * 2,
+            TokensPerPeriod = rate,
+            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            QueueLimit = 0,
+            AutoReplenishment = false,
+        };
+        Func<T, RateLimiter> create = _ => new TokenBucketRateLimiter(options);
+        return key => rate <= 0 || key is 0UL ? RateLimitPartition.GetNoLimiter(key) : RateLimitPartition.Get(key, create);
+    }
 
     private static RateLimitPartition<T> PerMinute<T>(T key, int rate, int burst) where T : notnull =>
         RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions

@@ -34,7 +34,8 @@ public sealed class AbandonmentSweeper(IGameStore store, MatchCache cache, Prese
             await state.Gate.WaitAsync().ConfigureAwait(false);
             try
             {
-                if (state.Result == 0)
+                // The store's record of a player lags its requests; one whose poll this instance holds right now has not gone.
+                if (state.Result == 0 && !state.Polling(state.SideOf(absent)))
                 {
                     await cache.EndAsync(state, 3 - state.SideOf(absent), EndReasons.Abandoned).ConfigureAwait(false);
                     if (log.IsEnabled(LogLevel.Information))

@@ -76,34 +76,33 @@ public static class MatchEndpoints
             await presence.SeenInMatchAsync(self);
             // Past the limits of held polls the slice answers at once with what there is.
             using var hold = polls.TryHold(self);
-            // The poll's timers go with its answer: a clock's time-up may lie minutes ahead, and thousands of polls wait at once.
-            using var answered = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
-            var wait = hold is null ? Task.CompletedTask : Task.Delay(TimeSpan.FromSeconds(settings.SliceWaitSeconds), clock, answered.Token);
+            using var wait = new SliceWait(clock, hold is null ? TimeSpan.Zero : TimeSpan.FromSeconds(settings.SliceWaitSeconds), context.RequestAborted);
             long abandonMs = (long)(settings.AbandonSeconds * 1000);
             state.PollBegins(side, cache.Now);
+            state.Waits(wait);
             try
             {
                 while (true)
                 {
-                    // Read before the checks: a wait that ends while they run gets one more look, so the answer tells what its end found.
-                    bool waited = wait.IsCompleted;
-                    var (reply, news, wakeAt) = await MatchAccess.LockedAsync(state, cache, false, async () =>
+                    // Armed and read before the checks: news that comes, or a wait that ends, while they run gets one more look,
+                    // so the answer tells what the end of the wait found.
+                    wait.Arm();
+                    bool waited = wait.Over;
+                    var (reply, wakeAt) = await MatchAccess.LockedAsync(state, cache, false, async () =>
                     {
                         await cache.EndIfOutOfTimeAsync(state);
                         await cache.EndIfAbandonedAsync(state, 3 - side, abandonMs);
-                        return (await NewsForAsync(state, side, from, chatIndex, store, cache.Now), state.News, WakeAt(state, side, abandonMs, cache.Now));
+                        return (await NewsForAsync(state, side, from, chatIndex, store, cache.Now), WakeAt(state, side, abandonMs, cache.Now));
                     });
                     if (reply is not null || waited)
                         return Results.Json(WithPresence(reply ?? new TurnDataReply([], TurnDataReply.GoesOn, "", "", ClockReply.Of(state, cache.Now)) { Chat = chatIndex is null ? null : [] }, state, side, settings, cache.Now));
                     // A waiting slice also wakes when the side to move runs out of time or the gone opponent has lost, to say so at once.
-                    await (wakeAt is { } at
-                        ? Task.WhenAny(news, wait, Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, at - cache.Now + 1)), clock, answered.Token))
-                        : Task.WhenAny(news, wait));
+                    await wait.UntilAsync(wakeAt is { } at ? at - cache.Now + 1 : null);
                 }
             }
             finally
             {
-                await answered.CancelAsync();
+                state.StopsWaiting(wait);
                 state.PollEnds(side, cache.Now);
             }
         }).WithMetadata(new WaitsForNews());

@@ -5,11 +5,11 @@ namespace Inkgrid.Server.Matches;
 
 /// <summary>
 /// A match as this instance holds it in memory: the store's record and a referee that follows
-/// its steps. Change it only while holding <see cref="Gate"/>. Waiting slices watch <see cref="News"/>.
+/// its steps. Change it only while holding <see cref="Gate"/>. Waiting slices are woken by <see cref="Announce"/>.
 /// </summary>
 public sealed class MatchState
 {
-    private TaskCompletionSource _news = NewSignal();
+    private readonly List<SliceWait> _waiting = [];
     private readonly List<long> _stepTimes = [];
     private readonly long[] _lastSeen = new long[3];
     private readonly int[] _polling = new int[3];
@@ -69,9 +69,6 @@ public sealed class MatchState
 
     public long LastUsed;
 
-    /// <summary>Completes at the next change.</summary>
-    public Task News => Volatile.Read(ref _news).Task;
-
     /// <summary>Both players count as seen now: a match read afresh (after a restart, say) has not seen anyone leave.</summary>
     public void WatchFrom(long now) => _lastSeen[1] = _lastSeen[2] = now;
 
@@ -90,8 +87,11 @@ public sealed class MatchState
         Interlocked.Decrement(ref _polling[side]);
     }
 
+    /// <summary>That side has a slice held on this instance now.</summary>
+    public bool Polling(int side) => Volatile.Read(ref _polling[side]) > 0;
+
     /// <summary>How long that side has been gone, by this instance's view of its requests: 0 while it polls.</summary>
-    public long AbsentMs(int side, long now) => Volatile.Read(ref _polling[side]) > 0 ? 0 : Math.Max(0, now - Volatile.Read(ref _lastSeen[side]));
+    public long AbsentMs(int side, long now) => Polling(side) ? 0 : Math.Max(0, now - Volatile.Read(ref _lastSeen[side]));
 
     public int SideOf(ulong userId) => userId == User1 ? 1 : userId == User2 ? 2 : 0;
 
@@ -100,7 +100,28 @@ public sealed class MatchState
     /// <summary>Another instance changed the match; safe without the gate.</summary>
     public void Notice() => Interlocked.Increment(ref _noticed);
 
-    public void Announce() => Interlocked.Exchange(ref _news, NewSignal()).TrySetResult();
+    /// <summary>Wakes the slices waiting for news of this match.</summary>
+    public void Announce()
+    {
+        lock (_waiting)
+        {
+            foreach (var wait in _waiting)
+                wait.Wake();
+        }
+    }
+
+    /// <summary>That slice waits for news until <see cref="StopsWaiting"/>.</summary>
+    public void Waits(SliceWait wait)
+    {
+        lock (_waiting)
+            _waiting.Add(wait);
+    }
+
+    public void StopsWaiting(SliceWait wait)
+    {
+        lock (_waiting)
+            _waiting.Remove(wait);
+    }
 
     public void FixBoard(int board, long startedAt)
     {
@@ -144,6 +165,4 @@ public sealed class MatchState
         Referee.TryStep(step);
         Clock!.Step(mover, at);
     }
-
-    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
