@@ -63,8 +63,10 @@ public static class TutorialOverlay
         }
         // At the column's two ends, under the close control's end.
         const float turnWidth = 90, turnX = (ColumnWidth - turnWidth) / 2;
-        Ui.Button(root, "Previous", "<", bottom, new Vector2(-turnX, -48), new Vector2(turnWidth, 56), () => scroll.GoToPage(scroll.CurrentPage - 1), Ui.QuietColor);
-        Ui.Button(root, "Next", ">", bottom, new Vector2(turnX, -48), new Vector2(turnWidth, 56), () => scroll.GoToPage(scroll.CurrentPage + 1), Ui.QuietColor);
+        var previous = Ui.Button(root, "Previous", "<", bottom, new Vector2(-turnX, -48), new Vector2(turnWidth, 56), () => scroll.GoToPage(scroll.CurrentPage - 1), Ui.QuietColor);
+        var next = Ui.Button(root, "Next", ">", bottom, new Vector2(turnX, -48), new Vector2(turnWidth, 56), () => scroll.GoToPage(scroll.CurrentPage + 1), Ui.QuietColor);
+        previous.Interactable = false;
+        Button close = null!;
 
         var tutorial = overlay.AddComponent(new Tutorial
         {
@@ -76,10 +78,16 @@ public static class TutorialOverlay
             showPage = page =>
             {
                 for (int i = 0; i < PageCount; i++) markers[i].Color = i == page ? MarkerOn : MarkerOff;
+                // No way on past the first and the last page; the keys' focus goes on to what is left to press.
+                previous.Interactable = page > 0;
+                next.Interactable = page < PageCount - 1;
+                var focus = root.Runtime!.Focus;
+                if (focus.Focused == next && !next.Interactable) focus.Focus(close, focus.KeyboardVisible);
+                if (focus.Focused == previous && !previous.Interactable) focus.Focus(next, focus.KeyboardVisible);
             },
         });
         const float closeWidth = 120;
-        Ui.Button(root, "Close", texts.Translate("Tutorial/Close"), top, new Vector2((ColumnWidth - closeWidth) / 2, 20), new Vector2(closeWidth, 48), tutorial.exitTutorial, Ui.QuietColor);
+        close = Ui.Button(root, "Close", texts.Translate("Tutorial/Close"), top, new Vector2((ColumnWidth - closeWidth) / 2, 20), new Vector2(closeWidth, 48), tutorial.exitTutorial, Ui.QuietColor);
         return overlay;
     }
 }

@@ -60,6 +60,33 @@ public class TutorialTests
         game.Host.Advance(PagedScroll.SnapSeconds);
 
         Assert.Equal(1, Overlay.scrollSnap.CurrentPage);
+
+        // The last page has no way on: Enter, twice more, leaves the focus on Close, and the next one closes.
+        var next = Screen.tutorial!.FindDeep("Next")!.GetComponent<Button>()!;
+        for (int page = 2; page < 4; page++)
+        {
+            game.Host.PressKey(Key.Enter);
+            game.Host.Advance(PagedScroll.SnapSeconds);
+        }
+        Assert.Equal(3, Overlay.scrollSnap.CurrentPage);
+        Assert.False(next.Interactable);
+        Assert.Same(Screen.tutorial!.FindDeep("Close")!.GetComponent<Button>(), game.Host.Runtime.Focus.Focused);
+        game.Host.PressKey(Key.Enter);
+        game.Host.Advance(1);
+        Assert.Null(Screen.tutorial);
+    }
+
+    [Fact]
+    public void The_first_page_has_no_way_back_and_the_last_no_way_on()
+    {
+        var game = OpenMatch();
+        OpenTutorial(game);
+        Button Turn(string name) => Screen.tutorial!.FindDeep(name)!.GetComponent<Button>()!;
+
+        Assert.Equal((false, true), (Turn("Previous").Interactable, Turn("Next").Interactable));
+        Overlay.scrollSnap.GoToPage(3);
+        game.Host.Step();
+        Assert.Equal((true, false), (Turn("Previous").Interactable, Turn("Next").Interactable));
     }
 
     [Fact]
