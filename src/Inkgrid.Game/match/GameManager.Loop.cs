@@ -217,13 +217,21 @@ public sealed partial class GameManager
         Runtime.Scenes.Load(SceneNames.EndGame);
     }
 
+    /// <summary>Back to the menu from the panel that says the computer could not start; true when it was shown.</summary>
+    private bool leaveEngineFailed()
+    {
+        if (engineFailedPanel is not { ActiveSelf: true }) return false;
+        Runtime.Scenes.Load(SceneNames.Start);
+        return true;
+    }
+
     protected override void OnUpdate()
     {
         // Keys typed into the chat are text, not the match's shortcuts; the chat closes itself on Escape.
         if (Runtime.Focus.Focused is Platform.Ui.TextInput) return;
         var input = Runtime.Input;
-        // The back key acts on the topmost layer first: the tutorial, a connection panel, the give-up question.
-        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true
+        // The back key acts on the topmost layer first: the tutorial, a panel that stops the match, the give-up question.
+        if (input.WentDown(Key.Escape) && Hud.CanvasManager.inst(Runtime)?.handleBack() != true && !leaveEngineFailed()
             && Node.GetComponent<ConnectionSigns>()?.handleBack() != true && signs?.handleBack() != true) askGiveUp();
         // The question, the tutorial or an advert over the field has the keys: nothing changes behind it.
         if (Runtime.Focus.DialogShown) return;

@@ -39,8 +39,10 @@ public class AIPlayerTests
         Assert.Equal(game.Manager.ballPos, new IntVec2(game.Manager.width / 2, game.Manager.length / 2));
     }
 
-    [Fact]
-    public void A_failed_set_up_sends_no_parameters_makes_no_further_call_and_says_so_on_screen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_set_up_sends_no_parameters_makes_no_further_call_and_says_so_on_screen(bool byBackKey)
     {
         var engine = new ScriptedEngine { FailInit = true };
         var game = new GameHost().StartAgainst(engine);
@@ -51,7 +53,10 @@ public class AIPlayerTests
         Assert.Equal(["create_ai_storage", "create_std_geometry (9, 11, 2)", "init_mcts_ai"], engine.Calls);
         Assert.True(game.Host.Find("EngineFailed")!.ActiveSelf);
 
-        game.Host.Click((Platform.Ui.Button)game.Host.Find("EngineFailed")!.Find("BackToMenu")!.Components[0]);
+        // Its way out, by a click or by the back key (which gives nothing up behind it).
+        if (byBackKey) game.Host.PressKey(Platform.Input.Key.Escape);
+        else game.Host.Click((Platform.Ui.Button)game.Host.Find("EngineFailed")!.Find("BackToMenu")!.Components[0]);
+        game.Host.Step();
         Assert.Equal(SceneNames.Start, game.Host.SceneName);
     }
 
