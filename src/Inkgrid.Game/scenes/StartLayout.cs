@@ -39,9 +39,9 @@ public static class StartLayout
         var start = MenuPages.PreMatch(pages.preAIGamePage, settings, pages, menu);
         MenuPages.Statistics(pages.statsPage, pages);
         MenuPages.Multiplayer(pages.mutliplayerPage, menu, pages);
-        RulesFailedPanel(canvas);
+        var rulesColumn = RulesFailedPanel(canvas);
 
-        canvas.AddComponent(new StartScreenFit { menuArea = menuArea, heroArea = heroArea, hero = demo.Node.Parent!, demo = demo, startPage = startPage, mainMenu = mainMenu });
+        canvas.AddComponent(new StartScreenFit { menuArea = menuArea, rulesColumn = rulesColumn, heroArea = heroArea, hero = demo.Node.Parent!, demo = demo, startPage = startPage, mainMenu = mainMenu });
         var firstOf = new Dictionary<Node, Control> { [startPage] = mainMenu.GetComponentInChildren<Button>()!, [pages.preAIGamePage] = start };
         var focus = canvas.Runtime!.Focus;
         pages.PageShown += page =>
@@ -51,21 +51,29 @@ public static class StartLayout
         };
     }
 
-    /// <summary>Over everything: the rules could not be opened, and here is their address to copy.</summary>
-    private static void RulesFailedPanel(Node canvas)
+    /// <summary>
+    /// Over everything, the screen dimmed under it: the rules could not be opened, and here is their address to copy.
+    /// It stands on the menu's column (which the fit moves to a wide window's right half) over the menu it came from.
+    /// </summary>
+    private static UiElement RulesFailedPanel(Node canvas)
     {
-        var panel = Ui.Panel(canvas, "RulesFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MenuUi.ColumnWidth + 40, 250), Ui.OpaquePanelColor);
+        var shade = Ui.Panel(canvas, "RulesShade", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Rgba(0, 0, 0, 0.6f));
+        shade.Stretch = true;
+        shade.CornerRadius = 0;
+        var column = Area(shade.Node, "Column");
+        var panel = Ui.Panel(column, "RulesFailed", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MenuUi.ColumnWidth + 40, 250), Ui.OpaquePanelColor);
         panel.HoldsFocus = true;
         MenuUi.Text(panel.Node, "Message", "Menu/RulesFailed", Top, new Vector2(0, 20), new Vector2(MenuUi.ColumnWidth, 34), 22);
         MenuUi.Text(panel.Node, "Hint", "Menu/RulesAddress", Top, new Vector2(0, 56), new Vector2(MenuUi.ColumnWidth, 30), 20).Color = MenuUi.CaptionColor;
         var address = new TextInput { FontSize = 18 };
         address.Place(Top, new Vector2(0, 96), new Vector2(MenuUi.ColumnWidth, 48));
         panel.Node.CreateChild("Address").AddComponent(address);
-        var link = canvas.AddComponent(new RulesLink { failedPanel = panel.Node, address = address });
+        var link = canvas.AddComponent(new RulesLink { failedPanel = shade.Node, address = address });
         float half = (MenuUi.ColumnWidth - 12) / 2;
         MenuUi.Button(panel.Node, "Copy", "Menu/Copy", new Vector2(0.5f, 1f), new Vector2(-half / 2 - 6, -24), new Vector2(half, 56), link.copy);
         MenuUi.Button(panel.Node, "Close", "Menu/Close", new Vector2(0.5f, 1f), new Vector2(half / 2 + 6, -24), new Vector2(half, 56), link.close, Ui.QuietColor);
-        panel.Node.SetActive(false);
+        shade.Node.SetActive(false);
+        return column.GetComponent<UiElement>()!;
     }
 
     /// <summary>A transparent rectangle over its whole parent that holds a part of the screen.</summary>

@@ -13,6 +13,9 @@ public sealed class StartScreenFit : Component
     public const float TallMenuTop = 564;
 
     public Node menuArea = null!;
+
+    /// <summary>Where a dialog over the menu stands: the menu's own part of the screen.</summary>
+    public UiElement? rulesColumn;
     public Node heroArea = null!;
     public Node hero = null!;
     public Node startPage = null!;
@@ -47,6 +50,7 @@ public sealed class StartScreenFit : Component
         var menu = menuArea.GetComponent<UiElement>()!;
         var heroSide = heroArea.GetComponent<UiElement>()!;
         menu.AnchorMin = wide ? new Vector2(0.5f, 0) : Vector2.Zero;
+        if (rulesColumn is not null) rulesColumn.AnchorMin = menu.AnchorMin;
         heroSide.AnchorMax = wide ? new Vector2(0.5f, 1) : Vector2.Zero;
         var heroBox = hero.GetComponent<UiElement>()!;
         var menuBox = mainMenu.GetComponent<UiElement>()!;

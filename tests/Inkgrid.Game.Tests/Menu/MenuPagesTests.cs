@@ -170,17 +170,37 @@ public class MenuPagesTests
         menu.Press("MainMenu/Rules");
         menu.Host.Step();
 
-        Assert.True(menu.Node("RulesFailed").ActiveSelf);
+        Assert.True(menu.Node("RulesFailed").ActiveInHierarchy);
         Assert.Equal(RulesArticles.English.AbsoluteUri, menu.Control<Platform.Ui.TextInput>("RulesFailed/Address").Text);
         menu.Press("RulesFailed/Copy");
         Assert.Equal(RulesArticles.English.AbsoluteUri, menu.Host.Services.Clipboard.GetText());
         menu.Press("RulesFailed/Close");
-        Assert.False(menu.Node("RulesFailed").ActiveSelf);
+        Assert.False(menu.Node("RulesFailed").ActiveInHierarchy);
 
         browser.Fails = false;
         menu.Press("MainMenu/Rules");
         menu.Host.Step();
-        Assert.False(menu.Node("RulesFailed").ActiveSelf);
+        Assert.False(menu.Node("RulesFailed").ActiveInHierarchy);
+    }
+
+    // In a wide window the menu stands in the right half: the panel covers the menu it came from, not the half of it.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_rules_panel_stands_over_the_menu_it_came_from(int width, int height)
+    {
+        var menu = new StartMenu();
+        var layout = menu.Host.Runtime.Canvas;
+        layout.ScreenSize = new(width, height);
+        ((Platform.Services.MemoryBrowser)menu.Host.Services.Browser).Fails = true;
+        menu.Press("MainMenu/Rules");
+        menu.Host.Step();
+
+        var panel = menu.Control<Platform.Ui.Panel>("RulesFailed").ScreenRect(layout);
+        var column = menu.Control<Platform.Ui.Button>("MainMenu/Statistics").Node.Parent!.GetComponent<Platform.Ui.UiElement>()!.ScreenRect(layout);
+        Assert.InRange(panel.X, float.MinValue, column.X);
+        Assert.InRange(panel.X + panel.Width, column.X + column.Width, float.MaxValue);
     }
 
     [Fact]
