@@ -81,16 +81,9 @@ public static class LoadRun
     // Each process runs its share of the matches with its own seed and prints its counts as one line of JSON.
     private static async Task<(int Played, LedgerCheck Check)> SpreadAsync(LoadOptions options, LoadRig rig)
     {
-        string self = Environment.ProcessPath!;
-        // Started as "dotnet tool.dll", the program to start again is the dll.
-        string[] program = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [Environment.GetCommandLineArgs()[0]] : [];
         var shares = Enumerable.Range(0, options.Processes).Select(async p =>
         {
-            int matches = options.Matches / options.Processes + (p < options.Matches % options.Processes ? 1 : 0);
-            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (string arg in program.Concat(["load"]).Concat(options.Arguments).Concat(["--matches", $"{matches}", "--seed", $"{options.Seed + p}", "--processes", "1", "--child", "1"]))
-                start.ArgumentList.Add(arg);
-            using var child = Process.Start(start)!;
+            using var child = ToolProcess.Start("load", options, p, "--matches", $"{ToolProcess.Share(options.Matches, options.Processes, p)}");
             string output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
             await child.WaitForExitAsync().ConfigureAwait(false);
             return JsonSerializer.Deserialize<ShareCounts>(output.Trim().Split('\n')[^1])!;

@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Inkgrid.Server.Load;
 
 /// <summary>
 /// Adds matches level by level and measures each level once its players have arrived, until the p99
 /// of the requests that do not wait passes the limit, or requests fail or are refused, at two levels in
-/// a row. Prints the
-/// knee (the most matches served within the limit with nothing failed or refused), then takes the
-/// levels past it away again and measures once more: the server must serve as before.
+/// a row. Prints the knee (the most matches served within the limit with nothing failed or refused),
+/// then takes the levels past it away again and measures once more: the server must serve as before.
+/// With several processes each drives its share of every level, told by this one over its standard
+/// input, and answers with its window's counts, which this one adds up before it judges the level.
 /// </summary>
 public static class RampRun
 {
@@ -17,32 +19,48 @@ public static class RampRun
     public static async Task<int> RunAsync(LoadOptions options)
     {
         using var rig = new LoadRig(options);
-        var table = rig.Requests;
-        var random = new Random(options.Seed);
-        var levels = new List<(int Matches, CancellationTokenSource Stop, List<Task> Running)>();
+        var share = new RampShare(options, rig);
+        if (options.Child)
+            return await ServeAsync(share).ConfigureAwait(false);
+        if (options.Processes == 1)
+            return await JudgeAsync(options, share.AddAsync, share.DropToAsync, share.EndAsync).ConfigureAwait(false);
+        var children = Enumerable.Range(0, options.Processes).Select(p => ToolProcess.Start("ramp", options, p)).ToList();
+        try
+        {
+            async Task<T[]> AskAsync<T>(Func<int, string> command) => await Task.WhenAll(children.Select(async (child, p) =>
+            {
+                await child.StandardInput.WriteLineAsync(command(p)).ConfigureAwait(false);
+                await child.StandardInput.FlushAsync().ConfigureAwait(false);
+                string line = await child.StandardOutput.ReadLineAsync().ConfigureAwait(false) ?? throw new InvalidOperationException($"process {p} of the ramp ended");
+                return JsonSerializer.Deserialize<T>(line)!;
+            })).ConfigureAwait(false);
+            async Task<LatencyTable> LevelAsync(string verb, int matches)
+            {
+                var sum = new LatencyTable { Seconds = options.Every };
+                foreach (var counts in await AskAsync<TableCounts>(p => $"{verb} {ToolProcess.Share(matches, options.Processes, p)}").ConfigureAwait(false))
+                    sum.Add(counts);
+                return sum;
+            }
+            async Task<LedgerCheck> EndAsync() =>
+                (await AskAsync<LedgerCheck>(_ => "end").ConfigureAwait(false)).Aggregate(new LedgerCheck(0, 0, 0, 0, 0, 0), (a, b) => a + b);
+            return await JudgeAsync(options, m => LevelAsync("add", m), m => LevelAsync("drop", m), EndAsync).ConfigureAwait(false);
+        }
+        finally
+        {
+            foreach (var child in children)
+                child.Dispose();
+        }
+    }
+
+    private static async Task<int> JudgeAsync(LoadOptions options, Func<int, Task<LatencyTable>> add, Func<int, Task<LatencyTable>> dropTo, Func<Task<LedgerCheck>> end)
+    {
         var clock = Stopwatch.StartNew();
-        int running = 0, knee = 0, past = 0;
+        int knee = 0, past = 0;
         Console.WriteLine($"{"matches",8} {"req/s",9} {"p99 ms",8} {"errors",7} {"refused",8}  load average");
         for (int target = options.From; target <= options.To && past < LevelsPastTheKnee; target += options.Step)
         {
-            var stop = new CancellationTokenSource();
-            var started = new List<Task>();
-            int adding = target - running;
-            for (int i = 0; i < adding; i++)
-            {
-                var match = rig.NewMatch(running + i, new Random(random.Next()));
-                var after = TimeSpan.FromSeconds((double)options.RampSeconds * i / adding);
-                started.Add(Task.Run(async () =>
-                {
-                    await Task.Delay(after, stop.Token).ConfigureAwait(false);
-                    await match.RunAsync(DateTime.MaxValue, stop.Token).ConfigureAwait(false);
-                }));
-            }
-            levels.Add((target, stop, started));
-            running = target;
-            var window = await MeasureAsync(table, options.RampSeconds + 5, options.Every).ConfigureAwait(false);
             // A level within the limit after one past it (the first one warming up) counts again.
-            if (Print(target, window, options))
+            if (Print(target, await add(target).ConfigureAwait(false), options))
                 (knee, past) = (target, 0);
             else
                 past++;
@@ -50,28 +68,33 @@ public static class RampRun
         Console.WriteLine(knee > 0 ? $"knee: {knee} matches ({knee * 2} clients) within p99 {options.P99Limit} ms, nothing failed or refused" : "knee: below the first level");
 
         // The load drops back to the knee: the server must serve it as it did.
-        foreach (var level in levels.Where(l => l.Matches > Math.Max(knee, options.From)))
-            await level.Stop.CancelAsync().ConfigureAwait(false);
-        var recovered = await MeasureAsync(table, 10, options.Every).ConfigureAwait(false);
+        int back = Math.Max(knee, options.From);
+        var recovered = await dropTo(back).ConfigureAwait(false);
         Console.Write("after the drop: ");
-        Print(Math.Max(knee, options.From), recovered, options);
-        foreach (var level in levels)
-            await level.Stop.CancelAsync().ConfigureAwait(false);
-        await Task.WhenAny(Task.WhenAll(levels.SelectMany(l => l.Running)).ContinueWith(_ => { }, TaskScheduler.Default), Task.Delay(TimeSpan.FromSeconds(30))).ConfigureAwait(false);
-        using var verifyStop = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-        Console.WriteLine(await rig.Ledger.VerifyAsync(verifyStop.Token).ConfigureAwait(false));
-        Console.WriteLine($"ran {clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores");
+        Print(back, recovered, options);
+        Console.WriteLine(await end().ConfigureAwait(false));
+        Console.WriteLine($"ran {clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores from {options.Processes} process(es)");
         return knee > 0 ? 0 : 1;
     }
 
-    private static async Task<LatencyTable> MeasureAsync(LatencyTable table, int settleSeconds, int seconds)
+    // A process of several: "add N", "drop N" and "end" on its standard input, each answered with one line of JSON.
+    private static async Task<int> ServeAsync(RampShare share)
     {
-        await Task.Delay(TimeSpan.FromSeconds(settleSeconds)).ConfigureAwait(false);
-        table.Window();
-        await Task.Delay(TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
-        var window = table.Window();
-        window.Seconds = seconds;
-        return window;
+        while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } command)
+        {
+            string[] words = command.Split(' ');
+            int matches = words.Length > 1 ? int.Parse(words[1], CultureInfo.InvariantCulture) : 0;
+            string answer = words[0] switch
+            {
+                "add" => JsonSerializer.Serialize((await share.AddAsync(matches).ConfigureAwait(false)).Export()),
+                "drop" => JsonSerializer.Serialize((await share.DropToAsync(matches).ConfigureAwait(false)).Export()),
+                _ => JsonSerializer.Serialize(await share.EndAsync().ConfigureAwait(false)),
+            };
+            Console.WriteLine(answer);
+            if (words[0] == "end")
+                return 0;
+        }
+        return 1;
     }
 
     private static bool Print(int matches, LatencyTable window, LoadOptions options)
