@@ -68,6 +68,10 @@ public sealed class LatencyTable
 
     public long Count => _latencies.Values.Sum(b => b.Sum());
 
+    /// <summary>That share of the requests of that kind took at most this many milliseconds; 0 when none was counted.</summary>
+    public double Percentile(string kind, double fraction) =>
+        _latencies.TryGetValue(kind, out var buckets) ? Percentile(buckets, buckets.Sum(), fraction) : 0;
+
     /// <summary>How long the window of a ramp level ran.</summary>
     public double Seconds { get; set; } = 1;
 

@@ -34,10 +34,10 @@ public static class RampRun
                 string line = await child.StandardOutput.ReadLineAsync().ConfigureAwait(false) ?? throw new InvalidOperationException($"process {p} of the ramp ended");
                 return JsonSerializer.Deserialize<T>(line)!;
             })).ConfigureAwait(false);
-            async Task<LatencyTable> LevelAsync(string verb, int matches)
+            async Task<RampWindow> LevelAsync(string verb, int matches)
             {
-                var sum = new LatencyTable { Seconds = options.Every };
-                foreach (var counts in await AskAsync<TableCounts>(p => $"{verb} {ToolProcess.Share(matches, options.Processes, p)}").ConfigureAwait(false))
+                var sum = new RampWindow(new LatencyTable { Seconds = options.Every }, new LatencyTable());
+                foreach (var counts in await AskAsync<RampCounts>(p => $"{verb} {ToolProcess.Share(matches, options.Processes, p)}").ConfigureAwait(false))
                     sum.Add(counts);
                 return sum;
             }
@@ -52,11 +52,12 @@ public static class RampRun
         }
     }
 
-    private static async Task<int> JudgeAsync(LoadOptions options, Func<int, Task<LatencyTable>> add, Func<int, Task<LatencyTable>> dropTo, Func<Task<LedgerCheck>> end)
+    private static async Task<int> JudgeAsync(LoadOptions options, Func<int, Task<RampWindow>> add, Func<int, Task<RampWindow>> dropTo, Func<Task<LedgerCheck>> end)
     {
         var clock = Stopwatch.StartNew();
         int knee = 0, past = 0;
-        Console.WriteLine($"{"matches",8} {"req/s",9} {"p99 ms",8} {"errors",7} {"refused",8}  load average");
+        // The step columns: from a step's sending to the opponent's poll reply that brought it (with several servers, across them).
+        Console.WriteLine($"{"matches",8} {"req/s",9} {"p99 ms",8} {"errors",7} {"refused",8} {"step p99",9} {"step max",9}  load average");
         for (int target = options.From; target <= options.To && past < LevelsPastTheKnee; target += options.Step)
         {
             // A level within the limit after one past it (the first one warming up) counts again.
@@ -97,10 +98,12 @@ public static class RampRun
         return 1;
     }
 
-    private static bool Print(int matches, LatencyTable window, LoadOptions options)
+    private static bool Print(int matches, RampWindow window, LoadOptions options)
     {
-        double p99 = window.P99Except(LoadRun.Waiting);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{matches,8} {window.Count / window.Seconds,9:0} {p99,8:0.0} {window.Errors,7} {window.Refusals,8}  {LoadAverage.Read()}"));
-        return p99 < options.P99Limit && window.Errors == 0 && window.Refusals == 0;
+        var requests = window.Requests;
+        double p99 = requests.P99Except(LoadRun.Waiting);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{matches,8} {requests.Count / requests.Seconds,9:0} {p99,8:0.0} {requests.Errors,7} {requests.Refusals,8} {window.Seen.Percentile("step", 0.99),9:0.0} {window.Seen.Percentile("step", 1.0),9:0.0}  {LoadAverage.Read()}"));
+        return p99 < options.P99Limit && requests.Errors == 0 && requests.Refusals == 0;
     }
 }

@@ -8,7 +8,7 @@ public sealed class RampShare(LoadOptions options, LoadRig rig)
     private int _running;
 
     /// <summary>Brings the matches up to that many, spread over the arrival time, and measures once they have arrived.</summary>
-    public Task<LatencyTable> AddAsync(int matches)
+    public Task<RampWindow> AddAsync(int matches)
     {
         var stop = new CancellationTokenSource();
         var started = new List<Task>();
@@ -29,7 +29,7 @@ public sealed class RampShare(LoadOptions options, LoadRig rig)
     }
 
     /// <summary>Stops the levels above that many matches and measures what remains.</summary>
-    public async Task<LatencyTable> DropToAsync(int matches)
+    public async Task<RampWindow> DropToAsync(int matches)
     {
         foreach (var level in _levels.Where(l => l.Matches > matches))
             await level.Stop.CancelAsync().ConfigureAwait(false);
@@ -46,13 +46,14 @@ public sealed class RampShare(LoadOptions options, LoadRig rig)
         return await rig.Ledger.VerifyAsync(verifyStop.Token).ConfigureAwait(false);
     }
 
-    private async Task<LatencyTable> MeasureAsync(int settleSeconds)
+    private async Task<RampWindow> MeasureAsync(int settleSeconds)
     {
         await Task.Delay(TimeSpan.FromSeconds(settleSeconds)).ConfigureAwait(false);
         rig.Requests.Window();
+        rig.Seen.Window();
         await Task.Delay(TimeSpan.FromSeconds(options.Every)).ConfigureAwait(false);
-        var window = rig.Requests.Window();
-        window.Seconds = options.Every;
+        var window = new RampWindow(rig.Requests.Window(), rig.Seen.Window());
+        window.Requests.Seconds = options.Every;
         return window;
     }
 }
