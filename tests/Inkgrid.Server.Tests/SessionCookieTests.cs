@@ -18,6 +18,28 @@ public sealed class SessionCookieTests
         Assert.Equal(18446744073709551615, user);
     }
 
+    // The header is read in place; whatever the form, the answer is the one the request's cookie collection gives.
+    [Theory]
+    [InlineData("{0}")]
+    [InlineData("theme=dark; {0}; lang=en")]
+    [InlineData("theme=dark;{0} ;lang=en")]
+    [InlineData("INKGRID_SESSION={1}")]
+    [InlineData("inkgrid_session=\"{1}\"")]
+    [InlineData("theme=dark, {0}")]
+    [InlineData("inkgrid_session=; {0}")]
+    [InlineData("inkgrid_session=x; {0}")]
+    [InlineData("inkgrid_session={2}; {0}")]
+    public void The_session_is_found_among_other_cookies_as_the_cookie_collection_finds_it(string header)
+    {
+        string value = Issue(7);
+        var request = RequestWith("");
+        request.Headers.Cookie = string.Format(System.Globalization.CultureInfo.InvariantCulture, header, $"{SessionCookie.Name}={value}", value, "%" + ((int)value[0]).ToString("X2", System.Globalization.CultureInfo.InvariantCulture) + value[1..]);
+        bool expected = request.Cookies[SessionCookie.Name] == value;
+
+        Assert.Equal(expected, _cookie.TryRead(request, out ulong user));
+        Assert.Equal(expected ? 7UL : 0UL, user);
+    }
+
     [Theory]
     [InlineData("another user")]
     [InlineData("another login time")]

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Text;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -15,6 +16,7 @@ public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, Time
     public const string Name = "inkgrid_session";
     private const string ReadKey = "inkgrid.session";
     private const int MaxLength = 128;
+    private static readonly SearchValues<char> PlainValue = SearchValues.Create("0123456789.-_ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz");
 
     public void Issue(HttpResponse response, ulong userId)
     {
@@ -47,9 +49,9 @@ public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, Time
     public bool TryRead(HttpRequest request, out ulong userId)
     {
         userId = 0;
-        if (!request.Cookies.TryGetValue(Name, out var value) || value is null || value.Length > MaxLength)
+        ReadOnlySpan<char> text = ValueOf(request);
+        if (text.IsEmpty || text.Length > MaxLength)
             return false;
-        ReadOnlySpan<char> text = value;
         int idEnd = text.IndexOf('.');
         int issuedEnd = idEnd < 0 ? -1 : text[(idEnd + 1)..].IndexOf('.') + idEnd + 1;
         if (issuedEnd <= idEnd
@@ -65,6 +67,33 @@ public sealed class SessionCookie(ServerKeys keys, ServerSettings settings, Time
             return false;
         userId = id;
         return true;
+    }
+
+    // The value as the client sent it, found in the header in place (the last of that name, as the cookie collection
+    // takes it). Only a header of plain "name=value; …" pairs is read so; anything the collection would unquote,
+    // unescape or split otherwise goes to the collection.
+    private static ReadOnlySpan<char> ValueOf(HttpRequest request)
+    {
+        var headers = request.Headers.Cookie;
+        if (headers.Count == 1 && headers[0] is { } header && !header.Contains(','))
+        {
+            ReadOnlySpan<char> text = header, found = default;
+            bool plain = false;
+            foreach (var range in text.Split(';'))
+            {
+                var pair = text[range];
+                int equals = pair.IndexOf('=');
+                if (equals < 0 || !pair[..equals].Trim().Equals(Name, StringComparison.OrdinalIgnoreCase))
+                    continue;
+                found = pair[(equals + 1)..].Trim();
+                plain = !found.ContainsAnyExcept(PlainValue);
+                if (!plain)
+                    break;
+            }
+            if (plain)
+                return found;
+        }
+        return request.Cookies.TryGetValue(Name, out var parsed) ? parsed : default;
     }
 
     private string Sign(ulong userId, long issued)
