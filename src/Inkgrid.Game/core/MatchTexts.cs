@@ -6,6 +6,9 @@ public static class MatchTexts
     public const string TwoPlayers = "Match/TwoPlayers";
     public const string Red = "Match/Red";
     public const string Blue = "Match/Blue";
+
+    /// <summary>The computer opponent's name on the screen.</summary>
+    public const string Computer = "Match/Computer";
     public const string YouAreRed = "Match/YouAreRed";
     public const string YouAreBlue = "Match/YouAreBlue";
     public const string BothSides = "Match/BothSides";

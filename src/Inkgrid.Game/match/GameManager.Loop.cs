@@ -31,7 +31,10 @@ public sealed partial class GameManager
         var log = Runtime.Services.Log;
         selfId = chooseSide();
         store.SetInt(StoredKeys.last_game_side, selfId);
-        playerNames = [store.GetString(StoredKeys.p1), store.GetString(StoredKeys.p2)];
+        // The computer's stored name is a fixed word; the screen says it in the game's language.
+        string opponent = store.GetString(StoredKeys.p2);
+        if (opponent == MatchLauncher.ComputerName) opponent = Runtime.Services.Localization.Translate(MatchTexts.Computer);
+        playerNames = [store.GetString(StoredKeys.p1), opponent];
         var playground = StoredSettings.Playground(store, log);
         int board = StoredSettings.BoardIndex(store, log, playground);
         StatRecords.countGame(Runtime.Services, selfId);

@@ -98,6 +98,23 @@ public class ComputerMatchTests
         Assert.InRange(game.Manager.selfId, 1, 2);
     }
 
+    // Stored as "AI" whatever the language, the computer is named on the screen in the game's language.
+    [Theory]
+    [InlineData("en", "AI")]
+    [InlineData("ru", "Компьютер")]
+    [InlineData("uk", "Комп'ютер")]
+    public void The_computer_is_named_in_the_game_s_language(string language, string name)
+    {
+        var game = new GameHost();
+        game.Host.Services.Localization.CurrentLanguage = language;
+        game.Host.Store.SetString(StoredKeys.nick_name, "Tester");
+        game.StartAgainst(new ScriptedEngine(), side: 2);
+
+        Assert.Equal($"Tester vs <u>{name}</u>", game.Manager.title.Text);
+        Assert.StartsWith(name + " ", game.Label("Turn").Text, StringComparison.Ordinal);
+        Assert.Equal(MatchLauncher.ComputerName, game.Host.Store.GetString(StoredKeys.p2));
+    }
+
     [Fact]
     public void The_title_underlines_the_player_to_move_with_the_local_name_first()
     {
