@@ -57,10 +57,17 @@ public sealed class BoardBuilder : Component
         else rebuildField();
     }
 
-    /// <summary>The back key leaves the builder, as its Back control does; the board being drawn stays in the store.</summary>
+    /// <summary>
+    /// The back key leaves the builder, as its Back control does; the board being drawn stays in the store. From the
+    /// import field it first steps out of the typing, which would be lost with the scene, as it closes the chat's line.
+    /// </summary>
     protected override void OnUpdate()
     {
-        if (Runtime.Input.WentDown(Key.Escape)) returnToStartScene();
+        if (Runtime.Input.WentDown(Key.Escape))
+        {
+            if (Runtime.Focus.Focused is TextInput) Runtime.Focus.Focus(null);
+            else returnToStartScene();
+        }
         if (Runtime.Canvas.ScreenSize != _fittedScreen) fitCamera();
     }
 

@@ -174,6 +174,23 @@ public class BoardBuilderTests
     }
 
     [Fact]
+    public void The_back_key_while_typing_a_board_text_steps_out_of_the_field_and_then_leaves()
+    {
+        using var b = new BuilderHost();
+        var field = b.Host.Find("ImportText")!.GetComponent<TextInput>()!;
+        b.Host.Click(field);
+        b.Host.Type("{'size'");
+
+        b.Host.PressKey(Key.Escape);
+        b.Host.Step();
+        Assert.Equal(SceneNames.Builder, b.Host.SceneName);
+        Assert.Equal(("{'size'", false), (field.Text, field.HasFocus));
+        b.Host.PressKey(Key.Escape);
+        b.Host.Step();
+        Assert.Equal(SceneNames.Start, b.Host.SceneName);
+    }
+
+    [Fact]
     public void The_board_being_drawn_is_there_again_when_the_builder_opens_after_the_menu()
     {
         using var b = new BuilderHost();
