@@ -26,7 +26,7 @@ public class PinnedBehaviourTests
 
     [Theory]
     [InlineData(false, "3797350545410897207")]
-    [InlineData(true, "1760506512202029841")]
+    [InlineData(true, "14681785613499221226")]
     public void The_one_thread_bench_signature_stays_as_pinned(bool turns, string signature)
     {
         var output = new StringWriter();

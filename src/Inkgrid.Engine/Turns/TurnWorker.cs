@@ -23,6 +23,12 @@ internal sealed unsafe class TurnWorker
     /// <summary>Children from this place in the order on are searched a turn shallower first.</summary>
     private const int LateFrom = 3;
 
+    /// <summary>
+    /// And from this place on two turns shallower, where three or more are left: a turn has dozens of
+    /// endings, and the late ones seldom hold the best.
+    /// </summary>
+    private const int LaterFrom = 8;
+
     private readonly PositionKeys keys;
     private readonly TurnEndings endings;
     private readonly ILeafEvaluator evaluator;
@@ -298,15 +304,15 @@ internal sealed unsafe class TurnWorker
 
     /// <summary>
     /// The score of the k-th child in order: the first with the whole window; the others first
-    /// with a null window (the late ones also a turn shallower), searched again in full only when
-    /// they might beat alpha.
+    /// with a null window (the late ones also a turn or two shallower), searched again in full only
+    /// when they might beat alpha.
     /// </summary>
     private int Child(in Ending e, int active, int depth, int alpha, int beta, int ply, int k)
     {
         ulong key = KeyOf(e.Played, e.Ball, 3 - active);
         if (k == 0)
             return -Search(e.Ball, 3 - active, key, e.Played, depth, -beta, -alpha, ply + 1);
-        int reduced = depth >= 2 && k >= LateFrom ? depth - 1 : depth;
+        int reduced = depth >= 3 && k >= LaterFrom ? depth - 2 : depth >= 2 && k >= LateFrom ? depth - 1 : depth;
         int score = -Search(e.Ball, 3 - active, key, e.Played, reduced, -alpha - 1, -alpha, ply + 1);
         if (score > alpha && reduced < depth)
             score = -Search(e.Ball, 3 - active, key, e.Played, depth, -alpha - 1, -alpha, ply + 1);
