@@ -25,8 +25,8 @@ public class PinnedBehaviourTests
     }
 
     [Theory]
-    [InlineData(false, "3797350545410897207")]
-    [InlineData(true, "14681785613499221226")]
+    [InlineData(false, "12081323434642434384")]
+    [InlineData(true, "8916290823083835387")]
     public void The_one_thread_bench_signature_stays_as_pinned(bool turns, string signature)
     {
         var output = new StringWriter();

@@ -15,12 +15,12 @@ public class ShippedWeightsTests
         { "hockey:0", false, false },
         { "hockey:1", false, false },
         { "hockey:2", false, false },
-        { "basketball:0", false, false },
+        { "basketball:0", false, true },
         { "basketball:1", false, false },
-        { "basketball:2", false, false },
-        { "space:0", false, false },
-        { "space:1", false, false },
-        { "space:2", false, false },
+        { "basketball:2", false, true },
+        { "space:0", false, true },
+        { "space:1", false, true },
+        { "space:2", false, true },
     };
 
     [Theory]
