@@ -13,18 +13,28 @@ public sealed partial class Geometry
     /// <summary>Point types as the board description numbers them; ACTIVE plays as a playable point.</summary>
     private const int Remove = 0, Playable = 1, Border = 2, Goal = 3, Active = 4;
 
+    private const int LeastWidth = 3, LeastLength = 3, GreatestWidth = 255, GreatestLength = 253;
+
     /// <summary>
     /// The field of a drawn board of width × length, its point types column by column, each column from
-    /// y = -1 to y = length (the board description's layout). Throws <see cref="ArgumentException"/> saying
+    /// y = -1 to y = length (the board description's layout). Throws <see cref="BoardRefusedException"/> saying
     /// what makes it unplayable.
     /// </summary>
     public static Geometry FromBoard(int width, int length, IReadOnlyList<int> points)
     {
         ArgumentNullException.ThrowIfNull(points);
-        if (width < 3 || length < 3 || width > 255 || length > 253)
-            throw Refused($"a board of {width} × {length} is outside 3 × 3 to 255 × 253");
+        if (width < LeastWidth || length < LeastLength || width > GreatestWidth || length > GreatestLength)
+        {
+            throw Refused(
+                $"a board of {width} × {length} is outside {LeastWidth} × {LeastLength} to {GreatestWidth} × {GreatestLength}",
+                BoardFault.SizeOutsideRange, width, length, LeastWidth, LeastLength, GreatestWidth, GreatestLength);
+        }
         if (points.Count != width * (length + 2))
-            throw Refused($"a {width} × {length} board lists {width * (length + 2)} points, this one {points.Count}");
+        {
+            throw Refused(
+                $"a {width} × {length} board lists {width * (length + 2)} points, this one {points.Count}",
+                BoardFault.PointCountWrong, width, length, width * (length + 2), points.Count);
+        }
         var kinds = new byte[width * (length + 2)];
         for (int x = 0; x < width; x++)
         {
@@ -37,13 +47,16 @@ public sealed partial class Geometry
                     Playable or Active => (byte)PointKind.Playable,
                     Border => (byte)PointKind.Border,
                     Goal => (byte)PointKind.Goal,
-                    _ => throw Refused($"the point ({x}, {y}) has the unknown type {type}"),
+                    _ => throw Refused($"the point ({x}, {y}) has the unknown type {type}", BoardFault.UnknownPointType, x, y, type),
                 };
             }
         }
         int startX = width / 2, startY = length / 2;
         if (kinds[IndexOf(width, startX, startY)] != (byte)PointKind.Playable)
-            throw Refused($"the ball starts at ({startX}, {startY}), which must be a playable point");
+        {
+            throw Refused(
+                $"the ball starts at ({startX}, {startY}), which must be a playable point", BoardFault.StartNotPlayable, startX, startY);
+        }
 
         var mouth = new bool[kinds.Length];
         for (int p = 0; p < kinds.Length; p++)
@@ -77,10 +90,11 @@ public sealed partial class Geometry
             }
         }
         if (initialFree[StartPoint] == 0)
-            throw Refused("the ball's starting point has no free segment to step along");
-        if (!top) throw Refused("no goal in the upper half can be reached from the ball's start (red would have nothing to aim at)");
-        if (!bottom) throw Refused("no goal in the lower half can be reached from the ball's start (blue would have nothing to aim at)");
+            throw Refused($"the ball's starting point has no free segment to step along", BoardFault.StartBoxedIn);
+        if (!top) throw Refused($"no goal in the upper half can be reached from the ball's start (red would have nothing to aim at)", BoardFault.NoUpperGoal);
+        if (!bottom) throw Refused($"no goal in the lower half can be reached from the ball's start (blue would have nothing to aim at)", BoardFault.NoLowerGoal);
     }
 
-    private static ArgumentException Refused(string why) => new(string.Create(CultureInfo.InvariantCulture, $"unplayable board: {why}"));
+    private static BoardRefusedException Refused(FormattableString why, BoardFault fault, params long[] figures) =>
+        new("unplayable board: " + why.ToString(CultureInfo.InvariantCulture), new BoardRefusal(fault, figures));
 }

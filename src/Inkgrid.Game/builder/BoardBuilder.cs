@@ -88,8 +88,8 @@ public sealed class BoardBuilder : Component
         if (importString.Length == 0) return;
         if (!tryRead(importString, out var board, out var error))
         {
-            Runtime.Services.Log.Write($"Import failed: {error}");
-            report(Texts.Translate("Builder/ImportFailed"), error);
+            Runtime.Services.Log.Write($"Import failed: {error.InnerException?.Message ?? error.Message}");
+            report(Texts.Translate("Builder/ImportFailed"), BoardRefusalText.Describe(Texts, error));
             return;
         }
         placeBoard(board);
@@ -153,7 +153,7 @@ public sealed class BoardBuilder : Component
         catch (BoardFormatException e)
         {
             Runtime.Services.Log.Write($"Board cannot be played: {e.Message}");
-            report(Texts.Translate("Builder/PlayFailed"), e.Message);
+            report(Texts.Translate("Builder/PlayFailed"), BoardRefusalText.Describe(Texts, e));
             return;
         }
         var store = Runtime.Services.Store;
@@ -231,19 +231,18 @@ public sealed class BoardBuilder : Component
     /// <summary>Cuts a long path to fit under the report, keeping its end, where the file name is.</summary>
     private static string shorten(string path) => path.Length <= DetailLength ? path : "…" + path[^(DetailLength - 1)..];
 
-    private static bool tryRead(string text, out Board board, out string error)
+    private static bool tryRead(string text, out Board board, out BoardFormatException error)
     {
         try
         {
             board = BoardReader.Read(text);
-            error = "";
+            error = null!;
             return true;
         }
         catch (BoardFormatException e)
         {
             board = null!;
-            // The reader's own summary says what the report's line already says; the detail is what follows.
-            error = e.InnerException?.Message ?? e.Message;
+            error = e;
             return false;
         }
     }

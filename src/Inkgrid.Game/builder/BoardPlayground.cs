@@ -39,9 +39,9 @@ public static class BoardPlayground
         {
             Geometry.FromBoard(board.size.x, board.size.y, board.points.Select(t => (int)t).ToList());
         }
-        catch (ArgumentException e)
+        catch (BoardRefusedException e)
         {
-            throw new BoardFormatException(e.Message, e);
+            throw new BoardFormatException(e.Message, e.Refusal, e);
         }
         drawn = board;
         return GeometryType.FOOTBALL;

@@ -36,7 +36,7 @@ public class BoardBuilderTests
         b.Click(button);
         b.Host.Step();
         Assert.Equal(SceneNames.Builder, b.Host.SceneName);
-        Assert.Contains("the ball starts at (4, 5)", b.Status.detail, StringComparison.Ordinal);
+        Assert.Contains("the ball starts at (4, 5)", b.Status.line + " " + b.Status.detail, StringComparison.Ordinal);
 
         b.ClickPoint(4, 5);
         b.Click(button);
@@ -262,8 +262,8 @@ public class BoardBuilderTests
 
         var (line, detail) = b.Status;
         float size = b.Host.Find("StatusDetail")!.GetComponent<Label>()!.FontSize;
-        Assert.StartsWith("This board cannot be played: ", line, StringComparison.Ordinal);
-        Assert.Contains("no goal in the lower half", line + " " + detail, StringComparison.Ordinal);
+        Assert.StartsWith("This board cannot be played:", line, StringComparison.Ordinal);
+        Assert.Contains("blue has no goal to reach in the lower half", line + " " + detail, StringComparison.Ordinal);
         Assert.All([line, detail], l => Assert.InRange(b.Host.Runtime.Canvas.MeasureText(l, size), 1, BuilderLayout.RowWidth));
     }
 }

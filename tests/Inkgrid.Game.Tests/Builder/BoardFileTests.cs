@@ -86,7 +86,7 @@ public sealed class BoardFileTests : IDisposable
     [Fact]
     public void A_drawn_board_that_is_no_playground_s_plays_on_its_own_points_against_the_computer_to_its_end()
     {
-        var options = GameOptions.Parse(["--board-file", Write(DefaultField())]);
+        var options = GameOptions.Parse(["--board-file", Write(BuilderHost.DefaultField())]);
         var game = new GameHost();
         options.ApplyTo(game.Host.Store);
         game.Host.Open(GameSetup.FirstScene(options, game.Host.Services));
@@ -122,9 +122,9 @@ public sealed class BoardFileTests : IDisposable
         var text = board switch
         {
             "even" => JsonMapper.ToJson(new Board { size = new IntVec2(8, 11), points = [.. Enumerable.Repeat(PointType.PLAYABLE, 8 * 13)] }),
-            "no start" => Changed(DefaultField(), (4, 5, PointType.REMOVE)),
+            "no start" => BuilderHost.Changed(BuilderHost.DefaultField(), (4, 5, PointType.REMOVE)),
             // A row without points across the lower half: the bottom goal lies beyond it.
-            "walled in" => Changed(DefaultField(), [.. Enumerable.Range(0, 9).Select(x => (x, 2, PointType.REMOVE))]),
+            "walled in" => BuilderHost.Changed(BuilderHost.DefaultField(), [.. Enumerable.Range(0, 9).Select(x => (x, 2, PointType.REMOVE))]),
             _ => "{'size':{'x':9,'y':11},'points':[0,2,2]}",
         };
 
@@ -142,19 +142,5 @@ public sealed class BoardFileTests : IDisposable
         var e = Assert.Throws<GameOptionsException>(() => GameOptions.Parse(["--board-file", missing]));
 
         Assert.Contains($"{missing} cannot be read", e.Message, StringComparison.Ordinal);
-    }
-
-    private static string Changed(string text, params (int x, int y, PointType type)[] changes)
-    {
-        var board = BoardReader.Read(text);
-        foreach (var (x, y, type) in changes) board.points[x * (board.size.y + 2) + y + 1] = type;
-        return JsonMapper.ToJson(board);
-    }
-
-    /// <summary>What the builder publishes when it opens: goal rows across the full width.</summary>
-    private static string DefaultField()
-    {
-        using var b = new BuilderHost();
-        return b.Builder.boardText();
     }
 }

@@ -4,6 +4,7 @@ using Inkgrid.Game.Scenes;
 using Inkgrid.Game.Tests.Support;
 using Inkgrid.Platform.Hosting;
 using Inkgrid.Platform.Input;
+using Inkgrid.Platform.Services;
 using Inkgrid.Platform.Ui;
 
 namespace Inkgrid.Game.Tests.Builder;
@@ -45,6 +46,21 @@ internal sealed class BuilderHost : IDisposable
     }
 
     public PointType TypeAt(int x, int y) => Builder.points[new IntVec2(x, y)].data.type;
+
+    /// <summary>What the builder publishes when it opens: goal rows across the full width.</summary>
+    public static string DefaultField()
+    {
+        using var b = new BuilderHost();
+        return b.Builder.boardText();
+    }
+
+    /// <summary>A board text with the given points changed.</summary>
+    public static string Changed(string text, params (int x, int y, PointType type)[] changes)
+    {
+        var board = BoardReader.Read(text);
+        foreach (var (x, y, type) in changes) board.points[x * (board.size.y + 2) + y + 1] = type;
+        return JsonMapper.ToJson(board);
+    }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 }
