@@ -24,7 +24,7 @@ public class OnlineStatsTests
         pair.Run(() => Rows(online, "Matches").Count == 1, "the match in the online record");
 
         Assert.Equal("Rating 1662 · matches: 1 · won 1, lost 0", Text(online, "Summary"));
-        Assert.Equal("Won: On the board 1", Text(online, "WonBy"));
+        Assert.Equal("Won: on the board 1", Text(online, "WonBy"));
         Assert.Equal("", Text(online, "LostBy"));
         var match = Rows(online, "Matches").Single();
         Assert.Equal((loserName, "+162", "Won · On the board"), (Text(match, "Opponent"), Text(match, "Change"), Text(match, "Detail")));

@@ -37,8 +37,8 @@ public sealed class OnlineStats : ServerPagedList
         selfId = history.user_id;
         int won = history.totals.Where(t => t.result == "won").Sum(t => t.count), lost = history.totals.Where(t => t.result != "won").Sum(t => t.count);
         summary.Text = string.Format(CultureInfo.CurrentCulture, translate("Stats/Summary"), history.rating, won + lost, won, lost);
-        wonBy.Text = won == 0 ? "" : string.Format(CultureInfo.CurrentCulture, translate("Stats/WonBy"), byReason(history.totals, "won"));
-        lostBy.Text = lost == 0 ? "" : string.Format(CultureInfo.CurrentCulture, translate("Stats/LostBy"), byReason(history.totals, "lost"));
+        wonBy.Text = won == 0 ? "" : resultsBy(history.totals, "won");
+        lostBy.Text = lost == 0 ? "" : resultsBy(history.totals, "lost");
         note.Text = history.matches.Count == 0 ? translate(asked == 0 ? "Stats/NoOnline" : "Stats/NoOlder") : "";
         heading.Text = asked == 0 || history.matches.Count == 0
             ? translate("Stats/Recent")
@@ -47,8 +47,19 @@ public sealed class OnlineStats : ServerPagedList
         return history.older ?? history.matches.Count >= PageSize;
     }
 
-    private string byReason(List<ResultCount> totals, string result) =>
-        string.Join(", ", totals.Where(t => t.result == result).Select(t => reasonOf(t.ended_by) + " " + t.count.ToString(CultureInfo.CurrentCulture)));
+    /// <summary>
+    /// The matches won (or lost) counted by why they ended, as "Lost: on the board 1, out of time 2": after the colon
+    /// each reason reads on in lower case, as it does in the shipped languages, though it stands capitalised alone.
+    /// </summary>
+    public string resultsBy(List<ResultCount> totals, string result)
+    {
+        var language = CultureInfo.GetCultureInfo(Runtime.Services.Localization.CurrentLanguage).TextInfo;
+        var reasons = totals.Where(t => t.result == result)
+            .Select(t => LowerFirst(reasonOf(t.ended_by), language) + " " + t.count.ToString(CultureInfo.CurrentCulture));
+        return string.Format(CultureInfo.CurrentCulture, translate(result == "won" ? "Stats/WonBy" : "Stats/LostBy"), string.Join(", ", reasons));
+    }
+
+    private static string LowerFirst(string text, TextInfo language) => text.Length == 0 ? text : language.ToLower(text[0]) + text[1..];
 
     /// <summary>Why a match ended, in the player's words; a goal and a player left without a move are both the board's.</summary>
     public string reasonOf(string endedBy) => ServerEndReasons.Of(endedBy) is { } reason

@@ -37,6 +37,26 @@ public class StatisticsPageTests
         Assert.Equal(shown, list.Find("Match")!.Find("Date")!.GetComponent<Label>()!.Text);
     }
 
+    // After the colon the reasons read on in lower case, though each stands capitalised on its own.
+    [Theory]
+    [InlineData("en", "Won: on the board 2, out of time 1", "Lost: gave up 3")]
+    [InlineData("ru", "Победы: на поле 2, время вышло 1", "Поражения: сдались 3")]
+    [InlineData("uk", "Перемоги: на полі 2, час вийшов 1", "Поразки: здалися 3")]
+    public void The_matches_won_and_lost_are_counted_by_reasons_that_read_on_after_the_colon(string language, string won, string lost)
+    {
+        var game = new GameHost();
+        game.Host.Services.Localization.CurrentLanguage = language;
+        var stats = new StartMenu(game).Host.Get<OnlineStats>();
+        List<Game.Online.ResultCount> totals =
+        [
+            new() { result = "won", ended_by = "goal", count = 2 },
+            new() { result = "won", ended_by = "time", count = 1 },
+            new() { result = "lost", ended_by = "surrender", count = 3 },
+        ];
+
+        Assert.Equal((won, lost), (stats.resultsBy(totals, "won"), stats.resultsBy(totals, "lost")));
+    }
+
     [Fact]
     public void Rows_come_grouped_by_board_size_and_each_names_the_playground_whose_matches_it_counts()
     {
