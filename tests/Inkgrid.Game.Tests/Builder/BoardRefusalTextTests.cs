@@ -38,9 +38,9 @@ public class BoardRefusalTextTests
     [InlineData("no start", "ru", "На этом поле нельзя играть: мяч стоит в точке (4, 5), а это должна быть точка поля")]
     [InlineData("no start", "uk", "На цьому полі не можна грати: м'яч стоїть у точці (4, 5), а це має бути точка поля")]
     [InlineData("boxed in", "uk", "На цьому полі не можна грати: з початкової точки м'яча немає жодного вільного відрізка")]
-    [InlineData("no top goal", "ru", "На этом поле нельзя играть: красным некуда забивать: мячу не попасть в ворота вверху")]
+    [InlineData("no top goal", "ru", "На этом поле нельзя играть: красным не добраться до ворот вверху")]
     [InlineData("no top goal", "en", "This board cannot be played: red has no goal to reach in the upper half")]
-    [InlineData("no bottom goal", "uk", "На цьому полі не можна грати: синім нікуди забивати: м'ячу не потрапити у ворота внизу")]
+    [InlineData("no bottom goal", "uk", "На цьому полі не можна грати: синім не дістатися до воріт унизу")]
     public void A_refused_board_says_why_in_the_player_s_language_and_the_log_keeps_the_english(string board, string language, string shown)
     {
         using var b = new BuilderHost();
