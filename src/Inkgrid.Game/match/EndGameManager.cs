@@ -96,6 +96,9 @@ public sealed class EndGameManager : Component
     private ulong _gameId;
     private string _offer = "";
     private string _note = "";
+    // The rematch sentence and who acts in it, formatted again when the end reply names the opponent after it came.
+    private string? _said;
+    private string _someone = MatchTexts.Opponent;
     private double? _lapseAt;
     private Routine? _watching;
 
@@ -111,7 +114,11 @@ public sealed class EndGameManager : Component
             log.Write($"{EndReplyLog}: not over");
             return;
         }
-        if (end.opponent.Length > 0) _opponent = end.opponent;
+        if (end.opponent.Length > 0)
+        {
+            _opponent = end.opponent;
+            nameInNote();
+        }
         _ratingChange = end.rating_change ?? _ratingChange;
         log.Write($"{EndReplyLog}: {(_ratingChange is { } c ? "rating " + c.ToString("+0;-0;0", CultureInfo.InvariantCulture) : "no rating change")}");
         showOnlineRecord();
@@ -151,6 +158,7 @@ public sealed class EndGameManager : Component
             if (!reply.transportFailed && OnlineRecords.TryRead<Refusal>(reply.text, out var refusal) && refusal.error.Length > 0)
             {
                 _note = string.Format(CultureInfo.CurrentCulture, Runtime.Services.Localization.Translate(MatchTexts.RematchRefused), refusal.error);
+                _said = null;
                 showNote();
             }
             return;
@@ -185,7 +193,14 @@ public sealed class EndGameManager : Component
             playAgainButton.Interactable = false;
             _watching?.Stop();
         }
-        if (said is not null) _note = string.Format(CultureInfo.CurrentCulture, said, _opponent.Length > 0 ? _opponent : texts.Translate(someone));
+        if (said is not null) (_said, _someone) = (said, someone);
+        nameInNote();
+    }
+
+    private void nameInNote()
+    {
+        if (_said is not null)
+            _note = string.Format(CultureInfo.CurrentCulture, _said, _opponent.Length > 0 ? _opponent : Runtime.Services.Localization.Translate(_someone));
         showNote();
     }
 

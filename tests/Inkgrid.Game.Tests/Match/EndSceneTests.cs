@@ -270,6 +270,23 @@ public class EndSceneTests
         Assert.Equal(open, game.Client.asked.Count(p => p == "/game/42/rematch") > asked);
     }
 
+    // Once the opponent has left the scene asks no more, so a name that comes later must still reach the note.
+    [Fact]
+    public async Task An_opponent_who_left_before_the_end_reply_came_is_named_once_it_comes()
+    {
+        await using var server = await ScriptedMatchServer.StartAsync(7, 8, 42, selfFirst: true);
+        var endHeld = new TaskCompletionSource();
+        server.EndReplyHeld = endHeld.Task;
+        server.EndReply = """{"over":true,"winner":7,"ended_by":"board","opponent":"Rival"}""";
+        server.RematchReply = Left;
+        using var game = OpenResult(server);
+
+        game.StepUntil(() => RematchNote(game) == "The opponent has left: no rematch", "the unnamed note");
+        endHeld.SetResult();
+
+        game.StepUntil(() => RematchNote(game) == "Rival has left: no rematch", "the named note");
+    }
+
     private const string Theirs = """{"offer":"theirs","game_id":0,"clock":2}""";
     private const string Yours = """{"offer":"yours","game_id":0,"clock":2}""";
     private const string Left = """{"offer":"none","game_id":0,"clock":2,"left":true}""";
